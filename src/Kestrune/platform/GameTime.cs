@@ -1,0 +1,54 @@
+namespace Kestrune.Platform;
+
+/// <summary>
+/// The world's clock. Frame time is the real frame time (capped at <see cref="MaxFrameTime"/>) times
+/// <see cref="TimeScale"/>; the game clock <see cref="Time"/> is scaled seconds since the world began.
+/// Inside a physics step <see cref="DeltaTime"/> is the fixed step and <see cref="Time"/> the physics clock.
+/// </summary>
+public sealed class GameTime
+{
+    /// <summary>Length of one physics step, in seconds of scaled time.</summary>
+    public const float FixedDeltaTime = 0.02f;
+
+    /// <summary>Longest real frame time taken into account (a stall or a minimised window counts as this).</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    /// <summary>Most physics steps run in one frame; the remainder is dropped so a slow machine cannot spiral.</summary>
+    public const int MaxStepsPerFrame = 8;
+
+    private float _timeScale = 1f;
+
+    /// <summary>0 freezes scaled time, physics, slides, waits and delayed calls; frame ticks still run.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+    }
+
+    /// <summary>Scaled seconds of the current frame (the fixed step inside a physics step).</summary>
+    public float DeltaTime { get; internal set; }
+
+    /// <summary>Real seconds of the current frame, capped.</summary>
+    public float UnscaledDeltaTime { get; internal set; }
+
+    /// <summary>The game clock: scaled seconds since the world began (the physics clock inside a step).</summary>
+    public float Time { get; internal set; }
+
+    /// <summary>Real seconds since the world began (sum of capped frame times).</summary>
+    public float UnscaledTime { get; internal set; }
+
+    /// <summary>Scaled time at which physics has arrived.</summary>
+    public float FixedTime { get; internal set; }
+
+    /// <summary>Frames run so far.</summary>
+    public long FrameCount { get; internal set; }
+
+    /// <summary>True while the runtime is inside a physics step.</summary>
+    public bool InFixedStep { get; internal set; }
+
+    // The frame's own values, restored after the physics steps.
+    internal float FrameTime;
+    internal float FrameDelta;
+    internal double PreciseTime;
+    internal double Accumulator;
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+
+namespace Kestrune.Platform;
+
+/// <summary>
+/// Draws shapes in game coordinates (y up, degrees counter-clockwise) and hands them to an
+/// <see cref="IRenderer"/> in canvas pixels. Two spaces: the world seen through the main camera, and the
+/// canvas (origin at its centre, 1080 × 1920 units). <see cref="Push"/> stacks a local frame (origin,
+/// rotation, uniform scale) so a shape can be drawn in its object's own coordinates.
+/// </summary>
+public sealed class Painter
+{
+    private struct Frame
+    {
+        public Vector2 Origin;   // in pixels (y down)
+        public float Cos, Sin;   // rotation, in the y-up sense
+        public float Scale;      // pixels per local unit
+    }
+
+    private readonly Stack<Frame> _stack = new();
+    private Frame _f;
+    private readonly Vector2[] _poly = new Vector2[64];
+
+    public IRenderer? Target { get; set; }
+
+    private IRenderer R => Target ?? throw new InvalidOperationException("The painter has no target.");
+
+    /// <summary>Pixels per unit of the current local frame.</summary>
+    public float Scale => _f.Scale;
+
+    /// <summary>The camera of the world space, while drawing the world.</summary>
+    public Camera? Camera { get; private set; }
+
+    /// <summary>Draws in world units through <paramref name="camera"/>.</summary>
+    public void UseWorld(Camera camera)
+    {
+        _stack.Clear();
+        Camera = camera;
+        float ppu = camera.PixelsPerUnit;
+        Vector3 c = camera.Object.Position;
+        // World (x, y) -> pixels: centre + (x - cx, -(y - cy)) * ppu.
+        _f = new Frame
+        {
+            Origin = new Vector2(World.CanvasSize.X / 2 - c.X * ppu, World.CanvasSize.Y / 2 + c.Y * ppu),
+            Cos = 1, Sin = 0, Scale = ppu,
+        };
+    }
+
+    /// <summary>Draws in canvas units: origin at the canvas centre, y up.</summary>
+    public void UseCanvas()
+    {
+        _stack.Clear();
+        Camera = null;
+        _f = new Frame { Origin = World.CanvasSize / 2, Cos = 1, Sin = 0, Scale = 1 };
+    }
+
+    /// <summary>Enters a local frame at <paramref name="origin"/>, turned by <paramref name="degrees"/>, scaled by <paramref name="scale"/>.</summary>
+    public void Push(Vector2 origin, float degrees = 0f, float scale = 1f)
+    {
+        _stack.Push(_f);
+        Vector2 o = ToPixels(origin);
+        float r = degrees * MathX.Deg2Rad;
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        _f = new Frame
+        {
+            Origin = o,
+            Cos = _f.Cos * c - _f.Sin * s,
+            Sin = _f.Sin * c + _f.Cos * s,
+            Scale = _f.Scale * scale,
+        };
+    }
+
+    public void Pop() => _f = _stack.Pop();
+
+    /// <summary>Maps a point of the current frame to canvas pixels.</summary>
+    public Vector2 ToPixels(Vector2 p)
+    {
+        float x = (p.X * _f.Cos - p.Y * _f.Sin) * _f.Scale;
+        float y = (p.X * _f.Sin + p.Y * _f.Cos) * _f.Scale;
+        return new Vector2(_f.Origin.X + x, _f.Origin.Y - y);
+    }
+
+    /// <summary>The current frame's rotation on screen, clockwise degrees, for the renderer's angles.</summary>
+    private float ScreenAngle(float localDegCcw) => -(MathF.Atan2(_f.Sin, _f.Cos) * MathX.Rad2Deg + localDegCcw);
+
+    // ---------------------------------------------------------------- shapes
+
+    public void Circle(Vector2 center, float radius, Color color)
+    {
+        if (color.A <= 0f) return;
+        R.FillCircle(ToPixels(center), radius * _f.Scale, color);
+    }
+
+    public void CircleOutline(Vector2 center, float radius, float thickness, Color color) =>
+        Ring(center, radius - thickness / 2, radius + thickness / 2, 0, 360, color);
+
+    /// <summary>A band between two radii from <paramref name="fromDeg"/> to <paramref name="toDeg"/>, counter-clockwise from +x.</summary>
+    public void Ring(Vector2 center, float inner, float outer, float fromDeg, float toDeg, Color color)
+    {
+        if (color.A <= 0f) return;
+        float a = ScreenAngle(fromDeg), b = ScreenAngle(toDeg);
+        if (a > b) (a, b) = (b, a);
+        R.FillRing(ToPixels(center), Math.Max(0, inner * _f.Scale), outer * _f.Scale, a, b, color);
+    }
+
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        if (color.A <= 0f) return;
+        R.FillTriangle(ToPixels(a), ToPixels(b), ToPixels(c), color);
+    }
+
+    /// <summary>A rectangle of <paramref name="size"/> centred at <paramref name="center"/>, turned by <paramref name="degrees"/>.</summary>
+    public void Rect(Vector2 center, Vector2 size, Color color, float degrees = 0f)
+    {
+        if (color.A <= 0f) return;
+        Vector2 hx = MathX.Rotate(new Vector2(size.X / 2, 0), degrees);
+        Vector2 hy = MathX.Rotate(new Vector2(0, size.Y / 2), degrees);
+        R.FillQuad(ToPixels(center - hx - hy), ToPixels(center + hx - hy), ToPixels(center + hx + hy), ToPixels(center - hx + hy), color);
+    }
+
+    /// <summary>A rounded rectangle centred at <paramref name="center"/>; it stays axis-aligned on screen.</summary>
+    public void RoundedRect(Vector2 center, Vector2 size, float radius, Color color)
+    {
+        if (color.A <= 0f) return;
+        Vector2 c = ToPixels(center);
+        Vector2 s = size * _f.Scale;
+        R.FillRoundedRect(c - s / 2, s, radius * _f.Scale, color);
+    }
+
+    /// <summary>A vertical gradient rectangle centred at <paramref name="center"/>, axis-aligned on screen.</summary>
+    public void GradientRect(Vector2 center, Vector2 size, Color top, Color bottom)
+    {
+        Vector2 c = ToPixels(center);
+        Vector2 s = size * _f.Scale;
+        R.FillGradientRect(c - s / 2, s, top, bottom);
+    }
+
+    public void Line(Vector2 a, Vector2 b, float thickness, Color color)
+    {
+        if (color.A <= 0f) return;
+        R.Line(ToPixels(a), ToPixels(b), Math.Max(1f, thickness * _f.Scale), color);
+    }
+
+    /// <summary>A convex polygon (up to 64 points), filled as a fan from its first point.</summary>
+    public void Polygon(ReadOnlySpan<Vector2> points, Color color)
+    {
+        if (color.A <= 0f || points.Length < 3) return;
+        int n = Math.Min(points.Length, _poly.Length);
+        for (int i = 0; i < n; i++) _poly[i] = ToPixels(points[i]);
+        for (int i = 1; i < n - 1; i++) R.FillTriangle(_poly[0], _poly[i], _poly[i + 1], color);
+    }
+
+    /// <summary>Text placed by <paramref name="align"/> around <paramref name="anchor"/>; size is the line height in local units.</summary>
+    public void Text(string text, Vector2 anchor, float size, Color color, TextAlign align = TextAlign.Center)
+    {
+        if (color.A <= 0f || string.IsNullOrEmpty(text)) return;
+        float px = size * _f.Scale;
+        Vector2 m = R.MeasureText(text, px);
+        Vector2 p = ToPixels(anchor);
+        float x = align switch
+        {
+            TextAlign.Left => p.X,
+            TextAlign.Right => p.X - m.X,
+            _ => p.X - m.X / 2,
+        };
+        R.DrawText(text, new Vector2(x, p.Y - m.Y / 2), px, color);
+    }
+
+    /// <summary>The width and height of <paramref name="text"/> in local units.</summary>
+    public Vector2 MeasureText(string text, float size) => R.MeasureText(text, size * _f.Scale) / _f.Scale;
+
+    /// <summary>Clips to a rectangle given in the current frame (centre and size; axis-aligned on screen).</summary>
+    public void PushClip(Vector2 center, Vector2 size)
+    {
+        Vector2 c = ToPixels(center);
+        Vector2 s = size * _f.Scale;
+        R.PushClip(c - s / 2, s);
+    }
+
+    public void PopClip() => R.PopClip();
+}
+
+public enum TextAlign { Left, Center, Right }

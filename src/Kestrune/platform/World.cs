@@ -1,0 +1,467 @@
+using System.Numerics;
+using Kestrune.Platform.Audio;
+using Kestrune.Platform.Physics;
+using Kestrune.Platform.UI;
+
+namespace Kestrune.Platform;
+
+/// <summary>
+/// The runtime the game's components run on: the objects of the loaded scene (and the kept-alive ones),
+/// the clock, physics, timed routines, delayed calls, slides, audio, input and the services of the host.
+/// A host (desktop window or headless) drives it by calling <see cref="Frame"/> once per frame.
+/// </summary>
+/// <remarks>
+/// One frame, in order:
+/// <list type="number">
+/// <item>the clock advances by the capped real frame time × time scale;</item>
+/// <item>components activated since the last frame run <see cref="Component.Start"/>;</item>
+/// <item>physics steps of <see cref="GameTime.FixedDeltaTime"/>, as many as are due (at most
+/// <see cref="GameTime.MaxStepsPerFrame"/>): physics ticks, body motion, then trigger contacts;</item>
+/// <item>the canvas handles the pointer (buttons, switches, joystick);</item>
+/// <item>frame ticks; due timed routines; due delayed calls; slides and UI animations; late frame ticks;</item>
+/// <item>drawing (when the host draws); end-of-frame waits;</item>
+/// <item>structural changes that wait for the frame's end: destroyed objects leave, a requested scene loads.</item>
+/// </list>
+/// </remarks>
+public sealed class World
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component?> _live = new();
+    private List<Component> _pendingStart = new();
+    private List<Component> _startingNow = new();
+    private readonly List<Renderer2D> _renderers = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<SceneObject> _toDestroy = new();
+    private bool _liveDirty;
+    private long _rendererSeq;
+    private int _phaseDepth;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = options.Log ?? new GameLog();
+        Folders = options.Folders ?? DataFolders.InMemory();
+        Random = new GameRandom(options.Seed ?? Environment.TickCount);
+        Settings = options.Settings ?? new SettingsStore(Folders.UserFile("settings.json"), Log);
+        Services = options.Services ?? new NullHostServices();
+        LocalNow = options.LocalNow ?? (() => DateTime.Now);
+        Time = new GameTime();
+        Routines = new RoutineRunner(this);
+        Delayed = new DelayedCalls(this);
+        Physics = new PhysicsWorld();
+        Audio = new AudioMixer(Log);
+        Slides = new SlideRunner();
+        Input = new InputState();
+        Scenes = new SceneDirector(this);
+    }
+
+    public GameTime Time { get; }
+    public GameRandom Random { get; }
+    public SettingsStore Settings { get; }
+    public DataFolders Folders { get; }
+    public GameLog Log { get; }
+    public IHostServices Services { get; }
+    public RoutineRunner Routines { get; }
+    public DelayedCalls Delayed { get; }
+    public PhysicsWorld Physics { get; }
+    public AudioMixer Audio { get; }
+    public SlideRunner Slides { get; }
+    public InputState Input { get; }
+    public SceneDirector Scenes { get; }
+
+    /// <summary>The local date and time, for file names the player reads (screenshots).</summary>
+    public Func<DateTime> LocalNow { get; }
+
+    /// <summary>The canvas's reference size, in canvas units; the window scales it to fit.</summary>
+    public static readonly Vector2 CanvasSize = new(1080, 1920);
+
+    /// <summary>Width over height of the view; the canvas keeps this shape in any window.</summary>
+    public static float Aspect => CanvasSize.X / CanvasSize.Y;
+
+    /// <summary>True once something asked the game to close; the host ends the loop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The first enabled camera, the one the world is drawn through.</summary>
+    public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    // ---------------------------------------------------------------- objects
+
+    /// <summary>Places a detached object tree in the world (as a root); its components are created and activated.</summary>
+    public SceneObject Spawn(SceneObject root)
+    {
+        if (root.World is not null) throw new InvalidOperationException($"'{root.Name}' is already in a world.");
+        if (root.Parent is not null) throw new InvalidOperationException($"'{root.Name}' is not a root.");
+        _roots.Add(root);
+        root.Birth(this);
+        return root;
+    }
+
+    /// <summary>Makes a copy of a template, under <paramref name="parent"/> (keeping its world pose) or as a root.</summary>
+    public SceneObject Instantiate(Template template, SceneObject? parent = null)
+    {
+        var obj = template.Build();
+        if (parent is null) return Spawn(obj);
+        obj.SetParent(parent, keepWorldPose: true);
+        return obj;
+    }
+
+    /// <summary>Removes an object and its children from the world at the end of this frame.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.World == this && !_toDestroy.Contains(obj)) _toDestroy.Add(obj);
+    }
+
+    /// <summary>The first component of a type on an object of the world (active or not), searching roots in order.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var r in _roots)
+        {
+            var c = r.GetComponentInChildren<T>(includeInactive: true);
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Finds a root object by name.</summary>
+    public SceneObject? FindRoot(string name)
+    {
+        foreach (var r in _roots) if (r.Name == name) return r;
+        return null;
+    }
+
+    /// <summary>Asks the host to close the game after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    internal void Adopt(SceneObject obj) => obj.Birth(this);
+
+    internal void AddRoot(SceneObject obj)
+    {
+        if (!_roots.Contains(obj)) _roots.Add(obj);
+    }
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    internal void ForgetObject(SceneObject obj) => _roots.Remove(obj);
+
+    // ---------------------------------------------------------------- activation bookkeeping
+
+    internal void NotifyObjectActivated(SceneObject obj) { }
+
+    internal void NotifyObjectDeactivated(SceneObject obj) => Physics.ForgetContactsOf(obj);
+
+    internal void ComponentActivated(Component c)
+    {
+        if (!c.Started)
+        {
+            if (!c.StartPending)
+            {
+                c.StartPending = true;
+                _pendingStart.Add(c);
+            }
+        }
+        else AddLive(c);
+
+        switch (c)
+        {
+            case Renderer2D r:
+                r.Seq = _rendererSeq++;
+                _renderers.Add(r);
+                break;
+            case Collider2D col:
+                Physics.Add(col);
+                break;
+            case Rigidbody2D body:
+                Physics.Add(body);
+                break;
+            case Camera cam:
+                _cameras.Add(cam);
+                break;
+            case Canvas canvas:
+                _canvases.Add(canvas);
+                break;
+        }
+    }
+
+    internal void ComponentDeactivated(Component c)
+    {
+        RemoveLive(c);
+        Routines.StopAll(c);
+        switch (c)
+        {
+            case Renderer2D r:
+                _renderers.Remove(r);
+                break;
+            case Collider2D col:
+                Physics.Remove(col);
+                break;
+            case Rigidbody2D body:
+                Physics.Remove(body);
+                break;
+            case Camera cam:
+                _cameras.Remove(cam);
+                break;
+            case Canvas canvas:
+                _canvases.Remove(canvas);
+                break;
+        }
+    }
+
+    private void AddLive(Component c)
+    {
+        if (c.LiveIndex >= 0 || !c.WantsTicks) return;
+        c.LiveIndex = _live.Count;
+        _live.Add(c);
+    }
+
+    private void RemoveLive(Component c)
+    {
+        if (c.LiveIndex < 0) return;
+        _live[c.LiveIndex] = null;
+        c.LiveIndex = -1;
+        _liveDirty = true;
+    }
+
+    private void CompactLive()
+    {
+        if (!_liveDirty || _phaseDepth > 0) return;
+        int w = 0;
+        for (int i = 0; i < _live.Count; i++)
+        {
+            var c = _live[i];
+            if (c is null) continue;
+            c.LiveIndex = w;
+            _live[w++] = c;
+        }
+        _live.RemoveRange(w, _live.Count - w);
+        _liveDirty = false;
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds; draws through <paramref name="renderer"/> when given.</summary>
+    public void Frame(float realDelta, IRenderer? renderer = null)
+    {
+        var t = Time;
+        float unscaled = Math.Clamp(float.IsFinite(realDelta) ? realDelta : 0f, 0f, GameTime.MaxFrameTime);
+        float dt = unscaled * t.TimeScale;
+        t.FrameCount++;
+        t.UnscaledDeltaTime = unscaled;
+        t.UnscaledTime += unscaled;
+        t.PreciseTime += dt;
+        t.FrameTime = (float)t.PreciseTime;
+        t.FrameDelta = dt;
+        t.Time = t.FrameTime;
+        t.DeltaTime = dt;
+
+        RunStarts();
+        RunPhysics(dt);
+
+        _phaseDepth++;
+        try
+        {
+            for (int i = 0; i < _canvases.Count; i++) _canvases[i].HandleInput(Input);
+            Tick(Phase.Update);
+            Routines.RunDue();
+            Delayed.RunDue();
+            Slides.Step(dt, unscaled);
+            Tick(Phase.Late);
+        }
+        finally
+        {
+            _phaseDepth--;
+        }
+        CompactLive();
+
+        if (renderer is not null) Draw(renderer);
+        Routines.RunEndOfFrame();
+        Input.EndFrame();
+        ApplyStructuralChanges();
+    }
+
+    private enum Phase { Update, Fixed, Late }
+
+    private void Tick(Phase phase)
+    {
+        int n = _live.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _live[i];
+            if (c is null || !c.Notified) continue;
+            switch (phase)
+            {
+                case Phase.Update: c.Update(); break;
+                case Phase.Fixed: c.FixedUpdate(); break;
+                default: c.LateUpdate(); break;
+            }
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        (_startingNow, _pendingStart) = (_pendingStart, _startingNow);
+        _phaseDepth++;
+        try
+        {
+            for (int i = 0; i < _startingNow.Count; i++)
+            {
+                var c = _startingNow[i];
+                c.StartPending = false;
+                if (!c.Notified || c.Started) continue;
+                c.Started = true;
+                AddLive(c);
+                c.Start();
+            }
+        }
+        finally
+        {
+            _startingNow.Clear();
+            _phaseDepth--;
+        }
+        CompactLive();
+    }
+
+    private void RunPhysics(float dt)
+    {
+        var t = Time;
+        t.Accumulator += dt;
+        const double step = GameTime.FixedDeltaTime;
+        int steps = 0;
+        _phaseDepth++;
+        try
+        {
+            while (t.Accumulator >= step - 1e-7 && steps < GameTime.MaxStepsPerFrame)
+            {
+                t.Accumulator -= step;
+                steps++;
+                t.FixedTime += GameTime.FixedDeltaTime;
+                t.InFixedStep = true;
+                t.DeltaTime = GameTime.FixedDeltaTime;
+                t.Time = t.FixedTime;
+                Tick(Phase.Fixed);
+                Physics.Step(GameTime.FixedDeltaTime);
+                Physics.DispatchContacts();
+            }
+            if (steps == GameTime.MaxStepsPerFrame && t.Accumulator > step) t.Accumulator = 0;
+        }
+        finally
+        {
+            t.InFixedStep = false;
+            t.DeltaTime = t.FrameDelta;
+            t.Time = t.FrameTime;
+            _phaseDepth--;
+        }
+        CompactLive();
+    }
+
+    /// <summary>How many physics steps a frame of <paramref name="realDelta"/> would run now (for tools and tests).</summary>
+    public int StepsDueFor(float realDelta)
+    {
+        double acc = Time.Accumulator + Math.Clamp(realDelta, 0f, GameTime.MaxFrameTime) * Time.TimeScale;
+        int n = 0;
+        while (acc >= GameTime.FixedDeltaTime - 1e-7 && n < GameTime.MaxStepsPerFrame) { acc -= GameTime.FixedDeltaTime; n++; }
+        return n;
+    }
+
+    private void ApplyStructuralChanges()
+    {
+        if (_toDestroy.Count > 0)
+        {
+            for (int i = 0; i < _toDestroy.Count; i++) _toDestroy[i].DestroyTree();
+            _toDestroy.Clear();
+            Delayed.ForgetDestroyed();
+        }
+        Scenes.ApplyPending();
+    }
+
+    /// <summary>Destroys every root object that is not kept alive (a scene load).</summary>
+    internal void ClearScene()
+    {
+        var doomed = new List<SceneObject>();
+        foreach (var r in _roots) if (!r.KeepAlive) doomed.Add(r);
+        foreach (var r in doomed) r.DestroyTree();
+        Delayed.ForgetDestroyed();
+        Slides.ForgetDestroyed();
+        Physics.ForgetDestroyed();
+    }
+
+    // ---------------------------------------------------------------- drawing
+
+    private readonly Painter _painter = new();
+
+    /// <summary>Draws the world through the main camera, then every canvas on top.</summary>
+    public void Draw(IRenderer renderer)
+    {
+        var cam = MainCamera;
+        renderer.Clear(cam?.BackgroundColor ?? Color.Black);
+        _painter.Target = renderer;
+        if (cam is not null)
+        {
+            SortRenderers();
+            _painter.UseWorld(cam);
+            for (int i = 0; i < _renderers.Count; i++)
+            {
+                var r = _renderers[i];
+                if (r.Notified) r.Draw(_painter);
+            }
+        }
+        _painter.UseCanvas();
+        for (int i = 0; i < _canvases.Count; i++) _canvases[i].Draw(_painter);
+        _painter.Target = null;
+    }
+
+    private void SortRenderers()
+    {
+        var list = _renderers;
+        for (int i = 1; i < list.Count; i++)
+        {
+            var r = list[i];
+            int j = i - 1;
+            while (j >= 0 && Later(list[j], r))
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = r;
+        }
+
+        static bool Later(Renderer2D a, Renderer2D b) =>
+            a.SortingOrder > b.SortingOrder || (a.SortingOrder == b.SortingOrder && a.Seq > b.Seq);
+    }
+
+    // ---------------------------------------------------------------- application events
+
+    /// <summary>Tells every active component that the window gained or lost the focus.</summary>
+    public void NotifyFocus(bool focused)
+    {
+        ForEachActive(c => c.OnApplicationFocus(focused));
+    }
+
+    /// <summary>Runs the quit handlers of every active component (the host calls this once, as the game closes).</summary>
+    public void Shutdown()
+    {
+        ForEachActive(c => c.OnApplicationQuit());
+        Settings.Flush();
+    }
+
+    private void ForEachActive(Action<Component> action)
+    {
+        var all = new List<Component>();
+        foreach (var r in _roots) r.GetComponentsInChildren(all);
+        foreach (var c in all) if (c.Notified) action(c);
+    }
+}
+
+/// <summary>What a host hands the world when it makes one.</summary>
+public sealed class WorldOptions
+{
+    public int? Seed { get; init; }
+    public GameLog? Log { get; init; }
+    public DataFolders? Folders { get; init; }
+    public SettingsStore? Settings { get; init; }
+    public IHostServices? Services { get; init; }
+    public Func<DateTime>? LocalNow { get; init; }
+}
