@@ -12,7 +12,8 @@ namespace Kestrune.Platform;
 /// <list type="number">
 /// <item><see cref="Awake"/> (created): once, when the component enters a world — at once if added to a live
 /// object, else when its detached tree is spawned, copied from a template or built by a scene load. Runs
-/// whether or not the object is active.</item>
+/// whether or not the object is active. Within one spawn (<see cref="World.SpawnAll"/>) every component of
+/// every tree is created before any of them is activated.</item>
 /// <item><see cref="OnEnable"/> (activated): each time the component becomes active and enabled (its object
 /// active in the hierarchy and <see cref="Enabled"/> true). Within one activation, parents run before
 /// children and components in the order they were added. Right after <see cref="Awake"/> when the object is
@@ -135,6 +136,8 @@ public abstract class Component
     public SceneObject Instantiate(Template template, SceneObject? parent = null) => World.Instantiate(template, parent);
 
     // ---------------------------------------------------------------- runtime plumbing
+
+    internal SceneObject? Owner => _object;
 
     internal void Attach(SceneObject obj) => _object = obj;
 

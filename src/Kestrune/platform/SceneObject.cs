@@ -232,7 +232,7 @@ public sealed class SceneObject
     /// <summary>Adds an already made component.</summary>
     public T AddComponent<T>(T component) where T : Component
     {
-        if (component.Object is not null) throw new InvalidOperationException("The component already belongs to an object.");
+        if (component.Owner is not null) throw new InvalidOperationException("The component already belongs to an object.");
         component.Attach(this);
         _components.Add(component);
         if (World is not null)
@@ -276,12 +276,11 @@ public sealed class SceneObject
 
     // ---------------------------------------------------------------- world membership
 
-    /// <summary>Places this detached tree in a world: creates its components, then activates what is active.</summary>
-    internal void Birth(World world)
+    /// <summary>Places this detached tree in a world and creates its components (activation is the caller's next step).</summary>
+    internal void EnterWorld(World world)
     {
         SetWorldRecursive(world);
         AwakeRecursive();
-        RefreshActivation();
     }
 
     private void SetWorldRecursive(World world)

@@ -92,11 +92,27 @@ public sealed class World
     /// <summary>Places a detached object tree in the world (as a root); its components are created and activated.</summary>
     public SceneObject Spawn(SceneObject root)
     {
-        if (root.World is not null) throw new InvalidOperationException($"'{root.Name}' is already in a world.");
-        if (root.Parent is not null) throw new InvalidOperationException($"'{root.Name}' is not a root.");
-        _roots.Add(root);
-        root.Birth(this);
+        SpawnAll(root);
         return root;
+    }
+
+    /// <summary>
+    /// Places several detached trees in the world as roots, as one scene: every component of all of them is
+    /// created first, then the active ones are activated, tree by tree in the order given.
+    /// </summary>
+    public void SpawnAll(params SceneObject[] roots)
+    {
+        foreach (var root in roots)
+        {
+            if (root.World is not null) throw new InvalidOperationException($"'{root.Name}' is already in a world.");
+            if (root.Parent is not null) throw new InvalidOperationException($"'{root.Name}' is not a root.");
+        }
+        foreach (var root in roots)
+        {
+            _roots.Add(root);
+            root.EnterWorld(this);
+        }
+        foreach (var root in roots) root.RefreshActivation();
     }
 
     /// <summary>Makes a copy of a template, under <paramref name="parent"/> (keeping its world pose) or as a root.</summary>
@@ -135,7 +151,11 @@ public sealed class World
     /// <summary>Asks the host to close the game after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
-    internal void Adopt(SceneObject obj) => obj.Birth(this);
+    internal void Adopt(SceneObject obj)
+    {
+        obj.EnterWorld(this);
+        obj.RefreshActivation();
+    }
 
     internal void AddRoot(SceneObject obj)
     {
