@@ -69,7 +69,7 @@ public sealed class DelayedCalls
         _due.Clear();
         for (int i = 0; i < _pending.Count; i++)
         {
-            if (_pending[i].DueAt <= now + 1e-9)
+            if (_pending[i].DueAt <= now + 1e-6)
             {
                 _due.Add(_pending[i]);
                 _pending.RemoveAt(i);

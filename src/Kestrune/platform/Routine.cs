@@ -71,7 +71,7 @@ public sealed class RoutineRunner
             if (r.Owner is null || r.AtEndOfFrame) continue;
             if (r.NextFrame) { if (frame <= r.ResumeFrame) continue; }
             else if (r.WaitingFor is not null) { if (!r.WaitingFor.IsDone) continue; }
-            else if (now < r.ResumeAt) continue;
+            else if (now + 1e-6 < r.ResumeAt) continue;
             Advance(r);
         }
         _iterating = -1;
