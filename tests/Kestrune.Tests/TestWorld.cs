@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using Kestrune.Platform;
 
 namespace Kestrune.Tests;
@@ -9,6 +10,7 @@ public sealed class TestWorld : IDisposable
 
     public TestWorld(float frameTime = 0.02f, bool withUserDir = false, int seed = 1234)
     {
+        EventManager.instance.ClearAllForTests();
         if (withUserDir)
         {
             _dir = Path.Combine(Path.GetTempPath(), "kestrune-test-" + Guid.NewGuid().ToString("N"));
@@ -42,6 +44,7 @@ public sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
+        EventManager.instance.ClearAllForTests();
         World.Log.Dispose();
         if (_dir is not null)
         {
