@@ -1,0 +1,74 @@
+using Kestrune.Audio;
+using Kestrune.Platform;
+
+namespace Kestrune.Core;
+
+/// <summary>
+/// The game state of the gameplay scene: the round flags every tick consults, the diamonds owned, the
+/// chosen aircraft and its base speed, the power one hit takes, and the screen in front. It starts a
+/// round when the play button raises <c>OnGamePlayStart</c>.
+/// </summary>
+/// <remarks>
+/// The round runs while <see cref="isGamePlayStart"/> is true and <see cref="isGameOver"/> is false.
+/// Menu: start false; playing: start true, over false; ended: over true until the next start.
+/// </remarks>
+public sealed class GameManager : Component
+{
+    /// <summary>The single game manager of the loaded gameplay scene.</summary>
+    public static GameManager instance = null!;
+
+    /// <summary>True from the end of a round until the next round starts.</summary>
+    public bool isGameOver;
+
+    /// <summary>True from the start of a round until it is abandoned from the pause screen.</summary>
+    public bool isGamePlayStart;
+
+    /// <summary>Index of the chosen aircraft.</summary>
+    public int playerSpriteIndex;
+
+    /// <summary>Diamonds the player owns.</summary>
+    public int totalDiamonds;
+
+    /// <summary>Base flying speed of the chosen aircraft, world units per second (set by the aircraft).</summary>
+    public float planeSpeed;
+
+    /// <summary>How many hits a full power bar takes; the scene may set another positive value.</summary>
+    public float totalLives = 3f;
+
+    /// <summary>Power removed by one hit and restored by one life pickup: 1 / <see cref="totalLives"/>.</summary>
+    public float dmgAmount;
+
+    /// <summary>The screen in front; back-key handlers act only when it is their own panel.</summary>
+    public SceneObject? currentScreen;
+
+    public const string DiamondsKey = "Diamonds";
+    public const string PlayerIndexKey = "PlayerIndex";
+
+    /// <summary>Diamonds a first run starts with.</summary>
+    public const int StartingDiamonds = 10;
+
+    protected internal override void Awake()
+    {
+        instance = this;
+        var store = World.Settings;
+        if (!store.HasKey(DiamondsKey)) store.SetInt(DiamondsKey, StartingDiamonds);
+        playerSpriteIndex = store.GetInt(PlayerIndexKey, 0);
+        totalDiamonds = store.GetInt(DiamondsKey);
+        dmgAmount = 1f / totalLives;
+    }
+
+    protected internal override void OnEnable() => EventManager.instance.OnGamePlayStart += StartGamePlay;
+
+    protected internal override void OnDisable() => EventManager.instance.OnGamePlayStart -= StartGamePlay;
+
+    /// <summary>True while a round is being played (started and not over).</summary>
+    public bool IsRoundRunning => isGamePlayStart && !isGameOver;
+
+    private void StartGamePlay()
+    {
+        isGameOver = false;
+        isGamePlayStart = true;
+        EventManager.instance.CallRestart();
+        SoundManager.instance?.PlayBgMusic("Game_bg");
+    }
+}
