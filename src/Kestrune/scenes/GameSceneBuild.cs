@@ -1,0 +1,59 @@
+using Kestrune.Platform;
+
+namespace Kestrune.Scenes;
+
+/// <summary>
+/// What the assemblies of the gameplay scene share while they build it. Each assembly fills in the
+/// objects it owns; later assemblies read what earlier ones made. Nothing here runs: the trees are
+/// detached until <see cref="GameScene.Build"/> spawns <see cref="Roots"/> as one scene.
+/// </summary>
+public sealed class GameSceneBuild
+{
+    public GameSceneBuild(World world, GameOptions options)
+    {
+        World = world;
+        Options = options;
+    }
+
+    public World World { get; }
+    public GameOptions Options { get; }
+
+    /// <summary>Root objects in spawn order; their activation order is the order listeners subscribe in.</summary>
+    public List<SceneObject> Roots { get; } = new();
+
+    /// <summary>Adds a root object and returns it.</summary>
+    public SceneObject AddRoot(SceneObject root)
+    {
+        Roots.Add(root);
+        return root;
+    }
+
+    // ---- core (game state, pool and pause, audio)
+    public SceneObject Managers { get; set; } = null!;
+
+    // ---- flight: camera, backdrop, aircraft, HUD
+    public SceneObject? CameraRig { get; set; }
+
+    /// <summary>The aircraft (tag "Player"); what missiles chase and the camera follows.</summary>
+    public SceneObject? Player { get; set; }
+
+    /// <summary>World-space parent of everything spawned during a round (pool copies).</summary>
+    public SceneObject? Field { get; set; }
+
+    /// <summary>The screen canvas; the HUD, menu and screens are its children, later ones on top.</summary>
+    public SceneObject? Canvas { get; set; }
+
+    /// <summary>Root of the gameplay HUD (shown during a round).</summary>
+    public SceneObject? HudRoot { get; set; }
+
+    /// <summary>The on-screen joystick object (under the HUD).</summary>
+    public SceneObject? Joystick { get; set; }
+
+    // ---- hazards and pickups
+    public SceneObject? Hazards { get; set; }
+
+    // ---- screens: menu, game over, pause, services
+    public SceneObject? MenuRoot { get; set; }
+    public SceneObject? GameOverPanel { get; set; }
+    public SceneObject? PausePanel { get; set; }
+}
