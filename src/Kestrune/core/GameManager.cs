@@ -1,5 +1,6 @@
 using Kestrune.Audio;
 using Kestrune.Platform;
+using Kestrune.Services;
 
 namespace Kestrune.Core;
 
@@ -71,4 +72,24 @@ public sealed class GameManager : Component
         EventManager.instance.CallRestart();
         SoundManager.instance?.PlayBgMusic("Game_bg");
     }
+
+    // ---------------------------------------------------------------- games services
+
+    /// <summary>Unlocks the achievement of a mission level (3, 6, 9, 12, 15); other levels have none.</summary>
+    public void Unlock_Acheievemnt(int missionLevel)
+    {
+        string? id = missionLevel switch
+        {
+            3 => GPGSIds.achievement_challenger,
+            6 => GPGSIds.achievement_champ,
+            9 => GPGSIds.achievement_unstoppable,
+            12 => GPGSIds.achievement_marvelous,
+            15 => GPGSIds.achievement_warrior,
+            _ => null,
+        };
+        if (id is not null) googlePlayScript.UnlockAchievement(id);
+    }
+
+    /// <summary>Posts a round's total score to the best-score leaderboard.</summary>
+    public void AddLeaderBoardScore(int score) => googlePlayScript.AddScoreToLeaderboard(GPGSIds.leaderboard_best_score, (long)score);
 }
