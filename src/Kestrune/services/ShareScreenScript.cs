@@ -34,7 +34,8 @@ public sealed class ShareScreenScript : Component
 
     private void MakeInstance()
     {
-        if (instance is null || !instance.IsAlive) instance = this;
+        // Live means alive in this world: a world is one run of the game.
+        if (instance is null || !instance.IsAlive || instance.World != World) instance = this;
     }
 
     /// <summary>Starts a share unless one is running.</summary>
