@@ -64,4 +64,8 @@ public static class Palette
     public static readonly Color Good = Color.Hex(0x7CEB6E);
     public static readonly Color Warning = Color.Hex(0xFF5A4F);
     public static readonly Color BarBack = Color.Hex(0x000000, 0.4f);
+    public static readonly Color InkDark = Color.Hex(0x2A1A08);      // text on light button faces
+    public static readonly Color Gold = Color.Hex(0xFFD75E);         // best scores, unlocked medals
+    public static readonly Color Locked = Color.Hex(0x5A6478);       // achievements not yet earned
+    public static readonly Color ButtonMuted = Color.Hex(0x34405A);  // quiet buttons (back, close)
 }

@@ -20,7 +20,7 @@ public static class GameSetup
     public static void Install(World world, GameOptions? options = null)
     {
         options ??= new GameOptions();
-        world.Scenes.Register("Boot", w => { w.Spawn(new SceneObject("Boot")); });
+        world.Scenes.Register(BootScene.Name, BootScene.Build);
         world.Scenes.Register(GameScene.Name, w => GameScene.Build(w, options));
     }
 }

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Kestrune.Platform;
+
+namespace Kestrune.Art;
+
+/// <summary>
+/// The screens' panels: a dark glassy card with a soft layered shadow, a hairline rim and a sheen on its
+/// top; an optional title ribbon. Every screen uses these, so all panels share one look.
+/// </summary>
+public static class PanelArt
+{
+    public const float Radius = 48f;
+
+    /// <summary>A card centred at <paramref name="c"/>.</summary>
+    public static void Card(Painter p, Vector2 c, Vector2 size, Color? tint = null)
+    {
+        for (int i = 3; i >= 1; i--)
+            p.RoundedRect(c + new Vector2(0, -6f * i), size + new Vector2(10f * i, 10f * i), Radius + 5f * i, Color.Hex(0x000000, 0.10f));
+        p.RoundedRect(c, size + new Vector2(6, 6), Radius + 3, Palette.PanelEdge);
+        p.RoundedRect(c, size, Radius, tint ?? Palette.Panel);
+        p.RoundedRect(c + new Vector2(0, size.Y * 0.5f - 70f), new Vector2(size.X - 40f, 110f), Radius * 0.8f, Color.White.WithAlpha(0.035f));
+    }
+
+    /// <summary>A title in a ribbon across the top edge of a card of <paramref name="cardSize"/> at <paramref name="cardCenter"/>.</summary>
+    public static void Ribbon(Painter p, Vector2 cardCenter, Vector2 cardSize, string title, Color face)
+    {
+        float w = MathF.Min(cardSize.X - 80f, MathF.Max(420f, p.MeasureText(title, 78f).X + 120f));
+        Vector2 c = cardCenter + new Vector2(0, cardSize.Y / 2);
+        p.RoundedRect(c + new Vector2(0, -12), new Vector2(w + 12, 128), 60, Color.Hex(0x000000, 0.25f));
+        p.RoundedRect(c, new Vector2(w, 124), 58, face.Scaled(0.65f));
+        p.RoundedRect(c + new Vector2(0, 6), new Vector2(w, 116), 56, face);
+        p.RoundedRect(c + new Vector2(0, 30), new Vector2(w - 60, 44), 22, Color.White.WithAlpha(0.14f));
+        ButtonArt.Label(p, title, c + new Vector2(0, 6), 76f, ButtonArt.Ink(face));
+    }
+
+    /// <summary>Darkens everything under a modal card.</summary>
+    public static void Scrim(Painter p, float alpha = 1f) =>
+        p.Rect(Vector2.Zero, World.CanvasSize + new Vector2(40, 40), Palette.Scrim.WithAlpha(Palette.Scrim.A * alpha));
+
+    /// <summary>A thin divider line across a card.</summary>
+    public static void Divider(Painter p, Vector2 c, float width) =>
+        p.RoundedRect(c, new Vector2(width, 3), 1.5f, Color.White.WithAlpha(0.10f));
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Kestrune.Art;
+using Kestrune.Platform;
+
+namespace Kestrune.Screens;
+
+/// <summary>
+/// The start-up title card: the dusk sky with the hero jet, the logo rising into place, and a loading bar
+/// that fills while the gameplay scene is prepared. Drawn in canvas units over the whole window.
+/// </summary>
+public sealed class BootCard : Renderer2D
+{
+    /// <summary>The loader whose timing the bar follows.</summary>
+    public BootLoader? loader;
+
+    /// <summary>The "loading" text object (shown by the scene loader).</summary>
+    public SceneObject? loadingText;
+
+    private float _shownAt;
+
+    protected internal override void OnEnable() => _shownAt = Time.UnscaledTime;
+
+    public override void Draw(Painter p)
+    {
+        var cam = p.Camera;
+        p.UseCanvas();
+        float t = Time.UnscaledTime - _shownAt;
+        MenuSkyArt.Draw(p, t + 2.2f);
+        float rise = MathF.Min(1f, t / 0.5f);
+        float ease = 1f - (1f - rise) * (1f - rise) * (1f - rise);
+        TitleArt.Logo(p, new Vector2(0, 380 + 80 * (1 - ease)), 150f, 0.5f + 0.5f * MathF.Sin(t * 3f));
+
+        float total = loader?.cardSeconds ?? 1.6f;
+        float fill = Math.Clamp(t / MathF.Max(0.01f, total), 0f, 1f);
+        Vector2 bar = new(0, -640);
+        p.RoundedRect(bar, new Vector2(520, 26), 13, Palette.BarBack);
+        if (fill > 0.02f)
+            p.RoundedRect(bar + new Vector2(-260 + 260 * fill, 0), new Vector2(520 * fill, 26), 13, Palette.Accent);
+        if (loadingText is { ActiveInHierarchy: true })
+        {
+            int dots = 1 + (int)(t * 3f) % 3;
+            p.Text("Loading" + new string('.', dots), bar + new Vector2(-72, -64), 44f, Palette.TextDim, TextAlign.Left);
+        }
+        if (cam is not null) p.UseWorld(cam);
+    }
+}
