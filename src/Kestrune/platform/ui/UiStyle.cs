@@ -6,13 +6,13 @@ namespace Kestrune.Platform.UI;
 /// </summary>
 public static class UiStyle
 {
-    public static readonly Color PanelFill = Color.Hex(0x16213E, 0.94f);
-    public static readonly Color PanelOutline = Color.Hex(0xFFFFFF, 0.14f);
-    public static readonly Color ButtonFill = Color.Hex(0xFF8A3D);
+    public static readonly Color PanelFill = Color.Hex(0x101828, 0.88f);
+    public static readonly Color PanelOutline = Color.Hex(0xFFFFFF, 0.12f);
+    public static readonly Color ButtonFill = Color.Hex(0xFFB347);
     public static readonly Color ButtonShadow = Color.Hex(0x000000, 0.28f);
-    public static readonly Color Text = Color.White;
+    public static readonly Color Text = Color.Hex(0xF5F7FA);
     public static readonly Color TextShadow = Color.Hex(0x000000, 0.45f);
-    public static readonly Color SwitchOn = Color.Hex(0x34C77B);
+    public static readonly Color SwitchOn = Color.Hex(0x7CEB6E);
     public static readonly Color SwitchOff = Color.Hex(0x5B6478);
     public static readonly Color Knob = Color.White;
     public static readonly Color JoystickBase = Color.Hex(0xFFFFFF, 0.14f);
