@@ -27,6 +27,7 @@ public sealed class KeyframeAnimation : Component
     private bool _tracked;
     private bool _pendingPlay;
     private long _bornFrame;
+    private double _elapsed;   // summed in double so a play ends on the same frame as a delayed call of its length
     private Vector2 _appliedOffset;
     private float _appliedScale = 1f;
     private Vector2 _baseScale = Vector2.One;
@@ -54,7 +55,7 @@ public sealed class KeyframeAnimation : Component
     public bool IsPlaying { get; private set; }
 
     /// <summary>Seconds since the current play began.</summary>
-    public float Elapsed { get; private set; }
+    public float Elapsed => (float)_elapsed;
 
     /// <summary>How long one play runs.</summary>
     public float Length => Duration > 0f
@@ -79,7 +80,7 @@ public sealed class KeyframeAnimation : Component
             return;
         }
         _pendingPlay = false;
-        Elapsed = 0f;
+        _elapsed = 0;
         IsPlaying = true;
         _bornFrame = World.Time.FrameCount;
         PrepareWorldTargets();
@@ -113,19 +114,19 @@ public sealed class KeyframeAnimation : Component
         if (!IsPlaying || Object.World is null) return false;
         if (_bornFrame == World.Time.FrameCount) return false;
         float length = Length;
-        Elapsed += dt;
-        if (Elapsed < length - 1e-6f)
+        _elapsed += dt;
+        if (_elapsed < length - 1e-6)
         {
-            Apply(Elapsed);
+            Apply((float)_elapsed);
             return false;
         }
         if (Loop && length > 0f)
         {
-            Elapsed %= length;
-            Apply(Elapsed);
+            _elapsed %= length;
+            Apply((float)_elapsed);
             return false;
         }
-        Elapsed = length;
+        _elapsed = length;
         Apply(length);
         IsPlaying = false;
         World.Slides.Untrack(this);
