@@ -29,9 +29,6 @@ internal sealed class CanvasRouter
 
     public Canvas? First => _canvases.Count > 0 ? _canvases[0] : null;
 
-    /// <summary>The widget holding the pointer (a press began on it and has not ended).</summary>
-    public Selectable? Held => _held;
-
     public void Add(Canvas c)
     {
         if (!_canvases.Contains(c)) _canvases.Add(c);

@@ -32,6 +32,7 @@ public sealed class KeyframeAnimation : Component
     private float _appliedScale = 1f;
     private Vector2 _baseScale = Vector2.One;
     private readonly List<Renderer2D> _renderers = new();
+    private RectTransform? _rect;
 
     public Curve Scale { get; } = new();
     public Curve Alpha { get; } = new();
@@ -136,9 +137,11 @@ public sealed class KeyframeAnimation : Component
 
     internal void RaiseEnd() => OnEnd?.Invoke();
 
+    private RectTransform? Rect => _rect ??= GetComponent<RectTransform>();
+
     private void PrepareWorldTargets()
     {
-        if (GetComponent<RectTransform>() is not null) return;
+        if (Rect is not null) return;
         var o = Object;
         if (_appliedScale != 0f)
         {
@@ -151,7 +154,7 @@ public sealed class KeyframeAnimation : Component
 
     private void Apply(float time)
     {
-        if (GetComponent<RectTransform>() is { } rt)
+        if (Rect is { } rt)
         {
             if (!Scale.IsEmpty) rt.AnimationScale = Scale.Evaluate(time);
             if (!Alpha.IsEmpty) rt.AnimationAlpha = Math.Clamp(Alpha.Evaluate(time), 0f, 1f);

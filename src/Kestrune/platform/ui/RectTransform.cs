@@ -21,7 +21,8 @@ namespace Kestrune.Platform.UI;
 /// multiplies into everything drawn by it and below it. Animations add their own offset, scale and alpha on top
 /// (<see cref="AnimationOffset"/>, <see cref="AnimationScale"/>, <see cref="AnimationAlpha"/>) so they never
 /// overwrite the values set by the scene or by slides.</para>
-/// <para>A rect transform on the canvas's own object always covers the whole canvas; only its alpha counts.</para>
+/// <para>A rect transform on the canvas's own object always covers the whole canvas; only its alpha counts.
+/// The scene object's own position, rotation and scale play no part in UI layout.</para>
 /// </remarks>
 public sealed class RectTransform : Component
 {
