@@ -1,0 +1,41 @@
+using Kestrune.Platform;
+using Kestrune.Platform.UI;
+using Kestrune.Services;
+
+namespace Kestrune.Screens;
+
+/// <summary>
+/// Tells the player how a share went, in a card that rises at the bottom of the screen and goes away by
+/// itself after a few seconds (or at once with its button). It does not take the back key or the screen.
+/// </summary>
+public sealed class ShareNoticeToast : Component, IShareNotice
+{
+    public SceneObject toast = null!;
+    public Label titleText = null!;
+    public Label bodyText = null!;
+
+    /// <summary>Real seconds the notice stays.</summary>
+    public float showSeconds = 6f;
+
+    private float _remaining;
+
+    public bool IsShowing => toast.ActiveSelf;
+
+    public void ShowShareNotice(string title, string body)
+    {
+        titleText.Text = title;
+        bodyText.Text = body;
+        _remaining = showSeconds;
+        toast.SetActive(true);
+    }
+
+    /// <summary>The notice's button.</summary>
+    public void Dismiss() => toast.SetActive(false);
+
+    protected internal override void Update()
+    {
+        if (!toast.ActiveSelf) return;
+        _remaining -= Time.UnscaledDeltaTime;
+        if (_remaining <= 0f) Dismiss();
+    }
+}

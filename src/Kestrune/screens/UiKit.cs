@@ -1,0 +1,124 @@
+using System.Numerics;
+using Kestrune.Art;
+using Kestrune.Platform;
+using Kestrune.Platform.UI;
+
+namespace Kestrune.Screens;
+
+/// <summary>
+/// Builds the screens' UI objects in one style: full-screen layers, cards, labels and the game's raised
+/// buttons (drawn by <see cref="ButtonArt"/>). Scene code only; nothing here runs during play.
+/// </summary>
+public static class UiKit
+{
+    /// <summary>A child object with a rect transform centred at <paramref name="pos"/> in its parent.</summary>
+    public static SceneObject Node(SceneObject parent, string name, Vector2 pos, Vector2 size)
+    {
+        var o = new SceneObject(name);
+        o.AddComponent<RectTransform>(rt =>
+        {
+            rt.AnchoredPosition = pos;
+            rt.Size = size;
+        });
+        parent.AddChild(o);
+        return o;
+    }
+
+    /// <summary>A child covering the whole parent, offset by <paramref name="pos"/> (slides move that offset).</summary>
+    public static SceneObject Layer(SceneObject parent, string name, Vector2 pos = default)
+    {
+        var o = new SceneObject(name);
+        o.AddComponent<RectTransform>(rt =>
+        {
+            rt.StretchToParent();
+            rt.AnchoredPosition = pos;
+        });
+        parent.AddChild(o);
+        return o;
+    }
+
+    /// <summary>Custom art drawn into a node's rect.</summary>
+    public static Image Art(SceneObject parent, string name, Vector2 pos, Vector2 size, Action<Painter, Rect> draw)
+    {
+        var o = Node(parent, name, pos, size);
+        return o.AddComponent<Image>(i =>
+        {
+            i.Shape = ImageShape.Custom;
+            i.Drawer = draw;
+        });
+    }
+
+    /// <summary>Custom art over the whole parent.</summary>
+    public static Image LayerArt(SceneObject parent, string name, Action<Painter, Rect> draw, bool blocks = false)
+    {
+        var o = Layer(parent, name);
+        return o.AddComponent<Image>(i =>
+        {
+            i.Shape = ImageShape.Custom;
+            i.Drawer = draw;
+            i.BlocksPointer = blocks;
+        });
+    }
+
+    /// <summary>A text label with a soft shadow.</summary>
+    public static Label Text(SceneObject parent, string name, Vector2 pos, Vector2 size, string text, float fontSize, Color color, TextAlign align = TextAlign.Center)
+    {
+        var o = Node(parent, name, pos, size);
+        return o.AddComponent<Label>(l =>
+        {
+            l.Text = text;
+            l.FontSize = fontSize;
+            l.Color = color;
+            l.Align = align;
+            l.ShadowColor = Palette.TextShadow;
+            l.ShadowOffset = new Vector2(0, -fontSize * 0.07f);
+        });
+    }
+
+    /// <summary>A raised pill button with a label and/or icon, bound to <paramref name="onClick"/>.</summary>
+    public static Button Pill(SceneObject parent, string name, Vector2 pos, Vector2 size, Color face, string? label, Icon icon, Action onClick, Func<float>? glow = null, float labelSize = 0f)
+    {
+        var o = Node(parent, name, pos, size);
+        var b = o.AddComponent<Button>(x =>
+        {
+            x.Shape = ImageShape.Custom;
+            x.OnClick = onClick;
+        });
+        b.Icon = (p, r) => ButtonArt.Pill(p, r.Center + new Vector2(0, ButtonArt.Lip / 2), r.Size - new Vector2(0, ButtonArt.Lip), Lit(face, b), label, icon, b.IsPressed, glow?.Invoke() ?? 0f, labelSize);
+        return b;
+    }
+
+    /// <summary>A raised round icon button bound to <paramref name="onClick"/>.</summary>
+    public static Button Round(SceneObject parent, string name, Vector2 pos, float radius, Color face, Icon icon, Action onClick)
+    {
+        var o = Node(parent, name, pos, new Vector2(radius * 2, radius * 2 + ButtonArt.Lip));
+        var b = o.AddComponent<Button>(x =>
+        {
+            x.Shape = ImageShape.Custom;
+            x.OnClick = onClick;
+        });
+        b.Icon = (p, r) => ButtonArt.Round(p, r.Center + new Vector2(0, ButtonArt.Lip / 2), radius, Lit(face, b), icon, b.IsPressed);
+        return b;
+    }
+
+    /// <summary>A round button with a caption under it (the menu's tiles).</summary>
+    public static Button Tile(SceneObject parent, string name, Vector2 pos, float radius, Color face, Icon icon, string caption, Action onClick)
+    {
+        var b = Round(parent, name, pos, radius, face, icon, onClick);
+        Text(parent, name + "Caption", pos + new Vector2(0, -radius - 44), new Vector2(radius * 3, 56), caption, 40f, Palette.Text);
+        return b;
+    }
+
+    /// <summary>A dark card with a title ribbon, drawn into its node.</summary>
+    public static Image Card(SceneObject parent, string name, Vector2 pos, Vector2 size, string? title, Color ribbon)
+    {
+        return Art(parent, name, pos, size, (p, r) =>
+        {
+            PanelArt.Card(p, r.Center, r.Size);
+            if (title is not null) PanelArt.Ribbon(p, r.Center, r.Size, title, ribbon);
+        });
+    }
+
+    // Hover brightens the face a little, like the plain widgets do.
+    private static Color Lit(Color face, Button b) => b.IsHovered && b.Interactable ? face.Scaled(1.08f) : face;
+}
