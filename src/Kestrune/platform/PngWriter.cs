@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Numerics;
 
 namespace Kestrune.Platform;
 
@@ -79,8 +80,7 @@ public static class PngWriter
             for (int f = 0; f < 5; f++)
             {
                 Filter(f, row, prev, candidates[f]);
-                long score = 0;
-                foreach (byte b in candidates[f]) score += b < 128 ? b : 256 - b;
+                long score = Score(candidates[f]);
                 if (score < bestScore)
                 {
                     bestScore = score;
@@ -97,21 +97,55 @@ public static class PngWriter
     private static void Filter(int type, ReadOnlySpan<byte> row, ReadOnlySpan<byte> prev, Span<byte> into)
     {
         const int bpp = 3;
-        for (int i = 0; i < row.Length; i++)
+        int n = row.Length;
+        switch (type)
         {
-            int a = i >= bpp ? row[i - bpp] : 0;
-            int b = prev[i];
-            int c = i >= bpp ? prev[i - bpp] : 0;
-            int predictor = type switch
-            {
-                0 => 0,
-                1 => a,
-                2 => b,
-                3 => (a + b) >> 1,
-                _ => Paeth(a, b, c),
-            };
-            into[i] = (byte)(row[i] - predictor);
+            case 0:
+                row.CopyTo(into);
+                break;
+            case 1:
+                for (int i = 0; i < bpp; i++) into[i] = row[i];
+                for (int i = bpp; i < n; i++) into[i] = (byte)(row[i] - row[i - bpp]);
+                break;
+            case 2:
+                for (int i = 0; i < n; i++) into[i] = (byte)(row[i] - prev[i]);
+                break;
+            case 3:
+                for (int i = 0; i < bpp; i++) into[i] = (byte)(row[i] - (prev[i] >> 1));
+                for (int i = bpp; i < n; i++) into[i] = (byte)(row[i] - ((row[i - bpp] + prev[i]) >> 1));
+                break;
+            default:
+                for (int i = 0; i < bpp; i++) into[i] = (byte)(row[i] - prev[i]);
+                for (int i = bpp; i < n; i++) into[i] = (byte)(row[i] - Paeth(row[i - bpp], prev[i], prev[i - bpp]));
+                break;
         }
+    }
+
+    /// <summary>The sum of the bytes read as signed values, each taken without its sign.</summary>
+    internal static long Score(ReadOnlySpan<byte> filtered)
+    {
+        long score = 0;
+        int i = 0;
+        if (Vector.IsHardwareAccelerated && filtered.Length >= Vector<byte>.Count)
+        {
+            var sum = Vector<uint>.Zero;
+            for (; i <= filtered.Length - Vector<byte>.Count; i += Vector<byte>.Count)
+            {
+                var v = new Vector<byte>(filtered[i..]);
+                // min(b, 256 - b) is |b| for b read as a signed byte (128 stays 128).
+                var abs = Vector.Min(v, Vector<byte>.Zero - v);
+                Vector.Widen(abs, out Vector<ushort> lo, out Vector<ushort> hi);
+                Vector.Widen(lo + hi, out Vector<uint> a, out Vector<uint> b);
+                sum += a + b;
+            }
+            score = Vector.Sum(sum);
+        }
+        for (; i < filtered.Length; i++)
+        {
+            byte b = filtered[i];
+            score += b < 128 ? b : 256 - b;
+        }
+        return score;
     }
 
     private static int Paeth(int a, int b, int c)

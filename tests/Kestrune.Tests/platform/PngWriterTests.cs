@@ -121,6 +121,21 @@ public class PngWriterTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(32)]
+    [InlineData(33)]
+    [InlineData(1000)]
+    public void TheRowScoreIsTheSumOfSignedMagnitudes(int length)
+    {
+        var bytes = new byte[length];
+        new Random(length).NextBytes(bytes);
+        if (length > 2) (bytes[0], bytes[1], bytes[2]) = (128, 0, 255);
+        long expected = bytes.Sum(b => (long)Math.Abs((int)(sbyte)b));
+        Assert.Equal(expected, PngWriter.Score(bytes));
+    }
+
+    [Theory]
     [InlineData(0, 1, 0)]
     [InlineData(2, 2, 11)]
     [InlineData(2, 2, 13)]
