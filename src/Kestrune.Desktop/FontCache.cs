@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Kestrune.Platform;
 using Raylib_cs;
 
@@ -38,6 +39,12 @@ internal sealed class FontCache : IDisposable
             {
                 _data = File.ReadAllBytes(path);
                 _fileType = Path.GetExtension(path).ToLowerInvariant();
+                if (!LooksLikeFont(_data))
+                {
+                    _log.Write($"The font {path} is not a TrueType or OpenType font file; trying another");
+                    _data = null;
+                    continue;
+                }
                 if (TryLoad(24, out var probe))
                 {
                     Remember(24, probe);
@@ -99,10 +106,14 @@ internal sealed class FontCache : IDisposable
         return false;
     }
 
-    /// <summary>A loaded font is usable when it has an atlas, glyphs, and a real picture for 'A'.</summary>
+    /// <summary>
+    /// A loaded font is usable when it has an atlas of its own (raylib hands back its built-in font when it
+    /// cannot read the file), glyphs, and a real picture for 'A'.
+    /// </summary>
     private static unsafe bool HasGlyphs(Font font)
     {
-        if (font.Texture.Id == 0 || font.GlyphCount <= 0 || font.Recs == null || font.Glyphs == null) return false;
+        if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return false;
+        if (font.GlyphCount <= 0 || font.Recs == null || font.Glyphs == null) return false;
         int index = Raylib.GetGlyphIndex(font, 'A');
         var rec = font.Recs[index];
         return font.Glyphs[index].Value == 'A' && rec.Width > 0 && rec.Height > 0;
@@ -127,6 +138,31 @@ internal sealed class FontCache : IDisposable
             _fonts.Remove(oldest);
         }
         _fonts[size] = new Entry { Font = font, LastUse = ++_clock };
+    }
+
+    /// <summary>
+    /// A cheap look at the file's table directory before the rasteriser, which trusts its input, reads it:
+    /// a single TrueType or OpenType font whose tables lie inside the file and include those a font needs.
+    /// </summary>
+    internal static bool LooksLikeFont(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < 12) return false;
+        uint version = BinaryPrimitives.ReadUInt32BigEndian(data);
+        if (version is not (0x00010000u or 0x74727565u /* true */ or 0x4F54544Fu /* OTTO */)) return false;
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
+        if (tables == 0 || 12 + 16L * tables > data.Length) return false;
+        var found = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < tables; i++)
+        {
+            var rec = data.Slice(12 + 16 * i, 16);
+            uint offset = BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
+            uint length = BinaryPrimitives.ReadUInt32BigEndian(rec[12..]);
+            if ((ulong)offset + length > (ulong)data.Length) return false;
+            found.Add(System.Text.Encoding.ASCII.GetString(rec[..4]));
+        }
+        bool outlines = (found.Contains("glyf") && found.Contains("loca")) || found.Contains("CFF ");
+        return outlines && found.Contains("cmap") && found.Contains("head") && found.Contains("hhea")
+               && found.Contains("hmtx") && found.Contains("maxp");
     }
 
     private static int[] MakeCodepoints()
