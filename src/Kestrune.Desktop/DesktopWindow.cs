@@ -67,6 +67,11 @@ internal sealed class DesktopWindow : IDisposable
     /// </summary>
     public static DesktopWindow? Open(GameLog log, SettingsStore settings, bool? fullscreen)
     {
+        if (DisplayProbe.WhyNoWindow() is { } why)
+        {
+            log.Write($"No window can be opened: {why}; run with --headless to play without one");
+            return null;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
