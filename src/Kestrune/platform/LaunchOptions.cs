@@ -74,7 +74,7 @@ public sealed record LaunchOptions
           --fullscreen         start in borderless full screen (this run only)
         """;
 
-    /// <summary>Reads a command line. Never throws: a bad argument comes back as <see cref="ParseResult.Error"/>.</summary>
+    /// <summary>Reads a command line. A bad argument does not throw: it comes back as <see cref="ParseResult.Error"/>.</summary>
     public static ParseResult Parse(string[] args)
     {
         ArgumentNullException.ThrowIfNull(args);
