@@ -13,7 +13,7 @@ public class LaunchOptionsTests
     }
 
     [Fact]
-    public void NoArgumentsGiveTheDefaults()
+    public void No_arguments_give_the_defaults()
     {
         var o = Ok();
         Assert.False(o.Help || o.Headless || o.Autopilot || o.Debug || o.Mute);
@@ -25,7 +25,7 @@ public class LaunchOptionsTests
     }
 
     [Fact]
-    public void EveryFlagIsRead()
+    public void Every_flag_is_read()
     {
         var o = Ok("--data-dir", "my saves", "--seed", "-42", "--headless", "--seconds", "2.5",
             "--screenshot", "shots/a.png@1", "--autopilot", "--debug", "--mute", "--fullscreen");
@@ -38,7 +38,7 @@ public class LaunchOptionsTests
     }
 
     [Fact]
-    public void ValuesMayFollowAnEqualsSign()
+    public void Values_may_follow_an_equals_sign()
     {
         var o = Ok("--seed=7", "--seconds=0", "--data-dir=d", "--screenshot=x.png@0.25");
         Assert.Equal(7, o.Seed);
@@ -48,7 +48,7 @@ public class LaunchOptionsTests
     }
 
     [Fact]
-    public void ScreenshotsAccumulateInOrderAndSplitAtTheLastAt()
+    public void Screenshots_accumulate_in_order_and_split_at_the_last_at()
     {
         var o = Ok("--screenshot", "a.png@1", "--screenshot", "me@home/b.png@2.5", "--screenshot", "a.png@3");
         Assert.Equal(
@@ -60,15 +60,15 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--windowed", "--fullscreen" }, true)]
     [InlineData(new[] { "--fullscreen", "--windowed" }, false)]
     [InlineData(new[] { "--windowed" }, false)]
-    public void TheLastWindowModeWins(string[] args, bool fullscreen) => Assert.Equal(fullscreen, Ok(args).Fullscreen);
+    public void The_last_window_mode_wins(string[] args, bool fullscreen) => Assert.Equal(fullscreen, Ok(args).Fullscreen);
 
     [Fact]
-    public void ARepeatedValueKeepsTheLast() => Assert.Equal(3, Ok("--seed", "1", "--seed", "3").Seed);
+    public void A_repeated_value_keeps_the_last() => Assert.Equal(3, Ok("--seed", "1", "--seed", "3").Seed);
 
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
-    public void HelpWinsOverEverythingElse(string flag)
+    public void Help_wins_over_everything_else(string flag)
     {
         var o = Ok("--bogus", flag, "--seed", "x");
         Assert.True(o.Help);
@@ -96,7 +96,7 @@ public class LaunchOptionsTests
     [InlineData("the time after @", "--screenshot", "shot.png@-3")]
     [InlineData("--screenshot needs a value", "--screenshot")]
     [InlineData("--mute takes no value", "--mute=yes")]
-    public void BadCommandLinesSayWhatIsWrong(string error, params string[] args)
+    public void Bad_command_lines_say_what_is_wrong(string error, params string[] args)
     {
         var r = LaunchOptions.Parse(args);
         Assert.False(r.Ok);
@@ -105,7 +105,7 @@ public class LaunchOptionsTests
     }
 
     [Fact]
-    public void TheUsageNamesEveryFlag()
+    public void The_usage_names_every_flag()
     {
         foreach (var flag in new[] { "--help", "--data-dir", "--seed", "--headless", "--seconds", "--screenshot",
                      "--autopilot", "--debug", "--mute", "--windowed", "--fullscreen" })

@@ -64,11 +64,11 @@ public class PngWriterTests
     [InlineData("", 0x00000000u)]
     [InlineData("123456789", 0xCBF43926u)]
     [InlineData("IEND", 0xAE426082u)]
-    public void Crc32MatchesTheReferenceValues(string text, uint crc) =>
+    public void CRC32_matches_the_reference_values(string text, uint crc) =>
         Assert.Equal(crc, PngWriter.Crc32(Encoding.ASCII.GetBytes(text)));
 
     [Fact]
-    public void TheFileHasTheSignatureAHeaderOneImageChunkAndAnEnd()
+    public void The_file_has_the_signature_a_header_one_image_chunk_and_an_end()
     {
         var png = PngWriter.Encode(new RgbImage(3, 2, new byte[18]));
         var chunks = Chunks(png);
@@ -84,7 +84,7 @@ public class PngWriterTests
     }
 
     [Fact]
-    public void TheImageDataInflatesToTheFilteredRows()
+    public void The_image_data_inflates_to_the_filtered_rows()
     {
         // Row 0 is flat (best left-filtered to zeros after the first pixel); row 1 repeats row 0 (up-filter gives zeros).
         byte[] pixels =
@@ -101,7 +101,7 @@ public class PngWriterTests
     }
 
     [Fact]
-    public void AnyPictureComesBackPixelForPixel()
+    public void Any_picture_comes_back_pixel_for_pixel()
     {
         const int w = 37, h = 23;
         var rnd = new Random(5);
@@ -126,7 +126,7 @@ public class PngWriterTests
     [InlineData(32)]
     [InlineData(33)]
     [InlineData(1000)]
-    public void TheRowScoreIsTheSumOfSignedMagnitudes(int length)
+    public void The_row_score_is_the_sum_of_signed_magnitudes(int length)
     {
         var bytes = new byte[length];
         new Random(length).NextBytes(bytes);
@@ -139,11 +139,11 @@ public class PngWriterTests
     [InlineData(0, 1, 0)]
     [InlineData(2, 2, 11)]
     [InlineData(2, 2, 13)]
-    public void ImagesThatDoNotAddUpAreRefused(int w, int h, int bytes) =>
+    public void Images_that_do_not_add_up_are_refused(int w, int h, int bytes) =>
         Assert.Throws<ArgumentException>(() => PngWriter.Encode(new RgbImage(w, h, new byte[bytes])));
 
     [Fact]
-    public void WriteMakesTheFolderAndLeavesNoTemporaryFile()
+    public void Write_makes_the_folder_and_leaves_no_temporary_file()
     {
         string root = Path.Combine(Path.GetTempPath(), "kestrune-png-" + Guid.NewGuid().ToString("N"));
         try
