@@ -37,6 +37,22 @@ public static class PanelArt
     public static void Scrim(Painter p, float alpha = 1f) =>
         p.Rect(Vector2.Zero, World.CanvasSize + new Vector2(40, 40), Palette.Scrim.WithAlpha(Palette.Scrim.A * alpha));
 
+    /// <summary>A small rounded chip (a figure beside an icon) centred at <paramref name="c"/>.</summary>
+    public static void Chip(Painter p, Vector2 c, Vector2 size)
+    {
+        float r = size.Y / 2;
+        p.RoundedRect(c + new Vector2(0, -5), size, r, Color.Hex(0x000000, 0.22f));
+        p.RoundedRect(c, size + new Vector2(4, 4), r + 2, Palette.PanelEdge);
+        p.RoundedRect(c, size, r, Color.Hex(0x0B1222, 0.78f));
+    }
+
+    /// <summary>A row inside a card: a slightly lighter band, brighter when <paramref name="lit"/>.</summary>
+    public static void Row(Painter p, Vector2 c, Vector2 size, bool lit)
+    {
+        p.RoundedRect(c, size, 30f, Color.White.WithAlpha(lit ? 0.09f : 0.045f));
+        if (lit) p.RoundedRect(c + new Vector2(-size.X / 2 + 6, 0), new Vector2(8, size.Y - 40), 4f, Palette.Gold.WithAlpha(0.8f));
+    }
+
     /// <summary>A thin divider line across a card.</summary>
     public static void Divider(Painter p, Vector2 c, float width) =>
         p.RoundedRect(c, new Vector2(width, 3), 1.5f, Color.White.WithAlpha(0.10f));

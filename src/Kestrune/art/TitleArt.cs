@@ -13,8 +13,8 @@ public static class TitleArt
     public static void Logo(Painter p, Vector2 c, float size, float pulse, bool tagline = true)
     {
         Vector2 m = p.MeasureText(Name, size);
-        for (int i = 4; i >= 1; i--)
-            p.RoundedRect(c, new Vector2(m.X + i * 50f, size * 0.55f + i * 40f), size * 0.4f + i * 20f, Palette.Flare.WithAlpha(0.035f + 0.02f * pulse));
+        for (int i = 6; i >= 1; i--)
+            p.RoundedRect(c, new Vector2(m.X * 0.8f + i * 34f, size * 0.4f + i * 26f), size * 0.2f + i * 13f, Palette.Flare.WithAlpha(0.018f + 0.012f * pulse));
         float o = size * 0.045f;
         var outline = Palette.InkDark;
         p.Text(Name, c + new Vector2(0, -o * 2.2f), size, Color.Hex(0x000000, 0.35f));

@@ -25,7 +25,7 @@ public sealed class MenuStats : Component
         if (b != _best && bestText is not null)
         {
             _best = b;
-            bestText.Text = b > 0 ? "Best " + b.ToString(CultureInfo.InvariantCulture) : "Fly your first round!";
+            bestText.Text = b > 0 ? "Best " + b.ToString(CultureInfo.InvariantCulture) : "No best yet";
         }
     }
 }

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Kestrune.Platform;
+
+namespace Kestrune.Art;
+
+/// <summary>The advert card: a deep backdrop with light rays, and a showcase of an aircraft on a glowing stage.</summary>
+public static class AdCardArt
+{
+    private static readonly (Color Body, Color Trim)[] Liveries =
+    {
+        (Palette.PlaneGold, Palette.PlaneRed),
+        (Palette.PlaneCyan, Color.White),
+        (Palette.PlaneRed, Palette.PlaneGold),
+    };
+
+    public static void Background(Painter p, float t)
+    {
+        Vector2 size = World.CanvasSize + new Vector2(40, 40);
+        p.GradientRect(Vector2.Zero, size, Color.Hex(0x1A1035), Color.Hex(0x05070F));
+        // Slowly turning rays behind the showcase.
+        var c = new Vector2(0, 300);
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * 30f + t * 6f;
+            Vector2 d1 = MathX.Rotate(new Vector2(0, 1500), a - 5f), d2 = MathX.Rotate(new Vector2(0, 1500), a + 5f);
+            p.Triangle(c, c + d1, c + d2, Color.White.WithAlpha(0.025f));
+        }
+    }
+
+    /// <summary>The showcased aircraft (livery <paramref name="art"/>) hovering over its stage.</summary>
+    public static void Showcase(Painter p, Vector2 c, int art, float t)
+    {
+        var (body, trim) = Liveries[((art % Liveries.Length) + Liveries.Length) % Liveries.Length];
+        for (int i = 5; i >= 1; i--) p.Circle(c, 70f * i, body.WithAlpha(0.05f));
+        p.Ring(c, 300, 312, 0, 360, body.WithAlpha(0.35f));
+        float bob = 18f * MathF.Sin(t * 1.8f);
+        float tilt = 8f * MathF.Sin(t * 0.9f);
+        HeroPlaneArt.Draw(p, c + new Vector2(0, bob), 520f, tilt, body, trim, 0.5f + 0.5f * MathF.Sin(t * 27f));
+        // Sparkles around the stage.
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * 60f + t * 20f;
+            Vector2 s = c + MathX.Rotate(new Vector2(0, 330), a);
+            float k = 0.5f + 0.5f * MathF.Sin(t * 4f + i * 1.3f);
+            IconArt.Star(p, s, 10f + 10f * k, Palette.FlareCore.WithAlpha(0.4f + 0.5f * k));
+        }
+    }
+}
