@@ -72,11 +72,13 @@ public static class MenuSkyArt
 
     private static void Missile(Painter p, Vector2 c, float deg)
     {
-        p.Push(c, deg, 1f);
-        p.Circle(new Vector2(0, -38), 12, Palette.Flare.WithAlpha(0.5f));
-        p.Triangle(new Vector2(-16, -26), new Vector2(16, -26), new Vector2(0, -6), Palette.MissileNose.Scaled(0.8f));
-        p.RoundedRect(new Vector2(0, 0), new Vector2(16, 60), 8, Palette.Missile);
-        p.Triangle(new Vector2(-8, 26), new Vector2(8, 26), new Vector2(0, 44), Palette.MissileNose);
+        p.Push(c, deg, 1.5f);
+        p.Circle(new Vector2(0, -40), 14, Palette.Flare.WithAlpha(0.35f));
+        p.Triangle(new Vector2(-6, -30), new Vector2(6, -30), new Vector2(0, -52), Palette.Flare);
+        p.Triangle(new Vector2(-17, -30), new Vector2(17, -30), new Vector2(0, -8), Palette.MissileNose.Scaled(0.75f));
+        p.RoundedRect(new Vector2(0, 0), new Vector2(18, 64), 9, Palette.Missile);
+        p.Rect(new Vector2(0, 14), new Vector2(18, 8), Palette.MissileNose.Scaled(0.85f));
+        p.Triangle(new Vector2(-9, 28), new Vector2(9, 28), new Vector2(0, 46), Palette.MissileNose);
         p.Pop();
     }
 

@@ -17,8 +17,9 @@ public static class PanelArt
         for (int i = 3; i >= 1; i--)
             p.RoundedRect(c + new Vector2(0, -6f * i), size + new Vector2(10f * i, 10f * i), Radius + 5f * i, Color.Hex(0x000000, 0.10f));
         p.RoundedRect(c, size + new Vector2(6, 6), Radius + 3, Palette.PanelEdge);
-        p.RoundedRect(c, size, Radius, tint ?? Palette.Panel);
-        p.RoundedRect(c + new Vector2(0, size.Y * 0.5f - 70f), new Vector2(size.X - 40f, 110f), Radius * 0.8f, Color.White.WithAlpha(0.035f));
+        p.RoundedRect(c, size, Radius, tint ?? Palette.PanelSolid);
+        // A faint light along the top edge, as if lit from above.
+        p.RoundedRect(c + new Vector2(0, size.Y * 0.5f - 10f), new Vector2(size.X - Radius * 2.2f, 4f), 2f, Color.White.WithAlpha(0.08f));
     }
 
     /// <summary>A title in a ribbon across the top edge of a card of <paramref name="cardSize"/> at <paramref name="cardCenter"/>.</summary>

@@ -169,6 +169,10 @@ public static class ScreensAssembly
     {
         SettingsRow(card, "Music", MenuLayout.SettingsMusicRow, Icon.Music);
         SettingsRow(card, "Sound", MenuLayout.SettingsSoundRow, Icon.Sound);
+        UiKit.Text(card, "HelpTitle", MenuLayout.SettingsHelpTitle, new Vector2(840, 70), "How to fly", 54, Palette.Gold);
+        var help = UiKit.Text(card, "HelpText", MenuLayout.SettingsHelp, MenuLayout.SettingsHelpSize, MenuText.Help, 40, Palette.TextDim);
+        help.Wrap = true;
+        help.LineSpacing = 1.45f;
     }
 
     private static Toggle SettingsRow(SceneObject card, string name, Vector2 pos, Icon icon)

@@ -23,4 +23,5 @@ public static class MenuLayout
 
     public static readonly Vector2 SettingsMusicRow = new(0, 420), SettingsSoundRow = new(0, 220), SettingsRowSize = new(840, 160);
     public static readonly Vector2 ToggleSize = new(190, 104);
+    public static readonly Vector2 SettingsHelpTitle = new(0, 20), SettingsHelp = new(0, -290), SettingsHelpSize = new(800, 520);
 }

@@ -1,0 +1,11 @@
+namespace Kestrune.Scenes.Data;
+
+/// <summary>The menu's own texts.</summary>
+public static class MenuText
+{
+    public const string Help =
+        "Your aircraft never stops. Steer with the mouse, the arrow keys or a gamepad.\n" +
+        "Lure missiles into each other and into rocks: every collision scores.\n" +
+        "Catch diamonds, shields, speed and life on the way.\n" +
+        "Esc goes back or pauses. F11 toggles full screen.";
+}
