@@ -29,6 +29,8 @@ public abstract class Collider2D : Component
     // Bookkeeping of the physics world while the collider is registered.
     internal int Slot = -1;
     internal int ContactId;
+    internal WorldShape Shape;   // placed at the last physics step (or at activation)
+    private float _turn, _cos = 1f, _sin;   // the last rotation seen, and its cosine and sine
 
     /// <summary>The shape in world space for the object's current pose.</summary>
     internal WorldShape ComputeShape()
@@ -36,8 +38,13 @@ public abstract class Collider2D : Component
         var obj = Object;
         Vector3 p = obj.Position;
         Vector3 s = obj.LossyScale;
-        float r = obj.Rotation * MathX.Deg2Rad;
-        float cos = MathF.Cos(r), sin = MathF.Sin(r);
+        float turn = obj.Rotation;
+        if (turn != _turn)
+        {
+            (_sin, _cos) = MathF.SinCos(turn * MathX.Deg2Rad);
+            _turn = turn;
+        }
+        float cos = _cos, sin = _sin;
         var scale = new Vector2(s.X, s.Y);
         Vector2 o = Offset * scale;
         var center = new Vector2(p.X + o.X * cos - o.Y * sin, p.Y + o.X * sin + o.Y * cos);

@@ -7,8 +7,8 @@ namespace Kestrune.Platform.Physics;
 /// </summary>
 /// <remarks>
 /// <para>Each physics step moves every active body by its velocity, places every active collider's shape in
-/// world space, finds the touching pairs (a sort-and-sweep broad phase over x on an array kept sorted from
-/// step to step, then an exact test of the two shapes) and notes the pairs that began touching in this step.
+/// world space, finds the touching pairs (a sort-and-sweep broad phase, <see cref="SweepAndPrune"/>, then an
+/// exact test of the two shapes) and notes the pairs that began touching in this step.
 /// A pair is considered only when at least one of its colliders has a body (static colliders never meet
 /// each other) and never when both belong to the same body.</para>
 /// <para>After the step the begun contacts are reported in a fixed order (by the order in which the two
@@ -20,34 +20,17 @@ namespace Kestrune.Platform.Physics;
 /// </remarks>
 public sealed class PhysicsWorld
 {
-    private struct SweepEntry
-    {
-        public float MinX, MaxX, MinY, MaxY;
-        public int Slot;   // index into the per-collider arrays
-        public int Id;     // the collider's contact id when the entry was made (stale when it differs)
-        public int Body;   // key of the attached body, 0 for a static collider
-    }
-
     private struct BeginContact
     {
         public Collider2D A, B;
         public int IdA, IdB;
     }
 
-    // Per-collider slots; a freed slot is reused by a later activation.
-    private Collider2D?[] _slotCollider = new Collider2D?[64];
-    private int[] _slotId = new int[64];
-    private WorldShape[] _shapes = new WorldShape[64];
-    private int[] _freeSlots = new int[64];
-    private int _freeCount;
-    private int _slotHigh;
-    private int _colliderCount;
+    // Active colliders, packed (a collider's Slot is its index here).
+    private Collider2D[] _live = new Collider2D[64];
+    private int _liveCount;
 
-    // The broad phase: one entry per registered collider, kept sorted by MinX.
-    private SweepEntry[] _sweep = new SweepEntry[64];
-    private int _sweepCount;
-    private bool _sweepHasStale;
-
+    private readonly SweepAndPrune _broad = new();
     private readonly List<Rigidbody2D> _bodies = new();
 
     // Pairs touching after the last step, and the set being filled by the current one.
@@ -67,7 +50,7 @@ public sealed class PhysicsWorld
     private int _nextBodyKey;
 
     /// <summary>Active colliders.</summary>
-    public int ColliderCount => _colliderCount;
+    public int ColliderCount => _liveCount;
 
     /// <summary>Active bodies.</summary>
     public int BodyCount => _bodies.Count;
@@ -95,42 +78,28 @@ public sealed class PhysicsWorld
     internal void Add(Collider2D c)
     {
         if (c.Slot >= 0) return;
-        int slot = _freeCount > 0 ? _freeSlots[--_freeCount] : _slotHigh++;
-        EnsureSlotCapacity(_slotHigh);
-        int id = ++_nextContactId;
-        c.Slot = slot;
-        c.ContactId = id;
+        if (_liveCount == _live.Length) GrowLive();
+        c.Slot = _liveCount;
+        c.ContactId = ++_nextContactId;
         c.AttachedRigidbody = FindBody(c.Object);
-        _slotCollider[slot] = c;
-        _slotId[slot] = id;
-        var shape = c.ComputeShape();
-        _shapes[slot] = shape;
-        _colliderCount++;
-
-        if (_sweepCount == _sweep.Length) Array.Resize(ref _sweep, _sweep.Length * 2);
-        _sweep[_sweepCount++] = new SweepEntry
-        {
-            MinX = shape.MinX,
-            MaxX = shape.MaxX,
-            MinY = shape.MinY,
-            MaxY = shape.MaxY,
-            Slot = slot,
-            Id = id,
-            Body = c.AttachedRigidbody?.Key ?? 0,
-        };
+        c.Shape = c.ComputeShape();
+        _live[_liveCount++] = c;
+        _broad.Add(c);
     }
 
     internal void Remove(Collider2D c)
     {
         int slot = c.Slot;
         if (slot < 0) return;
+        int last = --_liveCount;
+        if (slot != last)
+        {
+            var moved = _live[last];
+            _live[slot] = moved;
+            moved.Slot = slot;
+        }
+        _live[last] = null!;
         c.Slot = -1;
-        _slotCollider[slot] = null;
-        _slotId[slot] = 0;
-        if (_freeCount == _freeSlots.Length) Array.Resize(ref _freeSlots, _freeSlots.Length * 2);
-        _freeSlots[_freeCount++] = slot;
-        _colliderCount--;
-        _sweepHasStale = true;
     }
 
     internal void Add(Rigidbody2D b)
@@ -156,10 +125,10 @@ public sealed class PhysicsWorld
         }
         _bodies.RemoveAt(last);
         b.Index = -1;
-        for (int s = 0; s < _slotHigh; s++)
+        for (int k = 0; k < _liveCount; k++)
         {
-            var c = _slotCollider[s];
-            if (c is not null && c.AttachedRigidbody == b) c.AttachedRigidbody = FindBody(c.Object);
+            var c = _live[k];
+            if (c.AttachedRigidbody == b) c.AttachedRigidbody = FindBody(c.Object);
         }
     }
 
@@ -201,14 +170,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < children.Count; i++) ReattachBelow(children[i]);
     }
 
-    private void EnsureSlotCapacity(int count)
-    {
-        if (count <= _slotCollider.Length) return;
-        int size = Math.Max(count, _slotCollider.Length * 2);
-        Array.Resize(ref _slotCollider, size);
-        Array.Resize(ref _slotId, size);
-        Array.Resize(ref _shapes, size);
-    }
+    private void GrowLive() => Array.Resize(ref _live, _live.Length * 2);
 
     // ---------------------------------------------------------------- the step
 
@@ -224,62 +186,21 @@ public sealed class PhysicsWorld
     /// <summary>Places every shape, runs the broad and narrow phases and notes the pairs that began touching.</summary>
     internal void DetectContacts()
     {
-        if (_sweepHasStale) DropStaleEntries();
-
-        var sweep = _sweep;
-        var shapes = _shapes;
-        var colliders = _slotCollider;
-        int n = _sweepCount;
-
-        for (int i = 0; i < n; i++)
-        {
-            ref SweepEntry e = ref sweep[i];
-            var c = colliders[e.Slot]!;
-            ref WorldShape s = ref shapes[e.Slot];
-            s = c.ComputeShape();
-            e.MinX = s.MinX;
-            e.MaxX = s.MaxX;
-            e.MinY = s.MinY;
-            e.MaxY = s.MaxY;
-            var body = c.AttachedRigidbody;
-            e.Body = body is null ? 0 : body.Key;
-        }
-
-        // Insertion sort: the order barely changes from one step to the next.
-        for (int i = 1; i < n; i++)
-        {
-            if (sweep[i - 1].MinX <= sweep[i].MinX) continue;
-            SweepEntry e = sweep[i];
-            int j = i - 1;
-            do
-            {
-                sweep[j + 1] = sweep[j];
-                j--;
-            } while (j >= 0 && sweep[j].MinX > e.MinX);
-            sweep[j + 1] = e;
-        }
+        _broad.Update();
+        var pairA = _broad.PairA;
+        var pairB = _broad.PairB;
 
         var touching = _touching;
         var next = _touchingNext;
-        int tested = 0;
+        int tested = pairA.Length;
         int firstBegin = _beginCount;
-        for (int i = 0; i < n; i++)
+        for (int k = 0; k < pairA.Length; k++)
         {
-            ref SweepEntry a = ref sweep[i];
-            float maxX = a.MaxX, minY = a.MinY, maxY = a.MaxY;
-            int bodyA = a.Body;
-            for (int j = i + 1; j < n; j++)
-            {
-                ref SweepEntry b = ref sweep[j];
-                if (b.MinX > maxX) break;
-                if (b.MaxY < minY || b.MinY > maxY) continue;
-                if (b.Body == bodyA) continue; // both static, or parts of one body
-                tested++;
-                if (!ShapeOverlap.Test(shapes[a.Slot], shapes[b.Slot])) continue;
-                long key = PairSet.Key(a.Id, b.Id);
-                next.Add(key);
-                if (!touching.Contains(key)) AddBegin(key, ref a, ref b);
-            }
+            Collider2D a = pairA[k], b = pairB[k];
+            if (!ShapeOverlap.Test(a.Shape, b.Shape)) continue;
+            long key = PairSet.Key(a.ContactId, b.ContactId);
+            next.Add(key);
+            if (!touching.Contains(key)) AddBegin(key, a, b);
         }
 
         touching.Clear();
@@ -294,38 +215,16 @@ public sealed class PhysicsWorld
         TotalContactsBegun += begun;
     }
 
-    private void AddBegin(long key, ref SweepEntry a, ref SweepEntry b)
+    private void AddBegin(long key, Collider2D a, Collider2D b)
     {
         if (_beginCount == _begins.Length)
         {
             Array.Resize(ref _begins, _begins.Length * 2);
             Array.Resize(ref _beginKeys, _beginKeys.Length * 2);
         }
-        bool aFirst = a.Id < b.Id;
-        ref SweepEntry lo = ref aFirst ? ref a : ref b;
-        ref SweepEntry hi = ref aFirst ? ref b : ref a;
+        if (b.ContactId < a.ContactId) (a, b) = (b, a);
         _beginKeys[_beginCount] = key;
-        _begins[_beginCount++] = new BeginContact
-        {
-            A = _slotCollider[lo.Slot]!,
-            B = _slotCollider[hi.Slot]!,
-            IdA = lo.Id,
-            IdB = hi.Id,
-        };
-    }
-
-    private void DropStaleEntries()
-    {
-        var sweep = _sweep;
-        var ids = _slotId;
-        int w = 0;
-        for (int i = 0; i < _sweepCount; i++)
-        {
-            if (ids[sweep[i].Slot] != sweep[i].Id) continue;
-            sweep[w++] = sweep[i];
-        }
-        _sweepCount = w;
-        _sweepHasStale = false;
+        _begins[_beginCount++] = new BeginContact { A = a, B = b, IdA = a.ContactId, IdB = b.ContactId };
     }
 
     // ---------------------------------------------------------------- reporting
@@ -384,17 +283,12 @@ public sealed class PhysicsWorld
     {
         var query = WorldShape.Circle(center, radius);
         Collider2D? best = null;
-        int bestId = int.MaxValue;
-        for (int i = 0; i < _sweepCount; i++)
+        for (int i = 0; i < _liveCount; i++)
         {
-            ref SweepEntry e = ref _sweep[i];
-            if (e.Id >= bestId || _slotId[e.Slot] != e.Id) continue;
-            var c = _slotCollider[e.Slot]!;
+            var c = _live[i];
+            if (best is not null && c.ContactId > best.ContactId) continue;
             if ((layerMask & (1 << c.Object.Layer)) == 0) continue;
-            var shape = c.ComputeShape();
-            if (!ShapeOverlap.Test(query, shape)) continue;
-            best = c;
-            bestId = e.Id;
+            if (ShapeOverlap.Test(query, c.ComputeShape())) best = c;
         }
         return best;
     }
@@ -408,20 +302,17 @@ public sealed class PhysicsWorld
         results.Clear();
         var query = WorldShape.Circle(center, radius);
         int n = 0;
-        for (int i = 0; i < _sweepCount; i++)
+        for (int i = 0; i < _liveCount; i++)
         {
-            ref SweepEntry e = ref _sweep[i];
-            if (_slotId[e.Slot] != e.Id) continue;
-            var c = _slotCollider[e.Slot]!;
+            var c = _live[i];
             if ((layerMask & (1 << c.Object.Layer)) == 0) continue;
-            var shape = c.ComputeShape();
-            if (!ShapeOverlap.Test(query, shape)) continue;
+            if (!ShapeOverlap.Test(query, c.ComputeShape())) continue;
             if (n == _hits.Length)
             {
                 Array.Resize(ref _hits, n * 2);
                 Array.Resize(ref _hitIds, n * 2);
             }
-            _hitIds[n] = e.Id;
+            _hitIds[n] = c.ContactId;
             _hits[n++] = c;
         }
         if (n > 1) Array.Sort(_hitIds, _hits, 0, n);
