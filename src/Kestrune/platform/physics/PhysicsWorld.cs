@@ -31,6 +31,8 @@ public sealed class PhysicsWorld
     private int _liveCount;
 
     private readonly SweepAndPrune _broad = new();
+
+    internal SweepAndPrune BroadPhase => _broad;
     private readonly List<Rigidbody2D> _bodies = new();
 
     // Pairs touching after the last step, and the set being filled by the current one.

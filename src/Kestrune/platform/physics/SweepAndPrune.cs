@@ -23,6 +23,9 @@ internal sealed class SweepAndPrune
         public int Body;  // key of the collider's body, 0 when static
     }
 
+    /// <summary>Which instructions the sweep uses; tests pin each one, the game leaves it to the machine.</summary>
+    internal enum Width { Best, Wide, Narrow, Scalar }
+
     private const int Lanes = 8; // the widest vector used; the arrays carry this much padding
 
     private Entry[] _entries = new Entry[64];
@@ -35,6 +38,8 @@ internal sealed class SweepAndPrune
 
     private Collider2D[] _pairA = new Collider2D[256];
     private Collider2D[] _pairB = new Collider2D[256];
+
+    internal Width SweepWidth { get; set; } = Width.Best;
 
     /// <summary>Candidate pairs of the last <see cref="Update"/>.</summary>
     public int PairCount { get; private set; }
@@ -123,9 +128,15 @@ internal sealed class SweepAndPrune
         }
 
         PairCount = 0;
-        if (Vector256.IsHardwareAccelerated) SweepWide(n);
-        else if (Vector128.IsHardwareAccelerated) SweepNarrow(n);
-        else SweepScalar(n);
+        var width = SweepWidth;
+        if (width == Width.Best)
+            width = Vector256.IsHardwareAccelerated ? Width.Wide : Vector128.IsHardwareAccelerated ? Width.Narrow : Width.Scalar;
+        switch (width)
+        {
+            case Width.Wide: SweepWide(n); break;
+            case Width.Narrow: SweepNarrow(n); break;
+            default: SweepScalar(n); break;
+        }
     }
 
     // Each sweep compares box i with the boxes after it in x order until one starts beyond its right edge.

@@ -58,12 +58,27 @@ public class TriggerContactTests
         var fourth = s.Circle("Enemy", new Vector2(20.5f, 0f), body: true);
         third.Log().OnContact = (log, _) => log.Object.SetActive(false); // blows itself up
 
+        // Switched off and on again before its turn: told once, as a new contact, on the next step.
+        var fifth = s.Circle("Player", new Vector2(40f, 0f), body: true);
+        var sixth = s.Circle("Food", new Vector2(40.5f, 0f));
+        fifth.Log().OnContact = (_, other) =>
+        {
+            other.Object.SetActive(false);
+            other.Object.SetActive(true);
+        };
+
         s.Step();
 
         Assert.Equal(new[] { "Enemy" }, first.Log().Tags);
         Assert.Empty(second.Log().Tags);
         Assert.Equal(new[] { "Enemy" }, third.Log().Tags);
         Assert.Equal(new[] { "Obstacle" }, fourth.Log().Tags);
+        Assert.Empty(sixth.Log().Tags);
+
+        fifth.Log().OnContact = null;
+        s.Step(2);
+        Assert.Equal(new[] { "Player" }, sixth.Log().Tags);
+        Assert.Equal(new[] { "Food", "Food" }, fifth.Log().Tags);
     }
 
     [Fact]
