@@ -22,7 +22,7 @@ public sealed class FrameBenchmark : IBenchmark
     {
         var world = Build(seed: 42);
         var renderer = new NullRenderer();
-        int warmup = context.Iterations(2_000);
+        int warmup = context.Iterations(5_000);
         int frames = context.Iterations(10_000);
 
         for (int i = 0; i < warmup; i++) world.Frame(FrameTime, renderer);

@@ -15,8 +15,10 @@ namespace Kestrune.Bench;
 /// <remarks>
 /// Fairness: Aether only lets a pair collide when one of its bodies is dynamic, so its sensors sit on dynamic
 /// bodies without gravity or sleep, teleported each step to the precomputed place (its solver then has
-/// nothing to solve). Teleports skip its contact search except for the last one of a step, which runs it once
-/// for every moved proxy, so new pairs are known before its step tests them, as ours are.
+/// nothing to solve); on kinematic bodies it reports no contact at all. The teleports skip its search for new
+/// pairs except the last one of a step, which runs it once for every moved proxy. Both engines count a touch
+/// at exactly the sum of the radii and report a pair again only after it separated, so the counts must agree.
+/// Warm-up runs on other paths first, so both are measured with their code fully compiled.
 /// </remarks>
 public sealed class TriggerPassBenchmark : IBenchmark
 {
@@ -32,7 +34,7 @@ public sealed class TriggerPassBenchmark : IBenchmark
     public void Run(BenchContext context)
     {
         int steps = context.Iterations(3_000);
-        int warmSteps = context.Iterations(300);
+        int warmSteps = context.Iterations(1_000);
         var warm = new SensorPaths(Sensors, warmSteps, HalfField, Dt, seed: 11);
         var paths = new SensorPaths(Sensors, steps, HalfField, Dt, seed: 12);
 
