@@ -32,7 +32,6 @@ public sealed class PhysicsWorld
 
     private readonly SweepAndPrune _broad = new();
 
-    internal SweepAndPrune BroadPhase => _broad;
     private readonly List<Rigidbody2D> _bodies = new();
 
     // Pairs touching after the last step, and the set being filled by the current one.
@@ -50,6 +49,8 @@ public sealed class PhysicsWorld
 
     private int _nextContactId;
     private int _nextBodyKey;
+
+    internal SweepAndPrune BroadPhase => _broad;
 
     /// <summary>Active colliders.</summary>
     public int ColliderCount => _liveCount;
@@ -137,9 +138,10 @@ public sealed class PhysicsWorld
     /// <summary>Nothing to do: a deactivated collider leaves through <see cref="Remove(Collider2D)"/> and comes back with a new contact id.</summary>
     internal void ForgetContactsOf(SceneObject obj) { }
 
-    /// <summary>After a scene load: drops unreported contacts of destroyed objects.</summary>
+    /// <summary>After a scene load: lets go of destroyed colliders and drops their unreported contacts.</summary>
     internal void ForgetDestroyed()
     {
+        _broad.DropInactive();
         int w = 0;
         for (int i = 0; i < _beginCount; i++)
         {

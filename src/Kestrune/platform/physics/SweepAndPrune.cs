@@ -230,11 +230,17 @@ internal sealed class SweepAndPrune
         _pairB[PairCount++] = b;
     }
 
-    /// <summary>Forgets every entry (their colliders keep their shapes).</summary>
-    public void Clear()
+    /// <summary>Drops the entries of colliders no longer active, and the last step's pairs.</summary>
+    public void DropInactive()
     {
-        Array.Clear(_entries, 0, _count);
-        _count = 0;
+        int n = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            var c = _entries[i].Collider;
+            if (c.Slot >= 0 && c.ContactId == _entries[i].Id) _entries[n++] = _entries[i];
+        }
+        Array.Clear(_entries, n, _count - n);
+        _count = n;
         Array.Clear(_pairA, 0, PairCount);
         Array.Clear(_pairB, 0, PairCount);
         PairCount = 0;

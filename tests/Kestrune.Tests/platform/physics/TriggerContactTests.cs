@@ -182,6 +182,30 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void A_scene_load_asked_for_in_a_handler_leaves_a_kept_collider_meeting_the_new_scene()
+    {
+        var s = new PhysicsScene();
+        var player = s.Circle("Player", Vector2.Zero, body: true);
+        player.KeepAlive = true;
+        SceneObject? gem = null;
+        s.World.Scenes.Register("Game", w => gem = s.Circle("Food", new Vector2(0.5f, 0f)));
+        s.World.Scenes.LoadNow("Game");
+        var first = gem!;
+        player.Log().OnContact = (_, _) => s.World.Scenes.Reload();
+
+        s.Step(); // the player meets the gem and asks for a reload, which happens after the frame
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(new[] { "Player" }, first.Log().Tags);
+
+        player.Log().OnContact = null;
+        s.Step(2);
+        Assert.NotSame(first, gem);
+        Assert.Equal(new[] { "Food", "Food" }, player.Log().Tags);
+        Assert.Equal(new[] { "Player" }, gem!.Log().Tags);
+        Assert.Equal(2, s.World.Physics.ColliderCount);
+    }
+
+    [Fact]
     public void Handlers_may_move_reparent_activate_and_spawn_during_the_report()
     {
         var s = new PhysicsScene();
