@@ -80,10 +80,18 @@ internal sealed class SweepAndPrune
             if (c.Slot < 0 || c.ContactId != e.Id) continue;
             c.Shape = c.ComputeShape();
             ref WorldShape s = ref c.Shape;
-            e.MinX = s.MinX;
-            e.MaxX = s.MaxX;
-            e.MinY = s.MinY;
-            e.MaxY = s.MaxY;
+            if (s.MinX <= s.MaxX && s.MinY <= s.MaxY)
+            {
+                e.MinX = s.MinX;
+                e.MaxX = s.MaxX;
+                e.MinY = s.MinY;
+                e.MaxY = s.MaxY;
+            }
+            else
+            {
+                // A shape at no real place (NaN) waits at the far end, out of everyone's way.
+                e.MinX = e.MaxX = e.MinY = e.MaxY = float.MaxValue;
+            }
             var body = c.AttachedRigidbody;
             e.Body = body is null ? 0 : body.Key;
             entries[n++] = e;
@@ -140,7 +148,7 @@ internal sealed class SweepAndPrune
     }
 
     // Each sweep compares box i with the boxes after it in x order until one starts beyond its right edge.
-    // The padding boxes start at +∞, so a vector load never needs a bounds test of its own.
+    // The padding boxes keep the last vector load inside the arrays; lanes past the end are masked off.
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SweepWide(int n)
@@ -155,12 +163,13 @@ internal sealed class SweepAndPrune
             var reach = Vector256.Create(a.MaxX);
             var bottom = Vector256.Create(a.MinY);
             var top = Vector256.Create(a.MaxY);
-            for (int j = i + 1; ; j += 8)
+            for (int j = i + 1; j < n; j += 8)
             {
                 var beyond = Vector256.GreaterThan(Vector256.LoadUnsafe(ref minX, (nuint)j), reach);
                 var apart = Vector256.LessThan(Vector256.LoadUnsafe(ref maxY, (nuint)j), bottom)
                     | Vector256.GreaterThan(Vector256.LoadUnsafe(ref minY, (nuint)j), top);
                 uint hits = ~(beyond | apart).ExtractMostSignificantBits() & 0xFFu;
+                if (n - j < 8) hits &= (1u << (n - j)) - 1;
                 while (hits != 0)
                 {
                     int k = j + BitOperations.TrailingZeroCount(hits);
@@ -185,12 +194,13 @@ internal sealed class SweepAndPrune
             var reach = Vector128.Create(a.MaxX);
             var bottom = Vector128.Create(a.MinY);
             var top = Vector128.Create(a.MaxY);
-            for (int j = i + 1; ; j += 4)
+            for (int j = i + 1; j < n; j += 4)
             {
                 var beyond = Vector128.GreaterThan(Vector128.LoadUnsafe(ref minX, (nuint)j), reach);
                 var apart = Vector128.LessThan(Vector128.LoadUnsafe(ref maxY, (nuint)j), bottom)
                     | Vector128.GreaterThan(Vector128.LoadUnsafe(ref minY, (nuint)j), top);
                 uint hits = ~(beyond | apart).ExtractMostSignificantBits() & 0xFu;
+                if (n - j < 4) hits &= (1u << (n - j)) - 1;
                 while (hits != 0)
                 {
                     int k = j + BitOperations.TrailingZeroCount(hits);
@@ -210,11 +220,12 @@ internal sealed class SweepAndPrune
         var maxY = _maxY;
         for (int i = 0; i < n; i++)
         {
-            ref Entry a = ref entries[i];
-            for (int j = i + 1; j < n && minX[j] <= a.MaxX; j++)
+            float reach = entries[i].MaxX, bottom = entries[i].MinY, top = entries[i].MaxY;
+            int body = entries[i].Body;
+            for (int j = i + 1; j < n && minX[j] <= reach; j++)
             {
-                if (maxY[j] < a.MinY || minY[j] > a.MaxY || entries[j].Body == a.Body) continue;
-                AddPair(a.Collider, entries[j].Collider);
+                if (maxY[j] < bottom || minY[j] > top || entries[j].Body == body) continue;
+                AddPair(entries[i].Collider, entries[j].Collider);
             }
         }
     }

@@ -77,6 +77,34 @@ public class SweepAndPruneTests
         float Next(float a, float b) => a + (b - a) * (float)rng.NextDouble();
     }
 
+    [Theory]
+    [InlineData("Wide")]
+    [InlineData("Narrow")]
+    [InlineData("Scalar")]
+    public void Colliders_at_no_real_place_neither_crash_the_sweep_nor_hide_other_contacts(string width)
+    {
+        var s = new PhysicsScene();
+        s.World.Physics.BroadPhase.SweepWidth = Enum.Parse<SweepAndPrune.Width>(width);
+        s.Circle("Lost", new Vector2(float.NaN, 0f), body: true);
+        s.Circle("Far", new Vector2(float.PositiveInfinity, 0f), body: true);
+        s.Circle("Huge", new Vector2(50f, 50f), radius: float.PositiveInfinity, body: true);
+        var pairs = new List<(SceneObject, SceneObject)>();
+        for (int i = 0; i < 12; i++)
+        {
+            var a = s.Circle("Enemy", new Vector2(i * 3f, 0f), body: true);
+            var b = s.Circle("Food", new Vector2(i * 3f + 0.5f, 0.2f));
+            pairs.Add((a, b));
+        }
+
+        s.Step(2);
+
+        foreach (var (a, b) in pairs)
+        {
+            Assert.Contains("Food", a.Log().Tags);
+            Assert.Contains("Enemy", b.Log().Tags);
+        }
+    }
+
     private static (int, int) Pair(Collider2D a, Collider2D b) =>
         a.ContactId < b.ContactId ? (a.ContactId, b.ContactId) : (b.ContactId, a.ContactId);
 }
