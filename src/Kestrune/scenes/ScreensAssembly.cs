@@ -39,11 +39,11 @@ public static class ScreensAssembly
         var menu = BuildMenu(b, canvas, hud);
         b.GameOverPanel = BuildGameOver(b, canvas, hud, menu.Object);
         var games = BuildGamesScreens(b, canvas);
+        if (b.Options.DebugScreen) BuildDebug(b, canvas, menu);
         var toast = BuildShareNotice(canvas);
         share.notice = toast;
         sheet.notice = toast;
         var card = BuildAdCard(b);
-        if (b.Options.DebugScreen) BuildDebug(b, canvas, menu);
         _ = ads;
         _ = games;
         _ = card;
@@ -436,26 +436,28 @@ public static class ScreensAssembly
         overlay.SetActive(false);
         UiKit.LayerArt(overlay, "Scrim", (p, r) => PanelArt.Scrim(p), blocks: true);
         UiKit.Card(overlay, "DebugCard", ServiceScreensLayout.DebugCard, ServiceScreensLayout.DebugCardSize, "Debug", Palette.Warning);
-        var counterText = UiKit.Text(overlay, "CounterText", new Vector2(0, 560), new Vector2(600, 120), "0", 100, Palette.Gold);
+        var counterText = UiKit.Text(overlay, "CounterText", new Vector2(0, 570), new Vector2(600, 120), "0", 100, Palette.Gold);
         var ui = overlay.AddComponent<UIScript>(u => u.text = counterText);
         var testing = overlay.AddComponent<Testing>();
         var screen = holder.AddComponent<DebugScreen>(d => d.overlay = overlay);
         var svc = ServiceHub.GamesOf(b.World);
 
-        var size = new Vector2(400, 120);
-        UiKit.Pill(overlay, "GetPoint", new Vector2(-215, 400), size, Palette.Secondary, "Get point", Icon.None, ui.GetPoint, labelSize: 42f);
-        UiKit.Pill(overlay, "ResetCounter", new Vector2(215, 400), size, Palette.Secondary, "Reset", Icon.Restart, ui.Restart, labelSize: 42f);
-        UiKit.Pill(overlay, "ShowMedals", new Vector2(-215, 240), size, Palette.Secondary, "Medals", Icon.Medal, ui.showAchievemnt, labelSize: 42f);
-        UiKit.Pill(overlay, "ShowScores", new Vector2(215, 240), size, Palette.Secondary, "Scores", Icon.Leaderboard, ui.showLeaderboard, labelSize: 42f);
-        UiKit.Pill(overlay, "SignOut", new Vector2(-215, 80), size, Palette.ButtonMuted, "Sign out", Icon.None, svc.SignOut, labelSize: 42f);
-        UiKit.Pill(overlay, "SignIn", new Vector2(215, 80), size, Palette.ButtonMuted, "Sign in", Icon.None, () => svc.Authenticate(_ => { }), labelSize: 42f);
-        UiKit.Text(overlay, "ItemsCaption", new Vector2(0, -50), new Vector2(800, 60), "Report a caught item", 40, Palette.TextDim);
+        var size = new Vector2(400, 106);
+        UiKit.Pill(overlay, "GetPoint", new Vector2(-215, 430), size, Palette.Secondary, "Get point", Icon.None, ui.GetPoint, labelSize: 42f);
+        UiKit.Pill(overlay, "ResetCounter", new Vector2(215, 430), size, Palette.Secondary, "Reset", Icon.Restart, ui.Restart, labelSize: 42f);
+        UiKit.Pill(overlay, "ShowMedals", new Vector2(-215, 300), size, Palette.Secondary, "Medals", Icon.Medal, ui.showAchievemnt, labelSize: 42f);
+        UiKit.Pill(overlay, "ShowScores", new Vector2(215, 300), size, Palette.Secondary, "Scores", Icon.Leaderboard, ui.showLeaderboard, labelSize: 42f);
+        UiKit.Pill(overlay, "SignOut", new Vector2(-215, 170), size, Palette.ButtonMuted, "Sign out", Icon.None, svc.SignOut, labelSize: 42f);
+        UiKit.Pill(overlay, "SignIn", new Vector2(215, 170), size, Palette.ButtonMuted, "Sign in", Icon.None, () => svc.Authenticate(_ => { }), labelSize: 42f);
+        UiKit.Pill(overlay, "ShowAdvert", new Vector2(-215, 40), size, Palette.ButtonMuted, "Advert", Icon.None, () => AdsInitializer.instance?.ShowAds(), labelSize: 42f);
+        UiKit.Pill(overlay, "TryShare", new Vector2(215, 40), size, Palette.ButtonMuted, "Share", Icon.Share, () => ShareScreenScript.instance?.ButtonShare(), labelSize: 42f);
+        UiKit.Text(overlay, "ItemsCaption", new Vector2(0, -80), new Vector2(800, 60), "Report a caught item", 40, Palette.TextDim);
         string[] items = { "Diamond", "Speed", "Shield", "Collision", "Missile hit", "Rock hit", "Life" };
         for (int i = 0; i < items.Length; i++)
         {
             int id = i;
-            var pos = new Vector2(-290 + (i % 3) * 290, -160 - (i / 3) * 130);
-            UiKit.Pill(overlay, "Item" + i, pos, new Vector2(270, 110), Palette.ButtonMuted, id + " " + items[i], Icon.None, () => testing.Buttonclicked(id), labelSize: 32f);
+            var pos = new Vector2(-290 + (i % 3) * 290, -180 - (i / 3) * 110);
+            UiKit.Pill(overlay, "Item" + i, pos, new Vector2(270, 90), Palette.ButtonMuted, id + " " + items[i], Icon.None, () => testing.Buttonclicked(id), labelSize: 32f);
         }
         UiKit.Pill(overlay, "DebugClose", ServiceScreensLayout.Close, ServiceScreensLayout.CloseSize, Palette.ButtonMuted, "Close", Icon.Close, screen.Close);
         UiKit.Pill(menu.mainMenu.Object, "DebugButton", MenuLayout.DebugButton, MenuLayout.DebugSize, Palette.Warning, "DEBUG", Icon.None, screen.Open, labelSize: 36f);
