@@ -217,8 +217,8 @@ public static class ScreensAssembly
             PanelArt.Chip(p, r.Center, r.Size);
             IconArt.Draw(p, Icon.Trophy, new Vector2(r.Left + 62, r.Center.Y), 58, Palette.Gold);
         });
-        UiKit.Text(bestChip.Object, "BestCaption", new Vector2(-10, 0), new Vector2(120, 70), "BEST", 40, Palette.TextDim, TextAlign.Right);
-        var high = UiKit.Text(bestChip.Object, "HighScore", new Vector2(110, 0), new Vector2(200, 70), "0", 54, Palette.Text, TextAlign.Left);
+        UiKit.Text(bestChip.Object, "BestCaption", new Vector2(-60, 0), new Vector2(120, 70), "BEST", 40, Palette.TextDim, TextAlign.Right);
+        var high = UiKit.Text(bestChip.Object, "HighScore", new Vector2(120, 0), new Vector2(200, 70), "0", 54, Palette.Text, TextAlign.Left);
 
         var diamonds = Figure(panelObj, "Diamonds", -GameOverLayout.FigureGap, Icon.Diamond, Palette.Diamond, "diamonds");
         var time = Figure(panelObj, "Time", 0, Icon.Clock, Palette.SpeedPickup, "seconds");
