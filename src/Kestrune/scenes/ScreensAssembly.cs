@@ -136,8 +136,13 @@ public static class ScreensAssembly
         UiKit.Art(panel, "Logo", MenuLayout.Logo, new Vector2(1000, 300), (p, r) =>
             TitleArt.Logo(p, r.Center, MenuLayout.LogoSize, 0.5f + 0.5f * MathF.Sin(world.Time.UnscaledTime * 2.4f)));
 
-        UiKit.Pill(panel, "PlayButton", MenuLayout.Play, MenuLayout.PlaySize, Palette.Accent, "PLAY", Icon.Play, menu.OnclickPlayButton,
+        var play = UiKit.Pill(panel, "PlayButton", MenuLayout.Play, MenuLayout.PlaySize, Palette.Accent, "PLAY", Icon.Play, menu.OnclickPlayButton,
             () => 0.55f + 0.45f * MathF.Sin(world.Time.UnscaledTime * 3.2f), labelSize: 92f);
+        panel.AddComponent<DefaultButtonKey>(k =>
+        {
+            k.button = play;
+            k.screens = new[] { menu.Object, panel };
+        });
 
         UiKit.Tile(panel, "MissionsButton", new Vector2(-MenuLayout.TileGap, MenuLayout.TileY), MenuLayout.TileRadius, Palette.Secondary, Icon.Missions, "Missions", menu.OnMissionClicked);
         UiKit.Tile(panel, "PlaneSelectButton", new Vector2(0, MenuLayout.TileY), MenuLayout.TileRadius, Palette.Secondary, Icon.Plane, "Hangar", menu.OnPlaneSelectClicked);
@@ -208,7 +213,22 @@ public static class ScreensAssembly
 
         var card = UiKit.Card(panelObj, "GameOverCard", GameOverLayout.Card, GameOverLayout.CardSize, "GAME OVER", Palette.Warning);
         card.BlocksPointer = true;
-        UiKit.Text(panelObj, "ScoreCaption", GameOverLayout.ScoreCaption, new Vector2(600, 60), "SCORE", 46, Palette.TextDim);
+        var world = b.World;
+        var badge = UiKit.Art(panelObj, "NewBestBadge", GameOverLayout.ScoreCaption, new Vector2(420, 84), (p, r) =>
+        {
+            float k = 0.5f + 0.5f * MathF.Sin(world.Time.UnscaledTime * 5f);
+            p.RoundedRect(r.Center, r.Size + new Vector2(24 * k, 24 * k), r.Height / 2 + 12 * k, Palette.Gold.WithAlpha(0.18f));
+            p.RoundedRect(r.Center + new Vector2(0, -5), r.Size, r.Height / 2, Palette.AccentDark);
+            p.RoundedRect(r.Center, r.Size, r.Height / 2, Palette.Gold);
+            IconArt.Star(p, new Vector2(r.Left + 46, r.Center.Y), 26, Palette.InkDark);
+            IconArt.Star(p, new Vector2(r.Right - 46, r.Center.Y), 26, Palette.InkDark);
+        }).Object;
+        var caption = UiKit.Text(panelObj, "ScoreCaption", GameOverLayout.ScoreCaption, new Vector2(600, 60), "SCORE", 46, Palette.TextDim);
+        screen.AddComponent<NewBestBadge>(n =>
+        {
+            n.caption = caption;
+            n.badge = badge;
+        });
         var total = UiKit.Text(panelObj, "TotalScore", GameOverLayout.Total, new Vector2(800, 230), "0", GameOverLayout.TotalSize, Palette.Gold);
         total.OutlineColor = Palette.InkDark;
         total.OutlineWidth = 7f;
@@ -228,8 +248,13 @@ public static class ScreensAssembly
         _ = (screen, menuRoot, hud, diamonds, high, missiles, time, total, panel);
 
         UiKit.Round(panelObj, "HomeButton", GameOverLayout.Home, GameOverLayout.RoundRadius, Palette.ButtonMuted, Icon.Home, home);
-        UiKit.Pill(panelObj, "RestartButton", GameOverLayout.Again, GameOverLayout.AgainSize, Palette.Accent, "AGAIN", Icon.Restart, again,
+        var againButton = UiKit.Pill(panelObj, "RestartButton", GameOverLayout.Again, GameOverLayout.AgainSize, Palette.Accent, "AGAIN", Icon.Restart, again,
             () => 0.5f + 0.5f * MathF.Sin(b.World.Time.UnscaledTime * 3.2f), labelSize: 64f);
+        panelObj.AddComponent<DefaultButtonKey>(k =>
+        {
+            k.button = againButton;
+            k.screens = new[] { panelObj };
+        });
         UiKit.Round(panelObj, "ShareButton", GameOverLayout.Share, GameOverLayout.RoundRadius, Palette.Secondary, Icon.Share, share);
         UiKit.Text(panelObj, "HomeCaption", GameOverLayout.Home + new Vector2(0, -GameOverLayout.RoundRadius - 40), new Vector2(200, 48), "Menu", 34, Palette.TextDim);
         UiKit.Text(panelObj, "ShareCaption", GameOverLayout.Share + new Vector2(0, -GameOverLayout.RoundRadius - 40), new Vector2(200, 48), "Share", 34, Palette.TextDim);
@@ -403,6 +428,11 @@ public static class ScreensAssembly
             ButtonArt.Pill(p, r.Center + new Vector2(0, ButtonArt.Lip / 2), r.Size - new Vector2(0, ButtonArt.Lip),
                 card.CanClose ? Palette.Accent : Palette.ButtonMuted, c?.Call ?? "", Icon.None, call.IsPressed, card.CanClose ? 0.6f : 0f, 60f);
         };
+        overlay.AddComponent<DefaultButtonKey>(k =>
+        {
+            k.button = call;
+            k.screens = new[] { overlay };
+        });
         var close = UiKit.Round(overlay, "AdClose", ServiceScreensLayout.AdClose, ServiceScreensLayout.AdCloseRadius, Palette.ButtonMuted, Icon.Close, card.Close);
         close.Icon = (p, r) =>
         {

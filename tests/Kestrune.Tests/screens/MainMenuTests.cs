@@ -114,6 +114,24 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void Enter_presses_play_on_the_main_panel_but_not_on_a_sub_screen()
+    {
+        using var f = new GameSceneFixture();
+        f.Menu.OnSettingClicked();
+        f.Run(0.3f);
+        f.World.Input.SetKey(Kestrune.Platform.Key.Enter, true);
+        f.Step();
+        f.World.Input.SetKey(Kestrune.Platform.Key.Enter, false);
+        Assert.False(f.Game.isGamePlayStart);
+        f.Menu.OnSettingBackClicked();
+        f.Run(0.3f);
+        f.World.Input.SetKey(Kestrune.Platform.Key.Enter, true);
+        f.Step();
+        Assert.True(f.Game.isGamePlayStart);
+        Assert.False(f.Menu.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void Opening_plane_select_raises_the_event_once_with_the_panel_already_active()
     {
         using var f = new GameSceneFixture();

@@ -1,0 +1,26 @@
+using Kestrune.Core;
+using Kestrune.Platform;
+using Kestrune.Platform.UI;
+
+namespace Kestrune.Screens;
+
+/// <summary>
+/// Lets the keyboard and the gamepad press a screen's main button: Enter, Space or the pad's A button click
+/// <see cref="button"/> while one of <see cref="screens"/> is the current screen.
+/// </summary>
+public sealed class DefaultButtonKey : Component
+{
+    public Button button = null!;
+
+    /// <summary>The screens on which the key works (compared with the current screen).</summary>
+    public SceneObject[] screens = Array.Empty<SceneObject>();
+
+    protected internal override void Update()
+    {
+        var input = World.Input;
+        if (!input.WasPressed(Key.Enter) && !input.WasPressed(Key.Space) && !input.WasPressed(PadButton.South)) return;
+        var current = GameManager.instance?.currentScreen;
+        if (current is null || Array.IndexOf(screens, current) < 0) return;
+        button.Click();
+    }
+}
