@@ -27,7 +27,7 @@ public static class ScreensAssembly
 
         var services = new SceneObject("Services");
         services.AddComponent<googlePlayScript>();
-        var ads = services.AddComponent<AdsInitializer>(a =>
+        services.AddComponent<AdsInitializer>(a =>
         {
             a._androidGameId = AdsData.GameId;
             a.showcaseCards = AdShowcases.Cards;
@@ -38,15 +38,12 @@ public static class ScreensAssembly
 
         var menu = BuildMenu(b, canvas, hud);
         b.GameOverPanel = BuildGameOver(b, canvas, hud, menu.Object);
-        var games = BuildGamesScreens(b, canvas);
+        BuildGamesScreens(b, canvas);
         if (b.Options.DebugScreen) BuildDebug(b, canvas, menu);
         var toast = BuildShareNotice(canvas);
         share.notice = toast;
         sheet.notice = toast;
-        var card = BuildAdCard(b);
-        _ = ads;
-        _ = games;
-        _ = card;
+        BuildAdCard(b);
     }
 
     // ---------------------------------------------------------------- stand-ins for parts built elsewhere
@@ -362,13 +359,12 @@ public static class ScreensAssembly
         var holder = UiKit.Layer(canvas, "ShareNotice");
         var toastObj = UiKit.Node(holder, "Toast", ServiceScreensLayout.Toast, ServiceScreensLayout.ToastSize);
         toastObj.SetActive(false);
-        var appear = toastObj.AddComponent<KeyframeAnimation>(a =>
+        toastObj.AddComponent<KeyframeAnimation>(a =>
         {
             a.UnscaledTime = true;
             a.OffsetY.Add(0f, -120f).Add(0.25f, 0f);
             a.Alpha.Add(0f, 0f).Add(0.2f, 1f);
         });
-        _ = appear;
         var bg = toastObj.AddComponent<Button>(x =>
         {
             x.Shape = ImageShape.Custom;
