@@ -136,6 +136,8 @@ public abstract class Component
 
     // ---------------------------------------------------------------- runtime plumbing
 
+    internal SceneObject? Owner => _object;
+
     internal void Attach(SceneObject obj) => _object = obj;
 
     internal void RunAwake()

@@ -232,7 +232,7 @@ public sealed class SceneObject
     /// <summary>Adds an already made component.</summary>
     public T AddComponent<T>(T component) where T : Component
     {
-        if (component.Object is not null) throw new InvalidOperationException("The component already belongs to an object.");
+        if (component.Owner is not null) throw new InvalidOperationException("The component already belongs to an object.");
         component.Attach(this);
         _components.Add(component);
         if (World is not null)
