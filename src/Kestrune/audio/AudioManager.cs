@@ -69,6 +69,10 @@ public sealed class AudioManager : Component
         OnMusicStatusChangedEvent?.Invoke(isMusicEnabled);
     }
 
+    /// <summary>How many entries the two listener lists hold (for tests).</summary>
+    internal static (int Sound, int Music) ListenerCounts =>
+        (OnSoundStatusChangedEvent?.GetInvocationList().Length ?? 0, OnMusicStatusChangedEvent?.GetInvocationList().Length ?? 0);
+
     /// <summary>Forgets the instance and every listener. For tests, which run one at a time on fresh worlds; the game never calls it.</summary>
     internal static void ResetClassState()
     {

@@ -4,27 +4,39 @@ using Kestrune.Platform.Audio;
 namespace Kestrune.Audio;
 
 /// <summary>
-/// Builds the scene object that carries the game's audio: <see cref="AudioManager"/> and <see cref="SoundManager"/>,
-/// with a looping music source and an effects source as children, and the clip lists filled from the mixer.
+/// Puts the game's audio into a scene: <see cref="AudioManager"/> and <see cref="SoundManager"/>, with a looping
+/// music source and an effects source on two child objects, and the sound manager's clip lists filled from the
+/// world's mixer.
 /// </summary>
 /// <remarks>
-/// Spawn it before the objects whose activation plays sound (the main menu plays "menu" on activation), so its
-/// sources are already active then.
+/// Build it into the scene before the objects whose activation plays sound (the main menu plays "menu" on
+/// activation), so the sources are already active then.
 /// </remarks>
 public static class AudioObjects
 {
-    /// <summary>A detached object tree, ready to be spawned into <paramref name="world"/>; the clips are registered first (see <see cref="ClipLibrary.Install"/>).</summary>
+    /// <summary>A detached "Audio" object carrying the audio, ready to be spawned into <paramref name="world"/>.</summary>
     public static SceneObject Create(World world)
     {
-        ClipLibrary.Install(world);
         var root = new SceneObject("Audio");
-        var music = root.AddChild(new SceneObject("Music"));
-        var effects = root.AddChild(new SceneObject("Effects"));
-        var musicSource = music.AddComponent(new AudioSource { Loop = true, Volume = 1f });
-        var effectsSource = effects.AddComponent(new AudioSource { Volume = 1f });
+        AttachTo(root, world);
+        return root;
+    }
 
-        root.AddComponent<AudioManager>();
-        root.AddComponent<SoundManager>(s =>
+    /// <summary>
+    /// Adds the two audio components to <paramref name="host"/> (for example the scene's managers object) and the
+    /// two sources as its children "Music" and "Effects". The clips are registered first (see
+    /// <see cref="ClipLibrary.Install"/>); returns the sound manager.
+    /// </summary>
+    public static SoundManager AttachTo(SceneObject host, World world)
+    {
+        ClipLibrary.Install(world);
+        var music = host.AddChild(new SceneObject("Music"));
+        var effects = host.AddChild(new SceneObject("Effects"));
+        var musicSource = music.AddComponent(new AudioSource { Loop = true });
+        var effectsSource = effects.AddComponent(new AudioSource());
+
+        host.AddComponent<AudioManager>();
+        return host.AddComponent<SoundManager>(s =>
         {
             s.bgMusicSource = musicSource;
             s.sfxMusicSource = effectsSource;
@@ -33,6 +45,5 @@ public static class AudioObjects
             foreach (var name in ClipLibrary.MusicNames)
                 if (world.Audio.Find(name) is { } clip) s.bgAudioClips.Add(clip);
         });
-        return root;
     }
 }
