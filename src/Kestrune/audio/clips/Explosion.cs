@@ -37,10 +37,12 @@ public sealed record Explosion
         var fr = new Svf(BodyOpen, 0.8f);
         var crackFilter = new Svf(2500f, 1.5f);
         float boomPhase = 0, crackle = 0, brownL = 0, brownR = 0;
+        int fadeOut = Math.Min(n, Synth.Frames(0.3));
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / Synth.Rate;
-            float attack = MathF.Min(1f, t / 0.001f);
+            // In from silence within a millisecond; out to silence over the last 0.3 s.
+            float attack = MathF.Min(1f, t / 0.001f) * MathF.Min(1f, (float)(n - 1 - i) / fadeOut);
 
             float boomHz = BoomTo + (BoomFrom - BoomTo) * MathF.Exp(-t / 0.06f);
             float boom = Osc.Sine(boomPhase) * MathF.Exp(-t / BoomDecay) * BoomLevel;

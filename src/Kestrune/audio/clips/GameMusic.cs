@@ -194,7 +194,7 @@ public static class GameMusic
                     if (fill) break;
                     int frame = song.At(bar, beat + s * 0.25);
                     if (second && s == 2) drums.Place(openHat, frame, 0.22f, 0.3f);
-                    else drums.Place(hats[(bar * 16 + beat * 4 + s) % 4], frame, 0.38f * HatLevels[s], 0.3f);
+                    else drums.Place(hats[(bar * 16 + beat * 4 + s) % 4], frame, 0.6f * HatLevels[s], 0.3f);
                 }
                 if (fill)
                     for (int s = 0; s < 4; s++)

@@ -9,7 +9,7 @@ public static class MissileCollisionSound
     public const string Name = "missile_coll";
 
     /// <summary>Loudness of the loudest 50 ms, dBFS RMS.</summary>
-    public const double TargetDb = -13;
+    public const double TargetDb = -12.5;
 
     public static AudioClip Build()
     {

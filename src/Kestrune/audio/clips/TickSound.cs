@@ -12,7 +12,7 @@ public static class TickSound
     public const string Name = "tick";
 
     /// <summary>Loudness of the loudest 50 ms, dBFS RMS.</summary>
-    public const double TargetDb = -17;
+    public const double TargetDb = -16;
 
     public static AudioClip Build()
     {

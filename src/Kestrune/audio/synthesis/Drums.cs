@@ -56,7 +56,7 @@ public static class Drums
             float attack = MathF.Min(1f, t / 0.0008f);
             float tone = (Osc.Sine(p1) * 0.6f + Osc.Sine(p2) * 0.35f) * MathF.Exp(-t / 0.05f);
             float x = noise.Next();
-            float snares = (hp.HighPass(x) * 0.7f + bp.BandPass(x) * 0.5f) * MathF.Exp(-t / 0.11f);
+            float snares = (hp.HighPass(x) * 0.7f + bp.BandPass(x) * 0.5f) * MathF.Exp(-t / 0.08f);
             buf[i] = (tone + snares) * attack * 0.9f;
             p1 = Osc.Step(p1, 185f / Synth.Rate);
             p2 = Osc.Step(p2, 330f / Synth.Rate);
@@ -79,7 +79,7 @@ public static class Drums
             float env = 0;
             foreach (float b in bursts)
                 if (t >= b) env = MathF.Max(env, MathF.Exp(-(t - b) / 0.006f) * MathF.Min(1f, (t - b) / 0.0005f));
-            if (t >= 0.033f) env = MathF.Max(env, 0.8f * MathF.Exp(-(t - 0.033f) / 0.1f) * MathF.Min(1f, (t - 0.033f) / 0.001f));
+            if (t >= 0.033f) env = MathF.Max(env, 0.8f * MathF.Exp(-(t - 0.033f) / 0.065f) * MathF.Min(1f, (t - 0.033f) / 0.001f));
             float x = hp.HighPass(bp.BandPass(noise.Next()));
             buf[i] = x * env * 2.2f;
         }
@@ -119,7 +119,7 @@ public static class Drums
             float env = MathF.Exp(-t / decay) * MathF.Min(1f, t / 0.0007f);
             buf[i] = hp2.HighPass(hp1.HighPass(x)) * env;
         }
-        return Synth.EndFade(buf, 0.01f);
+        return Synth.EndFade(buf, seconds * 0.2f);
     }
 
     /// <summary>A shaker: a soft swell of band-passed noise.</summary>
