@@ -1,8 +1,8 @@
 namespace Kestrune.Audio.Synthesis;
 
 /// <summary>
-/// The bass: a saw with a sine under it through a resonant low-pass that opens on each note (<paramref
-/// name="punch"/> sets how far), then a touch of saturation for weight. With punch 0 it is a round, soft bass.
+/// The bass: a saw with a sine under it through a resonant low-pass that opens on each note (the punch sets how
+/// far), then a touch of saturation for weight. With punch 0 it is a round, soft bass.
 /// </summary>
 public static class Bass
 {
