@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kestrune.Art;
+using Kestrune.Audio;
 using Kestrune.Core;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
@@ -169,8 +170,12 @@ public static class ScreensAssembly
 
     private static void BuildSettingsRows(SceneObject card)
     {
-        SettingsRow(card, "Music", MenuLayout.SettingsMusicRow, Icon.Music);
-        SettingsRow(card, "Sound", MenuLayout.SettingsSoundRow, Icon.Sound);
+        var music = SettingsRow(card, "Music", MenuLayout.SettingsMusicRow, Icon.Music);
+        music.OnValueChanged = _ => AudioManager.instance?.ToggleMusic();
+        music.Object.AddComponent<MusicButton>(m => m.buttonToggle = music);
+        var sound = SettingsRow(card, "Sound", MenuLayout.SettingsSoundRow, Icon.Sound);
+        sound.OnValueChanged = _ => AudioManager.instance?.ToggleSound();
+        sound.Object.AddComponent<SoundButton>(m => m.buttonToggle = sound);
         UiKit.Text(card, "HelpTitle", MenuLayout.SettingsHelpTitle, new Vector2(840, 70), "How to fly", 54, Palette.Gold);
         var help = UiKit.Text(card, "HelpText", MenuLayout.SettingsHelp, MenuLayout.SettingsHelpSize, MenuText.Help, 40, Palette.TextDim);
         help.Wrap = true;

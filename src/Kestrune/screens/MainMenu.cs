@@ -170,5 +170,8 @@ public sealed class MainMenu : Component
 
     private static void Click() => GamePlayController.instance?.PlayButtonClickSound();
 
-    private static void PlayMenuMusic() => SoundManager.instance?.PlayBgMusic("menu");
+    private static void PlayMenuMusic()
+    {
+        if (AudioManager.instance is not null) SoundManager.instance?.PlayBgMusic("menu");
+    }
 }

@@ -1,3 +1,4 @@
+using Kestrune.Audio;
 using Kestrune.Core;
 using Kestrune.Platform;
 
@@ -9,6 +10,8 @@ public sealed class ServiceTestWorld : IDisposable
     public ServiceTestWorld(IHostServices? services = null, bool withUserDir = true, DateTime? now = null)
     {
         EventManager.instance.ClearAllForTests();
+        AudioManager.ResetClassState();
+        SoundManager.ResetClassState();
         if (withUserDir)
         {
             UserDir = Path.Combine(Path.GetTempPath(), "kestrune-test-" + Guid.NewGuid().ToString("N"));
@@ -49,6 +52,8 @@ public sealed class ServiceTestWorld : IDisposable
     public void Dispose()
     {
         EventManager.instance.ClearAllForTests();
+        AudioManager.ResetClassState();
+        SoundManager.ResetClassState();
         World.Log.Dispose();
         if (UserDir is not null)
         {
