@@ -18,6 +18,15 @@ public class GamePlayControllerTests
         return (t, gpc, parent);
     }
 
+    private static GameManager SpawnGameManagerWithAudio(TestWorld t)
+    {
+        var obj = new SceneObject("gm");
+        var gm = obj.AddComponent(new GameManager());
+        AudioObjects.AttachTo(obj, t.World);
+        t.World.Spawn(obj);
+        return gm;
+    }
+
     [Fact]
     public void First_free_entry_is_returned_as_it_is()
     {
@@ -78,11 +87,7 @@ public class GamePlayControllerTests
     {
         var (t, gpc, _) = Setup();
         using var __ = t;
-        var gm = new GameManager();
-        var gmObj = new SceneObject("gm");
-        gmObj.AddComponent(gm);
-        AudioObjects.AttachTo(gmObj, t.World);
-        t.World.Spawn(gmObj);
+        var gm = SpawnGameManagerWithAudio(t);
         var panel = new RectTransform();
         t.Spawn("pause", panel);
         gpc.pauseObject = panel;
@@ -105,11 +110,7 @@ public class GamePlayControllerTests
     {
         var (t, gpc, _) = Setup();
         using var __ = t;
-        var gm = new GameManager();
-        var gmObj = new SceneObject("gm");
-        gmObj.AddComponent(gm);
-        AudioObjects.AttachTo(gmObj, t.World);
-        t.World.Spawn(gmObj);
+        var gm = SpawnGameManagerWithAudio(t);
         gm.isGameOver = true;
         int raised = 0;
         EventManager.instance.OnPauseGame += () => raised++;
