@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Art;
 using Kestrune.Platform;
+using Data = Kestrune.Scenes.Data;
 
 namespace Kestrune.Screens;
 
@@ -25,10 +26,11 @@ public sealed class BootCard : Renderer2D
         var cam = p.Camera;
         p.UseCanvas();
         float t = Time.UnscaledTime - _shownAt;
-        MenuSkyArt.Draw(p, t + 2.2f);
+        // The same sky, clock and logo place as the title screen, so the menu takes over without a jump.
+        MenuSkyArt.Draw(p, Time.UnscaledTime);
         float rise = MathF.Min(1f, t / 0.5f);
         float ease = 1f - (1f - rise) * (1f - rise) * (1f - rise);
-        TitleArt.Logo(p, new Vector2(0, 380 + 80 * (1 - ease)), 150f, 0.5f + 0.5f * MathF.Sin(t * 3f));
+        TitleArt.Logo(p, Data.MenuLayout.Logo - new Vector2(0, 120 * (1 - ease)), Data.MenuLayout.LogoSize, 0.5f + 0.5f * MathF.Sin(Time.UnscaledTime * 2.4f));
 
         float total = loader?.cardSeconds ?? 1.6f;
         float fill = Math.Clamp(t / MathF.Max(0.01f, total), 0f, 1f);
