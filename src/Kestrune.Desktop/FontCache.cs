@@ -1,0 +1,182 @@
+using System.Buffers.Binary;
+using Kestrune.Platform;
+using Raylib_cs;
+
+namespace Kestrune.Desktop;
+
+/// <summary>
+/// The game's font at the pixel sizes it is drawn at. The TrueType file is read once; each size is
+/// rasterised when first asked for (sizes above 32 pixels snap to a ladder 6 % apart, so text that grows
+/// or shrinks reuses a few atlases) and the least recently used sizes are let go. A font that yields no
+/// glyphs, or no font at all, leaves the built-in font in charge, said once in the log.
+/// </summary>
+internal sealed class FontCache : IDisposable
+{
+    private const int MaxSizes = 16;
+    private const int MaxAtlasSize = 256;
+
+    private readonly Dictionary<int, Entry> _fonts = new();
+    private readonly GameLog _log;
+    private byte[]? _data;
+    private string _fileType = ".ttf";
+    private long _clock;
+
+    private sealed class Entry
+    {
+        public Font Font;
+        public long LastUse;
+    }
+
+    /// <summary>The characters rasterised: ASCII, Latin-1 and the typographic marks a text may use.</summary>
+    private static readonly int[] Codepoints = MakeCodepoints();
+
+    public FontCache(GameLog log)
+    {
+        _log = log;
+        foreach (var path in FontLocator.Candidates())
+        {
+            try
+            {
+                _data = File.ReadAllBytes(path);
+                _fileType = Path.GetExtension(path).ToLowerInvariant();
+                if (!LooksLikeFont(_data))
+                {
+                    _log.Write($"The font {path} is not a TrueType or OpenType font file; trying another");
+                    _data = null;
+                    continue;
+                }
+                if (TryLoad(24, out var probe))
+                {
+                    Remember(24, probe);
+                    FontPath = path;
+                    return;
+                }
+                _log.Write($"The font {path} has no usable glyphs; trying another");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Write($"The font {path} cannot be read ({e.Message}); trying another");
+            }
+            _data = null;
+        }
+        _log.Write("No TrueType font found on this system; text uses the built-in font");
+    }
+
+    /// <summary>The font file in use, or null when the built-in font stands in.</summary>
+    public string? FontPath { get; private set; }
+
+    /// <summary>The font to draw <paramref name="pixels"/>-high text with, and the spacing between letters.</summary>
+    public (Font Font, float Spacing) Get(float pixels)
+    {
+        if (_data is null) return (Raylib.GetFontDefault(), MathF.Max(pixels, 10f) / 10f);
+
+        int size = Snap(pixels);
+        _clock++;
+        if (_fonts.TryGetValue(size, out var e))
+        {
+            e.LastUse = _clock;
+            return (e.Font, 0f);
+        }
+        if (!TryLoad(size, out var font))
+        {
+            _log.Write($"The font {FontPath} failed at {size} px; text uses the built-in font from now on");
+            Dispose();
+            _data = null;
+            FontPath = null;
+            return Get(pixels);
+        }
+        Remember(size, font);
+        return (font, 0f);
+    }
+
+    /// <summary>The size an atlas is made at for text <paramref name="pixels"/> high.</summary>
+    internal static int Snap(float pixels)
+    {
+        float p = Math.Clamp(pixels, 6f, MaxAtlasSize);
+        if (p <= 32f) return (int)MathF.Round(p);
+        int step = (int)MathF.Round(MathF.Log(p / 32f) / MathF.Log(1.06f));
+        return Math.Min(MaxAtlasSize, (int)MathF.Round(32f * MathF.Pow(1.06f, step)));
+    }
+
+    private bool TryLoad(int size, out Font font)
+    {
+        font = Raylib.LoadFontFromMemory(_fileType, _data!, size, Codepoints, Codepoints.Length);
+        if (HasGlyphs(font)) return true;
+        if (font.Texture.Id != 0) Raylib.UnloadFont(font);
+        return false;
+    }
+
+    /// <summary>
+    /// A loaded font is usable when it has an atlas of its own (raylib hands back its built-in font when it
+    /// cannot read the file), glyphs, and a real picture for 'A'.
+    /// </summary>
+    private static unsafe bool HasGlyphs(Font font)
+    {
+        if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return false;
+        if (font.GlyphCount <= 0 || font.Recs == null || font.Glyphs == null) return false;
+        int index = Raylib.GetGlyphIndex(font, 'A');
+        var rec = font.Recs[index];
+        return font.Glyphs[index].Value == 'A' && rec.Width > 0 && rec.Height > 0;
+    }
+
+    private void Remember(int size, Font font)
+    {
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        if (_fonts.Count >= MaxSizes)
+        {
+            int oldest = -1;
+            long age = long.MaxValue;
+            foreach (var (k, v) in _fonts)
+            {
+                if (v.LastUse < age)
+                {
+                    age = v.LastUse;
+                    oldest = k;
+                }
+            }
+            Raylib.UnloadFont(_fonts[oldest].Font);
+            _fonts.Remove(oldest);
+        }
+        _fonts[size] = new Entry { Font = font, LastUse = ++_clock };
+    }
+
+    /// <summary>
+    /// A cheap look at the file's table directory before the rasteriser, which trusts its input, reads it:
+    /// a single TrueType or OpenType font whose tables lie inside the file and include those a font needs.
+    /// </summary>
+    internal static bool LooksLikeFont(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < 12) return false;
+        uint version = BinaryPrimitives.ReadUInt32BigEndian(data);
+        if (version is not (0x00010000u or 0x74727565u /* true */ or 0x4F54544Fu /* OTTO */)) return false;
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
+        if (tables == 0 || 12 + 16L * tables > data.Length) return false;
+        var found = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < tables; i++)
+        {
+            var rec = data.Slice(12 + 16 * i, 16);
+            uint offset = BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
+            uint length = BinaryPrimitives.ReadUInt32BigEndian(rec[12..]);
+            if ((ulong)offset + length > (ulong)data.Length) return false;
+            found.Add(System.Text.Encoding.ASCII.GetString(rec[..4]));
+        }
+        bool outlines = (found.Contains("glyf") && found.Contains("loca")) || found.Contains("CFF ");
+        return outlines && found.Contains("cmap") && found.Contains("head") && found.Contains("hhea")
+               && found.Contains("hmtx") && found.Contains("maxp");
+    }
+
+    private static int[] MakeCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605]);
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _fonts.Values) Raylib.UnloadFont(e.Font);
+        _fonts.Clear();
+    }
+}

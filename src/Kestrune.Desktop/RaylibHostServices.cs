@@ -1,0 +1,30 @@
+using Kestrune.Platform;
+using Raylib_cs;
+
+namespace Kestrune.Desktop;
+
+/// <summary>What the window offers the game beyond drawing: the picture of the last frame, the clipboard and links.</summary>
+internal sealed class RaylibHostServices : IHostServices
+{
+    private readonly DesktopWindow _window;
+    private readonly GameLog _log;
+
+    public RaylibHostServices(DesktopWindow window, GameLog log)
+    {
+        _window = window;
+        _log = log;
+    }
+
+    public bool CanCapture => _window.HasFrame;
+
+    public RgbImage? CaptureScreen() => _window.Capture();
+
+    public bool SetClipboard(string text)
+    {
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetClipboardText(text ?? "");
+        return true;
+    }
+
+    public bool OpenLink(string httpsUrl) => LinkOpener.Open(httpsUrl, _log);
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Raylib_cs;
+using Color = Kestrune.Platform.Color;
+using IRenderer = Kestrune.Platform.IRenderer;
+using RlColor = Raylib_cs.Color;
+
+namespace Kestrune.Desktop;
+
+/// <summary>
+/// Draws the game's canvas into the window's render texture. Canvas pixels (1080 × 1920, y down) are scaled
+/// to the texture's real pixels before anything is drawn, so shapes and text are rasterised at the size they
+/// appear and stay sharp in any window. Circles, rings and rounded corners get as many segments as their
+/// size needs; text uses <see cref="FontCache"/> at the drawn pixel size.
+/// </summary>
+internal sealed class RaylibRenderer : IRenderer
+{
+    private readonly FontCache _fonts;
+    private readonly Stack<(int X, int Y, int W, int H)> _clips = new();
+    private Vector2 _scale = Vector2.One;
+    private float _lengthScale = 1f;
+    private int _targetWidth = 1, _targetHeight = 1;
+
+    public RaylibRenderer(FontCache fonts) => _fonts = fonts;
+
+    /// <summary>True once this frame's drawing has begun (the canvas was cleared).</summary>
+    public bool Cleared { get; private set; }
+
+    /// <summary>Sets the scale for a texture of the letterbox's size; call before each frame.</summary>
+    public void Begin(Letterbox box)
+    {
+        Cleared = false;
+        _scale = box.PixelsPerCanvasUnit;
+        _lengthScale = (_scale.X + _scale.Y) / 2f;
+        _targetWidth = box.TextureWidth;
+        _targetHeight = box.TextureHeight;
+        ResetClip();
+    }
+
+    /// <summary>Leaves no clip behind at the end of a frame.</summary>
+    public void End() => ResetClip();
+
+    private Vector2 P(Vector2 canvas) => canvas * _scale;
+
+    private float L(float canvasLength) => canvasLength * _lengthScale;
+
+    private static RlColor C(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Clear(Color color)
+    {
+        ResetClip();
+        Raylib.ClearBackground(C(color));
+        Cleared = true;
+    }
+
+    public void FillCircle(Vector2 center, float radius, Color color)
+    {
+        float r = L(radius);
+        if (r <= 0f || !float.IsFinite(r)) return;
+        // Zero segments: raylib picks enough for a half-pixel error at this radius.
+        Raylib.DrawCircleSector(P(center), r, 0f, 360f, 0, C(color));
+    }
+
+    public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color)
+    {
+        float outer = L(outerRadius);
+        if (outer <= 0f || !float.IsFinite(outer) || startDeg == endDeg) return;
+        float inner = Math.Clamp(L(innerRadius), 0f, outer);
+        if (startDeg > endDeg) (startDeg, endDeg) = (endDeg, startDeg);
+        if (inner <= 0f) Raylib.DrawCircleSector(P(center), outer, startDeg, endDeg, 0, C(color));
+        else Raylib.DrawRing(P(center), inner, outer, startDeg, endDeg, 0, C(color));
+    }
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Triangle(P(a), P(b), P(c), C(color));
+
+    public void FillQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
+    {
+        var col = C(color);
+        Vector2 pa = P(a), pb = P(b), pc = P(c), pd = P(d);
+        Triangle(pa, pb, pc, col);
+        Triangle(pa, pc, pd, col);
+    }
+
+    /// <summary>raylib fills only triangles wound counter-clockwise on screen; turn the others round.</summary>
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross == 0f || !float.IsFinite(cross)) return;
+        if (cross > 0f) (b, c) = (c, b);
+        Raylib.DrawTriangle(a, b, c, color);
+    }
+
+    public void FillRoundedRect(Vector2 topLeft, Vector2 size, float radius, Color color)
+    {
+        Vector2 p = P(topLeft), s = P(size);
+        if (s.X <= 0f || s.Y <= 0f) return;
+        var rec = new Rectangle(p.X, p.Y, s.X, s.Y);
+        float r = L(radius);
+        float half = MathF.Min(s.X, s.Y) / 2f;
+        if (r <= 0.25f || half <= 0f) Raylib.DrawRectangleRec(rec, C(color));
+        else Raylib.DrawRectangleRounded(rec, MathF.Min(1f, r / half), 0, C(color));
+    }
+
+    public void FillGradientRect(Vector2 topLeft, Vector2 size, Color top, Color bottom)
+    {
+        Vector2 p = P(topLeft), s = P(size);
+        if (s.X <= 0f || s.Y <= 0f) return;
+        RlColor t = C(top), b = C(bottom);
+        // raylib takes the corners in drawing order: top left, bottom left, bottom right, top right.
+        Raylib.DrawRectangleGradientEx(new Rectangle(p.X, p.Y, s.X, s.Y), t, b, b, t);
+    }
+
+    public void Line(Vector2 a, Vector2 b, float thickness, Color color)
+    {
+        float t = MathF.Max(1f, L(thickness));
+        Raylib.DrawLineEx(P(a), P(b), t, C(color));
+    }
+
+    public void DrawText(string text, Vector2 topLeft, float size, Color color)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        float px = L(size);
+        if (px < 1f || !float.IsFinite(px)) return;
+        var (font, spacing) = _fonts.Get(px);
+        Raylib.DrawTextEx(font, text, P(topLeft), px, spacing, C(color));
+    }
+
+    public Vector2 MeasureText(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
+        float px = L(size);
+        if (px < 1f || !float.IsFinite(px)) return Vector2.Zero;
+        var (font, spacing) = _fonts.Get(px);
+        return Raylib.MeasureTextEx(font, text, px, spacing) / _scale;
+    }
+
+    public void PushClip(Vector2 topLeft, Vector2 size)
+    {
+        Vector2 a = P(topLeft), b = P(topLeft + size);
+        int x0 = (int)MathF.Floor(MathF.Min(a.X, b.X)), y0 = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
+        int x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X)), y1 = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y));
+        var (cx, cy, cw, ch) = _clips.Count > 0 ? _clips.Peek() : (0, 0, _targetWidth, _targetHeight);
+        x0 = Math.Max(x0, cx);
+        y0 = Math.Max(y0, cy);
+        x1 = Math.Min(x1, cx + cw);
+        y1 = Math.Min(y1, cy + ch);
+        var clip = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        _clips.Push(clip);
+        Raylib.BeginScissorMode(clip.x0, clip.y0, clip.Item3, clip.Item4);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Pop();
+        if (_clips.Count > 0)
+        {
+            var (x, y, w, h) = _clips.Peek();
+            Raylib.BeginScissorMode(x, y, w, h);
+        }
+        else Raylib.EndScissorMode();
+    }
+
+    private void ResetClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Clear();
+        Raylib.EndScissorMode();
+    }
+}

@@ -1,0 +1,181 @@
+using System.Globalization;
+
+namespace Kestrune.Platform;
+
+/// <summary>
+/// How the game was asked to run, read from its command line. <see cref="Parse"/> turns the arguments
+/// into options or into a usage error; the host prints <see cref="Usage"/> and exits with code 2 on an
+/// error, with code 0 after <c>--help</c>.
+/// </summary>
+/// <remarks>
+/// Flags take their value as the next argument or after <c>=</c> (<c>--seed 7</c>, <c>--seed=7</c>).
+/// A flag given twice keeps its last value; <c>--windowed</c> and <c>--fullscreen</c> likewise: the last
+/// one wins. <c>--screenshot</c> may be repeated and every request is kept, in order.
+/// </remarks>
+public sealed record LaunchOptions
+{
+    /// <summary>A picture to take: the frame drawn at or after <see cref="Seconds"/> of play time goes to <see cref="Path"/>.</summary>
+    public sealed record Screenshot(string Path, float Seconds);
+
+    /// <summary>What <see cref="Parse"/> made of the arguments: options, or the reason they are not usable.</summary>
+    public sealed record ParseResult(LaunchOptions? Options, string? Error)
+    {
+        public bool Ok => Options is not null;
+    }
+
+    /// <summary><c>--help</c>: print the usage and leave.</summary>
+    public bool Help { get; init; }
+
+    /// <summary><c>--data-dir DIR</c>: the user data folder to use instead of the platform's.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary><c>--seed N</c>: the seed of the game's random numbers; null lets the world pick one.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary><c>--headless</c>: run the frame loop without a window, at a fixed 60 frames a second.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary><c>--seconds S</c>: quit after S seconds of play time (real seconds of frames); null runs until the game quits.</summary>
+    public float? Seconds { get; init; }
+
+    /// <summary><c>--screenshot FILE@S</c>, in the order given.</summary>
+    public IReadOnlyList<Screenshot> Screenshots { get; init; } = [];
+
+    /// <summary><c>--autopilot</c>: a built-in pilot plays.</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary><c>--debug</c>: open the debug screen.</summary>
+    public bool Debug { get; init; }
+
+    /// <summary><c>--mute</c>: no sound this run.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary><c>--fullscreen</c> (true) or <c>--windowed</c> (false) for this run; null keeps the remembered choice.</summary>
+    public bool? Fullscreen { get; init; }
+
+    /// <summary>The text printed for <c>--help</c> and after a bad command line.</summary>
+    public const string Usage =
+        """
+        Usage: Kestrune.Desktop [options]
+        (from the source tree: dotnet run --project src/Kestrune.Desktop -- [options])
+
+          --help               show this text and exit
+          --data-dir DIR       keep settings, saves, the log and screenshots in DIR
+          --seed N             seed the game's random numbers with the whole number N
+          --headless           run without a window (no picture, no sound); give it --seconds,
+                               or it runs until the game itself quits
+          --seconds S          quit after S seconds of play time
+          --screenshot FILE@S  save the frame drawn at S seconds as the PNG file FILE
+                               (repeatable; the folder is made if missing)
+          --autopilot          let the built-in pilot fly
+          --debug              open the debug screen
+          --mute               play no sound
+          --windowed           start in a window (this run only)
+          --fullscreen         start in borderless full screen (this run only)
+        """;
+
+    /// <summary>Reads a command line. A bad argument does not throw: it comes back as <see cref="ParseResult.Error"/>.</summary>
+    public static ParseResult Parse(string[] args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        foreach (var a in args)
+        {
+            if (a is "--help" or "-h") return new ParseResult(new LaunchOptions { Help = true }, null);
+        }
+
+        var o = new LaunchOptions();
+        var shots = new List<Screenshot>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            bool isSwitch = name is "--headless" or "--autopilot" or "--debug" or "--mute" or "--windowed" or "--fullscreen";
+            if (isSwitch && inline is not null) return Fail($"{name} takes no value");
+
+            switch (name)
+            {
+                case "--headless": o = o with { Headless = true }; break;
+                case "--autopilot": o = o with { Autopilot = true }; break;
+                case "--debug": o = o with { Debug = true }; break;
+                case "--mute": o = o with { Mute = true }; break;
+                case "--windowed": o = o with { Fullscreen = false }; break;
+                case "--fullscreen": o = o with { Fullscreen = true }; break;
+
+                case "--data-dir":
+                {
+                    if (!TakeValue(args, inline, ref i, out string? dir)) return Fail($"{name} needs a value");
+                    o = o with { DataDir = dir };
+                    break;
+                }
+                case "--seed":
+                {
+                    if (!TakeValue(args, inline, ref i, out string? text)) return Fail($"{name} needs a value");
+                    if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return Fail($"--seed wants a whole number, not '{text}'");
+                    o = o with { Seed = seed };
+                    break;
+                }
+                case "--seconds":
+                {
+                    if (!TakeValue(args, inline, ref i, out string? text)) return Fail($"{name} needs a value");
+                    if (!TryParseSeconds(text, out float s)) return Fail($"--seconds wants a number of seconds, 0 or more, not '{text}'");
+                    o = o with { Seconds = s };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    if (!TakeValue(args, inline, ref i, out string? text)) return Fail($"{name} needs a value (FILE@SECONDS)");
+                    int at = text.LastIndexOf('@');
+                    if (at < 0) return Fail($"--screenshot wants FILE@SECONDS, for example shots/menu.png@2, not '{text}'");
+                    string path = text[..at];
+                    string when = text[(at + 1)..];
+                    if (path.Length == 0) return Fail($"--screenshot '{text}' names no file before the @");
+                    if (!TryParseSeconds(when, out float s))
+                        return Fail($"--screenshot '{text}': the time after @ must be a number of seconds, 0 or more");
+                    shots.Add(new Screenshot(path, s));
+                    break;
+                }
+                default:
+                    return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            }
+        }
+
+        return new ParseResult(o with { Screenshots = shots }, null);
+    }
+
+    private static ParseResult Fail(string error) => new(null, error);
+
+    private static bool TryParseSeconds(string text, out float seconds)
+    {
+        bool ok = float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds)
+                  && float.IsFinite(seconds) && seconds >= 0f;
+        if (!ok) seconds = 0;
+        return ok;
+    }
+
+    /// <summary>
+    /// The value of a flag: after its '=' or the next argument (unless that is another flag). An empty value
+    /// counts as missing.
+    /// </summary>
+    private static bool TakeValue(string[] args, string? inline, ref int index,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? value)
+    {
+        value = null;
+        if (inline is not null) value = inline;
+        else if (index + 1 < args.Length && !args[index + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++index];
+        if (string.IsNullOrEmpty(value))
+        {
+            value = null;
+            return false;
+        }
+        return true;
+    }
+}

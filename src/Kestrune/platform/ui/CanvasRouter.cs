@@ -1,0 +1,231 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Kestrune.Platform.UI;
+
+/// <summary>
+/// The canvases of one world: it lays them out, draws them in sorting order and routes the pointer. A press
+/// goes to the topmost widget under the pointer that takes presses; that widget then gets the drags and the
+/// release of the same press (it "holds" the pointer). Nothing here allocates once its lists have grown.
+/// </summary>
+internal sealed class CanvasRouter
+{
+    private static readonly ConditionalWeakTable<World, CanvasRouter> Routers = new();
+
+    private readonly List<Canvas> _canvases = new();   // in activation order, as the world keeps them
+    private readonly List<Canvas> _sorted = new();
+    private readonly List<Target> _targets = new();
+    private Selectable? _held;
+    private Selectable? _hovered;
+    private Painter? _painter;
+
+    private readonly struct Target(Widget widget, Rect canvasRect)
+    {
+        public readonly Widget Widget = widget;
+        public readonly Rect CanvasRect = canvasRect;
+    }
+
+    public static CanvasRouter For(World world) => Routers.GetValue(world, static _ => new CanvasRouter());
+
+    public Canvas? First => _canvases.Count > 0 ? _canvases[0] : null;
+
+    public void Add(Canvas c)
+    {
+        if (!_canvases.Contains(c)) _canvases.Add(c);
+    }
+
+    public void Remove(Canvas c) => _canvases.Remove(c);
+
+    // ---------------------------------------------------------------- pointer
+
+    public void HandleInput(InputState input)
+    {
+        Vector2 pointer = input.Pointer;
+        if (_held is not null && !_held.IsActiveAndEnabled)
+        {
+            _held.PointerCancel();
+            _held = null;
+        }
+
+        Collect();
+        Widget? top = TopmostAt(pointer);
+
+        bool idle = _held is null && !input.PointerDown && !input.PointerPressed;
+        SetHovered(idle ? top as Selectable : null);
+
+        if (input.PointerPressed)
+        {
+            if (_held is not null)
+            {
+                _held.PointerCancel();
+                _held = null;
+            }
+            if (top is Selectable s)
+            {
+                _held = s;
+                Rect r = Resolve(s, out var frame);
+                s.PointerDown(ToLocal(pointer, frame), r);
+            }
+        }
+
+        if (_held is { } held)
+        {
+            Rect r = Resolve(held, out var frame);
+            Vector2 local = ToLocal(pointer, frame);
+            if (input.PointerReleased || !input.PointerDown)
+            {
+                _held = null;
+                held.PointerUp(local, r);
+            }
+            else held.PointerMove(local, r);
+        }
+        _targets.Clear();
+    }
+
+    private void SetHovered(Selectable? s)
+    {
+        if (s == _hovered) return;
+        if (_hovered is not null) _hovered.IsHovered = false;
+        _hovered = s;
+        if (s is not null) s.IsHovered = true;
+    }
+
+    private Widget? TopmostAt(Vector2 pointer)
+    {
+        for (int i = _targets.Count - 1; i >= 0; i--)
+            if (_targets[i].CanvasRect.Contains(pointer)) return _targets[i].Widget;
+        return null;
+    }
+
+    private static Vector2 ToLocal(Vector2 canvasPoint, in UiFrame frame) =>
+        frame.Scale == 0f ? new Vector2(float.NaN) : (canvasPoint - frame.Origin) / frame.Scale;
+
+    /// <summary>The layout rect a widget fills now, and the frame it is drawn in.</summary>
+    internal static Rect Resolve(Widget w, out UiFrame frame)
+    {
+        if (w.RectTransform is { } rt) return rt.ResolveOwn(out frame);
+        if (w.Object.GetComponent<Canvas>() is null && RectTransform.FindParentRect(w.Object) is { } up) return up.ResolveOwn(out frame);
+        frame = UiFrame.Identity;
+        return Canvas.FullRect;
+    }
+
+    // Gathers the widgets that take presses, in draw order (so the last one under the pointer is on top).
+    private void Collect()
+    {
+        _targets.Clear();
+        SortCanvases();
+        for (int i = 0; i < _sorted.Count; i++) Walk(_sorted[i].Object, Canvas.FullRect, UiFrame.Identity, 1f, root: true);
+    }
+
+    // ---------------------------------------------------------------- drawing
+
+    public void Draw(Painter p)
+    {
+        SortCanvases();
+        _painter = p;
+        try
+        {
+            for (int i = 0; i < _sorted.Count; i++) Walk(_sorted[i].Object, Canvas.FullRect, UiFrame.Identity, 1f, root: true);
+        }
+        finally
+        {
+            _painter = null;
+        }
+    }
+
+    private void SortCanvases()
+    {
+        _sorted.Clear();
+        foreach (var c in _canvases)
+        {
+            int j = _sorted.Count;
+            while (j > 0 && _sorted[j - 1].SortingOrder > c.SortingOrder) j--;
+            _sorted.Insert(j, c);
+        }
+    }
+
+    // One pass over an object tree, drawing (when a painter is set) or collecting pointer targets.
+    private void Walk(SceneObject obj, Rect parentRect, UiFrame parentFrame, float parentAlpha, bool root)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        bool drawing = _painter is not null;
+        var comps = obj.Components;
+        RectTransform? rt = null;
+        Selectable? pressed = null;
+        bool hasWidgets = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Canvas when !root:
+                    return;   // a canvas below a canvas draws itself
+                case RectTransform t when rt is null:
+                    rt = t;
+                    break;
+                case Widget w:
+                    hasWidgets = true;
+                    if (pressed is null && w is Selectable { IsPressed: true, Interactable: true } s && s.IsActiveAndEnabled) pressed = s;
+                    break;
+            }
+        }
+
+        Rect rect;
+        UiFrame frame;
+        float alpha = parentAlpha;
+        if (root)
+        {
+            rect = Canvas.FullRect;
+            frame = UiFrame.Identity;
+            if (rt is not null) alpha *= rt.OwnAlpha;
+        }
+        else if (rt is not null)
+        {
+            rect = rt.Layout(parentRect);
+            float feedback = drawing && pressed is not null ? pressed.PressedScale : 1f;
+            frame = rt.FrameFor(rect, parentFrame, feedback);
+            alpha *= rt.OwnAlpha;
+        }
+        else
+        {
+            rect = parentRect;
+            frame = parentFrame;
+        }
+        if (drawing && alpha <= 0f) return;
+
+        if (hasWidgets)
+        {
+            if (drawing) DrawWidgets(comps, rect, frame, alpha);
+            else
+            {
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Widget { BlocksPointer: true, IsActiveAndEnabled: true } w) _targets.Add(new Target(w, frame.Apply(rect)));
+            }
+        }
+
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], rect, frame, alpha, root: false);
+    }
+
+    private void DrawWidgets(IReadOnlyList<Component> comps, Rect rect, UiFrame frame, float alpha)
+    {
+        var p = _painter!;
+        bool pushed = false;
+        try
+        {
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Widget { IsActiveAndEnabled: true } w) continue;
+                if (!pushed)
+                {
+                    p.Push(frame.Origin, 0f, frame.Scale);
+                    pushed = true;
+                }
+                w.Draw(p, rect, alpha);
+            }
+        }
+        finally
+        {
+            if (pushed) p.Pop();
+        }
+    }
+}

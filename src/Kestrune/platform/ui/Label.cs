@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace Kestrune.Platform.UI;
+
+/// <summary>
+/// Text in its rect: <see cref="FontSize"/> is the line height in UI units (body text about 44, headings 80 to
+/// 120), placed by <see cref="Align"/> and <see cref="VerticalAlign"/>. Line breaks in the text start new lines;
+/// with <see cref="Wrap"/> long lines also break between words to fit the rect's width. An optional drop shadow
+/// or outline keeps it readable over busy backgrounds.
+/// </summary>
+public sealed class Label : Widget
+{
+    private readonly List<string> _lines = new();
+    private string? _laidText;
+    private float _laidSize, _laidWidth;
+    private bool _laidWrap;
+
+    public string Text { get; set; } = "";
+
+    public float FontSize { get; set; } = UiStyle.BodyTextSize;
+
+    public Color Color { get; set; } = UiStyle.Text;
+
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    public VerticalAlign VerticalAlign { get; set; } = VerticalAlign.Middle;
+
+    /// <summary>Break long lines between words to fit the rect's width.</summary>
+    public bool Wrap { get; set; }
+
+    /// <summary>Distance between line centres as a multiple of <see cref="FontSize"/>.</summary>
+    public float LineSpacing { get; set; } = 1.15f;
+
+    /// <summary>A drop shadow drawn under the text; clear for none.</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+
+    /// <summary>Where the shadow falls, in UI units (y up: (4, -4) is down and to the right).</summary>
+    public Vector2 ShadowOffset { get; set; } = new(4, -5);
+
+    /// <summary>An outline around the letters; clear for none.</summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
+
+    public float OutlineWidth { get; set; } = 3f;
+
+    /// <summary>Turns on the default drop shadow (a readable label over the game field).</summary>
+    public Label WithShadow()
+    {
+        ShadowColor = UiStyle.TextShadow;
+        return this;
+    }
+
+    protected internal override void Draw(Painter p, Rect r, float alpha)
+    {
+        string text = Text;
+        if (string.IsNullOrEmpty(text) || FontSize <= 0) return;
+        Color c = Fade(Color, alpha);
+        if (c.A <= 0f) return;
+
+        float lineHeight = FontSize * LineSpacing;
+        if (!Wrap && text.IndexOf('\n') < 0)
+        {
+            DrawLine(p, text, r, LineY(r, 0, 1, lineHeight), c, alpha);
+            return;
+        }
+        Relayout(p, text, r.Width);
+        int n = _lines.Count;
+        for (int i = 0; i < n; i++) DrawLine(p, _lines[i], r, LineY(r, i, n, lineHeight), c, alpha);
+    }
+
+    // The centre height of line i of n.
+    private float LineY(Rect r, int i, int n, float lineHeight)
+    {
+        float block = (n - 1) * lineHeight + FontSize;
+        float top = VerticalAlign switch
+        {
+            VerticalAlign.Top => r.Top,
+            VerticalAlign.Bottom => r.Bottom + block,
+            _ => r.Center.Y + block / 2,
+        };
+        return top - FontSize / 2 - i * lineHeight;
+    }
+
+    private void DrawLine(Painter p, string line, Rect r, float y, Color c, float alpha)
+    {
+        if (line.Length == 0) return;
+        float x = Align switch
+        {
+            TextAlign.Left => r.Left,
+            TextAlign.Right => r.Right,
+            _ => r.Center.X,
+        };
+        var at = new Vector2(x, y);
+        if (ShadowColor.A > 0f) p.Text(line, at + ShadowOffset, FontSize, Fade(ShadowColor, alpha), Align);
+        if (OutlineColor.A > 0f && OutlineWidth > 0f)
+        {
+            Color o = Fade(OutlineColor, alpha);
+            float w = OutlineWidth, d = OutlineWidth * 0.7071f;
+            p.Text(line, at + new Vector2(w, 0), FontSize, o, Align);
+            p.Text(line, at + new Vector2(-w, 0), FontSize, o, Align);
+            p.Text(line, at + new Vector2(0, w), FontSize, o, Align);
+            p.Text(line, at + new Vector2(0, -w), FontSize, o, Align);
+            p.Text(line, at + new Vector2(d, d), FontSize, o, Align);
+            p.Text(line, at + new Vector2(-d, d), FontSize, o, Align);
+            p.Text(line, at + new Vector2(d, -d), FontSize, o, Align);
+            p.Text(line, at + new Vector2(-d, -d), FontSize, o, Align);
+        }
+        p.Text(line, at, FontSize, c, Align);
+    }
+
+    // Splits the text into lines; kept until the text, size, width or wrapping changes.
+    private void Relayout(Painter p, string text, float width)
+    {
+        if (ReferenceEquals(text, _laidText) && _laidSize == FontSize && _laidWidth == width && _laidWrap == Wrap) return;
+        _laidText = text;
+        _laidSize = FontSize;
+        _laidWidth = width;
+        _laidWrap = Wrap;
+        _lines.Clear();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            if (!Wrap)
+            {
+                _lines.Add(paragraph);
+                continue;
+            }
+            WrapParagraph(p, paragraph, width);
+        }
+    }
+
+    private void WrapParagraph(Painter p, string paragraph, float width)
+    {
+        var words = paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length == 0)
+        {
+            _lines.Add("");
+            return;
+        }
+        string line = words[0];
+        for (int i = 1; i < words.Length; i++)
+        {
+            string candidate = line + " " + words[i];
+            if (p.MeasureText(candidate, FontSize).X <= width) line = candidate;
+            else
+            {
+                _lines.Add(line);
+                line = words[i];
+            }
+        }
+        _lines.Add(line);
+    }
+}

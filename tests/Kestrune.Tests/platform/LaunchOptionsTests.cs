@@ -1,0 +1,114 @@
+using Kestrune.Platform;
+
+namespace Kestrune.Tests.Platform;
+
+public class LaunchOptionsTests
+{
+    private static LaunchOptions Ok(params string[] args)
+    {
+        var r = LaunchOptions.Parse(args);
+        Assert.True(r.Ok, r.Error);
+        Assert.Null(r.Error);
+        return r.Options!;
+    }
+
+    [Fact]
+    public void No_arguments_give_the_defaults()
+    {
+        var o = Ok();
+        Assert.False(o.Help || o.Headless || o.Autopilot || o.Debug || o.Mute);
+        Assert.Null(o.DataDir);
+        Assert.Null(o.Seed);
+        Assert.Null(o.Seconds);
+        Assert.Null(o.Fullscreen);
+        Assert.Empty(o.Screenshots);
+    }
+
+    [Fact]
+    public void Every_flag_is_read()
+    {
+        var o = Ok("--data-dir", "my saves", "--seed", "-42", "--headless", "--seconds", "2.5",
+            "--screenshot", "shots/a.png@1", "--autopilot", "--debug", "--mute", "--fullscreen");
+        Assert.Equal("my saves", o.DataDir);
+        Assert.Equal(-42, o.Seed);
+        Assert.True(o.Headless && o.Autopilot && o.Debug && o.Mute);
+        Assert.Equal(2.5f, o.Seconds);
+        Assert.Equal([new LaunchOptions.Screenshot("shots/a.png", 1f)], o.Screenshots);
+        Assert.True(o.Fullscreen);
+    }
+
+    [Fact]
+    public void Values_may_follow_an_equals_sign()
+    {
+        var o = Ok("--seed=7", "--seconds=0", "--data-dir=d", "--screenshot=x.png@0.25");
+        Assert.Equal(7, o.Seed);
+        Assert.Equal(0f, o.Seconds);
+        Assert.Equal("d", o.DataDir);
+        Assert.Equal(new LaunchOptions.Screenshot("x.png", 0.25f), Assert.Single(o.Screenshots));
+    }
+
+    [Fact]
+    public void Screenshots_accumulate_in_order_and_split_at_the_last_at()
+    {
+        var o = Ok("--screenshot", "a.png@1", "--screenshot", "me@home/b.png@2.5", "--screenshot", "a.png@3");
+        Assert.Equal(
+            [new("a.png", 1f), new("me@home/b.png", 2.5f), new("a.png", 3f)],
+            o.Screenshots);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--windowed", "--fullscreen" }, true)]
+    [InlineData(new[] { "--fullscreen", "--windowed" }, false)]
+    [InlineData(new[] { "--windowed" }, false)]
+    public void The_last_window_mode_wins(string[] args, bool fullscreen) => Assert.Equal(fullscreen, Ok(args).Fullscreen);
+
+    [Fact]
+    public void A_repeated_value_keeps_the_last() => Assert.Equal(3, Ok("--seed", "1", "--seed", "3").Seed);
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_wins_over_everything_else(string flag)
+    {
+        var o = Ok("--bogus", flag, "--seed", "x");
+        Assert.True(o.Help);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("unknown option '-x'", "-x")]
+    [InlineData("unexpected argument 'extra'", "--mute", "extra")]
+    [InlineData("--seed needs a value", "--seed")]
+    [InlineData("--seed needs a value", "--seed", "--mute")]
+    [InlineData("--seed needs a value", "--seed=")]
+    [InlineData("--data-dir needs a value", "--data-dir", "")]
+    [InlineData("--seed wants a whole number", "--seed", "1.5")]
+    [InlineData("--seed wants a whole number", "--seed", "abc")]
+    [InlineData("--seed wants a whole number", "--seed", "99999999999")]
+    [InlineData("--seconds wants a number", "--seconds", "-1")]
+    [InlineData("--seconds wants a number", "--seconds", "soon")]
+    [InlineData("--seconds wants a number", "--seconds", "NaN")]
+    [InlineData("--seconds wants a number", "--seconds", "1e40")]
+    [InlineData("--seconds wants a number", "--seconds", "2,5")]
+    [InlineData("--screenshot wants FILE@SECONDS", "--screenshot", "shot.png")]
+    [InlineData("names no file", "--screenshot", "@2")]
+    [InlineData("the time after @", "--screenshot", "shot.png@")]
+    [InlineData("the time after @", "--screenshot", "shot.png@-3")]
+    [InlineData("--screenshot needs a value", "--screenshot")]
+    [InlineData("--mute takes no value", "--mute=yes")]
+    public void Bad_command_lines_say_what_is_wrong(string error, params string[] args)
+    {
+        var r = LaunchOptions.Parse(args);
+        Assert.False(r.Ok);
+        Assert.Null(r.Options);
+        Assert.Contains(error, r.Error);
+    }
+
+    [Fact]
+    public void The_usage_names_every_flag()
+    {
+        foreach (var flag in new[] { "--help", "--data-dir", "--seed", "--headless", "--seconds", "--screenshot",
+                     "--autopilot", "--debug", "--mute", "--windowed", "--fullscreen" })
+            Assert.Contains(flag, LaunchOptions.Usage);
+    }
+}
