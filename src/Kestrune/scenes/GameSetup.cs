@@ -20,7 +20,12 @@ public static class GameSetup
     public static void Install(World world, GameOptions? options = null)
     {
         options ??= new GameOptions();
-        world.Scenes.Register("Boot", w => { w.Spawn(new SceneObject("Boot")); });
+        // Until the mission data is read at boot, the first scene goes straight on to the gameplay scene.
+        world.Scenes.Register("Boot", w =>
+        {
+            w.Spawn(new SceneObject("Boot"));
+            w.Scenes.Load(GameScene.Name);
+        });
         world.Scenes.Register(GameScene.Name, w => GameScene.Build(w, options));
     }
 }
