@@ -172,32 +172,40 @@ public sealed class AircraftRenderer : Renderer2D
         // A straight, wide wing and a tail bar joining the two booms.
         Span<Vector2> wing = stackalloc Vector2[] { new(0.58f * s, 0.1f), new(0.6f * s, -0.04f), new(-0.6f * s, -0.04f), new(-0.58f * s, 0.1f) };
         p.Polygon(wing, Pick(m, mono, body));
-        Span<Vector2> tail = stackalloc Vector2[] { new(0.34f * s, -0.38f), new(0.34f * s, -0.46f), new(-0.34f * s, -0.46f), new(-0.34f * s, -0.38f) };
+        Span<Vector2> tail = stackalloc Vector2[] { new(0.3f * s, -0.4f), new(0.3f * s, -0.47f), new(-0.3f * s, -0.47f), new(-0.3f * s, -0.4f) };
         p.Polygon(tail, Pick(m, mono, dark));
 
-        // The booms, with engine pods at the front.
+        // The booms, each ending in a small fin, and the engine nacelles on the wing.
         Span<Vector2> boom = stackalloc Vector2[4];
+        Span<Vector2> nacelle = stackalloc Vector2[14];
+        Span<Vector2> fin = stackalloc Vector2[3];
         for (int i = 0; i < 2; i++)
         {
             float side = i == 0 ? 1f : -1f;
             float x = 0.28f * s * side;
-            boom[0] = new(x + 0.045f, 0.26f);
-            boom[1] = new(x + 0.05f, -0.5f);
-            boom[2] = new(x - 0.05f, -0.5f);
-            boom[3] = new(x - 0.045f, 0.26f);
-            p.Polygon(boom, Pick(m, mono, side > 0 ? body : dark));
-            p.Circle(new(x, 0.26f), 0.07f, Pick(m, mono, light));
+            boom[0] = new(x + 0.035f, 0f);
+            boom[1] = new(x + 0.035f, -0.5f);
+            boom[2] = new(x - 0.035f, -0.5f);
+            boom[3] = new(x - 0.035f, 0f);
+            p.Polygon(boom, Pick(m, mono, dark));
+            fin[0] = new(x, -0.36f);
+            fin[1] = new(x + 0.1f * side, -0.5f);
+            fin[2] = new(x, -0.52f);
+            p.Polygon(fin, Pick(m, mono, dark));
+            Ellipse(nacelle, new Vector2(x, 0.06f), 0.075f, 0.2f);
+            p.Polygon(nacelle, Pick(m, mono, side > 0 ? light : body));
+            if (!m) p.Circle(new Vector2(x, 0.24f), 0.04f, Color.Hex(0x1B2330));
         }
 
         // The pod in the middle.
         Span<Vector2> pod = stackalloc Vector2[]
         {
-            new(0f, 0.56f), new(0.085f, 0.38f), new(0.1f, 0.02f), new(0.07f, -0.34f), new(-0.07f, -0.34f), new(-0.1f, 0.02f), new(-0.085f, 0.38f),
+            new(0f, 0.58f), new(0.085f, 0.4f), new(0.1f, 0.02f), new(0.075f, -0.42f), new(-0.075f, -0.42f), new(-0.1f, 0.02f), new(-0.085f, 0.4f),
         };
         p.Polygon(pod, Pick(m, mono, body));
         if (m) return;
 
-        Span<Vector2> shade = stackalloc Vector2[] { new(0f, 0.56f), new(0f, -0.34f), new(-0.07f, -0.34f), new(-0.1f, 0.02f), new(-0.085f, 0.38f) };
+        Span<Vector2> shade = stackalloc Vector2[] { new(0f, 0.58f), new(0f, -0.42f), new(-0.075f, -0.42f), new(-0.1f, 0.02f), new(-0.085f, 0.4f) };
         p.Polygon(shade, dark.WithAlpha(0.5f));
         Span<Vector2> wingShade = stackalloc Vector2[] { new(0.6f * s, -0.0f), new(0.6f * s, -0.04f), new(-0.6f * s, -0.04f), new(-0.6f * s, 0f) };
         p.Polygon(wingShade, dark.WithAlpha(0.6f));
@@ -205,8 +213,8 @@ public sealed class AircraftRenderer : Renderer2D
         p.Circle(new(0.56f * s, 0.03f), 0.03f, Palette.Warning);
         p.Circle(new(-0.56f * s, 0.03f), 0.03f, Palette.Good);
 
-        Canopy(p, new(0f, 0.27f), 0.05f, 0.11f);
-        Nozzle(p, new(0f, -0.35f), 0.06f);
+        Canopy(p, new(0f, 0.29f), 0.05f, 0.11f);
+        Nozzle(p, new(0f, -0.46f), 0.065f);
     }
 
     // ---------------------------------------------------------------- shared parts

@@ -25,9 +25,12 @@ public sealed class SpeedTrailRenderer : Renderer2D
             float len = i == 2 ? 0.5f : 0.36f;
             float y0 = (i == 2 ? -0.55f : -0.1f) - k * 0.9f;
             float a = (1f - k) * 0.75f;
-            var col = Palette.SpeedPickup.WithAlpha(a);
-            p.Line(new Vector2(Lanes[i], y0), new Vector2(Lanes[i], y0 - len), 0.045f, col);
-            p.Line(new Vector2(Lanes[i], y0), new Vector2(Lanes[i], y0 - len * 0.5f), 0.02f, Palette.FlareCore.WithAlpha(a));
+            // A tapering streak: wide and bright at its head, thin at its tail.
+            var head = new Vector2(Lanes[i], y0);
+            var tail = new Vector2(Lanes[i], y0 - len);
+            float w = 0.035f;
+            p.Triangle(head + new Vector2(-w, 0), head + new Vector2(w, 0), tail, Palette.SpeedPickup.WithAlpha(a));
+            p.Triangle(head + new Vector2(-w * 0.45f, 0), head + new Vector2(w * 0.45f, 0), head - new Vector2(0, len * 0.45f), Palette.FlareCore.WithAlpha(a));
         }
     }
 }
