@@ -158,16 +158,9 @@ public sealed class PlayerController : Component
         }
     }
 
-    /// <summary>The stick's deflection: the on-screen joystick, or keys and pad while it rests.</summary>
-    private Vector2 ReadStick()
-    {
-        if (joyStick is not null)
-        {
-            var j = new Vector2(joyStick.Horizontal, joyStick.Vertical);
-            if (j != Vector2.Zero) return j;
-        }
-        return World.Input.KeyboardAndPadStick();
-    }
+    /// <summary>The stick's deflection: the joystick's (which falls back on keys and pad while no press holds it).</summary>
+    private Vector2 ReadStick() =>
+        joyStick is not null ? new Vector2(joyStick.Horizontal, joyStick.Vertical) : World.Input.KeyboardAndPadStick();
 
     protected internal override void Update()
     {

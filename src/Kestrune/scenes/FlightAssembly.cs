@@ -88,7 +88,7 @@ public static class FlightAssembly
     {
         var plane = new SceneObject("Player") { Tag = PlayerController.PlayerTag };
         plane.AddComponent<Rigidbody2D>();
-        // plane.AddComponent(new CircleCollider2D { Radius = PlayerContactRadius }); (once physics is on main)
+        plane.AddComponent(new CircleCollider2D { Radius = PlayerContactRadius });
 
         var speedLines = plane.AddChild(new SceneObject("Speed Indicator"));
         speedLines.AddComponent(new SpeedTrailRenderer { SortingOrder = 8 });
@@ -284,7 +284,8 @@ public static class FlightAssembly
     // ---------------------------------------------------------------- interim round start
 
     // Until the main menu is in the scene, a click, a tap, Space, Enter or the pad's A button starts a round
-    // (and, a moment after a round has ended, the next one). With the autopilot it starts rounds by itself
+    // (and, a moment after a round has ended, the next one); until the game over screen is in the scene, it
+    // also marks the round as over when the power runs out. With the autopilot it starts rounds by itself
     // and weaves gently. Remove this method, its call and InterimRoundStart once the menu starts rounds.
     private static void BuildInterimStart(GameSceneBuild b)
     {
@@ -310,6 +311,15 @@ public static class FlightAssembly
         public SceneObject? Hint;
         private float _sinceEnd;
         private bool _hasMenu;
+
+        protected internal override void OnEnable() => EventManager.instance.OnGameOver += RoundOver;
+
+        protected internal override void OnDisable() => EventManager.instance.OnGameOver -= RoundOver;
+
+        private void RoundOver()
+        {
+            if (Build?.GameOverPanel is null && GameManager.instance is { } gm) gm.isGameOver = true;
+        }
 
         protected internal override void Start()
         {
