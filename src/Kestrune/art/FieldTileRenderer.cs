@@ -34,7 +34,7 @@ public sealed class FieldTileRenderer : Renderer2D
     /// <summary>Tile height in world units.</summary>
     public float CellHeight { get; set; } = 22.7f;
 
-    private const int Stars = 64;
+    private const int Stars = 96;
     private const int Clouds = 4;
 
     public override void Draw(Painter p)
@@ -72,7 +72,7 @@ public sealed class FieldTileRenderer : Renderer2D
         {
             float x = centre.X + (rng.Next() - 0.5f) * CellWidth;
             float y = centre.Y + (rng.Next() - 0.5f) * CellHeight;
-            float size = 0.025f + rng.Next() * 0.05f;
+            float size = 0.03f + rng.Next() * 0.055f;
             float alpha = 0.14f + rng.Next() * 0.26f;
             float kind = rng.Next();
             float phase = rng.Next() * MathF.Tau;

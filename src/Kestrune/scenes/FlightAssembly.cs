@@ -140,6 +140,15 @@ public static class FlightAssembly
         hud.GetComponent<RectTransform>()!.StretchToParent();
         b.HudRoot = hud;
 
+        // A soft shade along the top keeps the figures readable over bright clouds.
+        var shade = Ui("Top Shade", hud);
+        shade.GetComponent<RectTransform>()!.Place(UiAnchor.Top, Vector2.Zero, new Vector2(World.CanvasSize.X, HudLayout.TopShadeHeight));
+        shade.AddComponent(new Image
+        {
+            Shape = ImageShape.Custom,
+            Drawer = (p, r) => p.GradientRect(r.Center, r.Size, Color.Hex(0x05070F, 0.42f), Color.Hex(0x05070F, 0f)),
+        });
+
         // Power: a bolt and the bar.
         var powerPill = Pill("Power", hud, UiAnchor.TopLeft, new Vector2(HudLayout.Edge, -HudLayout.Edge), HudLayout.PowerPillSize);
         Icon("Power Icon", powerPill, new Vector2(24f, 0f), HudIcons.Bolt);

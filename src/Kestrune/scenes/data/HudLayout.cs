@@ -11,6 +11,9 @@ public static class HudLayout
     /// <summary>Distance of the top pills from the canvas's top and left edges.</summary>
     public const float Edge = 36f;
 
+    /// <summary>Height of the soft shade behind the top figures.</summary>
+    public const float TopShadeHeight = 300f;
+
     public static readonly Vector2 PowerPillSize = new(450f, 100f);
     public static readonly Vector2 PowerBarSize = new(320f, 42f);
 
