@@ -1,3 +1,4 @@
+using Kestrune.Audio;
 using Kestrune.Platform;
 
 namespace Kestrune.Scenes;
@@ -20,6 +21,7 @@ public static class GameSetup
     public static void Install(World world, GameOptions? options = null)
     {
         options ??= new GameOptions();
+        ClipLibrary.Prepare(); // the clips are made in the background while the first scene shows
         // Until the mission data is read at boot, the first scene goes straight on to the gameplay scene.
         world.Scenes.Register("Boot", w =>
         {

@@ -1,3 +1,4 @@
+using Kestrune.Audio;
 using Kestrune.Core;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
@@ -78,7 +79,10 @@ public class GamePlayControllerTests
         var (t, gpc, _) = Setup();
         using var __ = t;
         var gm = new GameManager();
-        t.Spawn("gm", gm);
+        var gmObj = new SceneObject("gm");
+        gmObj.AddComponent(gm);
+        AudioObjects.AttachTo(gmObj, t.World);
+        t.World.Spawn(gmObj);
         var panel = new RectTransform();
         t.Spawn("pause", panel);
         gpc.pauseObject = panel;
@@ -88,6 +92,7 @@ public class GamePlayControllerTests
         gpc.Pause();
         gpc.Pause();
         Assert.Equal(1, raised);
+        Assert.Single(t.World.Audio.PlayLog, e => e.Clip == "tick");
         Assert.True(gpc.isPause);
         Assert.Same(panel.Object, gm.currentScreen);
         Assert.Equal(1f, t.World.Time.TimeScale);
@@ -101,13 +106,17 @@ public class GamePlayControllerTests
         var (t, gpc, _) = Setup();
         using var __ = t;
         var gm = new GameManager();
-        t.Spawn("gm", gm);
+        var gmObj = new SceneObject("gm");
+        gmObj.AddComponent(gm);
+        AudioObjects.AttachTo(gmObj, t.World);
+        t.World.Spawn(gmObj);
         gm.isGameOver = true;
         int raised = 0;
         EventManager.instance.OnPauseGame += () => raised++;
         gpc.Pause();
         t.Step(20);
         Assert.Equal(0, raised);
+        Assert.Empty(t.World.Audio.PlayLog);
         Assert.False(gpc.isPause);
         Assert.Null(gm.currentScreen);
         Assert.Equal(1f, t.World.Time.TimeScale);
