@@ -85,6 +85,10 @@ public class FlightSceneTests
         Assert.True(hud.blockPanel!.ActiveSelf);
         Assert.Equal(11, t.World.Settings.GetInt("Diamonds"));
         Assert.NotNull(t.World.FindObjectOfType<AircraftExplosion>());
+        var flightSounds = new[] { "Powerup", "missile_coll", "Player_Die" };
+        // The fatal hit ends the round inside its own damage report, before its crash sound.
+        Assert.Equal(new[] { "Powerup", "missile_coll", "missile_coll", "Player_Die", "missile_coll" },
+            t.World.Audio.PlayLog.Select(e => e.Clip).Where(flightSounds.Contains));
         t.Host.RunFor(2f);
         Assert.Null(t.World.FindObjectOfType<AircraftExplosion>());
     }
