@@ -22,7 +22,12 @@ public static class GameSetup
     {
         options ??= new GameOptions();
         ClipLibrary.Prepare(); // the clips are made in the background while the first scene shows
-        world.Scenes.Register("Boot", w => { w.Spawn(new SceneObject("Boot")); });
+        // Until the mission data is read at boot, the first scene goes straight on to the gameplay scene.
+        world.Scenes.Register("Boot", w =>
+        {
+            w.Spawn(new SceneObject("Boot"));
+            w.Scenes.Load(GameScene.Name);
+        });
         world.Scenes.Register(GameScene.Name, w => GameScene.Build(w, options));
     }
 }
