@@ -30,7 +30,6 @@ public static class FlightAssembly
         BuildBackdrop(b);
         b.Field = b.AddRoot(new SceneObject("Field"));
         BuildHud(b, player);
-        BuildInterimStart(b);
     }
 
     // ---------------------------------------------------------------- camera
@@ -288,81 +287,5 @@ public static class FlightAssembly
             Text = text, FontSize = HudLayout.FigureTextSize, Color = Palette.Text, Align = TextAlign.Left,
             ShadowColor = Palette.TextShadow, ShadowOffset = new Vector2(3, -4),
         });
-    }
-
-    // ---------------------------------------------------------------- interim round start
-
-    // Until the main menu is in the scene, a click, a tap, Space, Enter or the pad's A button starts a round
-    // (and, a moment after a round has ended, the next one); until the game over screen is in the scene, it
-    // also marks the round as over when the power runs out. With the autopilot it starts rounds by itself
-    // and weaves gently. Remove this method, its call and InterimRoundStart once the menu starts rounds.
-    private static void BuildInterimStart(GameSceneBuild b)
-    {
-        var hint = new SceneObject("Interim Start Hint");
-        hint.AddComponent<RectTransform>().Place(UiAnchor.Center, new Vector2(0, -260), new Vector2(1000, 120));
-        hint.AddComponent(new Label
-        {
-            Text = "Click, tap or press Space to fly", FontSize = 64f, Color = Palette.Text, ShadowColor = Palette.TextShadow,
-        });
-        b.Canvas!.AddChild(hint);
-        var starter = new SceneObject("Interim Round Start");
-        starter.AddComponent<InterimRoundStart>(s =>
-        {
-            s.Build = b;
-            s.Hint = hint;
-        });
-        b.AddRoot(starter);
-    }
-
-    private sealed class InterimRoundStart : Component
-    {
-        public GameSceneBuild? Build;
-        public SceneObject? Hint;
-        private float _sinceEnd;
-        private bool _hasMenu;
-
-        protected internal override void OnEnable() => EventManager.instance.OnGameOver += RoundOver;
-
-        protected internal override void OnDisable() => EventManager.instance.OnGameOver -= RoundOver;
-
-        private void RoundOver()
-        {
-            if (Build?.GameOverPanel is null && GameManager.instance is { } gm) gm.isGameOver = true;
-        }
-
-        protected internal override void Start()
-        {
-            _hasMenu = Build?.MenuRoot is not null;
-            if (_hasMenu) Hint?.SetActive(false);
-        }
-
-        protected internal override void Update()
-        {
-            var gm = GameManager.instance;
-            if (_hasMenu || gm is null || Build is null) return;
-            bool running = gm.isGamePlayStart && !gm.isGameOver;
-            Hint?.SetActive(!running);
-            if (running)
-            {
-                _sinceEnd = 0f;
-                if (Build.Options.Autopilot) Weave();
-                return;
-            }
-            _sinceEnd += Time.UnscaledDeltaTime;
-            var input = World.Input;
-            bool asked = input.WasPressed(Key.Space) || input.WasPressed(Key.Enter) || input.PointerPressed
-                || input.WasPressed(PadButton.South) || (Build.Options.Autopilot && _sinceEnd > 1.5f);
-            if (!asked || (gm.isGameOver && _sinceEnd < 1f)) return;
-            Build.HudRoot?.SetActive(true);
-            EventManager.instance.CallGamePlayStart();
-        }
-
-        private void Weave()
-        {
-            var stick = Build?.Joystick?.GetComponent<Joystick>();
-            if (stick is null) return;
-            float t = Time.Time;
-            stick.Feed(new Vector2(MathF.Sin(t * 0.45f), MathF.Cos(t * 0.3f)));
-        }
     }
 }

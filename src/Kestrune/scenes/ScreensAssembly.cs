@@ -25,6 +25,7 @@ public static class ScreensAssembly
     {
         var canvas = b.Canvas ?? MakeCanvas(b);
         var hud = b.HudRoot ?? MakeHudStandIn(canvas, b);
+        hud.AddComponent<GameplayUI>(g => g.joyStick = b.Joystick);
 
         var services = new SceneObject("Services");
         services.AddComponent<googlePlayScript>();
@@ -246,8 +247,22 @@ public static class ScreensAssembly
         var time = Figure(panelObj, "Time", 0, Icon.Clock, Palette.SpeedPickup, "seconds");
         var missiles = Figure(panelObj, "Collisions", GameOverLayout.FigureGap, Icon.Blast, Palette.BlastFire, "collisions");
 
-        Action home = () => { }, again = () => { }, share = () => { }, reload = () => { };
-        _ = (screen, menuRoot, hud, diamonds, high, missiles, time, total, panel);
+        // The script sits on an object that is always active, so it hears every round end and reset.
+        var holder = new SceneObject("Game Over Script");
+        var script = holder.AddComponent<GameOverScript>(g =>
+        {
+            g.gameOverScreen = screen;
+            g.menuScreen = menuRoot;
+            g.gameplayUi = hud;
+            g.scoreText = diamonds;
+            g.highScoreText = high;
+            g.missileCounterTxt = missiles;
+            g.timerTxt = time;
+            g.totalScoreTxt = total;
+            g.gameOverscreen = panel;
+        });
+        b.AddRoot(holder);
+        Action home = script.Home, again = script.OnRestart, share = script.Share, reload = script.Restart;
 
         UiKit.Round(panelObj, "HomeButton", GameOverLayout.Home, GameOverLayout.RoundRadius, Palette.ButtonMuted, Icon.Home, home);
         var againButton = UiKit.Pill(panelObj, "RestartButton", GameOverLayout.Again, GameOverLayout.AgainSize, Palette.Accent, "AGAIN", Icon.Restart, again,

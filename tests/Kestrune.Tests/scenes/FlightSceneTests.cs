@@ -103,7 +103,7 @@ public class FlightSceneTests
         t.Host.RunFor(2f);
         Assert.NotEqual(Vector3.Zero, plane.Position);
         EventManager.instance.CallTakeDamage(1f);
-        t.Host.RunFor(1.5f);
+        t.Host.RunFor(2.5f); // the game over panel has settled: Space presses its restart button
         Press(t, Key.Space);
         Assert.False(GameManager.instance.isGameOver);
         Assert.Equal("Player", plane.Tag);
