@@ -55,5 +55,6 @@ public sealed class GameSceneBuild
     // ---- screens: menu, game over, pause, services
     public SceneObject? MenuRoot { get; set; }
     public SceneObject? GameOverPanel { get; set; }
+    public Screens.GameOverScript? GameOverScript { get; set; }
     public SceneObject? PausePanel { get; set; }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Kestrune.Art;
 using Kestrune.Audio;
 using Kestrune.Core;
+using Kestrune.Pilot;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
 using Kestrune.Scenes.Data;
@@ -45,7 +46,41 @@ public static class ScreensAssembly
         var toast = BuildShareNotice(canvas);
         share.notice = toast;
         sheet.notice = toast;
-        BuildAdCard(b);
+        var card = BuildAdCard(b);
+        if (b.Options.Autopilot) AddMenuPilot(b, menu, card);
+    }
+
+    // ---------------------------------------------------------------- the autopilot's hands on the menus
+
+    private static void AddMenuPilot(GameSceneBuild b, MainMenu menu, InterstitialCard card)
+    {
+        Button Find(SceneObject root, string name) => FindButton(root, name) ?? throw new InvalidOperationException($"No button {name}.");
+        var pilot = new SceneObject("Menu Pilot");
+        pilot.AddComponent<MenuPilot>(p =>
+        {
+            p.menu = menu;
+            p.gameOver = b.GameOverScript!;
+            p.adCard = card;
+            p.playButton = Find(menu.Object, "PlayButton");
+            p.restartButton = Find(b.GameOverPanel!, "RestartButton");
+            p.homeButton = Find(b.GameOverPanel!, "HomeButton");
+            p.adCloseButton = Find(card.overlay, "AdClose");
+            p.backButtons = new[]
+            {
+                (menu.missionRect.Object, Find(menu.Object, "MissionsBackButton")),
+                (menu.PlaneScreenRect.Object, Find(menu.Object, "HangarBackButton")),
+                (menu.settingRect.Object, Find(menu.Object, "SettingsBackButton")),
+            };
+        });
+        b.AddRoot(pilot);
+    }
+
+    private static Button? FindButton(SceneObject o, string name)
+    {
+        if (o.Name == name && o.GetComponent<Button>() is { } found) return found;
+        foreach (var c in o.Children)
+            if (FindButton(c, name) is { } b) return b;
+        return null;
     }
 
     // ---------------------------------------------------------------- stand-ins for parts built elsewhere
@@ -262,6 +297,7 @@ public static class ScreensAssembly
             g.gameOverscreen = panel;
         });
         b.AddRoot(holder);
+        b.GameOverScript = script;
         Action home = script.Home, again = script.OnRestart, share = script.Share, reload = script.Restart;
 
         UiKit.Round(panelObj, "HomeButton", GameOverLayout.Home, GameOverLayout.RoundRadius, Palette.ButtonMuted, Icon.Home, home);

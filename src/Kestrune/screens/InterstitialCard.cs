@@ -33,6 +33,9 @@ public sealed class InterstitialCard : Component, IAdPresenter
 
     public bool CanClose => _current is not null && _remaining <= 0f;
 
+    /// <summary>Cards shown since the scene began.</summary>
+    public int ShownCount { get; private set; }
+
     /// <summary>Cards waiting behind the one showing.</summary>
     public int Waiting => _queue.Count;
 
@@ -95,6 +98,7 @@ public sealed class InterstitialCard : Component, IAdPresenter
         if (!overlay.ActiveSelf) _previous = gm?.currentScreen;
         if (gm is not null) gm.currentScreen = overlay;
         overlay.SetActive(true);
+        ShownCount++;
         _current.Started();
     }
 
