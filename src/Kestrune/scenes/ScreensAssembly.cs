@@ -236,18 +236,15 @@ public static class ScreensAssembly
     {
         var screen = UiKit.Layer(canvas, "GameOver");
         screen.SetActive(false);
-        var panelObj = UiKit.Layer(screen, "GameOverPanel", MainMenu.HiddenRight);
-        var panel = panelObj.GetComponent<RectTransform>()!;
+        RectTransform? panel = null;
         // The field darkens as the panel comes in (and lightens as it leaves).
-        var scrim = UiKit.LayerArt(screen, "Scrim", (p, r) =>
+        UiKit.LayerArt(screen, "Scrim", (p, r) =>
         {
-            float k = 1f - Math.Clamp(MathF.Abs(panel.AnchoredPosition.X) / 1100f, 0f, 1f);
+            float k = panel is null ? 0f : 1f - Math.Clamp(MathF.Abs(panel.AnchoredPosition.X) / 1100f, 0f, 1f);
             if (k > 0f) PanelArt.Scrim(p, k);
         });
-        scrim.Object.SetParent(screen);
-        // Draw the scrim under the panel: move the panel to the end.
-        panelObj.SetParent(null, keepWorldPose: false);
-        panelObj.SetParent(screen, keepWorldPose: false);
+        var panelObj = UiKit.Layer(screen, "GameOverPanel", MainMenu.HiddenRight);
+        panel = panelObj.GetComponent<RectTransform>()!;
 
         var card = UiKit.Card(panelObj, "GameOverCard", GameOverLayout.Card, GameOverLayout.CardSize, "GAME OVER", Palette.Warning);
         card.BlocksPointer = true;
