@@ -137,8 +137,9 @@ public static class ScreensAssembly
         BuildSubScreen(hangar, "Hangar", Palette.Accent, menu.OnPlaneSelectBackClicked, (p, r) =>
         {
             float t = world.Time.UnscaledTime;
-            p.Circle(r.Center + new Vector2(0, 150), 250, Palette.Accent.WithAlpha(0.06f));
-            p.Circle(r.Center + new Vector2(0, 150), 180, Palette.Accent.WithAlpha(0.06f));
+            var stage = r.Center + new Vector2(0, 150);
+            for (int i = 4; i >= 1; i--) p.Circle(stage, 65f * i, Palette.Secondary.WithAlpha(0.06f));
+            p.Ring(stage, 262, 270, 0, 360, Palette.Secondary.WithAlpha(0.45f));
             HeroPlaneArt.Draw(p, r.Center + new Vector2(0, 150 + 14 * MathF.Sin(t * 1.6f)), 380, 0, Palette.PlaneRed, Palette.PlaneGold, 0.5f + 0.5f * MathF.Sin(t * 29f));
             p.Text("More aircraft are on their way", r.Center + new Vector2(0, -190), 48, Palette.TextDim);
         });
