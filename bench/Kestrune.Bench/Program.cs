@@ -5,6 +5,7 @@ IBenchmark[] all =
 {
     new FrameBenchmark(),
     new TriggerPassBenchmark(),
+    new AudioBench(),
 };
 
 string? only = null;

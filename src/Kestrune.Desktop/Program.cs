@@ -91,13 +91,10 @@ internal static class Program
         return 0;
     }
 
-    /// <summary>
-    /// --mute. The mixer is getting a switch of its own (<c>AudioMixer.Muted</c>); until it has one the
-    /// window plays silence instead of the mix. With it, this becomes <c>world.Audio.Muted = true;</c>.
-    /// </summary>
+    /// <summary>--mute: the mixer stays silent for the whole run; the switches in the settings are left as they are.</summary>
     private static void Mute(World world, DesktopWindow window)
     {
-        _ = world;
-        window.SilenceAudio = true;
+        _ = window;
+        world.Audio.Muted = true;
     }
 }

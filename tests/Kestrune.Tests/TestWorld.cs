@@ -1,3 +1,4 @@
+using Kestrune.Audio;
 using Kestrune.Core;
 using Kestrune.Platform;
 
@@ -11,6 +12,8 @@ public sealed class TestWorld : IDisposable
     public TestWorld(float frameTime = 0.02f, bool withUserDir = false, int seed = 1234)
     {
         EventManager.instance.ClearAllForTests();
+        AudioManager.ResetClassState();
+        SoundManager.ResetClassState();
         if (withUserDir)
         {
             _dir = Path.Combine(Path.GetTempPath(), "kestrune-test-" + Guid.NewGuid().ToString("N"));
@@ -45,6 +48,8 @@ public sealed class TestWorld : IDisposable
     public void Dispose()
     {
         EventManager.instance.ClearAllForTests();
+        AudioManager.ResetClassState();
+        SoundManager.ResetClassState();
         World.Log.Dispose();
         if (_dir is not null)
         {

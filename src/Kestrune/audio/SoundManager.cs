@@ -1,13 +1,93 @@
+using Kestrune.Platform;
+using Kestrune.Platform.Audio;
+
 namespace Kestrune.Audio;
 
-// Placeholder until the audio work lands: the operations the game calls.
-public sealed class SoundManager : Kestrune.Platform.Component
+/// <summary>
+/// The one place that plays the game's audio by clip name: the background music on one source, the effects on
+/// another (each played once, over effects still sounding). It honours the switches of <see cref="AudioManager"/>:
+/// a clip is played only while its switch is on.
+/// </summary>
+public sealed class SoundManager : Component
 {
+    /// <summary>The single sound manager, set when it is created.</summary>
     public static SoundManager? instance;
 
-    public void PlayBgMusic(string name) { }
+    /// <summary>Plays the background music, one track at a time (looping is the source's setting).</summary>
+    public AudioSource? bgMusicSource;
 
-    public void StopBgMusic() { }
+    /// <summary>Plays the effects, each once, overlapping.</summary>
+    public AudioSource? sfxMusicSource;
 
-    public void PlaySfxMusic(string name) { }
+    /// <summary>The effects, looked up by clip name.</summary>
+    public List<AudioClip> sfxAudioclips = new();
+
+    /// <summary>The music tracks, looked up by clip name.</summary>
+    public List<AudioClip> bgAudioClips = new();
+
+    protected internal override bool WantsTicks => false;
+
+    protected internal override void Awake() => instance = this;
+
+    protected internal override void OnEnable()
+    {
+        AudioManager.OnMusicStatusChangedEvent += MusicStatusChanged;
+        AudioManager.OnSoundStatusChangedEvent += SoundStatusChanged;
+    }
+
+    protected internal override void OnDisable()
+    {
+        AudioManager.OnMusicStatusChangedEvent -= MusicStatusChanged;
+        AudioManager.OnSoundStatusChangedEvent -= SoundStatusChanged;
+    }
+
+    /// <summary>
+    /// While the music switch is on, starts the named track from its beginning (again, if it plays already).
+    /// A name that is not found leaves the music source without a clip: the previous track stops and nothing plays.
+    /// </summary>
+    public void PlayBgMusic(string name)
+    {
+        if (AudioManager.instance is not { isMusicEnabled: true }) return;
+        if (bgMusicSource is null) return;
+        bgMusicSource.Clip = GetBgAudioClipByName(name);
+        bgMusicSource.Play();
+    }
+
+    /// <summary>Stops the music, whatever the switch says.</summary>
+    public void StopBgMusic()
+    {
+        if (bgMusicSource is not null) bgMusicSource.Stop();
+    }
+
+    /// <summary>While the effects switch is on, plays the named effect once over whatever sounds; an unknown name plays nothing.</summary>
+    public void PlaySfxMusic(string name)
+    {
+        if (AudioManager.instance is not { isSoundEnabled: true }) return;
+        var clip = GetSfxAudioClipByName(name);
+        if (clip is null || sfxMusicSource is null) return;
+        sfxMusicSource.PlayOneShot(clip);
+    }
+
+    private void MusicStatusChanged(bool isMusicEnabled)
+    {
+        if (isMusicEnabled) PlayBgMusic("menu");
+        else StopBgMusic();
+    }
+
+    // Effects are gated when they are played; nothing to do when the switch changes.
+    private void SoundStatusChanged(bool isSoundEnabled) { }
+
+    private AudioClip? GetSfxAudioClipByName(string name) => FindByName(sfxAudioclips, name);
+
+    private AudioClip? GetBgAudioClipByName(string name) => FindByName(bgAudioClips, name);
+
+    private static AudioClip? FindByName(List<AudioClip> clips, string name)
+    {
+        foreach (var clip in clips)
+            if (clip is not null && string.Equals(clip.Name, name, StringComparison.Ordinal)) return clip;
+        return null;
+    }
+
+    /// <summary>Forgets the instance. For tests, which run one at a time on fresh worlds; the game never calls it.</summary>
+    internal static void ResetClassState() => instance = null;
 }

@@ -1,9 +1,368 @@
+using System.Numerics;
+using Kestrune.Art;
+using Kestrune.Backdrop;
+using Kestrune.Core;
+using Kestrune.Platform;
+using Kestrune.Platform.Physics;
+using Kestrune.Platform.UI;
+using Kestrune.Player;
+using Kestrune.Scenes.Data;
+using Kestrune.Screens;
+
 namespace Kestrune.Scenes;
 
-/// <summary>Placeholder: this part of the gameplay scene is being built.</summary>
+/// <summary>
+/// The flying part of the gameplay scene: the camera and its colours, the endless field, the aircraft with
+/// its flare, shield and speed lines, the floating diamond counter, and the screen canvas with the in-round
+/// HUD (power bar, timer, missile collisions, messages, mission banner, block panel, joystick).
+/// </summary>
+/// <remarks>
+/// The HUD's root starts hidden and is shown when a round starts. <see cref="HUDManager"/> and
+/// <see cref="HealthManager"/> sit on an object that is always active, so they hear every round reset
+/// even while the HUD is hidden.
+/// </remarks>
 public static class FlightAssembly
 {
     public static void Build(GameSceneBuild b)
     {
+        var player = BuildPlayer(b);
+        BuildCamera(b, player);
+        BuildBackdrop(b);
+        b.Field = b.AddRoot(new SceneObject("Field"));
+        BuildHud(b, player);
+        BuildInterimStart(b);
+    }
+
+    // ---------------------------------------------------------------- camera
+
+    private static void BuildCamera(GameSceneBuild b, SceneObject player)
+    {
+        var rig = new SceneObject("Main Camera");
+        rig.Position = CameraSetup.StartPosition;
+        rig.AddComponent(new Camera { OrthographicSize = CameraSetup.OrthographicSize, BackgroundColor = CameraSetup.StartColor });
+        rig.AddComponent<CameraController>(c =>
+        {
+            c.player = player;
+            c.colors = CameraSetup.Colors.ToList();
+        });
+        b.CameraRig = b.AddRoot(rig);
+    }
+
+    // ---------------------------------------------------------------- endless field
+
+    private static void BuildBackdrop(GameSceneBuild b)
+    {
+        var root = new SceneObject("Backdrop");
+        SceneObject Tile(string name, Vector3 at, FieldTileRenderer.Band band, int order)
+        {
+            var tile = new SceneObject(name) { LocalPosition = at };
+            tile.AddComponent(new FieldTileRenderer
+            {
+                Kind = band, CellWidth = FieldLayout.TileWidth, CellHeight = FieldLayout.TileHeight, SortingOrder = order,
+            });
+            return root.AddChild(tile);
+        }
+
+        var c0 = Tile("Column A", FieldLayout.ColumnReference, FieldTileRenderer.Band.Column, -100);
+        var c1 = Tile("Column B", FieldLayout.ColumnNext, FieldTileRenderer.Band.Column, -100);
+        var r0 = Tile("Row A", FieldLayout.RowReference, FieldTileRenderer.Band.Row, -90);
+        var r1 = Tile("Row B", FieldLayout.RowNext, FieldTileRenderer.Band.Row, -90);
+        root.AddComponent<BG1Controller>(bg =>
+        {
+            bg.bgsVertical = new List<SceneObject> { c0, c1 };
+            bg.bgsHorizontal = new List<SceneObject> { r0, r1 };
+            bg.currenVerticalBg = c0;
+            bg.nextVerticalBg = c1;
+            bg.currentHorizontalBg = r0;
+            bg.nextHorizontalBg = r1;
+        });
+        b.AddRoot(root);
+    }
+
+    // ---------------------------------------------------------------- aircraft
+
+    /// <summary>Radius of the aircraft's contact circle, world units.</summary>
+    public const float PlayerContactRadius = 0.42f;
+
+    private static SceneObject BuildPlayer(GameSceneBuild b)
+    {
+        var plane = new SceneObject("Player") { Tag = PlayerController.PlayerTag };
+        plane.AddComponent<Rigidbody2D>();
+        plane.AddComponent(new CircleCollider2D { Radius = PlayerContactRadius });
+
+        var speedLines = plane.AddChild(new SceneObject("Speed Indicator"));
+        speedLines.AddComponent(new SpeedTrailRenderer { SortingOrder = 8 });
+        speedLines.SetActive(false);
+
+        var flare = plane.AddChild(new SceneObject("Flare") { LocalPosition = new Vector3(0f, -0.47f, 0f) });
+        flare.AddComponent(new EngineFlareRenderer { SortingOrder = 9 });
+
+        var planes = new PlayerController.Planes[PlaneTable.Entries.Length];
+        for (int i = 0; i < planes.Length; i++)
+        {
+            var entry = PlaneTable.Entries[i];
+            var picture = plane.AddChild(new SceneObject(entry.Name));
+            picture.AddComponent(new AircraftRenderer { Look = entry.Look, SortingOrder = 10 });
+            planes[i] = new PlayerController.Planes { planeSprite = picture, speed = entry.Speed };
+        }
+
+        var shield = plane.AddChild(new SceneObject("Shield"));
+        shield.AddComponent(new ShieldBubbleRenderer { SortingOrder = 12 });
+        shield.SetActive(false);
+
+        plane.AddComponent<PlayerController>(pc =>
+        {
+            pc.planesArray = planes;
+            pc.shield = shield;
+            pc.speedIndicator = speedLines;
+            pc.flare = flare;
+            pc.blastPrefab = new Template("Aircraft Blast", () =>
+            {
+                var blast = new SceneObject("Aircraft Blast");
+                blast.AddComponent<AircraftExplosion>();
+                return blast;
+            });
+        });
+        b.Player = b.AddRoot(plane);
+        return plane;
+    }
+
+    // ---------------------------------------------------------------- HUD
+
+    private static void BuildHud(GameSceneBuild b, SceneObject player)
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>();
+        b.Canvas = b.AddRoot(canvas);
+
+        var hud = Ui("HUD", canvas);
+        hud.GetComponent<RectTransform>()!.StretchToParent();
+        b.HudRoot = hud;
+
+        // A soft shade along the top keeps the figures readable over bright clouds.
+        var shade = Ui("Top Shade", hud);
+        shade.GetComponent<RectTransform>()!.Place(UiAnchor.Top, Vector2.Zero, new Vector2(World.CanvasSize.X, HudLayout.TopShadeHeight));
+        shade.AddComponent(new Image
+        {
+            Shape = ImageShape.Custom,
+            Drawer = (p, r) => p.GradientRect(r.Center, r.Size, Color.Hex(0x05070F, 0.42f), Color.Hex(0x05070F, 0f)),
+        });
+
+        // Power: a bolt and the bar.
+        var powerPill = Pill("Power", hud, UiAnchor.TopLeft, new Vector2(HudLayout.Edge, -HudLayout.Edge), HudLayout.PowerPillSize);
+        Icon("Power Icon", powerPill, new Vector2(24f, 0f), HudIcons.Bolt);
+        var barObj = Ui("Power Bar", powerPill);
+        barObj.GetComponent<RectTransform>()!.Place(UiAnchor.Left, new Vector2(24f + HudLayout.IconSize + 18f, 0f), HudLayout.PowerBarSize);
+        var bar = barObj.AddComponent(new Image { Shape = ImageShape.Custom });
+        bar.Drawer = (p, r) => PowerBarArt.Draw(p, r, bar.FillAmount, bar.World.Time.UnscaledTime);
+
+        // Round timer.
+        var timerPill = Pill("Timer", hud, UiAnchor.Top, HudLayout.TimerPillPosition, HudLayout.TimerPillSize);
+        Icon("Timer Icon", timerPill, new Vector2(22f, 0f), HudIcons.Clock);
+        var timerText = Figure("Timer Text", timerPill, "0.00");
+
+        // Missile collisions.
+        var missilePill = Pill("Missile Collisions", hud, UiAnchor.TopLeft, HudLayout.MissilePillPosition, HudLayout.MissilePillSize);
+        Icon("Missile Icon", missilePill, new Vector2(18f, 0f), HudIcons.MissileCrash);
+        var missileText = Figure("Missile Text", missilePill, "0");
+
+        // The aircraft's own score label (it only ever shows its starting value): kept, not shown.
+        var scoreObj = Ui("Score", hud);
+        var scoreText = scoreObj.AddComponent(new Label());
+        scoreObj.SetActive(false);
+
+        // The joystick: press anywhere along the bottom and drag.
+        var stickObj = Ui("Joystick", hud);
+        stickObj.GetComponent<RectTransform>()!.Place(UiAnchor.Bottom, HudLayout.JoystickAreaPosition, HudLayout.JoystickAreaSize);
+        var joystick = stickObj.AddComponent(new Joystick { Radius = HudLayout.JoystickRadius, Floating = true });
+        b.Joystick = stickObj;
+
+        // Messages: they pop in, hold and fade, then hide themselves.
+        var messageObj = Ui("Message", hud);
+        messageObj.GetComponent<RectTransform>()!.Place(UiAnchor.Center, HudLayout.MessagePosition, HudLayout.MessageSize);
+        var message = messageObj.AddComponent(new Label
+        {
+            FontSize = HudLayout.MessageTextSize, Color = Palette.Accent, OutlineColor = Color.Hex(0x1A1030, 0.9f),
+            OutlineWidth = 6f, ShadowColor = Palette.TextShadow, ShadowOffset = new Vector2(6, -9),
+        });
+        var starting = messageObj.AddComponent<StartingText>();
+        var pop = messageObj.AddComponent<KeyframeAnimation>();
+        pop.Scale.Add(0f, 0.3f).Add(0.14f, 1.18f).Add(0.26f, 1f);
+        pop.Alpha.Add(0f, 0f).Add(0.1f, 1f).Add(HudLayout.MessageSeconds - 0.35f, 1f).Add(HudLayout.MessageSeconds, 0f);
+        pop.OffsetY.Add(0f, -30f).Add(0.26f, 0f).Add(HudLayout.MessageSeconds, 40f);
+        pop.OnEnd = starting.End;
+        messageObj.SetActive(false);
+
+        // The mission-completed banner.
+        var banner = Ui("Mission Completed", hud);
+        banner.GetComponent<RectTransform>()!.Place(UiAnchor.Center, HudLayout.BannerPosition, HudLayout.BannerSize);
+        banner.AddComponent(new Panel { Fill = Color.Hex(0x2A1748, 0.92f), GradientTop = Color.Hex(0x5A2F8A, 0.95f), OutlineColor = Palette.Accent, OutlineWidth = 6f, CornerRadius = 48f });
+        var bannerTitle = Ui("Title", banner);
+        bannerTitle.GetComponent<RectTransform>()!.Place(UiAnchor.Top, new Vector2(0, -40), new Vector2(860, 100));
+        bannerTitle.AddComponent(new Label { Text = "MISSION COMPLETE!", FontSize = 84f, Color = Palette.Accent, ShadowColor = Palette.TextShadow });
+        var bannerSub = Ui("Subtitle", banner);
+        bannerSub.GetComponent<RectTransform>()!.Place(UiAnchor.Bottom, new Vector2(0, 40), new Vector2(860, 70));
+        bannerSub.AddComponent(new Label { Text = "Next mission unlocked", FontSize = 48f, Color = Palette.Text });
+        var bannerAnim = banner.AddComponent<KeyframeAnimation>();
+        bannerAnim.Scale.Add(0f, 0.5f).Add(0.18f, 1.08f).Add(0.3f, 1f);
+        bannerAnim.Alpha.Add(0f, 0f).Add(0.15f, 1f).Add(HudLayout.BannerSeconds - 0.4f, 1f).Add(HudLayout.BannerSeconds, 0f);
+        bannerAnim.OnEnd = () => banner.SetActive(false);
+        banner.SetActive(false);
+
+        // The block panel: a light veil over the whole HUD that takes every press.
+        var block = Ui("Block Panel", hud);
+        block.GetComponent<RectTransform>()!.StretchToParent();
+        block.AddComponent(new Panel { Fill = Color.Hex(0x000000, 0.22f), CornerRadius = 0f, BlocksPointer = true });
+        block.SetActive(false);
+
+        hud.SetActive(false);
+
+        // The floating diamond counter lives in the world, where the diamond was.
+        var counter = new SceneObject("Diamond Counter");
+        var counterText = counter.AddComponent(new WorldLabel
+        {
+            Size = 0.62f, Color = Palette.Text, SortingOrder = 30,
+            Icon = (p, at, size, alpha) => HudIcons.Diamond(p, at, size, alpha),
+        });
+        var counterScript = counter.AddComponent<DiamondCounterTextScript>();
+        var rise = counter.AddComponent<KeyframeAnimation>();
+        rise.Scale.Add(0f, 0.4f).Add(0.12f, 1.25f).Add(0.25f, 1f);
+        rise.Alpha.Add(0f, 1f).Add(0.8f, 1f).Add(1.2f, 0f);
+        rise.OnEnd = counterScript.Disable;
+        counter.SetActive(false);
+        b.AddRoot(counter);
+
+        // The logic that must hear every round reset, on an object that is always active.
+        var logic = new SceneObject("HUD Logic");
+        logic.AddComponent<HUDManager>(h =>
+        {
+            h.timerText = timerText;
+            h.missileCollsionCounterText = missileText;
+            h.startingText = message;
+            h.missionCompletedText = banner;
+            h.blockPanel = block;
+            h.diamondCounter = counter;
+            h.diamondCounterText = counterText;
+        });
+        logic.AddComponent<HealthManager>(h => h.powerBar = bar);
+        canvas.AddChild(logic);
+
+        var pc = player.GetComponent<PlayerController>()!;
+        pc.joyStick = joystick;
+        pc.scoreText = scoreText;
+    }
+
+    private static SceneObject Ui(string name, SceneObject parent)
+    {
+        var o = new SceneObject(name);
+        o.AddComponent<RectTransform>();
+        return parent.AddChild(o);
+    }
+
+    private static SceneObject Pill(string name, SceneObject parent, Vector2 corner, Vector2 at, Vector2 size)
+    {
+        var o = Ui(name, parent);
+        o.GetComponent<RectTransform>()!.Place(corner, at, size);
+        o.AddComponent(new Panel
+        {
+            Fill = Color.Hex(0x0B1020, 0.55f), OutlineColor = Palette.PanelEdge, OutlineWidth = 3f, CornerRadius = size.Y / 2f,
+        });
+        return o;
+    }
+
+    private static void Icon(string name, SceneObject pill, Vector2 at, Action<Painter, Rect> draw)
+    {
+        var o = Ui(name, pill);
+        o.GetComponent<RectTransform>()!.Place(UiAnchor.Left, at, new Vector2(HudLayout.IconSize, HudLayout.IconSize));
+        o.AddComponent(new Image { Shape = ImageShape.Custom, Drawer = draw });
+    }
+
+    private static Label Figure(string name, SceneObject pill, string text)
+    {
+        var o = Ui(name, pill);
+        var rt = o.GetComponent<RectTransform>()!;
+        rt.StretchToParent(new Margins(HudLayout.IconSize + 40f, 0, 24f, 0));
+        return o.AddComponent(new Label
+        {
+            Text = text, FontSize = HudLayout.FigureTextSize, Color = Palette.Text, Align = TextAlign.Left,
+            ShadowColor = Palette.TextShadow, ShadowOffset = new Vector2(3, -4),
+        });
+    }
+
+    // ---------------------------------------------------------------- interim round start
+
+    // Until the main menu is in the scene, a click, a tap, Space, Enter or the pad's A button starts a round
+    // (and, a moment after a round has ended, the next one); until the game over screen is in the scene, it
+    // also marks the round as over when the power runs out. With the autopilot it starts rounds by itself
+    // and weaves gently. Remove this method, its call and InterimRoundStart once the menu starts rounds.
+    private static void BuildInterimStart(GameSceneBuild b)
+    {
+        var hint = new SceneObject("Interim Start Hint");
+        hint.AddComponent<RectTransform>().Place(UiAnchor.Center, new Vector2(0, -260), new Vector2(1000, 120));
+        hint.AddComponent(new Label
+        {
+            Text = "Click, tap or press Space to fly", FontSize = 64f, Color = Palette.Text, ShadowColor = Palette.TextShadow,
+        });
+        b.Canvas!.AddChild(hint);
+        var starter = new SceneObject("Interim Round Start");
+        starter.AddComponent<InterimRoundStart>(s =>
+        {
+            s.Build = b;
+            s.Hint = hint;
+        });
+        b.AddRoot(starter);
+    }
+
+    private sealed class InterimRoundStart : Component
+    {
+        public GameSceneBuild? Build;
+        public SceneObject? Hint;
+        private float _sinceEnd;
+        private bool _hasMenu;
+
+        protected internal override void OnEnable() => EventManager.instance.OnGameOver += RoundOver;
+
+        protected internal override void OnDisable() => EventManager.instance.OnGameOver -= RoundOver;
+
+        private void RoundOver()
+        {
+            if (Build?.GameOverPanel is null && GameManager.instance is { } gm) gm.isGameOver = true;
+        }
+
+        protected internal override void Start()
+        {
+            _hasMenu = Build?.MenuRoot is not null;
+            if (_hasMenu) Hint?.SetActive(false);
+        }
+
+        protected internal override void Update()
+        {
+            var gm = GameManager.instance;
+            if (_hasMenu || gm is null || Build is null) return;
+            bool running = gm.isGamePlayStart && !gm.isGameOver;
+            Hint?.SetActive(!running);
+            if (running)
+            {
+                _sinceEnd = 0f;
+                if (Build.Options.Autopilot) Weave();
+                return;
+            }
+            _sinceEnd += Time.UnscaledDeltaTime;
+            var input = World.Input;
+            bool asked = input.WasPressed(Key.Space) || input.WasPressed(Key.Enter) || input.PointerPressed
+                || input.WasPressed(PadButton.South) || (Build.Options.Autopilot && _sinceEnd > 1.5f);
+            if (!asked || (gm.isGameOver && _sinceEnd < 1f)) return;
+            Build.HudRoot?.SetActive(true);
+            EventManager.instance.CallGamePlayStart();
+        }
+
+        private void Weave()
+        {
+            var stick = Build?.Joystick?.GetComponent<Joystick>();
+            if (stick is null) return;
+            float t = Time.Time;
+            stick.Feed(new Vector2(MathF.Sin(t * 0.45f), MathF.Cos(t * 0.3f)));
+        }
     }
 }

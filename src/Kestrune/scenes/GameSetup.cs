@@ -1,3 +1,4 @@
+using Kestrune.Audio;
 using Kestrune.Platform;
 
 namespace Kestrune.Scenes;
@@ -20,7 +21,13 @@ public static class GameSetup
     public static void Install(World world, GameOptions? options = null)
     {
         options ??= new GameOptions();
-        world.Scenes.Register("Boot", w => { w.Spawn(new SceneObject("Boot")); });
+        ClipLibrary.Prepare(); // the clips are made in the background while the first scene shows
+        // Until the mission data is read at boot, the first scene goes straight on to the gameplay scene.
+        world.Scenes.Register("Boot", w =>
+        {
+            w.Spawn(new SceneObject("Boot"));
+            w.Scenes.Load(GameScene.Name);
+        });
         world.Scenes.Register(GameScene.Name, w => GameScene.Build(w, options));
     }
 }

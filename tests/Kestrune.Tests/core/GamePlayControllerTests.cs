@@ -1,3 +1,4 @@
+using Kestrune.Audio;
 using Kestrune.Core;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
@@ -15,6 +16,15 @@ public class GamePlayControllerTests
         t.Spawn("Controller", gpc);
         var parent = t.Spawn("Pool");
         return (t, gpc, parent);
+    }
+
+    private static GameManager SpawnGameManagerWithAudio(TestWorld t)
+    {
+        var obj = new SceneObject("gm");
+        var gm = obj.AddComponent(new GameManager());
+        AudioObjects.AttachTo(obj, t.World);
+        t.World.Spawn(obj);
+        return gm;
     }
 
     [Fact]
@@ -77,8 +87,7 @@ public class GamePlayControllerTests
     {
         var (t, gpc, _) = Setup();
         using var __ = t;
-        var gm = new GameManager();
-        t.Spawn("gm", gm);
+        var gm = SpawnGameManagerWithAudio(t);
         var panel = new RectTransform();
         t.Spawn("pause", panel);
         gpc.pauseObject = panel;
@@ -88,6 +97,7 @@ public class GamePlayControllerTests
         gpc.Pause();
         gpc.Pause();
         Assert.Equal(1, raised);
+        Assert.Single(t.World.Audio.PlayLog, e => e.Clip == "tick");
         Assert.True(gpc.isPause);
         Assert.Same(panel.Object, gm.currentScreen);
         Assert.Equal(1f, t.World.Time.TimeScale);
@@ -100,14 +110,14 @@ public class GamePlayControllerTests
     {
         var (t, gpc, _) = Setup();
         using var __ = t;
-        var gm = new GameManager();
-        t.Spawn("gm", gm);
+        var gm = SpawnGameManagerWithAudio(t);
         gm.isGameOver = true;
         int raised = 0;
         EventManager.instance.OnPauseGame += () => raised++;
         gpc.Pause();
         t.Step(20);
         Assert.Equal(0, raised);
+        Assert.Empty(t.World.Audio.PlayLog);
         Assert.False(gpc.isPause);
         Assert.Null(gm.currentScreen);
         Assert.Equal(1f, t.World.Time.TimeScale);

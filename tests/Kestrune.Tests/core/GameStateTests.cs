@@ -1,3 +1,4 @@
+using Kestrune.Audio;
 using Kestrune.Core;
 using Kestrune.Platform;
 
@@ -62,6 +63,22 @@ public class GameStateTests
         EventManager.instance.OnRestart += probe;
         EventManager.instance.CallGamePlayStart();
         Assert.Equal(new[] { (false, true) }, seen);
+        Assert.True(gm.IsRoundRunning);
+    }
+
+    [Fact]
+    public void Play_raises_the_restart_before_the_round_music_starts()
+    {
+        using var t = new TestWorld();
+        var obj = new SceneObject("gm");
+        var gm = obj.AddComponent(new GameManager());
+        AudioObjects.AttachTo(obj, t.World);
+        t.World.Spawn(obj);
+        int musicStartsSeenAtRestart = -1;
+        EventManager.instance.OnRestart += () => musicStartsSeenAtRestart = t.World.Audio.PlayLog.Count(e => e.Clip == "Game_bg");
+        EventManager.instance.CallGamePlayStart();
+        Assert.Equal(0, musicStartsSeenAtRestart);
+        Assert.Equal("Game_bg", t.World.Audio.PlayLog[^1].Clip);
         Assert.True(gm.IsRoundRunning);
     }
 }

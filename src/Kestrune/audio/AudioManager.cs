@@ -1,0 +1,83 @@
+using Kestrune.Platform;
+
+namespace Kestrune.Audio;
+
+/// <summary>
+/// The game's two audio switches, music and sound effects, kept in the settings store between runs, and the two
+/// class-wide lists of listeners told when a switch changes (the sound manager and the settings screen's switch
+/// widgets).
+/// </summary>
+/// <remarks>
+/// Stored values: 0 or absent means on, any other value off; a toggle stores 1 when the switch turns off and 0
+/// when it turns on. The listener lists behave like the event bus's: subscribing appends, unsubscribing removes
+/// the last equal entry, both replace the list as a whole (lock-free), and a notification calls the listeners
+/// of the list as it stood when it began, in order. The lists are class-wide and outlive a scene reload, so every
+/// listener unsubscribes on deactivation.
+/// </remarks>
+public sealed class AudioManager : Component
+{
+    /// <summary>Settings key of the effects switch: 0 or absent = on, other = off.</summary>
+    public const string SoundKey = "IsSoundEnabled";
+
+    /// <summary>Settings key of the music switch: 0 or absent = on, other = off.</summary>
+    public const string MusicKey = "IsMusicEnabled";
+
+    /// <summary>The single audio manager, set when it is created.</summary>
+    public static AudioManager? instance;
+
+    /// <summary>Told the new state of the effects switch (true = on).</summary>
+    public static event Action<bool>? OnSoundStatusChangedEvent;
+
+    /// <summary>Told the new state of the music switch (true = on).</summary>
+    public static event Action<bool>? OnMusicStatusChangedEvent;
+
+    /// <summary>Effects switch, true = on.</summary>
+    public bool isSoundEnabled;
+
+    /// <summary>Music switch, true = on.</summary>
+    public bool isMusicEnabled;
+
+    protected internal override bool WantsTicks => false;
+
+    protected internal override void Awake() => instance = this;
+
+    /// <summary>Reads both switches (a first run has both on) and announces the ones that are off.</summary>
+    protected internal override void OnEnable()
+    {
+        var settings = World.Settings;
+        isSoundEnabled = settings.GetInt(SoundKey, 0) == 0;
+        isMusicEnabled = settings.GetInt(MusicKey, 0) == 0;
+        if (!isSoundEnabled) OnSoundStatusChangedEvent?.Invoke(false);
+        if (!isMusicEnabled) OnMusicStatusChangedEvent?.Invoke(false);
+    }
+
+    /// <summary>Flips the effects switch, stores its off-flag and tells the listeners; bound to the player's tap.</summary>
+    public void ToggleSound()
+    {
+        bool was = isSoundEnabled;
+        isSoundEnabled = !was;
+        World.Settings.SetInt(SoundKey, was ? 1 : 0);
+        OnSoundStatusChangedEvent?.Invoke(isSoundEnabled);
+    }
+
+    /// <summary>Flips the music switch, stores its off-flag and tells the listeners; bound to the player's tap.</summary>
+    public void ToggleMusic()
+    {
+        bool was = isMusicEnabled;
+        isMusicEnabled = !was;
+        World.Settings.SetInt(MusicKey, was ? 1 : 0);
+        OnMusicStatusChangedEvent?.Invoke(isMusicEnabled);
+    }
+
+    /// <summary>How many entries the two listener lists hold (for tests).</summary>
+    internal static (int Sound, int Music) ListenerCounts =>
+        (OnSoundStatusChangedEvent?.GetInvocationList().Length ?? 0, OnMusicStatusChangedEvent?.GetInvocationList().Length ?? 0);
+
+    /// <summary>Forgets the instance and every listener. For tests, which run one at a time on fresh worlds; the game never calls it.</summary>
+    internal static void ResetClassState()
+    {
+        instance = null;
+        OnSoundStatusChangedEvent = null;
+        OnMusicStatusChangedEvent = null;
+    }
+}

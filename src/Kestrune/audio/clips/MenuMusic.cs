@@ -1,0 +1,148 @@
+using Kestrune.Audio.Synthesis;
+using Kestrune.Platform.Audio;
+
+namespace Kestrune.Audio.Clips;
+
+/// <summary>
+/// "menu": the calm music of the menus. 84 beats a minute in C major, 12 bars (34.3 s) before it repeats: a
+/// warm pad, an electric-piano arpeggio with a bouncing echo, a round bass, a soft flute melody from the fifth
+/// bar, and light percussion, all in a hall reverb that rings across the loop point.
+/// </summary>
+public static class MenuMusic
+{
+    public const string Name = "menu";
+
+    /// <summary>Overall loudness the track is brought to, dBFS RMS.</summary>
+    public const double TargetRmsDb = -19;
+
+    // 84 bpm: a beat is exactly 31 500 frames.
+    private const int FramesPerBeat = 31500;
+    private const int Bars = 12;
+
+    private static readonly Chord[] Progression =
+    {
+        new(0, 4, 41, 53, 57, 60, 64),    // Fmaj7
+        new(4, 4, 43, 55, 59, 62, 64),    // G6
+        new(8, 4, 40, 52, 55, 59, 62),    // Em7
+        new(12, 4, 45, 57, 60, 64, 67),   // Am7
+        new(16, 4, 41, 53, 57, 60, 64),   // Fmaj7
+        new(20, 4, 43, 55, 59, 62, 64),   // G6
+        new(24, 4, 40, 52, 55, 59, 62),   // Em7
+        new(28, 4, 45, 57, 60, 64, 67),   // Am7
+        new(32, 4, 38, 50, 53, 57, 60),   // Dm7
+        new(36, 4, 40, 52, 55, 59, 62),   // Em7
+        new(40, 4, 41, 53, 57, 60, 64),   // Fmaj7
+        new(44, 2, 43, 55, 60, 62, 67),   // Gsus4
+        new(46, 2, 43, 55, 59, 62, 67),   // G
+    };
+
+    // (bar, beat, length in beats, MIDI note)
+    private static readonly (int Bar, double Beat, double Length, int Note)[] Melody =
+    {
+        (4, 0, 1.5, 76), (4, 1.5, 0.5, 74), (4, 2, 2, 72),
+        (5, 0, 1, 74), (5, 1, 1, 76), (5, 2, 2, 79),
+        (6, 0, 1.5, 71), (6, 1.5, 0.5, 74), (6, 2, 1, 76), (6, 3, 1, 74),
+        (7, 0, 3, 72), (7, 3, 1, 69),
+        (8, 0, 1, 69), (8, 1, 1, 72), (8, 2, 2, 77),
+        (9, 0, 1.5, 76), (9, 1.5, 0.5, 74), (9, 2, 2, 71),
+        (10, 0, 1, 72), (10, 1, 1, 76), (10, 2, 1.5, 81), (10, 3.5, 0.5, 79),
+        (11, 0, 2, 79), (11, 2, 1, 77), (11, 3, 1, 74),
+    };
+
+    private static readonly int[] ArpPattern = { 0, 1, 2, 3, 4, 3, 2, 1 };
+
+    public static AudioClip Build()
+    {
+        var song = new Song(FramesPerBeat, Bars);
+        var cache = new NoteCache();
+        var pad = song.NewTrack();
+        var keys = song.NewTrack();
+        var bass = song.NewTrack();
+        var lead = song.NewTrack();
+        var drums = song.NewTrack();
+
+        foreach (var chord in Progression)
+        {
+            int start = song.At(chord.Start);
+            int gate = song.Length(chord.Length);
+            foreach (int note in chord.Notes)
+            {
+                var tone = cache.Get("pad", note, 0, 0, () => Pad.Tone(note, song.Length(4), (uint)note, 1700f));
+                Pad.Place(pad, tone, start, gate, 0.22f, 0.8f, 0.7f);
+            }
+
+            // Round bass: the root, its fifth, and the octave leading on.
+            PlaceBass(song, cache, bass, chord.Start, Math.Min(1.75, chord.Length - 0.1), chord.Root, 0.55f);
+            if (chord.Length >= 4)
+            {
+                PlaceBass(song, cache, bass, chord.Start + 2, 0.9, chord.Root + 7, 0.4f);
+                PlaceBass(song, cache, bass, chord.Start + 3, 0.85, chord.Root + 12, 0.3f);
+            }
+
+            // Electric piano in eighths, an octave above the pad, rising and falling through the chord.
+            for (double beat = 0; beat < chord.Length - 1e-9; beat += 0.5)
+            {
+                int step = (int)Math.Round((chord.Start + beat) * 2) % ArpPattern.Length;
+                int note = chord.Tone(ArpPattern[step]) + 12;
+                int gate8 = song.Length(0.9);
+                var sound = cache.Get("ep", note, gate8, 0, () => ElectricPiano.Render(note, gate8, 1.15f));
+                float accent = beat % 1 == 0 ? 1f : 0.72f;
+                keys.Place(sound, song.At(chord.Start + beat), 0.15f * accent, step % 2 == 0 ? -0.35f : 0.35f);
+            }
+        }
+
+        foreach (var (bar, beat, length, note) in Melody)
+        {
+            int gate = song.Length(length * 0.92);
+            var sound = cache.Get("flute", note, gate, 0, () => Flute.Render(note, gate, (uint)note));
+            lead.Place(sound, song.At(bar, beat), 0.2f, 0.1f);
+        }
+
+        var softKick = Drums.SoftKick();
+        var rim = Drums.Rim();
+        var shakers = new[] { Drums.Shaker(701), Drums.Shaker(702), Drums.Shaker(703) };
+        for (int bar = 0; bar < Bars; bar++)
+        {
+            bool full = bar >= 4;
+            drums.Place(softKick, song.At(bar, 0), 0.5f);
+            if (full)
+            {
+                drums.Place(softKick, song.At(bar, 2.5), 0.38f);
+                drums.Place(rim, song.At(bar, 1), 0.12f, -0.2f);
+                drums.Place(rim, song.At(bar, 3), 0.12f, -0.2f);
+            }
+            for (int e = 0; e < 8; e++)
+            {
+                float level = (e % 2 == 1 ? 0.2f : 0.11f) * (full ? 1f : 0.7f);
+                drums.Place(shakers[(bar * 8 + e) % 3], song.At(bar, e * 0.5), level, 0.35f);
+            }
+        }
+
+        var mix = song.NewTrack();
+        mix.Add(pad);
+        mix.Add(keys);
+        mix.Add(bass);
+        mix.Add(lead);
+        mix.Add(drums);
+
+        new PingPongDelay(song.Length(0.75), 0.38f, 3000f).Apply(keys, mix, 0.3f);
+        new PingPongDelay(song.Length(0.75), 0.3f, 2500f).Apply(lead, mix, 0.18f);
+
+        var send = song.NewTrack();
+        send.Add(pad, 0.6f);
+        send.Add(keys, 1f);
+        send.Add(lead, 1f);
+        send.Add(drums, 0.3f);
+        new Reverb(2.8f, 1.2f, 5000f, 0.03f).Apply(send, mix, 0.5f);
+
+        Mastering.Finish(mix, TargetRmsDb, -1.5, Mastering.Measure.Overall);
+        return mix.ToClip(Name);
+    }
+
+    private static void PlaceBass(Song song, NoteCache cache, StereoTrack bass, double beat, double length, int note, float gain)
+    {
+        int gate = song.Length(length);
+        var sound = cache.Get("bass", note, gate, 0, () => Bass.Render(note, gate, 0f));
+        bass.Place(sound, song.At(beat), gain);
+    }
+}

@@ -1,0 +1,133 @@
+using Kestrune.Platform.Audio;
+
+namespace Kestrune.Audio.Synthesis;
+
+/// <summary>
+/// A stereo buffer that sounds are placed into at frame positions. A looping track wraps: whatever is written
+/// past its end lands at its beginning, so note tails, echoes and reverb flow across the loop point and the
+/// last frame joins the first without a seam. A one-shot track simply drops what falls past its end.
+/// </summary>
+public sealed class StereoTrack
+{
+    public StereoTrack(int frames, bool loops)
+    {
+        if (frames <= 0) throw new ArgumentOutOfRangeException(nameof(frames));
+        Frames = frames;
+        Loops = loops;
+        L = new float[frames];
+        R = new float[frames];
+    }
+
+    public int Frames { get; }
+
+    /// <summary>True when writes past the end wrap to the beginning.</summary>
+    public bool Loops { get; }
+
+    public float[] L { get; }
+    public float[] R { get; }
+
+    /// <summary>The frame a position falls on: wrapped into the loop on a looping track, as it is otherwise.</summary>
+    public int Wrap(int frame)
+    {
+        if (!Loops) return frame;
+        frame %= Frames;
+        return frame < 0 ? frame + Frames : frame;
+    }
+
+    /// <summary>Adds a mono sound at <paramref name="start"/> with a gain and a constant-power pan (-1 left … 1 right).</summary>
+    public void Place(float[] sound, int start, float gain, float pan = 0f)
+    {
+        Pan(pan, out float gl, out float gr);
+        Place(sound, sound, start, gain * gl, gain * gr);
+    }
+
+    /// <summary>Adds a stereo sound at <paramref name="start"/> with separate left and right gains.</summary>
+    public void Place(float[] left, float[] right, int start, float gainL, float gainR)
+    {
+        int n = Math.Min(left.Length, right.Length);
+        int done = 0;
+        int pos = start;
+        if (Loops)
+        {
+            pos %= Frames;
+            if (pos < 0) pos += Frames;
+        }
+        else if (pos < 0)
+        {
+            done = -pos;
+            pos = 0;
+        }
+        while (done < n)
+        {
+            if (pos >= Frames)
+            {
+                if (!Loops) return;
+                pos = 0;
+            }
+            int run = Math.Min(n - done, Frames - pos);
+            for (int i = 0; i < run; i++)
+            {
+                L[pos + i] += left[done + i] * gainL;
+                R[pos + i] += right[done + i] * gainR;
+            }
+            done += run;
+            pos += run;
+        }
+    }
+
+    /// <summary>Adds another track of the same length, frame by frame.</summary>
+    public void Add(StereoTrack other, float gain = 1f)
+    {
+        if (other.Frames != Frames) throw new ArgumentException("Tracks differ in length.", nameof(other));
+        for (int i = 0; i < Frames; i++)
+        {
+            L[i] += other.L[i] * gain;
+            R[i] += other.R[i] * gain;
+        }
+    }
+
+    /// <summary>Multiplies every frame by <paramref name="gainAt"/>(frame).</summary>
+    public void Shape(Func<int, float> gainAt)
+    {
+        for (int i = 0; i < Frames; i++)
+        {
+            float g = gainAt(i);
+            L[i] *= g;
+            R[i] *= g;
+        }
+    }
+
+    /// <summary>Ramps the first and last <paramref name="seconds"/> of a one-shot track from and to silence.</summary>
+    public void FadeEdges(float seconds)
+    {
+        int n = Math.Min(Frames / 2, (int)(seconds * AudioClip.SampleRate));
+        for (int i = 0; i < n; i++)
+        {
+            float g = (float)i / n;
+            L[i] *= g;
+            R[i] *= g;
+            L[Frames - 1 - i] *= g;
+            R[Frames - 1 - i] *= g;
+        }
+    }
+
+    /// <summary>Interleaves the track into a stereo clip.</summary>
+    public AudioClip ToClip(string name)
+    {
+        var data = new float[Frames * 2];
+        for (int i = 0; i < Frames; i++)
+        {
+            data[2 * i] = L[i];
+            data[2 * i + 1] = R[i];
+        }
+        return new AudioClip(name, data, 2);
+    }
+
+    /// <summary>Constant-power pan gains for a position from -1 (left) to 1 (right).</summary>
+    public static void Pan(float pan, out float left, out float right)
+    {
+        float p = (Math.Clamp(pan, -1f, 1f) + 1f) * 0.25f * MathF.PI;
+        left = MathF.Cos(p) * MathF.Sqrt(2f);
+        right = MathF.Sin(p) * MathF.Sqrt(2f);
+    }
+}

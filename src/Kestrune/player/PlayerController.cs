@@ -1,0 +1,321 @@
+using System.Collections;
+using System.Numerics;
+using Kestrune.Audio;
+using Kestrune.Core;
+using Kestrune.Platform;
+using Kestrune.Platform.Physics;
+using Kestrune.Platform.UI;
+
+namespace Kestrune.Player;
+
+/// <summary>
+/// The player's aircraft. It always flies forward along its nose (its local up direction) at the chosen
+/// aircraft's speed; the stick only turns it, at 300 degrees a second along the shorter arc. It shows the
+/// chosen aircraft, turns every contact into events on the bus (hits drain the power bar, pickups are
+/// collected), runs the speed boost and the shield, and explodes when the round ends.
+/// </summary>
+/// <remarks>
+/// <para>The stick is the on-screen joystick; while it rests, the arrow keys or WASD (eight directions)
+/// and a gamepad's left stick steer instead, whichever the player is using.</para>
+/// <para>Once the aircraft has exploded nothing touches it any more: contacts are ignored from the game
+/// over until the next round resets it, so a missile that flies through the wreck neither hits again nor
+/// plays a sound, and a pickup lying there stays for the next round.</para>
+/// </remarks>
+public sealed class PlayerController : Component
+{
+    /// <summary>One selectable aircraft: its picture (a child of the player object) and its base speed.</summary>
+    public sealed class Planes
+    {
+        public SceneObject? planeSprite;
+        public float speed;
+    }
+
+    public const string PlayerTag = "Player";
+    public const string EnemyTag = "Enemy";
+    public const string ObstacleTag = "Obstacle";
+    public const string FoodTag = "Food";
+    public const string LifeTag = "Life";
+    public const string SpeedTag = "Speed";
+    public const string ShieldTag = "Shield";
+
+    // The ids of the collected items as mission goals count them.
+    private const int FoodItemId = 0;
+    private const int SpeedItemId = 1;
+    private const int ShieldItemId = 2;
+
+    /// <summary>Degrees a second the aircraft turns at.</summary>
+    public const float TurnRate = 300f;
+
+    /// <summary>How far either stick axis must move before it steers.</summary>
+    public const float DeadZone = 0.01f;
+
+    /// <summary>What a speed pickup adds to the base speed.</summary>
+    public const float BoostBonus = 1.5f;
+
+    /// <summary>The speed for the moment after a hit.</summary>
+    public const float HitSpeed = 1f;
+
+    /// <summary>How long a hit slows the aircraft, seconds of game time.</summary>
+    public const float HitSlowTime = 0.1f;
+
+    private Rigidbody2D? rb;
+
+    /// <summary>Current flying speed, world units a second.</summary>
+    public float speed = 3.5f;
+
+    private Vector2 movPos;
+    private float targetRotation;
+
+    /// <summary>The on-screen joystick (scene data).</summary>
+    public Joystick? joyStick;
+
+    public int score;
+
+    /// <summary>Shows <see cref="score"/> (scene data).</summary>
+    public Label? scoreText;
+
+    /// <summary>The shield bubble; active while the aircraft is shielded.</summary>
+    public SceneObject? shield;
+
+    /// <summary>Active while a speed boost runs.</summary>
+    public SceneObject? speedIndicator;
+
+    /// <summary>The explosion made when the round ends.</summary>
+    public Template? blastPrefab;
+
+    private Vector3 initialPos;
+    private float initialRotation;
+
+    /// <summary>The engine flare; hidden when the aircraft explodes, shown again at the reset.</summary>
+    public SceneObject? flare;
+
+    /// <summary>The selectable aircraft, indexed by the chosen aircraft's index.</summary>
+    public Planes[] planesArray = Array.Empty<Planes>();
+
+    private int spriteIndex;
+    private int speedPower;
+    private int shieldPower;
+    private int diamond;
+    private int life;
+    private float timeToSpeed = 12f;
+
+    private static readonly WaitForSeconds HitWait = new(HitSlowTime);
+
+    /// <summary>Length of a speed boost in seconds of game time (12 unless the scene says otherwise).</summary>
+    public float TimeToSpeed
+    {
+        get => timeToSpeed;
+        set => timeToSpeed = value;
+    }
+
+    /// <summary>The velocity the next physics tick applies.</summary>
+    public Vector2 MovPos => movPos;
+
+    /// <summary>The heading the stick asks for, in degrees.</summary>
+    public float TargetRotation => targetRotation;
+
+    /// <summary>Index of the aircraft shown now.</summary>
+    public int SpriteIndex => spriteIndex;
+
+    protected internal override void OnEnable()
+    {
+        var bus = EventManager.instance;
+        bus.OnGameOver += OnGameOver;
+        bus.OnRestart += OnReset;
+        bus.OnPlayerSelection += OnPlayerSelect;
+    }
+
+    protected internal override void OnDisable()
+    {
+        var bus = EventManager.instance;
+        bus.OnGameOver -= OnGameOver;
+        bus.OnRestart -= OnReset;
+        bus.OnPlayerSelection -= OnPlayerSelect;
+    }
+
+    protected internal override void Start()
+    {
+        EventManager.instance.CallPlayerSelection(GameManager.instance?.playerSpriteIndex ?? 0);
+        rb = GetComponent<Rigidbody2D>();
+        if (scoreText is not null) scoreText.Text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        initialPos = Object.Position;
+        initialRotation = Object.Rotation;
+    }
+
+    private void OnPlayerSelect(int index)
+    {
+        for (int i = 0; i < planesArray.Length; i++)
+        {
+            var plane = planesArray[i];
+            if (i == index)
+            {
+                plane.planeSprite?.SetActive(true);
+                speed = plane.speed;
+                if (GameManager.instance is { } gm) gm.planeSpeed = plane.speed;
+                spriteIndex = index;
+            }
+            else plane.planeSprite?.SetActive(false);
+        }
+    }
+
+    /// <summary>The stick's deflection: the joystick's (which falls back on keys and pad while no press holds it).</summary>
+    private Vector2 ReadStick() =>
+        joyStick is not null ? new Vector2(joyStick.Horizontal, joyStick.Vertical) : World.Input.KeyboardAndPadStick();
+
+    protected internal override void Update()
+    {
+        var gm = GameManager.instance;
+        if (gm is null || gm.isGameOver || !gm.isGamePlayStart) return;
+        if (GamePlayController.instance is { isPause: true }) return;
+
+        Vector2 stick = ReadStick();
+        if (MathF.Abs(stick.X) > DeadZone || MathF.Abs(stick.Y) > DeadZone)
+        {
+            targetRotation = Heading.FromStick(stick.X, stick.Y);
+            Object.Rotation = Heading.RotateTowards(Object.Rotation, targetRotation, TurnRate * Time.DeltaTime);
+        }
+
+        Vector2 up = Object.Up;
+        movPos = new Vector2(up.X * speed, up.Y * speed);
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        var gm = GameManager.instance;
+        if (gm is null || gm.isGameOver || !gm.isGamePlayStart) return;
+        if (rb is not null) rb.Velocity = movPos;
+    }
+
+    protected internal override void OnTriggerEnter2D(Collider2D c)
+    {
+        if (GameManager.instance is { isGameOver: true }) return;
+
+        var other = c.Object;
+        string tag = other.Tag;
+        var bus = EventManager.instance;
+
+        if (tag == EnemyTag || tag == ObstacleTag)
+        {
+            StartCoroutine(OnCollisionWithMissile());
+            EnemyStrike(GameManager.instance?.dmgAmount ?? 0f);
+            if (GamePlayController.instance is { } gpc) gpc.playerConditionId = (int)PlayerState.Normal;
+            PlaySfx("missile_coll");
+        }
+        if (tag == FoodTag)
+        {
+            PlaySfx("Powerup");
+            bus.CallTakePowerUp(other.Position);
+            bus.CallUpdateScore(1, other.Position);
+            other.SetActive(false);
+            bus.CallCatchItem(FoodItemId);
+            if (diamond == 0)
+            {
+                diamond = 1;
+                bus.CallShowText("Diamond!");
+            }
+        }
+        if (tag == LifeTag)
+        {
+            PlaySfx("Powerup");
+            bus.CallTakePowerUp(other.Position);
+            bus.CallTakeHealth(GameManager.instance?.dmgAmount ?? 0f);
+            other.SetActive(false);
+            if (life == 0)
+            {
+                life = 1;
+                bus.CallShowText("Gain Life!");
+            }
+        }
+        if (tag == SpeedTag)
+        {
+            PlaySfx("Powerup");
+            bus.CallTakePowerUp(other.Position);
+            IncreaseSpeed();
+            other.SetActive(false);
+            bus.CallCatchItem(SpeedItemId);
+            if (speedPower == 0)
+            {
+                speedPower = 1;
+                bus.CallShowText("Speedy!");
+            }
+        }
+        if (tag == ShieldTag)
+        {
+            PlaySfx("Powerup");
+            bus.CallTakePowerUp(other.Position);
+            shield?.SetActive(true);
+            other.SetActive(false);
+            if (GamePlayController.instance is { } gpc) gpc.playerConditionId = (int)PlayerState.WithShield;
+            bus.CallCatchItem(ShieldItemId);
+            if (shieldPower == 0)
+            {
+                shieldPower = 1;
+                bus.CallShowText("Shield!");
+            }
+        }
+    }
+
+    private void EnemyStrike(float dmg)
+    {
+        if (shield is not null && shield.ActiveInHierarchy)
+        {
+            shield.SetActive(false);
+            return;
+        }
+        EventManager.instance.CallTakeDamage(dmg);
+    }
+
+    private IEnumerator OnCollisionWithMissile()
+    {
+        speedIndicator?.SetActive(false);
+        speed = HitSpeed;
+        yield return HitWait;
+        speed = GameManager.instance?.planeSpeed ?? speed;
+    }
+
+    private void IncreaseSpeed()
+    {
+        speedIndicator?.SetActive(true);
+        speed = (GameManager.instance?.planeSpeed ?? speed) + BoostBonus;
+        CancelInvoke(nameof(NormalizeSpeed));
+        Invoke(nameof(NormalizeSpeed), timeToSpeed);
+    }
+
+    private void NormalizeSpeed()
+    {
+        speedIndicator?.SetActive(false);
+        speed = GameManager.instance?.planeSpeed ?? speed;
+    }
+
+    private void OnGameOver()
+    {
+        if (blastPrefab is not null)
+        {
+            var blast = Instantiate(blastPrefab);
+            blast.Position = Object.Position;
+            blast.Rotation = 0f;
+        }
+        if (spriteIndex >= 0 && spriteIndex < planesArray.Length) planesArray[spriteIndex].planeSprite?.SetActive(false);
+        PlaySfx("Player_Die");
+        shield?.SetActive(false);
+        flare?.SetActive(false);
+        Object.Tag = Tags.Untagged;
+    }
+
+    private void OnReset()
+    {
+        flare?.SetActive(true);
+        shield?.SetActive(false);
+        speedIndicator?.SetActive(false);
+        Object.Tag = PlayerTag;
+        Object.Position = initialPos;
+        Object.Rotation = initialRotation;
+        diamond = 0;
+        life = 0;
+        speedPower = 0;
+        shieldPower = 0;
+        if (spriteIndex >= 0 && spriteIndex < planesArray.Length) planesArray[spriteIndex].planeSprite?.SetActive(true);
+    }
+
+    private static void PlaySfx(string clip) => SoundManager.instance?.PlaySfxMusic(clip);
+}

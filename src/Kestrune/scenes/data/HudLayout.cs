@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Kestrune.Scenes.Data;
+
+/// <summary>
+/// Where the in-round HUD's pieces sit on the 1080 × 1920 canvas, and how big they are (UI units, y up).
+/// The top-right corner is left free for the pause button.
+/// </summary>
+public static class HudLayout
+{
+    /// <summary>Distance of the top pills from the canvas's top and left edges.</summary>
+    public const float Edge = 36f;
+
+    /// <summary>Height of the soft shade behind the top figures.</summary>
+    public const float TopShadeHeight = 300f;
+
+    public static readonly Vector2 PowerPillSize = new(450f, 100f);
+    public static readonly Vector2 PowerBarSize = new(320f, 42f);
+
+    public static readonly Vector2 TimerPillPosition = new(130f, -Edge);
+    public static readonly Vector2 TimerPillSize = new(300f, 100f);
+
+    public static readonly Vector2 MissilePillPosition = new(Edge, -Edge - 100f - 20f);
+    public static readonly Vector2 MissilePillSize = new(220f, 90f);
+
+    public const float FigureTextSize = 62f;
+    public const float IconSize = 64f;
+
+    /// <summary>The message label's centre, above the aircraft.</summary>
+    public static readonly Vector2 MessagePosition = new(0f, 430f);
+    public static readonly Vector2 MessageSize = new(1000f, 190f);
+    public const float MessageTextSize = 128f;
+
+    public static readonly Vector2 BannerPosition = new(0f, 200f);
+    public static readonly Vector2 BannerSize = new(900f, 250f);
+
+    /// <summary>The joystick's press area along the bottom; the stick rests in its middle.</summary>
+    public static readonly Vector2 JoystickAreaPosition = new(0f, 40f);
+    public static readonly Vector2 JoystickAreaSize = new(1080f, 640f);
+    public const float JoystickRadius = 150f;
+
+    /// <summary>How long a message shows, and the mission banner, in seconds.</summary>
+    public const float MessageSeconds = 1.6f;
+    public const float BannerSeconds = 2.6f;
+}
