@@ -16,6 +16,9 @@ public sealed class OffScreenArt : Renderer2D
     /// <summary>Badge radius, world units.</summary>
     public float Radius { get; set; } = 0.34f;
 
+    /// <summary>Part of the view's height along the top kept clear of badges (the HUD's figures sit there).</summary>
+    public float TopInset { get; set; }
+
     private OffScreenSymbol? _symbol;
 
     public override void Draw(Painter p)
@@ -38,7 +41,7 @@ public sealed class OffScreenArt : Renderer2D
             Vector2 centre = MathX.XY(cam.Object.Position);
             float ix = cam.HalfWidth - r * 1.35f, iy = cam.HalfHeight - r * 1.35f;
             c.X = Math.Clamp(c.X, centre.X - ix, centre.X + ix);
-            c.Y = Math.Clamp(c.Y, centre.Y - iy, centre.Y + iy);
+            c.Y = Math.Clamp(c.Y, centre.Y - iy, centre.Y + iy - TopInset * 2f * cam.HalfHeight);
         }
         Vector2 point = c + dir * (r * (1.95f + 0.15f * pulse));
         Vector2 back = c + dir * (r * 1.2f);

@@ -15,6 +15,9 @@ public static class PickupSettings
     /// <summary>Radius of an off-screen symbol's badge.</summary>
     public const float SymbolRadius = 0.3f;
 
+    /// <summary>Part of the view's height along the top where no symbol badge goes, clear of the HUD's figures.</summary>
+    public const float SymbolTopInset = 0.135f;
+
     /// <summary>Radius the pickup flash opens to.</summary>
     public const float FlashReach = 1.1f;
 }
