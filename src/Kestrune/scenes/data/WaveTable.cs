@@ -14,12 +14,12 @@ public static class WaveTable
     public static readonly Entry[] Waves =
     {
         new("Opening salvo", new[] { ThreatKind.Missile, ThreatKind.SmallMissile }, 4, 0.8f),
-        new("Crossfire", new[] { ThreatKind.Missile, ThreatKind.SmallMissile, ThreatKind.SmallFollowing }, 5, 0.7f),
-        new("Chasers", new[] { ThreatKind.Following, ThreatKind.SmallFollowing, ThreatKind.Missile }, 6, 0.7f),
-        new("Rock field", new[] { ThreatKind.Rock, ThreatKind.Boulder, ThreatKind.Rock, ThreatKind.SmallFollowing }, 8, 0.4f),
-        new("Hunters", new[] { ThreatKind.Following, ThreatKind.SmallFollowing, ThreatKind.Advanced }, 6, 0.6f),
-        new("Storm", new[] { ThreatKind.Advanced, ThreatKind.Following, ThreatKind.Rock, ThreatKind.SmallMissile }, 8, 0.5f),
-        new("Swarm", new[] { ThreatKind.SmallFollowing, ThreatKind.SmallFollowing, ThreatKind.Advanced, ThreatKind.Following, ThreatKind.Boulder }, 10, 0.35f),
+        new("Crossfire", new[] { ThreatKind.Missile, ThreatKind.SmallMissile, ThreatKind.SmallFollowing }, 6, 0.6f),
+        new("Chasers", new[] { ThreatKind.Following, ThreatKind.SmallFollowing, ThreatKind.Missile }, 7, 0.5f),
+        new("Rock field", new[] { ThreatKind.Rock, ThreatKind.Boulder, ThreatKind.Rock, ThreatKind.SmallFollowing, ThreatKind.Missile }, 10, 0.3f),
+        new("Hunters", new[] { ThreatKind.Following, ThreatKind.SmallFollowing, ThreatKind.Advanced }, 8, 0.45f),
+        new("Storm", new[] { ThreatKind.Advanced, ThreatKind.Following, ThreatKind.Rock, ThreatKind.SmallMissile }, 10, 0.35f),
+        new("Swarm", new[] { ThreatKind.SmallFollowing, ThreatKind.SmallFollowing, ThreatKind.Advanced, ThreatKind.Following, ThreatKind.Boulder }, 12, 0.25f),
         new("Cycle bound (never launched)", new[] { ThreatKind.Advanced }, 1, 1.0f),
     };
 }
