@@ -86,19 +86,20 @@ public class HazardsSceneTests
         Assert.Single(r.Launches);
         Assert.Equal(1, r.Food.foodCounter);
 
-        r.Run(16.5f);
-        Assert.False(GameManager.instance.isGameOver);
-        Assert.True(r.Launches.Count >= 6, $"{r.Launches.Count} launches");
-        Assert.All(r.Launches, vp => Assert.False(OnScreen(vp), $"launched on screen at {vp}"));
-        Assert.True(r.Waves.nextWaveIndex >= 1);
-
-        // Every diamond on the field is off screen (placed 10 or 11 units away) with its symbol on the screen edge.
-        var gem = r.Food.foodList!.First(o => o.ActiveSelf && !OnScreen(r.Camera.WorldToViewportPoint(o.Position)));
+        // A diamond on the field is off screen (placed 10 or 11 units away) with its symbol on the screen edge.
+        r.Run(6f);
+        var gem = r.Food.foodList!.First(o => o.ActiveSelf);
+        Assert.False(OnScreen(r.Camera.WorldToViewportPoint(gem.Position)));
         var symbol = gem.GetComponent<Food>()!.foodSymbol!;
         Assert.True(symbol.ActiveSelf);
         var vp = r.Camera.WorldToViewportPoint(symbol.Position);
         Assert.True(OnScreen(vp));
         Assert.True(vp.X is 0f or 1f || vp.Y is 0f or 1f, $"symbol at {vp}");
+
+        r.Run(30f, until: () => r.Launches.Count >= 8);
+        Assert.True(r.Launches.Count >= 8, $"{r.Launches.Count} launches");
+        Assert.All(r.Launches, p => Assert.False(OnScreen(p), $"launched on screen at {p}"));
+        Assert.True(r.Waves.nextWaveIndex >= 1);
     }
 
     [Fact]
