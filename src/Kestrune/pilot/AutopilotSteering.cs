@@ -30,7 +30,7 @@ public sealed class AutopilotSteering : Component
     public FoodManager? diamonds;
     public PowerUpManager? powerUps;
 
-    /// <summary>The aircraft's own trigger radius, world units.</summary>
+    /// <summary>The aircraft's own trigger radius, world units (read from its collider when it has one).</summary>
     public float planeRadius = 0.4f;
 
     /// <summary>How far around the aircraft threats are considered, world units.</summary>
@@ -42,6 +42,11 @@ public sealed class AutopilotSteering : Component
     private PilotPickup[] _pickups = new PilotPickup[32];
     private int _threatCount, _pickupCount;
     private bool _feeding;
+
+    protected internal override void Start()
+    {
+        if (plane?.GetComponent<CircleCollider2D>() is { } own) planeRadius = own.Radius * plane.LossyScale.X;
+    }
 
     protected internal override void OnDisable() => Release();
 
