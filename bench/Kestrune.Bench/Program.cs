@@ -5,6 +5,8 @@ IBenchmark[] all =
 {
     new FrameBenchmark(),
     new TriggerPassBenchmark(),
+    new RoundBenchmark(),
+    new RoundBenchmark(waveScale: 10),
     new AudioBench(),
 };
 

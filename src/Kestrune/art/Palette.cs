@@ -43,6 +43,21 @@ public static class Palette
     public static readonly Color BlastCore = Color.Hex(0xFFF1B0);
     public static readonly Color BlastFire = Color.Hex(0xFF8A2B);
     public static readonly Color BlastSmoke = Color.Hex(0x6B6B78, 0.6f);
+    public static readonly Color MissileShade = Color.Hex(0x9AA3B0);
+    public static readonly Color MissileOutline = Color.Hex(0x0B1020, 0.55f);
+    public static readonly Color MissileFin = Color.Hex(0x5B6678);
+    public static readonly Color SmallNose = Color.Hex(0xFF9F43);
+    public static readonly Color Seeker = Color.Hex(0xFF3B5C);
+    public static readonly Color SeekerNose = Color.Hex(0xFFD23F);
+    public static readonly Color AdvancedBody = Color.Hex(0x3B3F58);
+    public static readonly Color AdvancedGlow = Color.Hex(0xC86BFF);
+    public static readonly Color Exhaust = Color.Hex(0xFFB347, 0.9f);
+    public static readonly Color ExhaustCore = Color.Hex(0xFFF6D8);
+    public static readonly Color SmokeWarm = Color.Hex(0xE8D8C8, 0.5f);
+    public static readonly Color RockLight = Color.Hex(0xB39379);
+    public static readonly Color RockCrater = Color.Hex(0x4A3A30);
+    public static readonly Color BlastEmber = Color.Hex(0xD63A1E);
+    public static readonly Color BlastFlak = Color.Hex(0xFFE27A);
 
     // ---- pickups
     public static readonly Color Diamond = Color.Hex(0x5EF0FF);
@@ -50,6 +65,12 @@ public static class Palette
     public static readonly Color SpeedPickup = Color.Hex(0xFFD23F);
     public static readonly Color ShieldPickup = Color.Hex(0x6FD3FF);
     public static readonly Color LifePickup = Color.Hex(0x7CEB6E);
+    public static readonly Color DiamondLight = Color.Hex(0xD9FCFF);
+    public static readonly Color SpeedDeep = Color.Hex(0xD68A00);
+    public static readonly Color ShieldDeep = Color.Hex(0x2A7FC9);
+    public static readonly Color LifeDeep = Color.Hex(0x2FA34A);
+    public static readonly Color PickupIcon = Color.Hex(0xFFFFFF);
+    public static readonly Color SymbolBack = Color.Hex(0x0B1020, 0.72f);
 
     // ---- interface
     public static readonly Color Text = Color.Hex(0xF5F7FA);
