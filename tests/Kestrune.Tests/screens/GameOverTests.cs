@@ -53,6 +53,30 @@ public class GameOverTests
         Assert.Equal(20, ServiceHub.GamesOf(f.World).ScoresOf(GPGSIds.leaderboard_best_score)[0].Value);
     }
 
+    [Fact]
+    public void A_round_flown_until_the_power_runs_out_ends_on_the_panel_with_the_hud_figures()
+    {
+        using var f = new GameSceneFixture();
+        f.Button("PlayButton").Click();
+        f.Run(4f);
+        var hud = HUDManager.instance;
+        Assert.True(hud.timer > 3.9f);
+        EventManager.instance.CallTakeDamage(1f); // the power bar runs out: the round ends through the health manager
+        Assert.True(f.Game.isGameOver);
+        f.Run(2.3f);
+        var go = Script(f);
+        Assert.Same(go.gameOverscreen.Object, f.Game.currentScreen);
+        Assert.Equal(((int)(hud.timer + hud.diamondCount + hud.missileCollsionCounter)).ToString(), Text(f, "TotalScore"));
+        Assert.Equal(hud.timer.ToString("F0", System.Globalization.CultureInfo.InvariantCulture), Text(f, "TimeValue"));
+        f.Button("HomeButton").Click();
+        f.Run(0.3f);
+        Assert.True(f.Menu.Object.ActiveSelf);
+        Assert.False(go.gameOverScreen.ActiveSelf);
+        f.Button("PlayButton").Click();
+        Assert.True(f.Game.IsRoundRunning);
+        Assert.Equal(0f, hud.timer);
+    }
+
     [Theory]
     [InlineData(-1, 7.2f, 17, 17, true)]   // first run: any total is the best
     [InlineData(20, 10f, 20, 20, false)]   // equal: unchanged (10 + 5 + 5)
