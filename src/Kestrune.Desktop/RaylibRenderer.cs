@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Numerics;
 using Raylib_cs;
 using Color = Kestrune.Platform.Color;
@@ -115,23 +117,51 @@ internal sealed class RaylibRenderer : IRenderer
         Raylib.DrawLineEx(P(a), P(b), t, C(color));
     }
 
-    public void DrawText(string text, Vector2 topLeft, float size, Color color)
+    public unsafe void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
     {
-        if (string.IsNullOrEmpty(text)) return;
+        if (text.IsEmpty) return;
         float px = L(size);
         if (px < 1f || !float.IsFinite(px)) return;
         var (font, spacing) = _fonts.Get(px);
-        Raylib.DrawTextEx(font, text, P(topLeft), px, spacing, C(color));
+        byte[]? rented = null;
+        Span<byte> buffer = Utf8Bytes(text) <= StackText ? stackalloc byte[StackText] : (rented = ArrayPool<byte>.Shared.Rent(Utf8Bytes(text)));
+        try
+        {
+            ToUtf8Z(text, buffer);
+            fixed (byte* p = buffer) Raylib.DrawTextEx(font, (sbyte*)p, P(topLeft), px, spacing, C(color));
+        }
+        finally
+        {
+            if (rented is not null) ArrayPool<byte>.Shared.Return(rented);
+        }
     }
 
-    public Vector2 MeasureText(string text, float size)
+    public unsafe Vector2 MeasureText(ReadOnlySpan<char> text, float size)
     {
-        if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
+        if (text.IsEmpty) return new Vector2(0, size);
         float px = L(size);
         if (px < 1f || !float.IsFinite(px)) return Vector2.Zero;
         var (font, spacing) = _fonts.Get(px);
-        return Raylib.MeasureTextEx(font, text, px, spacing) / _scale;
+        byte[]? rented = null;
+        Span<byte> buffer = Utf8Bytes(text) <= StackText ? stackalloc byte[StackText] : (rented = ArrayPool<byte>.Shared.Rent(Utf8Bytes(text)));
+        try
+        {
+            ToUtf8Z(text, buffer);
+            fixed (byte* p = buffer) return Raylib.MeasureTextEx(font, (sbyte*)p, px, spacing) / _scale;
+        }
+        finally
+        {
+            if (rented is not null) ArrayPool<byte>.Shared.Return(rented);
+        }
     }
+
+    // Text reaches raylib as NUL-terminated UTF-8 in a stack buffer (a pooled array for long texts), so drawing
+    // and measuring make no garbage, whatever the frame shows.
+    private const int StackText = 512;
+
+    private static int Utf8Bytes(ReadOnlySpan<char> text) => Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+
+    private static void ToUtf8Z(ReadOnlySpan<char> text, Span<byte> buffer) => buffer[Encoding.UTF8.GetBytes(text, buffer)] = 0;
 
     public void PushClip(Vector2 topLeft, Vector2 size)
     {

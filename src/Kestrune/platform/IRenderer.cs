@@ -4,7 +4,8 @@ namespace Kestrune.Platform;
 
 /// <summary>
 /// What a backend draws with. Coordinates are canvas pixels of the 1080 × 1920 reference canvas with the
-/// origin at the top left and y pointing down; the backend scales them to its window. Angles are degrees,
+/// origin at the top left and y pointing down; the backend scales them to its window. Text comes as spans so
+/// figures that change every frame can be drawn from a reused buffer without making strings. Angles are degrees,
 /// clockwise on screen from +x. Colours carry their alpha; everything is alpha-blended.
 /// </summary>
 public interface IRenderer
@@ -30,10 +31,10 @@ public interface IRenderer
     void Line(Vector2 a, Vector2 b, float thickness, Color color);
 
     /// <summary>Text with its top left at <paramref name="topLeft"/>; <paramref name="size"/> is the line height in pixels.</summary>
-    void DrawText(string text, Vector2 topLeft, float size, Color color);
+    void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color);
 
     /// <summary>The width and height <see cref="DrawText"/> would cover.</summary>
-    Vector2 MeasureText(string text, float size);
+    Vector2 MeasureText(ReadOnlySpan<char> text, float size);
 
     /// <summary>Limits drawing to a rectangle until <see cref="PopClip"/>.</summary>
     void PushClip(Vector2 topLeft, Vector2 size);
@@ -58,9 +59,9 @@ public sealed class NullRenderer : IRenderer
     public void FillRoundedRect(Vector2 topLeft, Vector2 size, float radius, Color color) => Primitives++;
     public void FillGradientRect(Vector2 topLeft, Vector2 size, Color top, Color bottom) => Primitives++;
     public void Line(Vector2 a, Vector2 b, float thickness, Color color) => Primitives++;
-    public void DrawText(string text, Vector2 topLeft, float size, Color color) => Texts++;
+    public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color) => Texts++;
 
-    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.55f, size);
 
     public void PushClip(Vector2 topLeft, Vector2 size) { }
     public void PopClip() { }

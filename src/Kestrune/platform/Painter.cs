@@ -151,9 +151,9 @@ public sealed class Painter
     }
 
     /// <summary>Text placed by <paramref name="align"/> around <paramref name="anchor"/>; size is the line height in local units.</summary>
-    public void Text(string text, Vector2 anchor, float size, Color color, TextAlign align = TextAlign.Center)
+    public void Text(ReadOnlySpan<char> text, Vector2 anchor, float size, Color color, TextAlign align = TextAlign.Center)
     {
-        if (color.A <= 0f || string.IsNullOrEmpty(text)) return;
+        if (color.A <= 0f || text.IsEmpty) return;
         float px = size * _f.Scale;
         Vector2 m = R.MeasureText(text, px);
         Vector2 p = ToPixels(anchor);
@@ -167,7 +167,7 @@ public sealed class Painter
     }
 
     /// <summary>The width and height of <paramref name="text"/> in local units.</summary>
-    public Vector2 MeasureText(string text, float size) => R.MeasureText(text, size * _f.Scale) / _f.Scale;
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => R.MeasureText(text, size * _f.Scale) / _f.Scale;
 
     /// <summary>Clips to a rectangle given in the current frame (centre and size; axis-aligned on screen).</summary>
     public void PushClip(Vector2 center, Vector2 size)

@@ -86,7 +86,7 @@ public sealed class HUDManager : Component
         var gm = GameManager.instance;
         if (gm is null || gm.isGameOver || !gm.isGamePlayStart) return;
         timer += Time.DeltaTime;
-        if (timerText is not null) timerText.Text = timer.ToString("F", CultureInfo.InvariantCulture);
+        if (timerText is not null) timerText.SetNumber(timer, "F");
     }
 
     private void OnUpdateScore(int score, System.Numerics.Vector3 pos)
@@ -102,7 +102,7 @@ public sealed class HUDManager : Component
     {
         if (id == MissileCounterId) missileCollsionCounter += 0.5f;
         if (missileCollsionCounterText is not null)
-            missileCollsionCounterText.Text = missileCollsionCounter.ToString("F0", CultureInfo.InvariantCulture);
+            missileCollsionCounterText.SetNumber(missileCollsionCounter, "F0");
     }
 
     private void OnShowText(string text)
@@ -153,6 +153,6 @@ public sealed class HUDManager : Component
         timer = 0f;
         diamondsSaved = false;
         if (missileCollsionCounterText is not null)
-            missileCollsionCounterText.Text = 0f.ToString("F0", CultureInfo.InvariantCulture);
+            missileCollsionCounterText.SetNumber(0f, "F0");
     }
 }

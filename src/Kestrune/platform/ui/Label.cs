@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Kestrune.Platform.UI;
@@ -15,7 +16,43 @@ public sealed class Label : Widget
     private float _laidSize, _laidWidth;
     private bool _laidWrap;
 
-    public string Text { get; set; } = "";
+    private string _text = "";
+    private char[] _chars = new char[16];
+    private int _charCount = -1; // 0 or more: the text is the first _charCount chars of _chars
+
+    public string Text
+    {
+        get => _charCount >= 0 ? new string(_chars, 0, _charCount) : _text;
+        set
+        {
+            _text = value ?? "";
+            _charCount = -1;
+        }
+    }
+
+    /// <summary>Sets the text from characters without making a string (a figure that changes every frame).</summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (_chars.Length < text.Length) _chars = new char[Math.Max(text.Length, _chars.Length * 2)];
+        text.CopyTo(_chars);
+        _charCount = text.Length;
+    }
+
+    /// <summary>Shows <paramref name="value"/> in a .NET number <paramref name="format"/> ("F", "F0"), invariant culture, without garbage.</summary>
+    public void SetNumber(float value, string format)
+    {
+        Span<char> digits = stackalloc char[64];
+        if (value.TryFormat(digits, out int n, format, CultureInfo.InvariantCulture)) SetText(digits[..n]);
+        else Text = value.ToString(format, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Shows a whole number in a .NET number format, without garbage.</summary>
+    public void SetNumber(int value, string format)
+    {
+        Span<char> digits = stackalloc char[64];
+        if (value.TryFormat(digits, out int n, format, CultureInfo.InvariantCulture)) SetText(digits[..n]);
+        else Text = value.ToString(format, CultureInfo.InvariantCulture);
+    }
 
     public float FontSize { get; set; } = UiStyle.BodyTextSize;
 
@@ -51,17 +88,18 @@ public sealed class Label : Widget
 
     protected internal override void Draw(Painter p, Rect r, float alpha)
     {
-        string text = Text;
-        if (string.IsNullOrEmpty(text) || FontSize <= 0) return;
+        ReadOnlySpan<char> chars = _charCount >= 0 ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+        if (chars.IsEmpty || FontSize <= 0) return;
         Color c = Fade(Color, alpha);
         if (c.A <= 0f) return;
 
         float lineHeight = FontSize * LineSpacing;
-        if (!Wrap && text.IndexOf('\n') < 0)
+        if (!Wrap && chars.IndexOf('\n') < 0)
         {
-            DrawLine(p, text, r, LineY(r, 0, 1, lineHeight), c, alpha);
+            DrawLine(p, chars, r, LineY(r, 0, 1, lineHeight), c, alpha);
             return;
         }
+        string text = Text;
         Relayout(p, text, r.Width);
         int n = _lines.Count;
         for (int i = 0; i < n; i++) DrawLine(p, _lines[i], r, LineY(r, i, n, lineHeight), c, alpha);
@@ -80,7 +118,7 @@ public sealed class Label : Widget
         return top - FontSize / 2 - i * lineHeight;
     }
 
-    private void DrawLine(Painter p, string line, Rect r, float y, Color c, float alpha)
+    private void DrawLine(Painter p, ReadOnlySpan<char> line, Rect r, float y, Color c, float alpha)
     {
         if (line.Length == 0) return;
         float x = Align switch

@@ -36,10 +36,10 @@ internal sealed class RecordingRenderer : IRenderer
     public void Line(Vector2 a, Vector2 b, float thickness, Color color) =>
         Calls.Add(new("line", color, Vector2.Min(a, b), Vector2.Max(a, b)));
 
-    public void DrawText(string text, Vector2 topLeft, float size, Color color) =>
-        Calls.Add(new("text", color, topLeft, topLeft + MeasureText(text, size), text));
+    public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color) =>
+        Calls.Add(new("text", color, topLeft, topLeft + MeasureText(text, size), text.ToString()));
 
-    public Vector2 MeasureText(string text, float size) => _measure.MeasureText(text, size);
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => _measure.MeasureText(text, size);
 
     public void PushClip(Vector2 topLeft, Vector2 size) => Clips.Add((topLeft, size));
 
