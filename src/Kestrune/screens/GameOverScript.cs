@@ -25,10 +25,19 @@ public sealed class GameOverScript : Component
     /// <summary>The gameplay HUD.</summary>
     public SceneObject gameplayUi = null!;
 
+    /// <summary>The round's diamonds.</summary>
     public Label scoreText = null!;
+
+    /// <summary>The best score.</summary>
     public Label highScoreText = null!;
+
+    /// <summary>The round's missile collisions.</summary>
     public Label missileCounterTxt = null!;
+
+    /// <summary>The round's time in whole seconds.</summary>
     public Label timerTxt = null!;
+
+    /// <summary>The round's total score.</summary>
     public Label totalScoreTxt = null!;
 
     /// <summary>The sliding game over panel (not the same object as <see cref="gameOverScreen"/>).</summary>
