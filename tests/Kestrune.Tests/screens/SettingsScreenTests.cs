@@ -15,6 +15,12 @@ public class SettingsScreenTests
         Assert.Equal("menu", Music(f));
         f.Button("PlayButton").Click();
         Assert.Equal("Game_bg", Music(f));
+        f.Run(1f);
+        Kestrune.Core.EventManager.instance.CallGameOver();
+        f.Run(2.5f);
+        f.Button("HomeButton").Click();
+        Assert.Equal("menu", Music(f)); // from its beginning again
+        Assert.True(SoundManager.instance!.bgMusicSource!.ClipTime < 0.05);
     }
 
     [Fact]
