@@ -60,7 +60,7 @@ public static class MenuSkyArt
     public static Vector2 Path(float t)
     {
         float w = 0.55f;
-        return new Vector2(330f * MathF.Sin(w * t), 170f + 150f * MathF.Sin(2f * w * t));
+        return new Vector2(330f * MathF.Sin(w * t), 150f + 140f * MathF.Sin(2f * w * t));
     }
 
     /// <summary>The jet's heading at time <paramref name="t"/>, degrees counter-clockwise from +y.</summary>

@@ -17,6 +17,7 @@ public sealed class BootCard : Renderer2D
     /// <summary>The "loading" text object (shown by the scene loader).</summary>
     public SceneObject? loadingText;
 
+    private const string LoadingText = "Loading...";
     private float _shownAt;
 
     protected internal override void OnEnable() => _shownAt = Time.UnscaledTime;
@@ -41,7 +42,9 @@ public sealed class BootCard : Renderer2D
         if (loadingText is { ActiveInHierarchy: true })
         {
             int dots = 1 + (int)(t * 3f) % 3;
-            p.Text("Loading" + new string('.', dots), bar + new Vector2(-72, -64), 44f, Palette.TextDim, TextAlign.Left);
+            // Left-aligned from where the full "Loading..." would start, so the word stays put as the dots grow.
+            float w = p.MeasureText(LoadingText, 44f).X;
+            p.Text(LoadingText.AsSpan(0, LoadingText.Length - 3 + dots), bar + new Vector2(-w / 2, -64), 44f, Palette.TextDim, TextAlign.Left);
         }
         if (cam is not null) p.UseWorld(cam);
     }
