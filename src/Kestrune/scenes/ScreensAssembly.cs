@@ -41,8 +41,8 @@ public static class ScreensAssembly
 
         var menu = BuildMenu(b, canvas, hud);
         b.GameOverPanel = BuildGameOver(b, canvas, hud, menu.Object);
-        BuildGamesScreens(b, canvas);
         if (b.Options.DebugScreen) BuildDebug(b, canvas, menu);
+        BuildGamesScreens(b, canvas); // above the debug screen, whose buttons open these cards too
         var toast = BuildShareNotice(canvas);
         share.notice = toast;
         sheet.notice = toast;
