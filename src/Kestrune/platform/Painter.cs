@@ -118,13 +118,38 @@ public sealed class Painter
         R.FillQuad(ToPixels(center - hx - hy), ToPixels(center + hx - hy), ToPixels(center + hx + hy), ToPixels(center - hx + hy), color);
     }
 
-    /// <summary>A rounded rectangle centred at <paramref name="center"/>; it stays axis-aligned on screen.</summary>
+    /// <summary>
+    /// A rounded rectangle centred at <paramref name="center"/>, turning with the current frame. Unturned it is
+    /// one backend call; turned it is laid out from pieces that do not overlap, so translucent colours stay even.
+    /// </summary>
     public void RoundedRect(Vector2 center, Vector2 size, float radius, Color color)
     {
         if (color.A <= 0f) return;
-        Vector2 c = ToPixels(center);
-        Vector2 s = size * _f.Scale;
-        R.FillRoundedRect(c - s / 2, s, radius * _f.Scale, color);
+        if (MathF.Abs(_f.Sin) < 1e-4f)
+        {
+            Vector2 c = ToPixels(center);
+            Vector2 s = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * _f.Scale;
+            R.FillRoundedRect(c - s / 2, s, radius * _f.Scale, color);
+            return;
+        }
+        float hx = MathF.Abs(size.X) / 2, hy = MathF.Abs(size.Y) / 2;
+        float r = Math.Clamp(radius, 0f, MathF.Min(hx, hy));
+        if (r <= 0f)
+        {
+            Rect(center, size, color);
+            return;
+        }
+        float ix = hx - r, iy = hy - r;
+        if (ix > 0) Rect(center, new Vector2(2 * ix, 2 * hy), color);
+        if (iy > 0)
+        {
+            Rect(center + new Vector2(-(ix + r / 2), 0), new Vector2(r, 2 * iy), color);
+            Rect(center + new Vector2(ix + r / 2, 0), new Vector2(r, 2 * iy), color);
+        }
+        Ring(center + new Vector2(ix, iy), 0, r, 0, 90, color);
+        Ring(center + new Vector2(-ix, iy), 0, r, 90, 180, color);
+        Ring(center + new Vector2(-ix, -iy), 0, r, 180, 270, color);
+        Ring(center + new Vector2(ix, -iy), 0, r, 270, 360, color);
     }
 
     /// <summary>A vertical gradient rectangle centred at <paramref name="center"/>, axis-aligned on screen.</summary>
