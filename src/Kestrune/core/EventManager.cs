@@ -9,11 +9,11 @@ namespace Kestrune.Core;
 /// </summary>
 /// <remarks>
 /// <para>Each event keeps an ordered list of handlers (a handler is a receiving object and one of its
-/// operations: a delegate). A list is never changed in place: subscribe and unsubscribe build a new array
-/// and swap it in with a compare-and-swap retry, so a raise works on the list exactly as it stood when the
-/// raise began — a handler that unsubscribes itself, or deactivates or activates other listeners, changes
-/// only later raises. The same handler may be subscribed twice and is then called twice; one unsubscribe
-/// removes the last equal entry.</para>
+/// operations: a delegate). A raise works on the list exactly as it stood when the raise began — a handler
+/// that unsubscribes itself, or deactivates or activates other listeners, changes only later raises. The
+/// same handler may be subscribed twice and is then called twice; one unsubscribe removes the last equal
+/// entry. Everything happens on the main thread, so the lists are guarded by that alone (see
+/// <see cref="HandlerList{T}"/>: a raise takes a snapshot that is never changed afterwards).</para>
 /// <para>Raises nest (a handler may raise another event; it completes first). A handler whose component has
 /// been destroyed is never called, even if it was not unsubscribed. Failures of handlers are not caught:
 /// the raise stops and the failure goes to the raiser.</para>
@@ -85,17 +85,17 @@ public sealed class EventManager
     /// <summary>Handler of `OnAutoDisableFood`.</summary>
     public delegate void AutoDisableFood();
 
-    private GameOver[] _onGamePlayStart = Array.Empty<GameOver>();
+    private readonly HandlerList<GameOver> _onGamePlayStart = new();
 
     public event GameOver OnGamePlayStart
     {
-        add => HandlerList.Add(ref _onGamePlayStart, value);
-        remove => HandlerList.Remove(ref _onGamePlayStart, value);
+        add => _onGamePlayStart.Add(value);
+        remove => _onGamePlayStart.Remove(value);
     }
 
     public void CallGamePlayStart()
     {
-        var list = Volatile.Read(ref _onGamePlayStart);
+        var list = _onGamePlayStart.Snapshot();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -103,17 +103,17 @@ public sealed class EventManager
         }
     }
 
-    private GameOver[] _onGameOver = Array.Empty<GameOver>();
+    private readonly HandlerList<GameOver> _onGameOver = new();
 
     public event GameOver OnGameOver
     {
-        add => HandlerList.Add(ref _onGameOver, value);
-        remove => HandlerList.Remove(ref _onGameOver, value);
+        add => _onGameOver.Add(value);
+        remove => _onGameOver.Remove(value);
     }
 
     public void CallGameOver()
     {
-        var list = Volatile.Read(ref _onGameOver);
+        var list = _onGameOver.Snapshot();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -121,17 +121,17 @@ public sealed class EventManager
         }
     }
 
-    private UpdateScore[] _onUpdateScore = Array.Empty<UpdateScore>();
+    private readonly HandlerList<UpdateScore> _onUpdateScore = new();
 
     public event UpdateScore OnUpdateScore
     {
-        add => HandlerList.Add(ref _onUpdateScore, value);
-        remove => HandlerList.Remove(ref _onUpdateScore, value);
+        add => _onUpdateScore.Add(value);
+        remove => _onUpdateScore.Remove(value);
     }
 
     public void CallUpdateScore(int score, Vector3 pos)
     {
-        var list = Volatile.Read(ref _onUpdateScore);
+        var list = _onUpdateScore.Snapshot();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -139,17 +139,17 @@ public sealed class EventManager
         }
     }
 
-    private TakeDamage[] _onTakeDamage = Array.Empty<TakeDamage>();
+    private readonly HandlerList<TakeDamage> _onTakeDamage = new();
 
     public event TakeDamage OnTakeDamage
     {
-        add => HandlerList.Add(ref _onTakeDamage, value);
-        remove => HandlerList.Remove(ref _onTakeDamage, value);
+        add => _onTakeDamage.Add(value);
+        remove => _onTakeDamage.Remove(value);
     }
 
     public void CallTakeDamage(float dmg)
     {
-        var list = Volatile.Read(ref _onTakeDamage);
+        var list = _onTakeDamage.Snapshot();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -157,17 +157,17 @@ public sealed class EventManager
         }
     }
 
-    private TakeHealth[] _onTakeHealth = Array.Empty<TakeHealth>();
+    private readonly HandlerList<TakeHealth> _onTakeHealth = new();
 
     public event TakeHealth OnTakeHealth
     {
-        add => HandlerList.Add(ref _onTakeHealth, value);
-        remove => HandlerList.Remove(ref _onTakeHealth, value);
+        add => _onTakeHealth.Add(value);
+        remove => _onTakeHealth.Remove(value);
     }
 
     public void CallTakeHealth(float amt)
     {
-        var list = Volatile.Read(ref _onTakeHealth);
+        var list = _onTakeHealth.Snapshot();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -175,17 +175,17 @@ public sealed class EventManager
         }
     }
 
-    private DestoryMissile[] _onDestroyMissile = Array.Empty<DestoryMissile>();
+    private readonly HandlerList<DestoryMissile> _onDestroyMissile = new();
 
     public event DestoryMissile OnDestroyMissile
     {
-        add => HandlerList.Add(ref _onDestroyMissile, value);
-        remove => HandlerList.Remove(ref _onDestroyMissile, value);
+        add => _onDestroyMissile.Add(value);
+        remove => _onDestroyMissile.Remove(value);
     }
 
     public void CallDestroyMissile(Vector3 pos)
     {
-        var list = Volatile.Read(ref _onDestroyMissile);
+        var list = _onDestroyMissile.Snapshot();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -193,17 +193,17 @@ public sealed class EventManager
         }
     }
 
-    private Restart[] _onRestart = Array.Empty<Restart>();
+    private readonly HandlerList<Restart> _onRestart = new();
 
     public event Restart OnRestart
     {
-        add => HandlerList.Add(ref _onRestart, value);
-        remove => HandlerList.Remove(ref _onRestart, value);
+        add => _onRestart.Add(value);
+        remove => _onRestart.Remove(value);
     }
 
     public void CallRestart()
     {
-        var list = Volatile.Read(ref _onRestart);
+        var list = _onRestart.Snapshot();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -211,17 +211,17 @@ public sealed class EventManager
         }
     }
 
-    private CatchItem[] _onCatchItem = Array.Empty<CatchItem>();
+    private readonly HandlerList<CatchItem> _onCatchItem = new();
 
     public event CatchItem OnCatchItem
     {
-        add => HandlerList.Add(ref _onCatchItem, value);
-        remove => HandlerList.Remove(ref _onCatchItem, value);
+        add => _onCatchItem.Add(value);
+        remove => _onCatchItem.Remove(value);
     }
 
     public void CallCatchItem(int id)
     {
-        var list = Volatile.Read(ref _onCatchItem);
+        var list = _onCatchItem.Snapshot();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -229,17 +229,17 @@ public sealed class EventManager
         }
     }
 
-    private CompletedQuest[] _onCompletedQuest = Array.Empty<CompletedQuest>();
+    private readonly HandlerList<CompletedQuest> _onCompletedQuest = new();
 
     public event CompletedQuest OnCompletedQuest
     {
-        add => HandlerList.Add(ref _onCompletedQuest, value);
-        remove => HandlerList.Remove(ref _onCompletedQuest, value);
+        add => _onCompletedQuest.Add(value);
+        remove => _onCompletedQuest.Remove(value);
     }
 
     public void CallCompleteQuest()
     {
-        var list = Volatile.Read(ref _onCompletedQuest);
+        var list = _onCompletedQuest.Snapshot();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -247,17 +247,17 @@ public sealed class EventManager
         }
     }
 
-    private CompletedSingleGoal[] _onCompletedSingleGoal = Array.Empty<CompletedSingleGoal>();
+    private readonly HandlerList<CompletedSingleGoal> _onCompletedSingleGoal = new();
 
     public event CompletedSingleGoal OnCompletedSingleGoal
     {
-        add => HandlerList.Add(ref _onCompletedSingleGoal, value);
-        remove => HandlerList.Remove(ref _onCompletedSingleGoal, value);
+        add => _onCompletedSingleGoal.Add(value);
+        remove => _onCompletedSingleGoal.Remove(value);
     }
 
     public void CallCompleteSingleGoal()
     {
-        var list = Volatile.Read(ref _onCompletedSingleGoal);
+        var list = _onCompletedSingleGoal.Snapshot();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -265,17 +265,17 @@ public sealed class EventManager
         }
     }
 
-    private ShowMission[] _onShowMission = Array.Empty<ShowMission>();
+    private readonly HandlerList<ShowMission> _onShowMission = new();
 
     public event ShowMission OnShowMission
     {
-        add => HandlerList.Add(ref _onShowMission, value);
-        remove => HandlerList.Remove(ref _onShowMission, value);
+        add => _onShowMission.Add(value);
+        remove => _onShowMission.Remove(value);
     }
 
     public void CallshowMission()
     {
-        var list = Volatile.Read(ref _onShowMission);
+        var list = _onShowMission.Snapshot();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -283,17 +283,17 @@ public sealed class EventManager
         }
     }
 
-    private TrackTime[] _onTrackTime = Array.Empty<TrackTime>();
+    private readonly HandlerList<TrackTime> _onTrackTime = new();
 
     public event TrackTime OnTrackTime
     {
-        add => HandlerList.Add(ref _onTrackTime, value);
-        remove => HandlerList.Remove(ref _onTrackTime, value);
+        add => _onTrackTime.Add(value);
+        remove => _onTrackTime.Remove(value);
     }
 
     public void CallTrackTime(float timer)
     {
-        var list = Volatile.Read(ref _onTrackTime);
+        var list = _onTrackTime.Snapshot();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -301,17 +301,17 @@ public sealed class EventManager
         }
     }
 
-    private PlayerSelection[] _onPlayerSelection = Array.Empty<PlayerSelection>();
+    private readonly HandlerList<PlayerSelection> _onPlayerSelection = new();
 
     public event PlayerSelection OnPlayerSelection
     {
-        add => HandlerList.Add(ref _onPlayerSelection, value);
-        remove => HandlerList.Remove(ref _onPlayerSelection, value);
+        add => _onPlayerSelection.Add(value);
+        remove => _onPlayerSelection.Remove(value);
     }
 
     public void CallPlayerSelection(int index)
     {
-        var list = Volatile.Read(ref _onPlayerSelection);
+        var list = _onPlayerSelection.Snapshot();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -319,17 +319,17 @@ public sealed class EventManager
         }
     }
 
-    private PauseGame[] _onPauseGame = Array.Empty<PauseGame>();
+    private readonly HandlerList<PauseGame> _onPauseGame = new();
 
     public event PauseGame OnPauseGame
     {
-        add => HandlerList.Add(ref _onPauseGame, value);
-        remove => HandlerList.Remove(ref _onPauseGame, value);
+        add => _onPauseGame.Add(value);
+        remove => _onPauseGame.Remove(value);
     }
 
     public void CallPauseGame()
     {
-        var list = Volatile.Read(ref _onPauseGame);
+        var list = _onPauseGame.Snapshot();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -337,17 +337,17 @@ public sealed class EventManager
         }
     }
 
-    private ShowText[] _onShowText = Array.Empty<ShowText>();
+    private readonly HandlerList<ShowText> _onShowText = new();
 
     public event ShowText OnShowText
     {
-        add => HandlerList.Add(ref _onShowText, value);
-        remove => HandlerList.Remove(ref _onShowText, value);
+        add => _onShowText.Add(value);
+        remove => _onShowText.Remove(value);
     }
 
     public void CallShowText(string text)
     {
-        var list = Volatile.Read(ref _onShowText);
+        var list = _onShowText.Snapshot();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -355,17 +355,17 @@ public sealed class EventManager
         }
     }
 
-    private ShowGoalCompletedText[] _onShowGoalCompletedText = Array.Empty<ShowGoalCompletedText>();
+    private readonly HandlerList<ShowGoalCompletedText> _onShowGoalCompletedText = new();
 
     public event ShowGoalCompletedText OnShowGoalCompletedText
     {
-        add => HandlerList.Add(ref _onShowGoalCompletedText, value);
-        remove => HandlerList.Remove(ref _onShowGoalCompletedText, value);
+        add => _onShowGoalCompletedText.Add(value);
+        remove => _onShowGoalCompletedText.Remove(value);
     }
 
     public void CallShowGoalCompletedText()
     {
-        var list = Volatile.Read(ref _onShowGoalCompletedText);
+        var list = _onShowGoalCompletedText.Snapshot();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -373,17 +373,17 @@ public sealed class EventManager
         }
     }
 
-    private TakePowerUp[] _onTakePowerUp = Array.Empty<TakePowerUp>();
+    private readonly HandlerList<TakePowerUp> _onTakePowerUp = new();
 
     public event TakePowerUp OnTakePowerUp
     {
-        add => HandlerList.Add(ref _onTakePowerUp, value);
-        remove => HandlerList.Remove(ref _onTakePowerUp, value);
+        add => _onTakePowerUp.Add(value);
+        remove => _onTakePowerUp.Remove(value);
     }
 
     public void CallTakePowerUp(Vector3 pos)
     {
-        var list = Volatile.Read(ref _onTakePowerUp);
+        var list = _onTakePowerUp.Snapshot();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -391,17 +391,17 @@ public sealed class EventManager
         }
     }
 
-    private OpenPlaneScreen[] _onOpenPlaneScreen = Array.Empty<OpenPlaneScreen>();
+    private readonly HandlerList<OpenPlaneScreen> _onOpenPlaneScreen = new();
 
     public event OpenPlaneScreen OnOpenPlaneScreen
     {
-        add => HandlerList.Add(ref _onOpenPlaneScreen, value);
-        remove => HandlerList.Remove(ref _onOpenPlaneScreen, value);
+        add => _onOpenPlaneScreen.Add(value);
+        remove => _onOpenPlaneScreen.Remove(value);
     }
 
     public void CallOpenPlaneScreen()
     {
-        var list = Volatile.Read(ref _onOpenPlaneScreen);
+        var list = _onOpenPlaneScreen.Snapshot();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -409,17 +409,17 @@ public sealed class EventManager
         }
     }
 
-    private AutoDisablePower[] _onAutoDisablePower = Array.Empty<AutoDisablePower>();
+    private readonly HandlerList<AutoDisablePower> _onAutoDisablePower = new();
 
     public event AutoDisablePower OnAutoDisablePower
     {
-        add => HandlerList.Add(ref _onAutoDisablePower, value);
-        remove => HandlerList.Remove(ref _onAutoDisablePower, value);
+        add => _onAutoDisablePower.Add(value);
+        remove => _onAutoDisablePower.Remove(value);
     }
 
     public void CallAutoDisablePower()
     {
-        var list = Volatile.Read(ref _onAutoDisablePower);
+        var list = _onAutoDisablePower.Snapshot();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -427,17 +427,17 @@ public sealed class EventManager
         }
     }
 
-    private AutoDisableFood[] _onAutoDisableFood = Array.Empty<AutoDisableFood>();
+    private readonly HandlerList<AutoDisableFood> _onAutoDisableFood = new();
 
     public event AutoDisableFood OnAutoDisableFood
     {
-        add => HandlerList.Add(ref _onAutoDisableFood, value);
-        remove => HandlerList.Remove(ref _onAutoDisableFood, value);
+        add => _onAutoDisableFood.Add(value);
+        remove => _onAutoDisableFood.Remove(value);
     }
 
     public void CallAutoDisableFood()
     {
-        var list = Volatile.Read(ref _onAutoDisableFood);
+        var list = _onAutoDisableFood.Snapshot();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -448,51 +448,51 @@ public sealed class EventManager
     /// <summary>How many handlers an event has now (by the event's name without "On"); for tests and diagnostics.</summary>
     public int CountOf(string eventName) => eventName switch
     {
-        "GamePlayStart" => _onGamePlayStart.Length,
-        "GameOver" => _onGameOver.Length,
-        "UpdateScore" => _onUpdateScore.Length,
-        "TakeDamage" => _onTakeDamage.Length,
-        "TakeHealth" => _onTakeHealth.Length,
-        "DestroyMissile" => _onDestroyMissile.Length,
-        "Restart" => _onRestart.Length,
-        "CatchItem" => _onCatchItem.Length,
-        "CompletedQuest" => _onCompletedQuest.Length,
-        "CompletedSingleGoal" => _onCompletedSingleGoal.Length,
-        "ShowMission" => _onShowMission.Length,
-        "TrackTime" => _onTrackTime.Length,
-        "PlayerSelection" => _onPlayerSelection.Length,
-        "PauseGame" => _onPauseGame.Length,
-        "ShowText" => _onShowText.Length,
-        "ShowGoalCompletedText" => _onShowGoalCompletedText.Length,
-        "TakePowerUp" => _onTakePowerUp.Length,
-        "OpenPlaneScreen" => _onOpenPlaneScreen.Length,
-        "AutoDisablePower" => _onAutoDisablePower.Length,
-        "AutoDisableFood" => _onAutoDisableFood.Length,
+        "GamePlayStart" => _onGamePlayStart.Count,
+        "GameOver" => _onGameOver.Count,
+        "UpdateScore" => _onUpdateScore.Count,
+        "TakeDamage" => _onTakeDamage.Count,
+        "TakeHealth" => _onTakeHealth.Count,
+        "DestroyMissile" => _onDestroyMissile.Count,
+        "Restart" => _onRestart.Count,
+        "CatchItem" => _onCatchItem.Count,
+        "CompletedQuest" => _onCompletedQuest.Count,
+        "CompletedSingleGoal" => _onCompletedSingleGoal.Count,
+        "ShowMission" => _onShowMission.Count,
+        "TrackTime" => _onTrackTime.Count,
+        "PlayerSelection" => _onPlayerSelection.Count,
+        "PauseGame" => _onPauseGame.Count,
+        "ShowText" => _onShowText.Count,
+        "ShowGoalCompletedText" => _onShowGoalCompletedText.Count,
+        "TakePowerUp" => _onTakePowerUp.Count,
+        "OpenPlaneScreen" => _onOpenPlaneScreen.Count,
+        "AutoDisablePower" => _onAutoDisablePower.Count,
+        "AutoDisableFood" => _onAutoDisableFood.Count,
         _ => throw new ArgumentException($"No event named {eventName}.", nameof(eventName)),
     };
 
     /// <summary>Empties every handler list. Only tests call this, between tests; the game never does.</summary>
     internal void ClearAllForTests()
     {
-        Volatile.Write(ref _onGamePlayStart, Array.Empty<GameOver>());
-        Volatile.Write(ref _onGameOver, Array.Empty<GameOver>());
-        Volatile.Write(ref _onUpdateScore, Array.Empty<UpdateScore>());
-        Volatile.Write(ref _onTakeDamage, Array.Empty<TakeDamage>());
-        Volatile.Write(ref _onTakeHealth, Array.Empty<TakeHealth>());
-        Volatile.Write(ref _onDestroyMissile, Array.Empty<DestoryMissile>());
-        Volatile.Write(ref _onRestart, Array.Empty<Restart>());
-        Volatile.Write(ref _onCatchItem, Array.Empty<CatchItem>());
-        Volatile.Write(ref _onCompletedQuest, Array.Empty<CompletedQuest>());
-        Volatile.Write(ref _onCompletedSingleGoal, Array.Empty<CompletedSingleGoal>());
-        Volatile.Write(ref _onShowMission, Array.Empty<ShowMission>());
-        Volatile.Write(ref _onTrackTime, Array.Empty<TrackTime>());
-        Volatile.Write(ref _onPlayerSelection, Array.Empty<PlayerSelection>());
-        Volatile.Write(ref _onPauseGame, Array.Empty<PauseGame>());
-        Volatile.Write(ref _onShowText, Array.Empty<ShowText>());
-        Volatile.Write(ref _onShowGoalCompletedText, Array.Empty<ShowGoalCompletedText>());
-        Volatile.Write(ref _onTakePowerUp, Array.Empty<TakePowerUp>());
-        Volatile.Write(ref _onOpenPlaneScreen, Array.Empty<OpenPlaneScreen>());
-        Volatile.Write(ref _onAutoDisablePower, Array.Empty<AutoDisablePower>());
-        Volatile.Write(ref _onAutoDisableFood, Array.Empty<AutoDisableFood>());
+        _onGamePlayStart.Clear();
+        _onGameOver.Clear();
+        _onUpdateScore.Clear();
+        _onTakeDamage.Clear();
+        _onTakeHealth.Clear();
+        _onDestroyMissile.Clear();
+        _onRestart.Clear();
+        _onCatchItem.Clear();
+        _onCompletedQuest.Clear();
+        _onCompletedSingleGoal.Clear();
+        _onShowMission.Clear();
+        _onTrackTime.Clear();
+        _onPlayerSelection.Clear();
+        _onPauseGame.Clear();
+        _onShowText.Clear();
+        _onShowGoalCompletedText.Clear();
+        _onTakePowerUp.Clear();
+        _onOpenPlaneScreen.Clear();
+        _onAutoDisablePower.Clear();
+        _onAutoDisableFood.Clear();
     }
 }

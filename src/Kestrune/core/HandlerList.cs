@@ -3,55 +3,65 @@ using Kestrune.Platform;
 namespace Kestrune.Core;
 
 /// <summary>
-/// Copy-on-write handler arrays: an array once published is never modified, so whoever read it sees a
-/// whole, stable list. Changes are swapped in with compare-and-swap; the game only changes lists on the
-/// main thread, so the retry loop exists for safety rather than contention.
+/// The handlers of one event, in subscription order. A raise works on <see cref="Snapshot"/>: an array that
+/// is never changed once handed out, so handlers that subscribe or unsubscribe during a raise change only
+/// later raises. The snapshot is rebuilt lazily, at the first raise after a change, so pooled objects that
+/// subscribe and unsubscribe many times between two raises make no garbage. The game changes and raises
+/// events on its main thread only; the list relies on that instead of locks.
 /// </summary>
-public static class HandlerList
+public sealed class HandlerList<T> where T : Delegate
 {
+    private readonly List<T> _items = new();
+    private T[] _snapshot = Array.Empty<T>();
+    private bool _changed;
+
+    /// <summary>How many entries the list holds now.</summary>
+    public int Count => _items.Count;
+
     /// <summary>Appends <paramref name="handler"/> to the end of the list (null is ignored).</summary>
-    public static void Add<T>(ref T[] list, T? handler) where T : Delegate
+    public void Add(T? handler)
     {
         if (handler is null) return;
-        while (true)
-        {
-            var old = Volatile.Read(ref list);
-            var next = new T[old.Length + 1];
-            Array.Copy(old, next, old.Length);
-            next[^1] = handler;
-            if (ReferenceEquals(Interlocked.CompareExchange(ref list, next, old), old)) return;
-        }
+        _items.Add(handler);
+        _changed = true;
     }
 
     /// <summary>Removes the last entry equal to <paramref name="handler"/>; nothing happens when there is none.</summary>
-    public static void Remove<T>(ref T[] list, T? handler) where T : Delegate
+    public void Remove(T? handler)
     {
         if (handler is null) return;
-        while (true)
+        for (int i = _items.Count - 1; i >= 0; i--)
         {
-            var old = Volatile.Read(ref list);
-            int at = -1;
-            for (int i = old.Length - 1; i >= 0; i--)
+            if (_items[i].Equals(handler))
             {
-                if (old[i].Equals(handler))
-                {
-                    at = i;
-                    break;
-                }
+                _items.RemoveAt(i);
+                _changed = true;
+                return;
             }
-            if (at < 0) return;
-            T[] next;
-            if (old.Length == 1) next = Array.Empty<T>();
-            else
-            {
-                next = new T[old.Length - 1];
-                Array.Copy(old, 0, next, 0, at);
-                Array.Copy(old, at + 1, next, at, old.Length - at - 1);
-            }
-            if (ReferenceEquals(Interlocked.CompareExchange(ref list, next, old), old)) return;
         }
     }
 
+    /// <summary>The list as it stands now, as an array nobody will change.</summary>
+    public T[] Snapshot()
+    {
+        if (_changed)
+        {
+            _snapshot = _items.Count == 0 ? Array.Empty<T>() : _items.ToArray();
+            _changed = false;
+        }
+        return _snapshot;
+    }
+
+    internal void Clear()
+    {
+        _items.Clear();
+        _changed = true;
+    }
+}
+
+/// <summary>Helpers shared by the game's handler lists.</summary>
+public static class HandlerList
+{
     /// <summary>False for a handler whose receiving component has been destroyed.</summary>
     public static bool IsCallable(Delegate handler) => handler.Target is not Component c || !c.IsDestroyed;
 }
