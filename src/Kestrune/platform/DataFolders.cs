@@ -57,7 +57,7 @@ public sealed class DataFolders
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            report($"The user data folder {dir} cannot be written ({e.Message}); progress will not be saved this session");
+            report($"The user data folder {dir} cannot be written ({e.Message.TrimEnd('.')}); progress will not be saved this session");
             return new DataFolders(contentDir, null);
         }
     }
