@@ -9,7 +9,8 @@ public sealed class TestWorld : IDisposable
 {
     private readonly string? _dir;
 
-    public TestWorld(float frameTime = 0.02f, bool withUserDir = false, int seed = 1234)
+    public TestWorld(float frameTime = 0.02f, bool withUserDir = false, int seed = 1234,
+        IHostServices? services = null, Func<DateTime>? localNow = null)
     {
         EventManager.instance.ClearAllForTests();
         AudioManager.ResetClassState();
@@ -27,7 +28,8 @@ public sealed class TestWorld : IDisposable
             Log = log,
             Folders = folders,
             Settings = new SettingsStore(folders.UserFile("settings.json"), log),
-            LocalNow = () => new DateTime(2026, 12, 23, 14, 5, 9),
+            Services = services,
+            LocalNow = localNow ?? (() => new DateTime(2026, 12, 23, 14, 5, 9)),
         });
         Host = new HeadlessHost(World, frameTime);
     }

@@ -202,16 +202,8 @@ public sealed class SceneObject
         bool should = World is not null && !IsDestroyed && _activeSelf && (_parent is null || _parent.ActiveInHierarchy);
         if (should == ActiveInHierarchy) return;
         ActiveInHierarchy = should;
-        if (should)
-        {
-            World!.NotifyObjectActivated(this);
-            for (int i = 0; i < _components.Count && ActiveInHierarchy; i++) _components[i].RefreshEnabled();
-        }
-        else
-        {
-            World?.NotifyObjectDeactivated(this);
-            for (int i = 0; i < _components.Count && !ActiveInHierarchy; i++) _components[i].RefreshEnabled();
-        }
+        // Stop early if a handler flips this object back.
+        for (int i = 0; i < _components.Count && ActiveInHierarchy == should; i++) _components[i].RefreshEnabled();
         // Children follow; iterate over a stable count since handlers may re-parent.
         for (int i = 0; i < _children.Count; i++) _children[i].RefreshActivation();
     }

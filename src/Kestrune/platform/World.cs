@@ -168,10 +168,6 @@ public sealed class World
 
     // ---------------------------------------------------------------- activation bookkeeping
 
-    internal void NotifyObjectActivated(SceneObject obj) { }
-
-    internal void NotifyObjectDeactivated(SceneObject obj) => Physics.ForgetContactsOf(obj);
-
     internal void ComponentActivated(Component c)
     {
         if (!c.Started)

@@ -1,65 +1,34 @@
-using Kestrune.Audio;
-using Kestrune.Core;
 using Kestrune.Platform;
 
 namespace Kestrune.Tests.Services;
 
-/// <summary>A fresh headless world with a user folder and host services the test controls.</summary>
+/// <summary>A fresh headless world (see <see cref="TestWorld"/>) with a user folder and host services the test controls.</summary>
 public sealed class ServiceTestWorld : IDisposable
 {
+    private readonly TestWorld _inner;
+
     public ServiceTestWorld(IHostServices? services = null, bool withUserDir = true, DateTime? now = null)
     {
-        EventManager.instance.ClearAllForTests();
-        AudioManager.ResetClassState();
-        SoundManager.ResetClassState();
-        if (withUserDir)
-        {
-            UserDir = Path.Combine(Path.GetTempPath(), "kestrune-test-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(UserDir);
-        }
-        var log = new GameLog();
-        var folders = DataFolders.ForTests(UserDir);
         Now = now ?? new DateTime(2026, 3, 5, 14, 15, 9);
-        World = new World(new WorldOptions
-        {
-            Seed = 7,
-            Log = log,
-            Folders = folders,
-            Settings = new SettingsStore(folders.UserFile("settings.json"), log),
-            Services = services,
-            LocalNow = () => Now,
-        });
-        Host = new HeadlessHost(World, 0.02f);
+        _inner = new TestWorld(frameTime: 0.02f, withUserDir: withUserDir, seed: 7, services: services, localNow: () => Now);
     }
 
-    public World World { get; }
-    public HeadlessHost Host { get; }
-    public string? UserDir { get; }
+    public World World => _inner.World;
+    public HeadlessHost Host => _inner.Host;
+    public string? UserDir => _inner.UserDir;
 
     /// <summary>The local date and time the world reports; tests may move it.</summary>
     public DateTime Now { get; set; }
 
-    public void Step(int frames = 1) => Host.Step(frames);
+    public void Step(int frames = 1) => _inner.Step(frames);
 
     public T Spawn<T>(string name, T component) where T : Component
     {
-        var o = new SceneObject(name);
-        o.AddComponent(component);
-        World.Spawn(o);
+        _inner.Spawn(name, component);
         return component;
     }
 
-    public void Dispose()
-    {
-        EventManager.instance.ClearAllForTests();
-        AudioManager.ResetClassState();
-        SoundManager.ResetClassState();
-        World.Log.Dispose();
-        if (UserDir is not null)
-        {
-            try { Directory.Delete(UserDir, recursive: true); } catch (IOException) { }
-        }
-    }
+    public void Dispose() => _inner.Dispose();
 }
 
 /// <summary>Host services that capture a small picture, keep the clipboard and remember opened links.</summary>

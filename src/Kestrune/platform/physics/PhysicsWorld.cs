@@ -135,9 +135,6 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Nothing to do: a deactivated collider leaves through <see cref="Remove(Collider2D)"/> and comes back with a new contact id.</summary>
-    internal void ForgetContactsOf(SceneObject obj) { }
-
     /// <summary>After a scene load: lets go of destroyed colliders and drops their unreported contacts.</summary>
     internal void ForgetDestroyed()
     {
