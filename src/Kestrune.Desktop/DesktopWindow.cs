@@ -10,7 +10,7 @@ namespace Kestrune.Desktop;
 /// The desktop host: a resizable portrait window in which the world's canvas is drawn into a render texture
 /// the size of the letterboxed area (supersampled, see <see cref="Letterbox"/>), then copied to the window
 /// between black bars. It feeds the world input,
-/// real frame times and focus changes, keeps the sound card fed, toggles borderless full screen
+/// real frame times and focus changes, toggles borderless full screen
 /// (F11, Alt+Enter; remembered under "Fullscreen"), and takes the screenshots asked for on the command line.
 /// </summary>
 internal sealed class DesktopWindow : IDisposable
@@ -129,7 +129,7 @@ internal sealed class DesktopWindow : IDisposable
 
             FitTarget();
             _input.Read(world.Input, _box);
-            _audio?.Feed();
+            _audio?.CheckHealth();
 
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
@@ -143,7 +143,6 @@ internal sealed class DesktopWindow : IDisposable
             _hasFrame = true;
 
             TakeDueScreenshots(pending, world.Time.UnscaledTime);
-            _audio?.Feed();
             Present();
 
             if (world.QuitRequested || TimeIsUp(world, seconds)) break;
