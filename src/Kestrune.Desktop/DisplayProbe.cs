@@ -7,8 +7,15 @@ namespace Kestrune.Desktop;
 /// and the X11 and OpenGL libraries. raylib does not survive a failed start of its window system, so the
 /// game asks first and, when the answer is no, says why in one line instead of crashing.
 /// </summary>
+/// <remarks>
+/// The probe's own connection stays open until <see cref="Release"/>, called once raylib has its window: an X
+/// server left without clients resets itself (Xvfb does), and for that moment it turns raylib's connection away.
+/// </remarks>
 internal static unsafe class DisplayProbe
 {
+    private static IntPtr _held;
+    private static delegate* unmanaged[Cdecl]<IntPtr, int> _close;
+
     /// <summary>Null when a window can be opened; otherwise the reason it cannot.</summary>
     public static string? WhyNoWindow()
     {
@@ -26,7 +33,17 @@ internal static unsafe class DisplayProbe
         var xClose = (delegate* unmanaged[Cdecl]<IntPtr, int>)close;
         IntPtr connection = xOpen(null);
         if (connection == IntPtr.Zero) return $"the X display {display} cannot be reached";
-        xClose(connection);
+        Release();
+        _held = connection;
+        _close = xClose;
         return null;
+    }
+
+    /// <summary>Closes the probe's connection to the display, if one is held.</summary>
+    public static void Release()
+    {
+        if (_held == IntPtr.Zero) return;
+        _close(_held);
+        _held = IntPtr.Zero;
     }
 }
