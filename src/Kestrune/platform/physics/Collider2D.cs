@@ -22,23 +22,45 @@ public abstract class Collider2D : Component
     public Vector2 Offset { get; set; }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody2D? AttachedRigidbody { get; internal set; }
+    public Rigidbody2D? AttachedRigidbody
+    {
+        get => _body;
+        internal set
+        {
+            _body = value;
+            BodyKey = value?.Key ?? 0;
+        }
+    }
+
+    private Rigidbody2D? _body;
 
     protected internal override bool WantsTicks => false;
 
     // Bookkeeping of the physics world while the collider is registered.
     internal int Slot = -1;
     internal int ContactId;
-    internal WorldShape Shape;   // placed at the last physics step (or at activation)
+    internal int BodyKey;        // the attached body's key (0: static), kept with AttachedRigidbody
     private float _turn, _cos = 1f, _sin;   // the last rotation seen, and its cosine and sine
 
     /// <summary>The shape in world space for the object's current pose.</summary>
     internal WorldShape ComputeShape()
     {
         var obj = Object;
-        Vector3 p = obj.Position;
-        Vector3 s = obj.LossyScale;
-        float turn = obj.Rotation;
+        Vector3 p, s;
+        float turn;
+        if (obj.Parent is null)
+        {
+            // Most colliders sit on a root object: its local pose is its world pose.
+            p = obj.LocalPosition;
+            s = obj.LocalScale;
+            turn = obj.LocalRotation;
+        }
+        else
+        {
+            p = obj.Position;
+            s = obj.LossyScale;
+            turn = obj.Rotation;
+        }
         if (turn != _turn)
         {
             (_sin, _cos) = MathF.SinCos(turn * MathX.Deg2Rad);

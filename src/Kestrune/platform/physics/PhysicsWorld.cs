@@ -7,7 +7,7 @@ namespace Kestrune.Platform.Physics;
 /// </summary>
 /// <remarks>
 /// <para>Each physics step moves every active body by its velocity, places every active collider's shape in
-/// world space, finds the touching pairs (a sort-and-sweep broad phase, <see cref="SweepAndPrune"/>, then an
+/// world space, finds the touching pairs (a sort-and-sweep broad phase in strips, <see cref="SweepAndPrune"/>, then an
 /// exact test of the two shapes) and notes the pairs that began touching in this step.
 /// A pair is considered only when at least one of its colliders has a body (static colliders never meet
 /// each other) and never when both belong to the same body.</para>
@@ -34,9 +34,8 @@ public sealed class PhysicsWorld
 
     private readonly List<Rigidbody2D> _bodies = new();
 
-    // Pairs touching after the last step, and the set being filled by the current one.
-    private PairSet _touching = new();
-    private PairSet _touchingNext = new();
+    // Pairs touching, with the step each was last seen at.
+    private readonly ContactTable _contacts = new();
 
     // Contacts begun and not yet reported.
     private long[] _beginKeys = new long[64];
@@ -68,7 +67,7 @@ public sealed class PhysicsWorld
     public int ContactsBegun { get; private set; }
 
     /// <summary>Pairs touching after the last step.</summary>
-    public int TouchingPairs => _touching.Count;
+    public int TouchingPairs => _contacts.Touching;
 
     /// <summary>Shape pairs tested over all steps.</summary>
     public long TotalPairsTested { get; private set; }
@@ -85,7 +84,6 @@ public sealed class PhysicsWorld
         c.Slot = _liveCount;
         c.ContactId = ++_nextContactId;
         c.AttachedRigidbody = FindBody(c.Object);
-        c.Shape = c.ComputeShape();
         _live[_liveCount++] = c;
         _broad.Add(c);
     }
@@ -187,26 +185,24 @@ public sealed class PhysicsWorld
     /// <summary>Places every shape, runs the broad and narrow phases and notes the pairs that began touching.</summary>
     internal void DetectContacts()
     {
-        _broad.Update();
-        var pairA = _broad.PairA;
-        var pairB = _broad.PairB;
+        var broad = _broad;
+        broad.Update();
+        var pairA = broad.PairA;
+        var pairB = broad.PairB;
+        var records = broad.Records;
 
-        var touching = _touching;
-        var next = _touchingNext;
+        var contacts = _contacts;
+        contacts.NextStep();
         int tested = pairA.Length;
         int firstBegin = _beginCount;
         for (int k = 0; k < pairA.Length; k++)
         {
-            Collider2D a = pairA[k], b = pairB[k];
+            ref readonly var a = ref records[pairA[k]];
+            ref readonly var b = ref records[pairB[k]];
             if (!ShapeOverlap.Test(a.Shape, b.Shape)) continue;
-            long key = PairSet.Key(a.ContactId, b.ContactId);
-            next.Add(key);
-            if (!touching.Contains(key)) AddBegin(key, a, b);
+            long key = ContactTable.Key(a.Id, b.Id);
+            if (contacts.Touch(key)) AddBegin(key, broad.ColliderOf(pairA[k]), broad.ColliderOf(pairB[k]));
         }
-
-        touching.Clear();
-        _touching = next;
-        _touchingNext = touching;
 
         int begun = _beginCount - firstBegin;
         if (begun > 1) Array.Sort(_beginKeys, _begins, firstBegin, begun);

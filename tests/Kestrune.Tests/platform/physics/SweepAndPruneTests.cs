@@ -7,19 +7,21 @@ namespace Kestrune.Tests.Platform.Physics;
 public class SweepAndPruneTests
 {
     [Theory]
-    [InlineData("Wide")]
-    [InlineData("Narrow")]
-    [InlineData("Scalar")]
-    public void The_sweep_finds_exactly_the_overlapping_boxes_of_different_bodies_while_things_move(string width)
+    [InlineData("Wide", 0f, 0f)]
+    [InlineData("Narrow", 0f, 0f)]
+    [InlineData("Scalar", 0f, 0f)]
+    [InlineData("Best", -40000f, 25000f)] // far from the origin: negative strips
+    public void The_sweep_finds_exactly_the_overlapping_boxes_of_different_bodies_while_things_move(string width, float cx, float cy)
     {
         var s = new PhysicsScene();
         s.World.Physics.BroadPhase.SweepWidth = Enum.Parse<SweepAndPrune.Width>(width);
+        var centre = new Vector2(cx, cy);
         var rng = new Random(5);
         var colliders = new List<Collider2D>();
         var bodies = new List<Rigidbody2D>();
         for (int i = 0; i < 150; i++)
         {
-            var o = new SceneObject("Thing") { Position = new Vector3(Next(-8f, 8f), Next(-8f, 8f), 0f), Rotation = Next(0f, 360f) };
+            var o = new SceneObject("Thing") { Position = new Vector3(centre + new Vector2(Next(-8f, 8f), Next(-8f, 8f)), 0f), Rotation = Next(0f, 360f) };
             if (i % 4 != 0)
             {
                 var body = o.AddComponent<Rigidbody2D>();
@@ -37,9 +39,10 @@ public class SweepAndPruneTests
             colliders.Add(c);
             if (i % 10 == 0)
             {
-                // A second part of the same body, and now and then a very long wall.
+                // A second part of the same body, and now and then a very long wall, lying or standing (too tall for the strips).
                 var part = new SceneObject("Part") { LocalPosition = new Vector3(0.3f, 0f, 0f) };
-                var wall = part.AddComponent(new BoxCollider2D { Size = i % 20 == 0 ? new Vector2(30f, 0.2f) : new Vector2(0.5f, 0.5f) });
+                var size = (i % 40) switch { 0 => new Vector2(30f, 0.2f), 20 => new Vector2(0.2f, 30f), _ => new Vector2(0.5f, 0.5f) };
+                var wall = part.AddComponent(new BoxCollider2D { Size = size });
                 o.AddChild(part);
                 colliders.Add(wall);
             }
@@ -50,8 +53,11 @@ public class SweepAndPruneTests
         {
             // Bounce everything back into the field now and then so the crowd stays dense.
             foreach (var b in bodies)
-                if (b.Position.Length() > 9f) b.Velocity = -b.Velocity;
+                if ((b.Position - centre).Length() > 9f) b.Velocity = -b.Velocity;
             if (step % 7 == 3) colliders[step].Object.SetActive(!colliders[step].Object.ActiveSelf);
+            // Halfway everything grows and then shrinks back: the strips follow the boxes' sizes.
+            if (step is 20 or 30)
+                foreach (var b in bodies) b.Object.LocalScale = Vector3.One * (step == 20 ? 2.5f : 1f);
 
             s.Step();
 
@@ -62,12 +68,14 @@ public class SweepAndPruneTests
                 {
                     Collider2D a = active[i], b = active[j];
                     if (a.AttachedRigidbody == b.AttachedRigidbody) continue;
-                    if (a.Shape.MinX > b.Shape.MaxX || b.Shape.MinX > a.Shape.MaxX || a.Shape.MinY > b.Shape.MaxY || b.Shape.MinY > a.Shape.MaxY) continue;
+                    // Nothing moved since the step: the shapes now are the ones it used.
+                    WorldShape sa = a.ComputeShape(), sb = b.ComputeShape();
+                    if (sa.MinX > sb.MaxX || sb.MinX > sa.MaxX || sa.MinY > sb.MaxY || sb.MinY > sa.MaxY) continue;
                     expected.Add(Pair(a, b));
                 }
             var broad = s.World.Physics.BroadPhase;
             var found = new List<(int, int)>();
-            for (int k = 0; k < broad.PairCount; k++) found.Add(Pair(broad.PairA[k], broad.PairB[k]));
+            for (int k = 0; k < broad.PairCount; k++) found.Add(Pair(broad.ColliderOf(broad.PairA[k]), broad.ColliderOf(broad.PairB[k])));
 
             Assert.Equal(found.Count, found.Distinct().Count());
             Assert.True(expected.SetEquals(found), $"step {step}: {expected.Count} expected, {found.Count} found");
