@@ -13,9 +13,16 @@ public sealed class BenchContext
     /// <summary>Scales an iteration count down for quick runs.</summary>
     public int Iterations(int full) => Quick ? Math.Max(1, full / 50) : full;
 
-    public void Report(string benchmark, string metric, double value, string unit, string note = "") =>
-        Rows.Add(new BenchRow(benchmark, metric, value, unit, note));
+    /// <summary>
+    /// Records a figure with its goal. <paramref name="yardstick"/> is what the figure is set beside (a reference
+    /// measured in the same run); <paramref name="note"/> carries the figures that come with it.
+    /// </summary>
+    public void Report(string benchmark, string figure, double value, string unit, Goal goal, string yardstick = "", string note = "") =>
+        Rows.Add(new BenchRow(benchmark, figure, value, unit, goal, yardstick, note));
 }
 
-/// <summary>One measured figure.</summary>
-public sealed record BenchRow(string Benchmark, string Metric, double Value, string Unit, string Note);
+/// <summary>One measured figure, its goal, and what it was measured beside.</summary>
+public sealed record BenchRow(string Benchmark, string Figure, double Value, string Unit, Goal Goal, string Yardstick, string Note)
+{
+    public bool Met => Goal.IsMet(Value);
+}

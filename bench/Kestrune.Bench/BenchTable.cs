@@ -2,14 +2,18 @@ using System.Globalization;
 
 namespace Kestrune.Bench;
 
-/// <summary>Prints benchmark rows as an aligned text table.</summary>
+/// <summary>Prints benchmark rows as an aligned text table, each row ending in "met" or "missed".</summary>
 public static class BenchTable
 {
     public static void Print(IReadOnlyList<BenchRow> rows, TextWriter output)
     {
-        string[] head = { "benchmark", "metric", "value", "unit", "note" };
+        string[] head = { "benchmark", "figure", "value", "goal", "beside (same run)", "notes", "result" };
         var cells = new List<string[]> { head };
-        foreach (var r in rows) cells.Add(new[] { r.Benchmark, r.Metric, Format(r.Value), r.Unit, r.Note });
+        foreach (var r in rows)
+        {
+            string value = (Format(r.Value) + " " + r.Unit).TrimEnd();
+            cells.Add(new[] { r.Benchmark, r.Figure, value, r.Goal.Describe(r.Unit), r.Yardstick, r.Note, r.Met ? "met" : "missed" });
+        }
         int[] width = new int[head.Length];
         foreach (var row in cells)
             for (int i = 0; i < row.Length; i++) width[i] = Math.Max(width[i], row[i].Length);
@@ -21,15 +25,18 @@ public static class BenchTable
             output.WriteLine(line.TrimEnd());
             if (k == 0) output.WriteLine(string.Join("  ", width.Select(w => new string('-', w))));
         }
+        int met = rows.Count(r => r.Met);
+        output.WriteLine();
+        output.WriteLine($"{met} of {rows.Count} goals met" + (met == rows.Count ? "" : ": missed " + string.Join(", ", rows.Where(r => !r.Met).Select(r => $"{r.Benchmark} {r.Figure}"))));
     }
 
     /// <summary>A few significant digits; whole numbers stay whole.</summary>
     public static string Format(double v)
     {
         if (double.IsNaN(v)) return "-";
-        if (v == Math.Floor(v) && Math.Abs(v) < 1e12) return v.ToString("0", CultureInfo.InvariantCulture);
+        if (v == Math.Floor(v) && Math.Abs(v) < 1e12) return v.ToString("#,0", CultureInfo.InvariantCulture);
         double a = Math.Abs(v);
-        string f = a >= 100 ? "0.0" : a >= 10 ? "0.00" : a >= 1 ? "0.000" : "0.####";
+        string f = a >= 1000 ? "#,0" : a >= 100 ? "0.0" : a >= 10 ? "0.00" : a >= 1 ? "0.000" : "0.####";
         return v.ToString(f, CultureInfo.InvariantCulture);
     }
 }

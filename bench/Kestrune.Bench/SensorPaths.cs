@@ -3,11 +3,11 @@ namespace Kestrune.Bench;
 /// <summary>
 /// Precomputed positions of moving sensors for a number of steps, so that two physics engines can be fed the
 /// very same motion: each sensor drifts at 1 to 3 units per second, turns now and then and bounces off the
-/// walls of a square field.
+/// walls of a rectangular field.
 /// </summary>
 public sealed class SensorPaths
 {
-    public SensorPaths(int sensors, int steps, float halfField, float dt, int seed)
+    public SensorPaths(int sensors, int steps, float halfWidth, float halfHeight, float dt, int seed)
     {
         Sensors = sensors;
         Steps = steps;
@@ -18,8 +18,8 @@ public sealed class SensorPaths
         var vy = new float[sensors];
         for (int i = 0; i < sensors; i++)
         {
-            X[0, i] = (float)(rng.NextDouble() * 2 - 1) * halfField;
-            Y[0, i] = (float)(rng.NextDouble() * 2 - 1) * halfField;
+            X[0, i] = (float)(rng.NextDouble() * 2 - 1) * halfWidth;
+            Y[0, i] = (float)(rng.NextDouble() * 2 - 1) * halfHeight;
             Aim(rng, out vx[i], out vy[i]);
         }
         for (int s = 1; s <= steps; s++)
@@ -28,12 +28,21 @@ public sealed class SensorPaths
             {
                 if (rng.NextDouble() < 0.01) Aim(rng, out vx[i], out vy[i]);
                 float x = X[s - 1, i] + vx[i] * dt, y = Y[s - 1, i] + vy[i] * dt;
-                if (x > halfField || x < -halfField) { vx[i] = -vx[i]; x = Math.Clamp(x, -halfField, halfField); }
-                if (y > halfField || y < -halfField) { vy[i] = -vy[i]; y = Math.Clamp(y, -halfField, halfField); }
+                if (x > halfWidth || x < -halfWidth) { vx[i] = -vx[i]; x = Math.Clamp(x, -halfWidth, halfWidth); }
+                if (y > halfHeight || y < -halfHeight) { vy[i] = -vy[i]; y = Math.Clamp(y, -halfHeight, halfHeight); }
                 X[s, i] = x;
                 Y[s, i] = y;
             }
         }
+    }
+
+    /// <summary>A field of <paramref name="sensors"/> at <paramref name="perUnit"/> sensors per square unit, <paramref name="aspect"/> wide per unit high.</summary>
+    public static SensorPaths AtDensity(int sensors, double perUnit, double aspect, int steps, float dt, int seed)
+    {
+        double area = sensors / perUnit;
+        float halfHeight = (float)(Math.Sqrt(area / aspect) / 2);
+        float halfWidth = (float)(halfHeight * aspect);
+        return new SensorPaths(sensors, steps, halfWidth, halfHeight, dt, seed);
     }
 
     public int Sensors { get; }

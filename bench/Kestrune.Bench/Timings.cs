@@ -13,18 +13,35 @@ public sealed class Timings
 
     public int Count => _count;
 
+    public int Capacity => _micros.Length;
+
     public static long Now() => Stopwatch.GetTimestamp();
 
     /// <summary>Records the time since <paramref name="start"/> (a <see cref="Now"/> reading).</summary>
     public void Add(long start)
     {
-        _micros[_count++] = (Stopwatch.GetTimestamp() - start) * 1e6 / Stopwatch.Frequency;
+        _last = (Stopwatch.GetTimestamp() - start) * 1e6 / Stopwatch.Frequency;
+        _micros[_count++] = _last;
+        _sorted = false;
+    }
+
+    private double _last;
+
+    /// <summary>Records a time measured some other way, in microseconds.</summary>
+    public void AddMicros(double micros)
+    {
+        _micros[_count++] = micros;
         _sorted = false;
     }
 
     public double Total => _micros.AsSpan(0, _count).ToArray().Sum();
 
     public double Median => Percentile(50);
+
+    public double Max => Percentile(100);
+
+    /// <summary>The time added last, in microseconds.</summary>
+    public double Last => _last;
 
     public double Percentile(double p)
     {

@@ -108,9 +108,10 @@ internal sealed class DesktopWindow : IDisposable
     /// Runs frames until the game quits, the window is closed, or <paramref name="seconds"/> of play time have
     /// passed; takes the <paramref name="screenshots"/> when their time comes.
     /// </summary>
-    public void Run(World world, float? seconds, IReadOnlyList<LaunchOptions.Screenshot> screenshots)
+    public void Run(World world, float? seconds, IReadOnlyList<LaunchOptions.Screenshot> screenshots, IFrameWatcher? watcher = null)
     {
-        var renderer = _renderer!;
+        var renderer = watcher?.Wrap(_renderer!) ?? _renderer!;
+        var startup = new StartupTimes(_log);
         var pending = screenshots.OrderBy(s => s.Seconds).ToList();
         bool focused = Raylib.IsWindowFocused();
         var clock = Stopwatch.StartNew();
@@ -128,6 +129,7 @@ internal sealed class DesktopWindow : IDisposable
                 world.NotifyFocus(focused);
             }
 
+            watcher?.BeforeFrame(world);
             FitTarget();
             _input.Read(world.Input, _box);
             _audio?.CheckHealth();
@@ -137,14 +139,16 @@ internal sealed class DesktopWindow : IDisposable
             last = now;
 
             Raylib.BeginTextureMode(_target);
-            renderer.Begin(_box);
+            _renderer!.Begin(_box);
             world.Frame(dt, renderer);
-            renderer.End();
+            _renderer.End();
             Raylib.EndTextureMode();
             _hasFrame = true;
 
             TakeDueScreenshots(pending, world.Time.UnscaledTime);
             Present();
+            startup.AfterFrame(world);
+            watcher?.AfterFrame(world);
 
             if (world.QuitRequested || TimeIsUp(world, seconds)) break;
         }
@@ -152,6 +156,9 @@ internal sealed class DesktopWindow : IDisposable
         foreach (var s in pending)
             _log.Write($"Screenshot {s.Path}@{s.Seconds} was not taken: the run ended at {world.Time.UnscaledTime:0.##} s");
     }
+
+    /// <summary>Where the canvas sits in the window now, and the size of its texture.</summary>
+    internal Letterbox Box => _box;
 
     /// <summary>True once <paramref name="seconds"/> of play time have been run (never when null).</summary>
     public static bool TimeIsUp(World world, float? seconds) =>

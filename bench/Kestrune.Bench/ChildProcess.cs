@@ -1,0 +1,99 @@
+using System.Diagnostics;
+
+namespace Kestrune.Bench;
+
+/// <summary>
+/// Runs a program as a child process and notes when each line of its standard output arrived, counted from
+/// just before it was started. Benchmarks that need a fresh process (a window, a cold start) use it.
+/// </summary>
+public sealed class ChildProcess
+{
+    public sealed record Line(double Seconds, string Text);
+
+    public sealed record Result(bool Started, bool TimedOut, int ExitCode, IReadOnlyList<Line> Lines, string Errors)
+    {
+        public bool Ok => Started && !TimedOut && ExitCode == 0;
+
+        /// <summary>The first line that contains <paramref name="text"/>, or null.</summary>
+        public Line? Find(string text) => Lines.FirstOrDefault(l => l.Text.Contains(text, StringComparison.Ordinal));
+
+        /// <summary>The value of the first line "key=value", or null.</summary>
+        public string? Value(string key) => Lines.FirstOrDefault(l => l.Text.StartsWith(key + "=", StringComparison.Ordinal))?.Text[(key.Length + 1)..];
+
+        public double Number(string key) =>
+            double.TryParse(Value(key), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v) ? v : double.NaN;
+    }
+
+    /// <summary>This benchmark program again, with <paramref name="args"/>.</summary>
+    public static Result RunSelf(IEnumerable<string> args, TimeSpan timeout)
+    {
+        string self = Environment.ProcessPath ?? "dotnet";
+        var all = new List<string>();
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+            all.Add(typeof(ChildProcess).Assembly.Location);
+        all.AddRange(args);
+        return Run(self, all, timeout);
+    }
+
+    /// <summary>The game's desktop program from the benchmark's own folder, with <paramref name="args"/>.</summary>
+    public static Result RunGame(IEnumerable<string> args, TimeSpan timeout)
+    {
+        string dir = AppContext.BaseDirectory;
+        string host = Path.Combine(dir, OperatingSystem.IsWindows() ? "Kestrune.Desktop.exe" : "Kestrune.Desktop");
+        if (File.Exists(host)) return Run(host, args, timeout);
+        return Run("dotnet", new[] { Path.Combine(dir, "Kestrune.Desktop.dll") }.Concat(args), timeout);
+    }
+
+    public static Result Run(string program, IEnumerable<string> args, TimeSpan timeout)
+    {
+        var info = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        var lines = new List<Line>();
+        var errors = new System.Text.StringBuilder();
+        var clock = Stopwatch.StartNew();
+        Process? p;
+        try
+        {
+            p = Process.Start(info);
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            return new Result(false, false, -1, lines, e.Message);
+        }
+        if (p is null) return new Result(false, false, -1, lines, "not started");
+        using (p)
+        {
+            p.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is null) return;
+                lock (lines) lines.Add(new Line(clock.Elapsed.TotalSeconds, e.Data));
+            };
+            p.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data is null) return;
+                lock (errors) errors.AppendLine(e.Data);
+            };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            bool done = p.WaitForExit((int)timeout.TotalMilliseconds);
+            if (!done)
+            {
+                p.Kill(entireProcessTree: true);
+                p.WaitForExit();
+                return new Result(true, true, -1, Snapshot(), errors.ToString());
+            }
+            p.WaitForExit(); // drains the output readers
+            return new Result(true, false, p.ExitCode, Snapshot(), errors.ToString());
+        }
+
+        List<Line> Snapshot()
+        {
+            lock (lines) return lines.ToList();
+        }
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Kestrune.Platform;
+
+namespace Kestrune.Bench;
+
+/// <summary>
+/// Stands between the world and a renderer (or none) and counts what a frame asks to draw, by kind, with the
+/// area each kind covers, so a yardstick can draw the same numbers of the same sizes.
+/// </summary>
+public sealed class CountingRenderer : IRenderer
+{
+    private readonly IRenderer? _inner;
+
+    public CountingRenderer(IRenderer? inner = null) => _inner = inner;
+
+    /// <summary>Totals since the last <see cref="Reset"/>.</summary>
+    public DrawCounts Counts;
+
+    public void Reset() => Counts = default;
+
+    public void Clear(Color color) => _inner?.Clear(color);
+
+    public void FillCircle(Vector2 center, float radius, Color color)
+    {
+        Counts.Circles++;
+        Counts.CircleArea += MathF.PI * radius * radius;
+        Counts.AddRadius(radius);
+        _inner?.FillCircle(center, radius, color);
+    }
+
+    public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color)
+    {
+        Counts.Rings++;
+        float area = MathF.PI * (outerRadius * outerRadius - innerRadius * innerRadius) * MathF.Abs(endDeg - startDeg) / 360f;
+        Counts.CircleArea += area;
+        Counts.AddRadius(MathF.Sqrt(area / MathF.PI));
+        _inner?.FillRing(center, innerRadius, outerRadius, startDeg, endDeg, color);
+    }
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        Counts.Triangles++;
+        Counts.TriangleArea += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) / 2f;
+        _inner?.FillTriangle(a, b, c, color);
+    }
+
+    public void FillQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
+    {
+        Counts.Quads++;
+        Counts.RectArea += MathF.Abs((c.X - a.X) * (d.Y - b.Y) - (c.Y - a.Y) * (d.X - b.X)) / 2f;
+        _inner?.FillQuad(a, b, c, d, color);
+    }
+
+    public void FillRoundedRect(Vector2 topLeft, Vector2 size, float radius, Color color)
+    {
+        Counts.RoundedRects++;
+        Counts.RectArea += MathF.Abs(size.X * size.Y);
+        _inner?.FillRoundedRect(topLeft, size, radius, color);
+    }
+
+    public void FillGradientRect(Vector2 topLeft, Vector2 size, Color top, Color bottom)
+    {
+        Counts.Gradients++;
+        Counts.RectArea += MathF.Abs(size.X * size.Y);
+        _inner?.FillGradientRect(topLeft, size, top, bottom);
+    }
+
+    public void Line(Vector2 a, Vector2 b, float thickness, Color color)
+    {
+        Counts.Lines++;
+        Counts.RectArea += Vector2.Distance(a, b) * thickness;
+        _inner?.Line(a, b, thickness, color);
+    }
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
+    {
+        Counts.Texts++;
+        _inner?.DrawText(text, topLeft, size, color);
+    }
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) =>
+        _inner?.MeasureText(text, size) ?? new Vector2(text.Length * size * 0.55f, size);
+
+    public void PushClip(Vector2 topLeft, Vector2 size) => _inner?.PushClip(topLeft, size);
+
+    public void PopClip() => _inner?.PopClip();
+}
+
+/// <summary>Draw calls by kind, and the canvas area (square canvas units) the round, three- and four-sided ones cover.</summary>
+public struct DrawCounts
+{
+    public long Circles, Rings, Triangles, Quads, RoundedRects, Gradients, Lines, Texts;
+    public double CircleArea, TriangleArea, RectArea;
+
+    /// <summary>Round shapes by size: bucket k holds radii from 2^k to 2^(k+1) canvas units (the first also the smaller ones).</summary>
+    public RadiusBuckets BucketCounts;
+
+    /// <summary>The sum of squared radii per bucket, for each bucket's typical radius.</summary>
+    public RadiusSums BucketSquares;
+
+    public const int Buckets = 12;
+
+    public void AddRadius(float r)
+    {
+        int k = r < 2f ? 0 : Math.Min(Buckets - 1, (int)MathF.Log2(r));
+        BucketCounts[k]++;
+        BucketSquares[k] += (double)r * r;
+    }
+
+    /// <summary>Everything round (circles and rings).</summary>
+    public readonly long Round => Circles + Rings;
+
+    /// <summary>Everything four-sided (quads, rounded and gradient rectangles, lines).</summary>
+    public readonly long Rects => Quads + RoundedRects + Gradients + Lines;
+
+    public readonly long Total => Round + Triangles + Rects + Texts;
+
+    /// <summary>"9,512 circles, 1,204 triangles, 310 rectangles, 12 texts" per frame over <paramref name="frames"/> frames.</summary>
+    public readonly string PerFrame(long frames)
+    {
+        double f = Math.Max(1, frames);
+        return $"{Num.Whole(Round / f)} circles, {Num.Whole(Triangles / f)} triangles, {Num.Whole(Rects / f)} rectangles, {Num.Whole(Texts / f)} texts";
+    }
+}
+
+[System.Runtime.CompilerServices.InlineArray(DrawCounts.Buckets)]
+public struct RadiusBuckets
+{
+    private long _first;
+}
+
+[System.Runtime.CompilerServices.InlineArray(DrawCounts.Buckets)]
+public struct RadiusSums
+{
+    private double _first;
+}

@@ -1,0 +1,111 @@
+using Kestrune.Core;
+using Kestrune.Hazards;
+using Kestrune.Platform;
+
+namespace Kestrune.Bench;
+
+/// <summary>
+/// Keeps a round of the real gameplay scene flooded: before each frame it tops the live missiles up to a
+/// number (a few launches per frame, from the spawner's own spawn points, with trails and targets as the
+/// spawner gives them), while the waves, obstacles and pickups go on as usual. The aircraft takes no harm,
+/// so the round never ends; a round that is not running is started, as a player pressing play would.
+/// Nothing here allocates once the pools have grown.
+/// </summary>
+public sealed class FloodDriver
+{
+    /// <summary>Most launches added in one frame, so a flood builds up across the field instead of at one point.</summary>
+    public const int MaxLaunchesPerFrame = 3;
+
+    private readonly World _world;
+    private readonly int _target;
+    private WaveManager? _waves;
+    private Wave? _flood;
+    private readonly List<MissileController?>[] _controllers;
+
+    public FloodDriver(World world, int target)
+    {
+        _world = world;
+        _target = target;
+        _controllers = new List<MissileController?>[16];
+        for (int i = 0; i < _controllers.Length; i++) _controllers[i] = new List<MissileController?>();
+    }
+
+    /// <summary>Missiles flying (active and still chasing or coasting) after the last <see cref="BeforeFrame"/>.</summary>
+    public int Live { get; private set; }
+
+    /// <summary>Missiles the driver launched itself.</summary>
+    public long Launched { get; private set; }
+
+    public void BeforeFrame()
+    {
+        var gm = GameManager.instance;
+        if (gm is null || gm.Object?.World != _world) return;
+        if (_waves is null || _waves.Object.World != _world) Find();
+        if (_waves is null || _flood is null) return;
+
+        gm.dmgAmount = 0f; // nothing drains the power bar: the round goes on
+        if (!gm.isGamePlayStart || gm.isGameOver)
+        {
+            EventManager.instance.CallGamePlayStart();
+            return;
+        }
+        Live = CountLive();
+        int add = Math.Min(MaxLaunchesPerFrame, _target - Live);
+        var picks = _flood.enemyPrefab;
+        for (int i = 0; i < add; i++)
+        {
+            var template = picks[_world.Random.Range(0, picks.Length - 1)];
+            _waves.ShootMissile(template, ref _flood.missileList);
+            Launched++;
+        }
+        if (add > 0) Live += add;
+    }
+
+    private void Find()
+    {
+        _waves = _world.FindObjectOfType<WaveManager>();
+        _flood = null;
+        if (_waves is null) return;
+        // The flood repeats the first wave made of missiles only (no obstacles among its picks).
+        foreach (var w in _waves.waves)
+        {
+            if (w.enemyPrefab.Length == 0) continue;
+            bool allMissiles = true;
+            foreach (var t in w.enemyPrefab)
+            {
+                var probe = t.Build();
+                allMissiles &= probe.GetComponent<MissileController>() is not null;
+            }
+            if (allMissiles)
+            {
+                _flood = w;
+                break;
+            }
+        }
+    }
+
+    /// <summary>Counts the missiles flying now (after a frame, say) into <see cref="Live"/>.</summary>
+    public void Recount()
+    {
+        if (_waves is not null) Live = CountLive();
+    }
+
+    private int CountLive()
+    {
+        int live = 0;
+        var waves = _waves!.waves;
+        for (int i = 0; i < waves.Length && i < _controllers.Length; i++)
+        {
+            var list = waves[i].missileList;
+            if (list is null) continue;
+            var known = _controllers[i];
+            while (known.Count < list.Count) known.Add(list[known.Count].GetComponent<MissileController>());
+            for (int k = 0; k < list.Count; k++)
+            {
+                var m = known[k];
+                if (m is not null && m.Object.ActiveInHierarchy) live++;
+            }
+        }
+        return live;
+    }
+}
