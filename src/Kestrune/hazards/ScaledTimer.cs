@@ -12,6 +12,9 @@ public struct ScaledTimer
 {
     private double _dueAt;
 
+    /// <summary>When it falls due, in the clock's precise scaled time.</summary>
+    public readonly double DueAt => _dueAt;
+
     /// <summary>True from <see cref="Start"/> until it has fallen due or was stopped.</summary>
     public bool IsRunning { get; private set; }
 

@@ -1,7 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Kestrune.Audio;
 using Kestrune.Core;
+using Kestrune.Hazards;
 using Kestrune.Platform;
 using Kestrune.Platform.Physics;
 using Kestrune.Platform.UI;
@@ -99,7 +99,10 @@ public sealed class PlayerController : Component
     private int life;
     private float timeToSpeed = 12f;
 
-    private static readonly WaitForSeconds HitWait = new(HitSlowTime);
+    // The ends of the slow-downs after hits, each falling due when the timed routine of its hit would resume (so a
+    // hit allocates nothing); checked after the frame's routines, in the late tick. Should more hits than this come
+    // within one slow-down, the one ending soonest makes way.
+    private readonly ScaledTimer[] _slowEnds = new ScaledTimer[8];
 
     /// <summary>Length of a speed boost in seconds of game time (12 unless the scene says otherwise).</summary>
     public float TimeToSpeed
@@ -131,6 +134,8 @@ public sealed class PlayerController : Component
         bus.OnGameOver -= OnGameOver;
         bus.OnRestart -= OnReset;
         bus.OnPlayerSelection -= OnPlayerSelect;
+        // As a timed routine would, the slow-downs under way end with the deactivation, without restoring the speed.
+        for (int i = 0; i < _slowEnds.Length; i++) _slowEnds[i].Stop();
     }
 
     protected internal override void Start()
@@ -196,7 +201,7 @@ public sealed class PlayerController : Component
 
         if (tag == EnemyTag || tag == ObstacleTag)
         {
-            StartCoroutine(OnCollisionWithMissile());
+            OnCollisionWithMissile();
             EnemyStrike(GameManager.instance?.dmgAmount ?? 0f);
             if (GamePlayController.instance is { } gpc) gpc.playerConditionId = (int)PlayerState.Normal;
             PlaySfx("missile_coll");
@@ -265,12 +270,29 @@ public sealed class PlayerController : Component
         EventManager.instance.CallTakeDamage(dmg);
     }
 
-    private IEnumerator OnCollisionWithMissile()
+    /// <summary>A hit slows the aircraft for <see cref="HitSlowTime"/> seconds (see <see cref="LateUpdate"/> for the end).</summary>
+    private void OnCollisionWithMissile()
     {
         speedIndicator?.SetActive(false);
         speed = HitSpeed;
-        yield return HitWait;
-        speed = GameManager.instance?.planeSpeed ?? speed;
+        int slot = 0;
+        for (int i = 0; i < _slowEnds.Length; i++)
+        {
+            if (!_slowEnds[i].IsRunning)
+            {
+                slot = i;
+                break;
+            }
+            if (_slowEnds[i].DueAt < _slowEnds[slot].DueAt) slot = i;
+        }
+        _slowEnds[slot].Start(Time, HitSlowTime);
+    }
+
+    /// <summary>The end of each slow-down: the aircraft's base speed again.</summary>
+    protected internal override void LateUpdate()
+    {
+        for (int i = 0; i < _slowEnds.Length; i++)
+            if (_slowEnds[i].Elapsed(Time)) speed = GameManager.instance?.planeSpeed ?? speed;
     }
 
     private void IncreaseSpeed()

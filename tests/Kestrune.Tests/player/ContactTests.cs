@@ -69,6 +69,25 @@ public class ContactTests
     }
 
     [Fact]
+    public void Each_hit_ends_its_own_slow_down_and_deactivation_ends_them_without_restoring()
+    {
+        using var f = new PlayerFixture().Playing();
+        Touch(f, Thing(f, "Enemy"));
+        f.T.Step(3);
+        Touch(f, Thing(f, "Enemy"));
+        Assert.Equal(1f, f.Pc.speed);
+        f.T.Step(3); // the first hit's tenth of a second is over, though the second's is not
+        Assert.Equal(PlayerFixture.BaseSpeed, f.Pc.speed);
+
+        Touch(f, Thing(f, "Enemy"));
+        f.Plane.SetActive(false);
+        f.T.Step(10);
+        f.Plane.SetActive(true);
+        f.T.Step(10);
+        Assert.Equal(1f, f.Pc.speed);
+    }
+
+    [Fact]
     public void The_shield_takes_a_hit_and_is_used_up_but_the_hit_still_slows()
     {
         using var f = new PlayerFixture().Playing();
