@@ -3,8 +3,8 @@ using Kestrune.Platform;
 namespace Kestrune.Bench;
 
 /// <summary>
-/// The real gameplay scene, headless, flown by the autopilot, with a number of missiles kept alive by a
-/// <see cref="FloodDriver"/> (waves, obstacles and pickups as usual): live missiles, colliders, pairs tested,
+/// The real gameplay scene, headless, with a number of missiles kept alive by a <see cref="FloodDriver"/>
+/// (waves, obstacles and pickups as usual; the driver holds the stick): live missiles, colliders, pairs tested,
 /// draw calls by kind (through a <see cref="CountingRenderer"/>), the cost of a frame and what it allocates.
 /// The largest flood also reports the allocation in detail: the whole run, and the steady state after the
 /// pools stopped growing.
@@ -29,9 +29,9 @@ public sealed class FloodBenchmark : IBenchmark
 
     public void Run(BenchContext context)
     {
-        var world = GameplayWorld.Load(Seed);
+        var world = GameplayWorld.Load(Seed, autopilot: false);
         var counter = new CountingRenderer();
-        var driver = new FloodDriver(world, _missiles);
+        var driver = new FloodDriver(world, _missiles, steer: true);
         var pools = new PoolWatch(world);
 
         // Build the flood up, then give the pools time to reach their size; every frame is watched for allocation.

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Kestrune.Core;
 using Kestrune.Hazards;
 using Kestrune.Platform;
+using Kestrune.Platform.UI;
 
 namespace Kestrune.Bench;
 
@@ -8,8 +10,9 @@ namespace Kestrune.Bench;
 /// Keeps a round of the real gameplay scene flooded: before each frame it tops the live missiles up to a
 /// number (a few launches per frame, from the spawner's own spawn points, with trails and targets as the
 /// spawner gives them), while the waves, obstacles and pickups go on as usual. The aircraft takes no harm,
-/// so the round never ends; a round that is not running is started, as a player pressing play would.
-/// Nothing here allocates once the pools have grown.
+/// so the round never ends; a round that is not running is started, as a player pressing play would. Unless
+/// the built-in pilot flies, the driver holds the stick itself, in a slow weave (a player's hand costs the
+/// game nothing, so the frame's cost is the game's own). Nothing here allocates once the pools have grown.
 /// </summary>
 public sealed class FloodDriver
 {
@@ -22,10 +25,14 @@ public sealed class FloodDriver
     private Wave? _flood;
     private readonly List<MissileController?>[] _controllers;
 
-    public FloodDriver(World world, int target)
+    private readonly bool _steer;
+    private Joystick? _stick;
+
+    public FloodDriver(World world, int target, bool steer)
     {
         _world = world;
         _target = target;
+        _steer = steer;
         _controllers = new List<MissileController?>[16];
         for (int i = 0; i < _controllers.Length; i++) _controllers[i] = new List<MissileController?>();
     }
@@ -49,6 +56,12 @@ public sealed class FloodDriver
             EventManager.instance.CallGamePlayStart();
             return;
         }
+        if (_steer)
+        {
+            // A slow weave: the stick turns round once every 18 seconds.
+            float a = _world.Time.Time * (MathF.PI / 9f);
+            _stick?.Feed(new Vector2(MathF.Sin(a), MathF.Cos(a)));
+        }
         Live = CountLive();
         int add = Math.Min(MaxLaunchesPerFrame, _target - Live);
         var picks = _flood.enemyPrefab;
@@ -63,6 +76,7 @@ public sealed class FloodDriver
 
     private void Find()
     {
+        _stick = _world.FindObjectOfType<Joystick>();
         _waves = _world.FindObjectOfType<WaveManager>();
         _flood = null;
         if (_waves is null) return;

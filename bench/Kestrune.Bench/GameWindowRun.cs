@@ -84,7 +84,7 @@ public static class GameWindowRun
             _world = world;
             _target = missiles;
             _seconds = seconds;
-            _driver = new FloodDriver(world, missiles);
+            _driver = new FloodDriver(world, missiles, steer: false);
             Stats = new FrameStats(200_000);
         }
 

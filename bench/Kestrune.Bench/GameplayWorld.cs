@@ -3,10 +3,10 @@ using Kestrune.Scenes;
 
 namespace Kestrune.Bench;
 
-/// <summary>A headless world with the game installed, flown by the autopilot, its gameplay scene loaded.</summary>
+/// <summary>A headless world with the game installed, its gameplay scene loaded (flown by the built-in pilot when asked).</summary>
 public static class GameplayWorld
 {
-    public static World Load(int seed)
+    public static World Load(int seed, bool autopilot)
     {
         var world = new World(new WorldOptions
         {
@@ -14,7 +14,7 @@ public static class GameplayWorld
             Folders = DataFolders.InMemory(),
             LocalNow = () => new DateTime(2026, 1, 1),
         });
-        GameSetup.Install(world, new GameOptions { Autopilot = true });
+        GameSetup.Install(world, new GameOptions { Autopilot = autopilot });
         world.Scenes.LoadNow(GameScene.Name);
         return world;
     }

@@ -21,7 +21,7 @@ public sealed class RoundBenchmark : IBenchmark
 
     public void Run(BenchContext context)
     {
-        var world = GameplayWorld.Load(Seed);
+        var world = GameplayWorld.Load(Seed, autopilot: true);
         var renderer = new CountingRenderer();
         world.Frame(FrameTime, renderer);
 
