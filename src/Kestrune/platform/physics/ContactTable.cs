@@ -4,13 +4,15 @@ namespace Kestrune.Platform.Physics;
 /// The collider pairs that touch, each with the last step it was seen touching: a pair seen at a step after
 /// touching at the one before goes on touching; any other sighting is a contact that begins. Keys are two contact
 /// ids packed in a long (never 0); open addressing with linear probing. Pairs not seen lately are dropped when the
-/// table fills up, and it grows only if it is still too full; a steady game adds and looks up without allocating,
-/// and nothing has to be cleared between steps.
+/// table fills up (into the arrays let go the time before), and it grows only if it is still too full: a steady
+/// game adds and looks up without allocating, and nothing has to be cleared between steps.
 /// </summary>
 internal sealed class ContactTable
 {
     private long[] _keys;
     private int[] _seen;
+    private long[] _spareKeys = Array.Empty<long>();   // the arrays let go by the last tidy, reused by the next
+    private int[] _spareSeen = Array.Empty<int>();
     private int _mask;
     private int _shift;
     private int _used;
@@ -76,7 +78,14 @@ internal sealed class ContactTable
             if (oldKeys[i] != 0 && oldSeen[i] >= Step - 1) live++;
         int size = oldKeys.Length;
         while ((live + 1) * 4 > size) size <<= 1;
-        Allocate(size);
+        if (_spareKeys.Length == size)
+        {
+            Array.Clear(_spareKeys);
+            Use(_spareKeys, _spareSeen);
+        }
+        else Allocate(size);
+        _spareKeys = oldKeys;
+        _spareSeen = oldSeen;
         for (int i = 0; i < oldKeys.Length; i++)
         {
             long key = oldKeys[i];
@@ -90,10 +99,14 @@ internal sealed class ContactTable
     }
 
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_keys), nameof(_seen))]
-    private void Allocate(int size)
+    private void Allocate(int size) => Use(new long[size], new int[size]);
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_keys), nameof(_seen))]
+    private void Use(long[] keys, int[] seen)
     {
-        _keys = new long[size];
-        _seen = new int[size];
+        int size = keys.Length;
+        _keys = keys;
+        _seen = seen;
         _mask = size - 1;
         _shift = 64 - System.Numerics.BitOperations.Log2((uint)size);
         _used = 0;
