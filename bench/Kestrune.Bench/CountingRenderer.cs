@@ -16,15 +16,22 @@ public sealed class CountingRenderer : IRenderer
     /// <summary>Totals since the last <see cref="Reset"/>.</summary>
     public DrawCounts Counts;
 
+    /// <summary>While set, every shape is also written down (for one frame: it allocates).</summary>
+    public FrameSnapshot? Snapshot { get; set; }
+
     public void Reset() => Counts = default;
 
-    public void Clear(Color color) => _inner?.Clear(color);
+    public void Clear(Color color)
+    {
+        Snapshot?.Clear(color);
+        _inner?.Clear(color);
+    }
 
     public void FillCircle(Vector2 center, float radius, Color color)
     {
         Counts.Circles++;
         Counts.CircleArea += MathF.PI * radius * radius;
-        Counts.AddRadius(radius);
+        Snapshot?.Circle(center, radius, color);
         _inner?.FillCircle(center, radius, color);
     }
 
@@ -33,7 +40,7 @@ public sealed class CountingRenderer : IRenderer
         Counts.Rings++;
         float area = MathF.PI * (outerRadius * outerRadius - innerRadius * innerRadius) * MathF.Abs(endDeg - startDeg) / 360f;
         Counts.CircleArea += area;
-        Counts.AddRadius(MathF.Sqrt(area / MathF.PI));
+        Snapshot?.Ring(center, innerRadius, outerRadius, startDeg, endDeg, color);
         _inner?.FillRing(center, innerRadius, outerRadius, startDeg, endDeg, color);
     }
 
@@ -41,6 +48,7 @@ public sealed class CountingRenderer : IRenderer
     {
         Counts.Triangles++;
         Counts.TriangleArea += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) / 2f;
+        Snapshot?.Triangle(a, b, c, color);
         _inner?.FillTriangle(a, b, c, color);
     }
 
@@ -48,6 +56,7 @@ public sealed class CountingRenderer : IRenderer
     {
         Counts.Quads++;
         Counts.RectArea += MathF.Abs((c.X - a.X) * (d.Y - b.Y) - (c.Y - a.Y) * (d.X - b.X)) / 2f;
+        Snapshot?.Quad(a, b, c, d, color);
         _inner?.FillQuad(a, b, c, d, color);
     }
 
@@ -55,6 +64,7 @@ public sealed class CountingRenderer : IRenderer
     {
         Counts.RoundedRects++;
         Counts.RectArea += MathF.Abs(size.X * size.Y);
+        Snapshot?.Rounded(topLeft, size, radius, color);
         _inner?.FillRoundedRect(topLeft, size, radius, color);
     }
 
@@ -62,6 +72,7 @@ public sealed class CountingRenderer : IRenderer
     {
         Counts.Gradients++;
         Counts.RectArea += MathF.Abs(size.X * size.Y);
+        Snapshot?.Gradient(topLeft, size, top, bottom);
         _inner?.FillGradientRect(topLeft, size, top, bottom);
     }
 
@@ -69,12 +80,14 @@ public sealed class CountingRenderer : IRenderer
     {
         Counts.Lines++;
         Counts.RectArea += Vector2.Distance(a, b) * thickness;
+        Snapshot?.Segment(a, b, thickness, color);
         _inner?.Line(a, b, thickness, color);
     }
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
     {
         Counts.Texts++;
+        Snapshot?.Text(topLeft, size, text.Length, color);
         _inner?.DrawText(text, topLeft, size, color);
     }
 
@@ -92,21 +105,6 @@ public struct DrawCounts
     public long Circles, Rings, Triangles, Quads, RoundedRects, Gradients, Lines, Texts;
     public double CircleArea, TriangleArea, RectArea;
 
-    /// <summary>Round shapes by size: bucket k holds radii from 2^k to 2^(k+1) canvas units (the first also the smaller ones).</summary>
-    public RadiusBuckets BucketCounts;
-
-    /// <summary>The sum of squared radii per bucket, for each bucket's typical radius.</summary>
-    public RadiusSums BucketSquares;
-
-    public const int Buckets = 12;
-
-    public void AddRadius(float r)
-    {
-        int k = r < 2f ? 0 : Math.Min(Buckets - 1, (int)MathF.Log2(r));
-        BucketCounts[k]++;
-        BucketSquares[k] += (double)r * r;
-    }
-
     /// <summary>Everything round (circles and rings).</summary>
     public readonly long Round => Circles + Rings;
 
@@ -123,14 +121,3 @@ public struct DrawCounts
     }
 }
 
-[System.Runtime.CompilerServices.InlineArray(DrawCounts.Buckets)]
-public struct RadiusBuckets
-{
-    private long _first;
-}
-
-[System.Runtime.CompilerServices.InlineArray(DrawCounts.Buckets)]
-public struct RadiusSums
-{
-    private double _first;
-}

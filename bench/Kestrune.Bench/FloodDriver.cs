@@ -17,7 +17,7 @@ namespace Kestrune.Bench;
 public sealed class FloodDriver
 {
     /// <summary>Most launches added in one frame, so a flood builds up across the field instead of at one point.</summary>
-    public const int MaxLaunchesPerFrame = 3;
+    public const int MaxLaunchesPerFrame = 8;
 
     private readonly World _world;
     private readonly int _target;

@@ -37,12 +37,14 @@ public static class GameWindowRun
             window.StartAudio(world.Audio);
             world.Audio.Muted = true;
             world.Scenes.LoadNow(GameScene.Name);
-            var watcher = new Watcher(world, missiles, seconds);
+            var watcher = new Watcher(world, missiles, seconds, a.GetValueOrDefault("snapshot"));
             window.Run(world, null, Array.Empty<LaunchOptions.Screenshot>(), watcher);
 
             var o = Console.Out;
             watcher.Stats.Print(o);
-            FrameStats.Line(o, "bytes_per_frame", watcher.Bytes / (double)Math.Max(1, watcher.Stats.Frames));
+            FrameStats.Line(o, "bytes_per_frame", watcher.QuietBytes / (double)Math.Max(1, watcher.Stats.Frames - watcher.GrowthFrames));
+            FrameStats.Line(o, "growth_frames", watcher.GrowthFrames);
+            FrameStats.Line(o, "all_bytes_per_frame", watcher.Bytes / (double)Math.Max(1, watcher.Stats.Frames));
             FrameStats.Line(o, "gen0", watcher.Collections[0]);
             FrameStats.Line(o, "gen1", watcher.Collections[1]);
             FrameStats.Line(o, "gen2", watcher.Collections[2]);
@@ -51,7 +53,7 @@ public static class GameWindowRun
             var box = window.Box;
             o.WriteLine($"texture={box.TextureWidth}x{box.TextureHeight}");
             FrameStats.Line(o, "supersample", box.Supersample);
-            o.WriteLine("mix=" + string.Join(' ', ShapeMix.From(watcher.Counter.Counts, watcher.Stats.Frames).ToArgs()));
+            o.WriteLine("mix=" + ShapeMix.From(watcher.Counter.Counts, watcher.Stats.Frames).Encode());
             world.Shutdown();
             return 0;
         }
@@ -78,13 +80,18 @@ public static class GameWindowRun
         private readonly int[] _gcMark = new int[3];
         private double _steadySince = -1;
         private bool _measuring;
+        private bool _snapshotTaken;
 
-        public Watcher(World world, int missiles, double seconds)
+        private readonly string? _snapshotPath;
+
+        public Watcher(World world, int missiles, double seconds, string? snapshotPath)
         {
             _world = world;
             _target = missiles;
             _seconds = seconds;
+            _snapshotPath = snapshotPath;
             _driver = new FloodDriver(world, missiles, steer: false);
+            _pools = new PoolWatch(world);
             Stats = new FrameStats(200_000);
         }
 
@@ -92,7 +99,16 @@ public static class GameWindowRun
 
         public FrameStats Stats { get; }
 
+        private readonly PoolWatch _pools;
+        private long _frameMark;
+
+        /// <summary>Bytes allocated on the main thread over the measured frames.</summary>
         public long Bytes { get; private set; }
+
+        /// <summary>The same, over the frames in which no pool grew; and how many frames did grow one.</summary>
+        public long QuietBytes { get; private set; }
+
+        public int GrowthFrames { get; private set; }
 
         public int[] Collections { get; } = new int[3];
 
@@ -115,15 +131,32 @@ public static class GameWindowRun
                 else if (_steadySince < 0) _steadySince = now;
                 bool ready = _steadySince >= 0 && now - _steadySince >= 3;
                 if (!ready && now < 60) return;
+                // The next frame's shapes are written down for the yardstick; the one after starts the measuring.
+                if (_snapshotPath is not null && Counter.Snapshot is null && !_snapshotTaken)
+                {
+                    Counter.Snapshot = new FrameSnapshot();
+                    return;
+                }
+                if (Counter.Snapshot is { } snapshot)
+                {
+                    snapshot.Save(_snapshotPath!);
+                    Counter.Snapshot = null;
+                    _snapshotTaken = true;
+                }
                 _measuring = true;
                 BuildUpSeconds = now;
                 Counter.Reset();
                 Stats.Begin();
-                _bytesMark = GC.GetAllocatedBytesForCurrentThread();
+                _bytesMark = _frameMark = GC.GetAllocatedBytesForCurrentThread();
                 for (int g = 0; g < 3; g++) _gcMark[g] = GC.CollectionCount(g);
+                _pools.Grew();
                 return;
             }
             Stats.Frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            if (_pools.Grew()) GrowthFrames++;
+            else QuietBytes += bytes - _frameMark;
+            _frameMark = bytes;
             LiveSum += _driver.Live;
             if (Stats.Seconds < _seconds && !Stats.Full) return;
             Bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesMark;

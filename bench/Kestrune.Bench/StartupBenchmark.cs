@@ -35,8 +35,7 @@ public sealed partial class StartupBenchmark : IBenchmark
         for (int i = 0; i < launches; i++)
         {
             // The plain window and the game take turns, so both meet the same moments of the machine's load.
-            var plain = ChildProcess.RunSelf(new[] { "--child", "first-frame", "--pipeline", "plain", "--seconds", "2.5", "--cap", "60" }
-                .Concat(new ShapeMix(10, 40, 10, 2000, 10, 4000, 2).ToArgs()), timeout);
+            var plain = ChildProcess.RunSelf(new[] { "--child", "first-frame", "--seconds", "2.5", "--cap", "60" }, timeout);
             if (plain.Find("first-frame") is { } pf)
             {
                 plainFirst.Add(pf.Seconds);

@@ -2,9 +2,10 @@ namespace Kestrune.Bench;
 
 /// <summary>
 /// The game's real window against yardstick windows, each in a fresh process, all in this run: a flooded autopilot
-/// round drawn uncapped, a yardstick drawing the same numbers and sizes of circles, triangles and rectangles
-/// through the same texture-and-copy pipeline, and one drawing them straight into its window; then the game and
-/// the plain yardstick again at the 60 fps cap, for the processor time a frame costs. Needs a display (Xvfb will do).
+/// round drawn uncapped; a yardstick that draws one frame of it again and again (the same circles, triangles and
+/// rectangles in the same places, with raylib's own calls) through the same texture-and-copy pipeline, and one
+/// drawing them straight into its window; then the game and the plain yardstick again at the 60 fps cap, for the
+/// processor time a frame costs. Needs a display (Xvfb will do).
 /// </summary>
 public sealed class WindowBenchmark : IBenchmark
 {
@@ -24,20 +25,21 @@ public sealed class WindowBenchmark : IBenchmark
             return;
         }
 
-        var game = ChildProcess.RunSelf(new[] { "--child", "window-game", "--seconds", seconds, "--cap", "0", "--missiles", Missiles.ToString() }, timeout);
+        string snapshot = Path.Combine(Path.GetTempPath(), $"kestrune-frame-{Environment.ProcessId}.txt");
+        var game = ChildProcess.RunSelf(new[] { "--child", "window-game", "--seconds", seconds, "--cap", "0", "--missiles", Missiles.ToString(), "--snapshot", snapshot }, timeout);
         if (!Check(context, "game window", game)) return;
-        var mix = game.Value("mix")!.Split(' ');
         string texture = game.Value("texture")!;
 
-        var same = Yardstick(mix, "texture", texture, seconds, 0, timeout);
-        var plain = Yardstick(mix, "plain", texture, seconds, 0, timeout);
+        var same = Yardstick(snapshot, "texture", texture, seconds, 0, timeout);
+        var plain = Yardstick(snapshot, "plain", texture, seconds, 0, timeout);
         var gameCapped = ChildProcess.RunSelf(new[] { "--child", "window-game", "--seconds", seconds, "--cap", "60", "--missiles", Missiles.ToString() }, timeout);
-        var plainCapped = Yardstick(mix, "plain", texture, seconds, 60, timeout);
+        var plainCapped = Yardstick(snapshot, "plain", texture, seconds, 60, timeout);
+        File.Delete(snapshot);
         if (!Check(context, "yardstick through a texture", same) || !Check(context, "plain yardstick", plain)
             || !Check(context, "game window at the cap", gameCapped) || !Check(context, "plain yardstick at the cap", plainCapped)) return;
 
         double fps = game.Number("fps");
-        string shapes = $"{ShapeMix.Parse(Args(mix))}";
+        string shapes = ShapeMix.Decode(game.Value("mix")!).ToString();
         string gameNote = $"game {fps:0} fps, frame {game.Number("frame_median_ms"):0.0}/{game.Number("frame_p99_ms"):0.0}/{game.Number("frame_max_ms"):0.0} ms, "
                           + $"CPU {game.Number("cpu_median_ms"):0.0}/{game.Number("cpu_p99_ms"):0.0}/{game.Number("cpu_max_ms"):0.0} ms (median/p99/max); "
                           + $"texture {texture} ({game.Number("supersample"):0}× supersampled), {game.Number("live_missiles"):0} missiles";
@@ -50,11 +52,11 @@ public sealed class WindowBenchmark : IBenchmark
             $"plain {plainCpu:0.0} ms at {plainCapped.Number("fps"):0} fps",
             $"game {cpu:0.0} ms at {gameCapped.Number("fps"):0} fps, texture {gameCapped.Value("texture")}");
         context.Report(Name, "allocated per frame, main thread", game.Number("bytes_per_frame"), "bytes", Goal.Exactly(0),
-            note: $"{game.Number("frames"):#,0} frames uncapped; collections gen0 {game.Number("gen0")}, gen1 {game.Number("gen1")}, gen2 {game.Number("gen2")}; at the cap {gameCapped.Number("bytes_per_frame"):0.#} bytes");
+            note: $"pools aside ({game.Number("growth_frames")} of {game.Number("frames"):#,0} frames grew one; with them {game.Number("all_bytes_per_frame"):0.#}); collections gen0 {game.Number("gen0")}, gen1 {game.Number("gen1")}, gen2 {game.Number("gen2")}; at the cap {gameCapped.Number("bytes_per_frame"):0.#} bytes");
     }
 
-    private static ChildProcess.Result Yardstick(string[] mix, string pipeline, string texture, string seconds, int cap, TimeSpan timeout) =>
-        ChildProcess.RunSelf(new[] { "--child", "yardstick", "--pipeline", pipeline, "--texture", texture, "--seconds", seconds, "--cap", cap.ToString() }.Concat(mix), timeout);
+    private static ChildProcess.Result Yardstick(string snapshot, string pipeline, string texture, string seconds, int cap, TimeSpan timeout) =>
+        ChildProcess.RunSelf(new[] { "--child", "yardstick", "--pipeline", pipeline, "--texture", texture, "--seconds", seconds, "--cap", cap.ToString(), "--replay", snapshot }, timeout);
 
     private bool Check(BenchContext context, string what, ChildProcess.Result r)
     {

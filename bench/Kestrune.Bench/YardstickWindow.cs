@@ -1,14 +1,15 @@
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 
 namespace Kestrune.Bench;
 
 /// <summary>
-/// The plain yardstick: a window of the game's default size that draws a given mix of shapes every frame with
-/// Raylib-cs's own calls, either straight into the window ("plain") or, like the game, into a texture of the
-/// game's size that is then copied into the window ("texture"). Runs in a process of its own; prints its
-/// frame and processor times as key=value lines. Also the plain window of the start-up benchmark, which prints
-/// "first-frame" once its first frame is shown.
+/// The plain yardstick: a window of the game's default size that draws again, every frame, the very shapes of one
+/// frame of the game (a <see cref="FrameSnapshot"/>) with raylib's own calls, either straight into the window
+/// ("plain") or, like the game, into a texture that is then copied into the window ("texture"). Runs in a process
+/// of its own and prints its frame and processor times as key=value lines. Without a snapshot it draws a few
+/// shapes: the plain window of the start-up benchmark, which prints "first-frame" once its first frame is shown.
 /// </summary>
 public static class YardstickWindow
 {
@@ -16,16 +17,15 @@ public static class YardstickWindow
 
     public static int Run(IReadOnlyDictionary<string, string> a)
     {
-        var mix = ShapeMix.Parse(a);
-        double seconds = double.Parse(a["seconds"], System.Globalization.CultureInfo.InvariantCulture);
-        int cap = int.Parse(a["cap"], System.Globalization.CultureInfo.InvariantCulture);
-        bool texture = a["pipeline"] == "texture";
+        double seconds = double.Parse(a["seconds"], CultureInfo.InvariantCulture);
+        int cap = int.Parse(a["cap"], CultureInfo.InvariantCulture);
+        bool texture = a.GetValueOrDefault("pipeline") == "texture";
         int tw = Width, th = Height;
         if (a.TryGetValue("texture", out var size))
         {
             var wh = size.Split('x');
-            tw = int.Parse(wh[0], System.Globalization.CultureInfo.InvariantCulture);
-            th = int.Parse(wh[1], System.Globalization.CultureInfo.InvariantCulture);
+            tw = int.Parse(wh[0], CultureInfo.InvariantCulture);
+            th = int.Parse(wh[1], CultureInfo.InvariantCulture);
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -36,7 +36,7 @@ public static class YardstickWindow
 
         var target = texture ? Raylib.LoadRenderTexture(tw, th) : default;
         if (texture) Raylib.SetTextureFilter(target.Texture, tw > Width ? TextureFilter.Bilinear : TextureFilter.Point);
-        var scene = new Scene(mix, texture ? tw / 1080f : Width / 1080f);
+        var scene = new Scene(a.TryGetValue("replay", out var path) ? File.ReadAllLines(path) : Scene.Few, (texture ? tw : Width) / 1080f);
         var stats = new FrameStats(100_000);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         bool first = true;
@@ -73,60 +73,101 @@ public static class YardstickWindow
         using (var self = System.Diagnostics.Process.GetCurrentProcess())
             FrameStats.Line(Console.Out, "peak_mib", self.PeakWorkingSet64 / (1024.0 * 1024.0));
         FrameStats.Line(Console.Out, "cpu_s", Environment.CpuUsage.TotalTime.TotalSeconds);
+        FrameStats.Line(Console.Out, "shapes", scene.Shapes);
         if (texture) Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
         return 0;
     }
 
-    /// <summary>The shapes, placed once at random across the canvas, in translucent colours.</summary>
+    /// <summary>The snapshot's shapes, scaled from canvas units to the target's pixels, drawn with raylib's own calls.</summary>
     private sealed class Scene
     {
-        private readonly Vector2[] _circles;
-        private readonly float[] _radii;
-        private readonly Vector2[] _triangles;
-        private readonly Rectangle[] _rects;
-        private readonly float[] _turns;
-        private readonly Vector2[] _texts;
-        private readonly Color[] _colors;
-
-        public Scene(ShapeMix mix, float pixelsPerUnit)
+        public static readonly string[] Few =
         {
-            var rng = new Random(7);
-            float w = 1080 * pixelsPerUnit, h = 1920 * pixelsPerUnit;
-            Vector2 Anywhere() => new((float)rng.NextDouble() * w, (float)rng.NextDouble() * h);
-            var sizes = mix.CircleSizes.Length > 0 ? mix.CircleSizes : new[] { (mix.Circles, mix.CircleRadius) };
-            _radii = sizes.SelectMany(s => Enumerable.Repeat((float)(s.Item2 * pixelsPerUnit), s.Item1)).ToArray();
-            // Sizes mixed through the frame, as the game's are.
-            rng.Shuffle(_radii);
-            _circles = _radii.Select(_ => Anywhere()).ToArray();
-            // Equilateral triangles of the mean area, wound as raylib fills them.
-            float side = (float)Math.Sqrt(4 * mix.TriangleArea / Math.Sqrt(3)) * pixelsPerUnit;
-            _triangles = new Vector2[mix.Triangles * 3];
-            for (int i = 0; i < mix.Triangles; i++)
+            "k 2a1f4aff", "c 540 960 120 ffffffc0", "c 300 500 40 ff8040c0", "t 100 100 200 300 300 100 40c0ffc0",
+            "q 600 1400 800 1400 800 1600 600 1600 80ff80c0", "x 40 40 60 4 ffffffff",
+        };
+
+        private readonly List<Action> _draw = new();
+
+        public Scene(string[] lines, float ppu)
+        {
+            foreach (var line in lines)
             {
-                var p = Anywhere();
-                _triangles[3 * i] = p;
-                _triangles[3 * i + 1] = p + new Vector2(side / 2, side * 0.866f);
-                _triangles[3 * i + 2] = p + new Vector2(side, 0);
+                var p = line.Split(' ');
+                if (p.Length < 2) continue;
+                float F(int i) => float.Parse(p[i], CultureInfo.InvariantCulture) * ppu;
+                Vector2 V(int i) => new(F(i), F(i + 1));
+                var c = Rgba(p[^1]);
+                switch (p[0])
+                {
+                    case "k": _draw.Add(() => Raylib.ClearBackground(c)); break;
+                    case "c":
+                        var (cc, cr) = (V(1), F(3));
+                        _draw.Add(() => Raylib.DrawCircleSector(cc, cr, 0f, 360f, 0, c));
+                        break;
+                    case "o":
+                        var (oc, oi, oo) = (V(1), F(3), F(4));
+                        float from = float.Parse(p[5], CultureInfo.InvariantCulture), to = float.Parse(p[6], CultureInfo.InvariantCulture);
+                        _draw.Add(() => Raylib.DrawRing(oc, oi, oo, from, to, 0, c));
+                        break;
+                    case "t":
+                        var (t1, t2, t3) = Wound(V(1), V(3), V(5));
+                        _draw.Add(() => Raylib.DrawTriangle(t1, t2, t3, c));
+                        break;
+                    case "q":
+                        var (q1, q2, q3) = Wound(V(1), V(3), V(5));
+                        var (q4, q5, q6) = Wound(V(1), V(5), V(7));
+                        _draw.Add(() =>
+                        {
+                            Raylib.DrawTriangle(q1, q2, q3, c);
+                            Raylib.DrawTriangle(q4, q5, q6, c);
+                        });
+                        break;
+                    case "r":
+                        var rec = new Rectangle(F(1), F(2), F(3), F(4));
+                        float half = MathF.Min(rec.Width, rec.Height) / 2f, radius = F(5);
+                        _draw.Add(half > 0 && radius > 0.25f
+                            ? () => Raylib.DrawRectangleRounded(rec, MathF.Min(1f, radius / half), 0, c)
+                            : () => Raylib.DrawRectangleRec(rec, c));
+                        break;
+                    case "g":
+                        var top = Rgba(p[5]);
+                        var bottom = Rgba(p[6]);
+                        var grad = new Rectangle(F(1), F(2), F(3), F(4));
+                        _draw.Add(() => Raylib.DrawRectangleGradientEx(grad, top, bottom, bottom, top));
+                        break;
+                    case "l":
+                        var (la, lb, lt) = (V(1), V(3), MathF.Max(1f, F(5)));
+                        _draw.Add(() => Raylib.DrawLineEx(la, lb, lt, c));
+                        break;
+                    case "x":
+                        var (xp, xs) = (V(1), (int)MathF.Max(1f, F(3)));
+                        string digits = new('8', Math.Max(1, (int)float.Parse(p[4], CultureInfo.InvariantCulture)));
+                        _draw.Add(() => Raylib.DrawText(digits, (int)xp.X, (int)xp.Y, xs, c));
+                        break;
+                }
             }
-            float edge = (float)Math.Sqrt(mix.RectArea) * pixelsPerUnit;
-            _rects = Enumerable.Range(0, mix.Rects).Select(_ =>
-            {
-                var p = Anywhere();
-                return new Rectangle(p.X, p.Y, edge, edge);
-            }).ToArray();
-            _turns = Enumerable.Range(0, mix.Rects).Select(_ => (float)rng.NextDouble() * 90f).ToArray();
-            _texts = Enumerable.Range(0, mix.Texts).Select(_ => Anywhere()).ToArray();
-            _colors = Enumerable.Range(0, 64).Select(_ => new Color(rng.Next(256), rng.Next(256), rng.Next(256), 90 + rng.Next(150))).ToArray();
         }
+
+        public int Shapes => _draw.Count;
 
         public void Draw()
         {
-            Raylib.ClearBackground(new Color(40, 30, 70, 255));
-            for (int i = 0; i < _circles.Length; i++) Raylib.DrawCircleSector(_circles[i], _radii[i], 0f, 360f, 0, _colors[i & 63]);
-            for (int i = 0; i < _triangles.Length; i += 3) Raylib.DrawTriangle(_triangles[i], _triangles[i + 1], _triangles[i + 2], _colors[i & 63]);
-            for (int i = 0; i < _rects.Length; i++) Raylib.DrawRectanglePro(_rects[i], Vector2.Zero, _turns[i], _colors[i & 63]);
-            for (int i = 0; i < _texts.Length; i++) Raylib.DrawText("1234", (int)_texts[i].X, (int)_texts[i].Y, 40, Color.White);
+            foreach (var d in _draw) d();
+        }
+
+        // raylib fills only triangles wound counter-clockwise on screen.
+        private static (Vector2, Vector2, Vector2) Wound(Vector2 a, Vector2 b, Vector2 c)
+        {
+            float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+            return cross > 0f ? (a, c, b) : (a, b, c);
+        }
+
+        private static Color Rgba(string hex)
+        {
+            uint v = uint.Parse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+            return new Color((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
         }
     }
 }
