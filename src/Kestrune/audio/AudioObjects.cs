@@ -25,7 +25,8 @@ public static class AudioObjects
     /// <summary>
     /// Adds the two audio components to <paramref name="host"/> (for example the scene's managers object) and the
     /// two sources as its children "Music" and "Effects". The clips are registered first (see
-    /// <see cref="ClipLibrary.Install"/>); returns the sound manager.
+    /// <see cref="ClipLibrary.Install"/>); those made later are handed over by a <see cref="LateClips"/>. Returns the
+    /// sound manager.
     /// </summary>
     public static SoundManager AttachTo(SceneObject host, World world)
     {
@@ -36,7 +37,7 @@ public static class AudioObjects
         var effectsSource = effects.AddComponent(new AudioSource());
 
         host.AddComponent<AudioManager>();
-        return host.AddComponent<SoundManager>(s =>
+        var sound = host.AddComponent<SoundManager>(s =>
         {
             s.bgMusicSource = musicSource;
             s.sfxMusicSource = effectsSource;
@@ -45,5 +46,7 @@ public static class AudioObjects
             foreach (var name in ClipLibrary.MusicNames)
                 if (world.Audio.Find(name) is { } clip) s.bgAudioClips.Add(clip);
         });
+        host.AddComponent(new LateClips { sound = sound });
+        return sound;
     }
 }

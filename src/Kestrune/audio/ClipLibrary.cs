@@ -9,11 +9,13 @@ namespace Kestrune.Audio;
 /// effects "tick", "missile_coll", "Powerup" and "Player_Die".
 /// </summary>
 /// <remarks>
-/// Making them takes a few tenths of a second of processor time, so they are made once per process, in the
-/// background and in parallel: <see cref="Prepare"/> starts that at start-up without waiting, and
-/// <see cref="Install"/> registers them in a world's mixer, waiting only if they are not finished yet (they are
-/// normally done long before the first scene with sound is built). The clips never change once made, so every
-/// world of the process shares them. Nothing is cached on disk.
+/// <para>Making them takes processor time and memory, so they are made once per process, in the background, one
+/// after the other in the order they are first needed: the menu's music, the effects, then the round's music.
+/// <see cref="Prepare"/> starts that at start-up without waiting, and <see cref="Install"/> registers them in a
+/// world's mixer, waiting for those it needs: every clip, or, with <see cref="WaitForEveryClip"/> false (the
+/// window), only the menu's music and the effects. Then the round's music is made only once a world has installed
+/// those (the menu is being built), and handed over when it is done (<see cref="MadeCount"/>, <see cref="Made"/>).
+/// The clips never change once made, so every world of the process shares them. Nothing is cached on disk.</para>
 /// </remarks>
 public static class ClipLibrary
 {
@@ -24,8 +26,39 @@ public static class ClipLibrary
     public static readonly IReadOnlyList<string> EffectNames =
         new[] { TickSound.Name, MissileCollisionSound.Name, PowerupSound.Name, PlayerDieSound.Name };
 
+    // The order of making: all the menu needs first, the round's music last.
+    private static readonly string[] Order =
+        { MenuMusic.Name, TickSound.Name, MissileCollisionSound.Name, PowerupSound.Name, PlayerDieSound.Name, GameMusic.Name };
+    private const int FirstNeeded = 5;
+
     private static readonly object Gate = new();
+    private static readonly AudioClip?[] Clips = new AudioClip?[Order.Length];
+    private static int _madeCount;
     private static Task<AudioClip[]>? _making;
+    private static readonly TaskCompletionSource FirstMade = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private static readonly ManualResetEventSlim LaterMayStart = new();
+
+    /// <summary>
+    /// True (the default): <see cref="Install"/> waits for every clip. False: it waits only for those the menu needs,
+    /// and the round's music arrives while the menu shows.
+    /// </summary>
+    public static bool WaitForEveryClip { get; set; } = true;
+
+    /// <summary>Done once the clips the menu needs (its music and the effects) are made.</summary>
+    public static Task MenuClipsMade
+    {
+        get
+        {
+            Prepare();
+            return FirstMade.Task;
+        }
+    }
+
+    /// <summary>How many clips are made so far (in the order of making); see <see cref="Made"/>.</summary>
+    public static int MadeCount => Volatile.Read(ref _madeCount);
+
+    /// <summary>The <paramref name="index"/>-th clip made (below <see cref="MadeCount"/>).</summary>
+    public static AudioClip Made(int index) => Clips[index] ?? throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>Starts making the clips in the background, once per process; returns at once.</summary>
     public static Task<AudioClip[]> Prepare()
@@ -34,24 +67,33 @@ public static class ClipLibrary
     }
 
     /// <summary>
-    /// Registers the six clips in <paramref name="world"/>'s mixer, waiting for them if they are still being made.
-    /// If they cannot be made, one log line says so and the game goes on without sound; false then.
+    /// Registers the clips made so far in <paramref name="world"/>'s mixer, first waiting for those it needs (see
+    /// <see cref="WaitForEveryClip"/>). If they cannot be made, one log line says so and the game goes on without
+    /// sound; false then.
     /// </summary>
     public static bool Install(World world)
     {
-        AudioClip[] clips;
         try
         {
-            clips = Prepare().GetAwaiter().GetResult();
+            var making = Prepare();
+            if (WaitForEveryClip) making.GetAwaiter().GetResult();
+            else MenuClipsMade.GetAwaiter().GetResult();
         }
         catch (Exception e)
         {
             world.Log.Write($"The game's sounds could not be made ({e.GetType().Name}: {e.Message}); playing without sound");
             return false;
         }
-        foreach (var clip in clips)
-            if (!ReferenceEquals(world.Audio.Find(clip.Name), clip)) world.Audio.Register(clip);
+        int made = MadeCount;
+        for (int i = 0; i < made; i++) Register(world, Clips[i]!);
+        LaterMayStart.Set();
         return true;
+    }
+
+    /// <summary>Registers <paramref name="clip"/> in the world's mixer unless it is there already.</summary>
+    public static void Register(World world, AudioClip clip)
+    {
+        if (!ReferenceEquals(world.Audio.Find(clip.Name), clip)) world.Audio.Register(clip);
     }
 
     /// <summary>Makes one clip by its name, now, on this thread.</summary>
@@ -66,12 +108,28 @@ public static class ClipLibrary
         _ => throw new ArgumentException($"No clip is called '{name}'.", nameof(name)),
     };
 
-    // The two music tracks take most of the time; each gets its own worker, the effects share the rest.
+    // One worker, one clip after the other, so the pieces of music are not all held in memory at once.
     private static AudioClip[] BuildAll()
     {
-        var names = MusicNames.Concat(EffectNames).ToArray();
-        var clips = new AudioClip[names.Length];
-        Parallel.For(0, names.Length, i => clips[i] = Build(names[i]));
-        return clips;
+        try
+        {
+            for (int i = 0; i < Order.Length; i++)
+            {
+                Clips[i] = Build(Order[i]);
+                Volatile.Write(ref _madeCount, i + 1);
+                if (i + 1 != FirstNeeded) continue;
+                FirstMade.TrySetResult();
+                // The round's music is made once the menu is being built, not while the first card shows.
+                if (!WaitForEveryClip) LaterMayStart.Wait();
+            }
+        }
+        catch (Exception e)
+        {
+            FirstMade.TrySetException(e);
+            throw;
+        }
+        var all = new AudioClip[Order.Length];
+        for (int i = 0; i < all.Length; i++) all[i] = Clips[i]!;
+        return all;
     }
 }

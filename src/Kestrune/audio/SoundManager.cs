@@ -27,6 +27,9 @@ public sealed class SoundManager : Component
 
     protected internal override bool WantsTicks => false;
 
+    // The music asked for while its clip was not made yet; it starts when the clip arrives (see LateClips).
+    private string? _awaitedMusic;
+
     protected internal override void Awake() => instance = this;
 
     protected internal override void OnEnable()
@@ -43,20 +46,33 @@ public sealed class SoundManager : Component
 
     /// <summary>
     /// While the music switch is on, starts the named track from its beginning (again, if it plays already).
-    /// A name that is not found leaves the music source without a clip: the previous track stops and nothing plays.
+    /// A name that is not found leaves the music source without a clip: the previous track stops and nothing plays
+    /// (until a clip of that name arrives, if it is still being made).
     /// </summary>
     public void PlayBgMusic(string name)
     {
         if (AudioManager.instance is not { isMusicEnabled: true }) return;
         if (bgMusicSource is null) return;
-        bgMusicSource.Clip = GetBgAudioClipByName(name);
+        var clip = GetBgAudioClipByName(name);
+        _awaitedMusic = clip is null ? name : null;
+        bgMusicSource.Clip = clip;
         bgMusicSource.Play();
     }
 
     /// <summary>Stops the music, whatever the switch says.</summary>
     public void StopBgMusic()
     {
+        _awaitedMusic = null;
         if (bgMusicSource is not null) bgMusicSource.Stop();
+    }
+
+    /// <summary>A clip finished after the scene was built: it joins its list, and the music waiting for it starts.</summary>
+    internal void ClipArrived(AudioClip clip)
+    {
+        bool music = false;
+        foreach (var name in ClipLibrary.MusicNames) music |= name == clip.Name;
+        (music ? bgAudioClips : sfxAudioclips).Add(clip);
+        if (music && _awaitedMusic == clip.Name) PlayBgMusic(clip.Name);
     }
 
     /// <summary>While the effects switch is on, plays the named effect once over whatever sounds; an unknown name plays nothing.</summary>

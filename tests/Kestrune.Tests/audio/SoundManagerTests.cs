@@ -84,6 +84,26 @@ public class SoundManagerTests : AudioStaticsReset
     }
 
     [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)] // stopped meanwhile: the music stays off
+    public void Music_asked_for_before_its_clip_was_made_starts_when_the_clip_arrives(bool stopFirst, bool starts)
+    {
+        var rig = new AudioRig();
+        var late = rig.Sound.bgAudioClips[1];
+        rig.Sound.bgAudioClips.RemoveAt(1);
+        rig.Sound.PlayBgMusic("menu");
+        rig.Sound.PlayBgMusic(late.Name);
+        Assert.Null(rig.MusicSource.Clip);
+        if (stopFirst) rig.Sound.StopBgMusic();
+
+        rig.Sound.ClipArrived(late);
+
+        Assert.Contains(late, rig.Sound.bgAudioClips);
+        Assert.Equal(starts, rig.MusicSource.IsClipPlaying);
+        Assert.Equal(starts ? new[] { "menu", late.Name } : new[] { "menu" }, rig.PlayedOn(rig.MusicSource));
+    }
+
+    [Theory]
     [InlineData("boom")]
     [InlineData("Tick")]
     [InlineData("menu")]   // music is not an effect

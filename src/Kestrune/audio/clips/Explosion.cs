@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kestrune.Audio.Synthesis;
 
 namespace Kestrune.Audio.Clips;
@@ -26,6 +27,7 @@ public sealed record Explosion
     public uint Seed { get; init; } = 77;
 
     /// <summary>Adds the explosion into <paramref name="track"/>, starting at <paramref name="start"/>, scaled by <paramref name="gain"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(StereoTrack track, int start, float gain)
     {
         int n = Math.Min(Synth.Frames(Seconds), track.Frames - start);

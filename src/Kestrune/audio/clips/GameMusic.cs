@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kestrune.Audio.Synthesis;
 using Kestrune.Platform.Audio;
 
@@ -67,15 +68,19 @@ public static class GameMusic
     // Closed-hat levels over a beat of sixteenths: the off-beat eighth is the strongest.
     private static readonly float[] HatLevels = { 0.5f, 0.28f, 0.8f, 0.32f };
 
+    // Optimised from the first call: it runs once, and then its tracks are let go as soon as they are mixed.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Build()
     {
         var song = new Song(FramesPerBeat, Bars);
         var cache = new NoteCache();
-        var pumped = song.NewTrack();   // pad, bass and arpeggio: ducked under the kick
+        // Every track is a whole loop of stereo; the fewer there are the less memory the music takes while it is
+        // made: the ducked part becomes the mix, and the drums go straight into it (and into the reverb's send).
+        var pumped = song.NewTrack();   // pad, bass and arpeggio: ducked under the kick; then the whole mix
+        var send = song.NewTrack();
         var arp = song.NewTrack();
         var pad = song.NewTrack();
         var lead = song.NewTrack();
-        var drums = song.NewTrack();
 
         foreach (var chord in Progression)
         {
@@ -122,8 +127,6 @@ public static class GameMusic
             lead.Place(sound, song.At(bar, beat), 0.27f, 0.05f);
         }
 
-        PlaceDrums(song, drums);
-
         // Side-chain pump: the bass, pad and arpeggio dip under every kick and swell back within the beat.
         pumped.Add(pad);
         pumped.Add(arp);
@@ -133,19 +136,16 @@ public static class GameMusic
         for (int i = 0; i < beatFrames; i++) duck[i] = 1f - 0.45f * (DuckCurve(i) - endValue * i / (beatFrames - 1));
         pumped.Shape(i => duck[i % beatFrames]);
 
-        var mix = song.NewTrack();
-        mix.Add(pumped);
+        var mix = pumped;
         mix.Add(lead);
-        mix.Add(drums);
+        PlaceDrums(song, mix, send);
 
         new PingPongDelay(song.Length(0.75), 0.35f, 3200f).Apply(arp, mix, 0.22f);
         new PingPongDelay(song.Length(0.75), 0.3f, 2800f).Apply(lead, mix, 0.2f);
 
-        var send = song.NewTrack();
         send.Add(pad, 0.7f);
         send.Add(arp, 0.5f);
         send.Add(lead, 1f);
-        send.Add(drums, 0.15f);
         new Reverb(1.8f, 1f, 6000f, 0.02f).Apply(send, mix, 0.32f);
 
         Mastering.Finish(mix, TargetRmsDb, -1.5, Mastering.Measure.Overall);
@@ -153,6 +153,7 @@ public static class GameMusic
     }
 
     // The chord's root in the bass's lowest octave (E1 to D#2).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int LowRoot(int root)
     {
         while (root > 39) root -= 12;
@@ -167,8 +168,11 @@ public static class GameMusic
         return (1f - MathF.Exp(-t / 0.004f)) * MathF.Exp(-t / 0.11f);
     }
 
-    private static void PlaceDrums(Song song, StereoTrack drums)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // The drums, dry into the mix and a little of each into the reverb's send.
+    private static void PlaceDrums(Song song, StereoTrack mix, StereoTrack send)
     {
+        var drums = new DrumBus(mix, send, 0.15f);
         var kick = Drums.Kick();
         var clap = Drums.Clap();
         var snare = Drums.Snare();
@@ -203,5 +207,25 @@ public static class GameMusic
         }
         drums.Place(crash, song.At(0, 0), 0.15f, -0.25f);
         drums.Place(crash, song.At(8, 0), 0.15f, 0.25f);
+    }
+
+    /// <summary>Places a drum sound into the mix and, scaled by the send level, into the reverb's send.</summary>
+    private readonly struct DrumBus
+    {
+        private readonly StereoTrack _mix, _send;
+        private readonly float _sendLevel;
+
+        public DrumBus(StereoTrack mix, StereoTrack send, float sendLevel)
+        {
+            _mix = mix;
+            _send = send;
+            _sendLevel = sendLevel;
+        }
+
+        public void Place(float[] sound, int at, float gain, float pan = 0f)
+        {
+            _mix.Place(sound, at, gain, pan);
+            _send.Place(sound, at, gain * _sendLevel, pan);
+        }
     }
 }

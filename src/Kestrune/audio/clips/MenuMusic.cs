@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kestrune.Audio.Synthesis;
 using Kestrune.Platform.Audio;
 
@@ -51,15 +52,19 @@ public static class MenuMusic
 
     private static readonly int[] ArpPattern = { 0, 1, 2, 3, 4, 3, 2, 1 };
 
+    // Optimised from the first call: it runs once, and then its tracks are let go as soon as they are mixed.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Build()
     {
         var song = new Song(FramesPerBeat, Bars);
         var cache = new NoteCache();
+        // The bass and the drums go straight into the mix (and the drums into the reverb's send): every track is a
+        // whole loop of stereo, and the fewer there are the less memory the music takes while it is made.
+        var mix = song.NewTrack();
+        var send = song.NewTrack();
         var pad = song.NewTrack();
         var keys = song.NewTrack();
-        var bass = song.NewTrack();
         var lead = song.NewTrack();
-        var drums = song.NewTrack();
 
         foreach (var chord in Progression)
         {
@@ -72,11 +77,11 @@ public static class MenuMusic
             }
 
             // Round bass: the root, its fifth, and the octave leading on.
-            PlaceBass(song, cache, bass, chord.Start, Math.Min(1.75, chord.Length - 0.1), chord.Root, 0.55f);
+            PlaceBass(song, cache, mix, chord.Start, Math.Min(1.75, chord.Length - 0.1), chord.Root, 0.55f);
             if (chord.Length >= 4)
             {
-                PlaceBass(song, cache, bass, chord.Start + 2, 0.9, chord.Root + 7, 0.4f);
-                PlaceBass(song, cache, bass, chord.Start + 3, 0.85, chord.Root + 12, 0.3f);
+                PlaceBass(song, cache, mix, chord.Start + 2, 0.9, chord.Root + 7, 0.4f);
+                PlaceBass(song, cache, mix, chord.Start + 3, 0.85, chord.Root + 12, 0.3f);
             }
 
             // Electric piano in eighths, an octave above the pad, rising and falling through the chord.
@@ -104,39 +109,41 @@ public static class MenuMusic
         for (int bar = 0; bar < Bars; bar++)
         {
             bool full = bar >= 4;
-            drums.Place(softKick, song.At(bar, 0), 0.5f);
+            Drum(softKick, song.At(bar, 0), 0.5f);
             if (full)
             {
-                drums.Place(softKick, song.At(bar, 2.5), 0.38f);
-                drums.Place(rim, song.At(bar, 1), 0.12f, -0.2f);
-                drums.Place(rim, song.At(bar, 3), 0.12f, -0.2f);
+                Drum(softKick, song.At(bar, 2.5), 0.38f);
+                Drum(rim, song.At(bar, 1), 0.12f, -0.2f);
+                Drum(rim, song.At(bar, 3), 0.12f, -0.2f);
             }
             for (int e = 0; e < 8; e++)
             {
                 float level = (e % 2 == 1 ? 0.2f : 0.11f) * (full ? 1f : 0.7f);
-                drums.Place(shakers[(bar * 8 + e) % 3], song.At(bar, e * 0.5), level, 0.35f);
+                Drum(shakers[(bar * 8 + e) % 3], song.At(bar, e * 0.5), level, 0.35f);
             }
         }
 
-        var mix = song.NewTrack();
         mix.Add(pad);
         mix.Add(keys);
-        mix.Add(bass);
         mix.Add(lead);
-        mix.Add(drums);
 
         new PingPongDelay(song.Length(0.75), 0.38f, 3000f).Apply(keys, mix, 0.3f);
         new PingPongDelay(song.Length(0.75), 0.3f, 2500f).Apply(lead, mix, 0.18f);
 
-        var send = song.NewTrack();
         send.Add(pad, 0.6f);
         send.Add(keys, 1f);
         send.Add(lead, 1f);
-        send.Add(drums, 0.3f);
         new Reverb(2.8f, 1.2f, 5000f, 0.03f).Apply(send, mix, 0.5f);
 
         Mastering.Finish(mix, TargetRmsDb, -1.5, Mastering.Measure.Overall);
         return mix.ToClip(Name);
+
+        // A drum hit, dry in the mix and a little of it into the reverb.
+        void Drum(float[] sound, int at, float gain, float pan = 0f)
+        {
+            mix.Place(sound, at, gain, pan);
+            send.Place(sound, at, gain * 0.3f, pan);
+        }
     }
 
     private static void PlaceBass(Song song, NoteCache cache, StereoTrack bass, double beat, double length, int note, float gain)

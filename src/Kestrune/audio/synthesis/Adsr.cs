@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kestrune.Audio.Synthesis;
 
 /// <summary>
@@ -31,6 +33,7 @@ public struct Adsr
     }
 
     /// <summary>The level of the next sample.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Next()
     {
         if (_n++ >= _gate) _level *= _releaseCoef;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kestrune.Audio.Synthesis;
 
 /// <summary>
@@ -6,6 +8,7 @@ namespace Kestrune.Audio.Synthesis;
 /// </summary>
 public static class Bass
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Render(float midi, int gateFrames, float punch = 1f)
     {
         float f = Synth.Hz(midi);

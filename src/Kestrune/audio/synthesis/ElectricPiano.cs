@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kestrune.Audio.Synthesis;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace Kestrune.Audio.Synthesis;
 public static class ElectricPiano
 {
     /// <summary>One note, held for <paramref name="gateFrames"/>, with its release tail.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Render(float midi, int gateFrames, float brightness = 1f)
     {
         float f = Synth.Hz(midi);

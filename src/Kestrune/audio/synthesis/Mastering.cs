@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kestrune.Audio.Synthesis;
 
 /// <summary>
@@ -18,6 +20,7 @@ public static class Mastering
     }
 
     /// <summary>Scales <paramref name="track"/> to <paramref name="targetDb"/> (by <paramref name="measure"/>) with peaks kept under <paramref name="ceilingDb"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Finish(StereoTrack track, double targetDb, double ceilingDb, Measure measure)
     {
         float ceiling = (float)Math.Pow(10, ceilingDb / 20);
@@ -35,6 +38,7 @@ public static class Mastering
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Peak(StereoTrack track)
     {
         float peak = 0;
@@ -42,6 +46,7 @@ public static class Mastering
         return peak;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static double Level(StereoTrack track, float gain, float ceiling, Measure measure)
     {
         if (measure == Measure.Overall)
@@ -69,6 +74,7 @@ public static class Mastering
         : Loudness.MaxWindowRms(interleaved, 2, Synth.Frames(0.05));
 
     /// <summary>Identity below 70 % of the ceiling, then a tanh shoulder that never reaches it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Ceiling(float x, float ceiling)
     {
         float knee = 0.7f * ceiling;

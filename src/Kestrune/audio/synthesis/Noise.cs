@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kestrune.Audio.Synthesis;
 
 /// <summary>White noise from a fixed seed (xorshift), so every run renders the same sounds.</summary>
@@ -8,6 +10,7 @@ public struct Noise
     public Noise(uint seed) => _state = seed == 0 ? 0x9E3779B9u : seed;
 
     /// <summary>The next sample, uniform in -1..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Next()
     {
         uint s = _state;
@@ -19,5 +22,6 @@ public struct Noise
     }
 
     /// <summary>The next value, uniform in 0..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Unit() => Next() * 0.5f + 0.5f;
 }

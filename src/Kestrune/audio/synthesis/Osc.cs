@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kestrune.Audio.Synthesis;
 
 /// <summary>
@@ -9,6 +11,7 @@ public static class Osc
     private const int TableSize = 4096;
     private static readonly float[] Table = BuildTable();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] BuildTable()
     {
         var t = new float[TableSize + 1];
@@ -17,6 +20,7 @@ public static class Osc
     }
 
     /// <summary>sin(2π·<paramref name="cycles"/>), for any real number of cycles.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Sine(float cycles)
     {
         float x = cycles - MathF.Floor(cycles);
@@ -28,9 +32,11 @@ public static class Osc
     }
 
     /// <summary>A band-limited saw from -1 to 1; <paramref name="dt"/> is the phase step per sample.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Saw(float phase, float dt) => 2f * phase - 1f - Blep(phase, dt);
 
     /// <summary>A band-limited pulse of width <paramref name="width"/> (0.5 = square).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Pulse(float phase, float dt, float width)
     {
         float v = phase < width ? 1f : -1f;
@@ -42,9 +48,11 @@ public static class Osc
     }
 
     /// <summary>A triangle from -1 to 1 (its harmonics fall fast enough to need no correction).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Triangle(float phase) => phase < 0.5f ? 4f * phase - 1f : 3f - 4f * phase;
 
     /// <summary>Moves a phase on by <paramref name="dt"/> cycles, keeping it in 0..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Step(float phase, float dt)
     {
         phase += dt;
@@ -52,6 +60,7 @@ public static class Osc
         return phase;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Blep(float t, float dt)
     {
         if (t < dt)

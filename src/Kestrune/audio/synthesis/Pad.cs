@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kestrune.Audio.Synthesis;
 
 /// <summary>
@@ -15,6 +17,7 @@ public static class Pad
     public const float Release = 1.2f;
 
     /// <summary>The unshaped tone of <paramref name="midi"/>, long enough for notes held up to <paramref name="maxGateFrames"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Tone(float midi, int maxGateFrames, uint seed, float cutoff = 1400f)
     {
         float f = Synth.Hz(midi);
@@ -47,6 +50,7 @@ public static class Pad
     /// Places one pad note held for <paramref name="gateFrames"/>, shaped from <paramref name="tone"/>;
     /// <paramref name="width"/> runs from 0 (both sides alike) to 1 (each side its own reading of the tone).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Place(StereoTrack track, float[] tone, int start, int gateFrames, float gain, float width, float attack = 0.5f)
     {
         int off = Synth.Frames(Offset);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kestrune.Audio.Synthesis;
 
 /// <summary>
@@ -23,6 +25,7 @@ public sealed class PingPongDelay
     }
 
     /// <summary>Adds the echoes of <paramref name="source"/>, scaled by <paramref name="wet"/>, into <paramref name="target"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Apply(StereoTrack source, StereoTrack target, float wet)
     {
         int n = source.Frames;
@@ -41,6 +44,7 @@ public sealed class PingPongDelay
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Tick(float inL, float inR, out float outL, out float outR)
     {
         outL = _l[_pos];

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kestrune.Audio.Synthesis;
 
 /// <summary>
@@ -39,6 +41,7 @@ public sealed class Reverb
     }
 
     /// <summary>Adds the reverb of <paramref name="source"/>, scaled by <paramref name="wet"/>, into <paramref name="target"/> (they may be the same track).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Apply(StereoTrack source, StereoTrack target, float wet)
     {
         int n = source.Frames;
@@ -55,6 +58,7 @@ public sealed class Reverb
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Tick(float inL, float inR, out float outL, out float outR)
     {
         float x = (inL + inR) * 0.5f;

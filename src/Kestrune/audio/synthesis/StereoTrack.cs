@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kestrune.Platform.Audio;
 
 namespace Kestrune.Audio.Synthesis;
@@ -42,6 +43,7 @@ public sealed class StereoTrack
     }
 
     /// <summary>Adds a stereo sound at <paramref name="start"/> with separate left and right gains.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Place(float[] left, float[] right, int start, float gainL, float gainR)
     {
         int n = Math.Min(left.Length, right.Length);
@@ -76,6 +78,7 @@ public sealed class StereoTrack
     }
 
     /// <summary>Adds another track of the same length, frame by frame.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(StereoTrack other, float gain = 1f)
     {
         if (other.Frames != Frames) throw new ArgumentException("Tracks differ in length.", nameof(other));
@@ -87,6 +90,7 @@ public sealed class StereoTrack
     }
 
     /// <summary>Multiplies every frame by <paramref name="gainAt"/>(frame).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Shape(Func<int, float> gainAt)
     {
         for (int i = 0; i < Frames; i++)
@@ -98,6 +102,7 @@ public sealed class StereoTrack
     }
 
     /// <summary>Ramps the first and last <paramref name="seconds"/> of a one-shot track from and to silence.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FadeEdges(float seconds)
     {
         int n = Math.Min(Frames / 2, (int)(seconds * AudioClip.SampleRate));
@@ -112,6 +117,7 @@ public sealed class StereoTrack
     }
 
     /// <summary>Interleaves the track into a stereo clip.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public AudioClip ToClip(string name)
     {
         var data = new float[Frames * 2];

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kestrune.Audio.Synthesis;
 
 /// <summary>
@@ -20,6 +22,7 @@ public struct Svf
     public Svf(float cutoff, float q) : this() => Set(cutoff, q);
 
     /// <summary>Sets the cutoff (Hz, kept below 45 % of the sample rate) and resonance (0.5 is soft, 0.707 flat).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Set(float cutoff, float q)
     {
         float fc = Math.Clamp(cutoff, 10f, 0.45f * Synth.Rate);
@@ -31,6 +34,7 @@ public struct Svf
     }
 
     /// <summary>Filters one sample; the outputs are in <see cref="Low"/>, <see cref="Band"/> and <see cref="High"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Tick(float x)
     {
         float v3 = x - _ic2;
@@ -43,18 +47,21 @@ public struct Svf
         High = x - _k * v1 - v2;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float LowPass(float x)
     {
         Tick(x);
         return Low;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float BandPass(float x)
     {
         Tick(x);
         return Band;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float HighPass(float x)
     {
         Tick(x);

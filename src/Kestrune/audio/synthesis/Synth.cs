@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kestrune.Platform.Audio;
 
 namespace Kestrune.Audio.Synthesis;
@@ -15,6 +16,7 @@ public static class Synth
     public static int Frames(double seconds) => (int)Math.Round(seconds * Rate);
 
     /// <summary>Fades the last <paramref name="seconds"/> of a rendered note linearly to zero, so it never ends on a step.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] EndFade(float[] sound, float seconds = 0.005f)
     {
         int n = Math.Min(sound.Length, Math.Max(1, Frames(seconds)));
@@ -23,9 +25,11 @@ public static class Synth
     }
 
     /// <summary>Gentle saturation: about linear for small values, rounding off towards ±1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Warm(float x, float drive = 1.5f) => SoftTanh(x * drive) / SoftTanh(drive);
 
     /// <summary>A fast rational stand-in for tanh: within 2 % of it, smooth, and exactly ±1 beyond ±3.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float SoftTanh(float x)
     {
         if (x >= 3f) return 1f;
