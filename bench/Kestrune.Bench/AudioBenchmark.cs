@@ -82,8 +82,10 @@ public sealed class AudioBenchmark : IBenchmark
     {
         var r = ChildProcess.RunSelf(new[] { "--child", "clips" }, TimeSpan.FromSeconds(60));
         double wall = r.Number("wall_ms"), cpu = r.Number("cpu_ms");
-        context.Report(Name, "making every clip, fresh process", wall, "ms", Goal.AtMost(400), Machine.Yardstick(),
-            r.Ok ? $"{cpu:0} ms of processor time; {r.Value("each")}" : $"failed: exit {r.ExitCode}");
+        context.Report(Name, "making the menu's clips, fresh process", r.Number("menu_cpu_ms"), "ms", Goal.AtMost(600), Machine.Yardstick(),
+            r.Ok ? $"processor time (wall {r.Number("menu_wall_ms"):0} ms): the menu's music and the effects, made before the menu shows" : $"failed: exit {r.ExitCode}");
+        context.Report(Name, "making every clip, fresh process", cpu, "ms", Goal.AtMost(1500), Machine.Yardstick(),
+            r.Ok ? $"processor time (wall {wall:0} ms), one after the other: {r.Value("each")}" : $"failed: exit {r.ExitCode}");
     }
 
     /// <summary>The child side of <see cref="MeasureClips"/>: makes the clips cold and prints the times.</summary>
@@ -91,9 +93,14 @@ public sealed class AudioBenchmark : IBenchmark
     {
         var cpu = Environment.CpuUsage.TotalTime;
         var watch = Stopwatch.StartNew();
+        ClipLibrary.MenuClipsMade.GetAwaiter().GetResult();
+        double menuWall = watch.Elapsed.TotalMilliseconds;
+        double menuCpu = (Environment.CpuUsage.TotalTime - cpu).TotalMilliseconds;
         var clips = ClipLibrary.Prepare().GetAwaiter().GetResult();
         double wall = watch.Elapsed.TotalMilliseconds;
         double cpuMs = (Environment.CpuUsage.TotalTime - cpu).TotalMilliseconds;
+        FrameStats.Line(Console.Out, "menu_wall_ms", menuWall);
+        FrameStats.Line(Console.Out, "menu_cpu_ms", menuCpu);
         FrameStats.Line(Console.Out, "wall_ms", wall);
         FrameStats.Line(Console.Out, "cpu_ms", cpuMs);
         Console.WriteLine("each=" + string.Join(", ", clips.Select(c => $"{c.Name} {c.Length:0.0} s")));

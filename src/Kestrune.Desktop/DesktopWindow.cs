@@ -8,7 +8,8 @@ namespace Kestrune.Desktop;
 
 /// <summary>
 /// The desktop host: a resizable portrait window in which the world's canvas is drawn into a render texture
-/// the size of the letterboxed area (supersampled, see <see cref="Letterbox"/>), then copied to the window
+/// the size of the letterboxed area (supersampled where the machine affords it, see <see cref="Letterbox"/> and
+/// <see cref="SmoothingPolicy"/>), then copied to the window
 /// between black bars. It feeds the world input,
 /// real frame times and focus changes, toggles borderless full screen
 /// (F11, Alt+Enter; remembered under "Fullscreen"), and takes the screenshots asked for on the command line.
@@ -35,6 +36,13 @@ internal sealed class DesktopWindow : IDisposable
     private RenderTexture2D _target;
     private Letterbox _box;
     private bool _targetLoaded;
+    private bool _direct;          // drawing straight into the window, without the canvas texture
+    private bool _drawingTarget;   // inside the frame's drawing into the texture
+    private bool _drawingDirect;   // inside the frame's drawing straight into the window
+    private SmoothingPolicy _smoothing = new(SmoothingPolicy.Mode.Auto, 1.0 / 60);
+    private double _shownAt;
+    private TimeSpan _cpuAt;
+    private World? _world;
     private bool _open;
     private bool _hasFrame;
 
@@ -72,6 +80,8 @@ internal sealed class DesktopWindow : IDisposable
             log.Write($"No window can be opened: {why}; run with --headless to play without one");
             return null;
         }
+        // The font is looked for and read while the window opens.
+        var font = Task.Run(FontCache.FindFont);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
@@ -82,25 +92,38 @@ internal sealed class DesktopWindow : IDisposable
             return null;
         }
         var w = new DesktopWindow(log, settings) { _open = true };
+        // The window shows the menu as soon as its own sounds are made; the round's music follows meanwhile.
+        Kestrune.Audio.ClipLibrary.WaitForEveryClip = false;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // Vsync paces the frames; the cap holds where vsync is not honoured.
-        Raylib.SetTargetFPS(hz is >= 30 and <= 500 ? hz : 60);
+        int fps = hz is >= 30 and <= 500 ? hz : 60;
+        Raylib.SetTargetFPS(fps);
+        w._smoothing = new SmoothingPolicy(SmoothingPolicy.FromSetting(settings.GetInt(SmoothingPolicy.SettingKey, -1)), 1.0 / fps);
 
         if (fullscreen ?? settings.GetInt(FullscreenKey, 0) == 1) w.SetFullscreen(true);
 
-        w._fonts = new FontCache(log);
+        w._fonts = new FontCache(log, font.GetAwaiter().GetResult());
         if (w._fonts.FontPath is not null) log.Write($"Text font: {w._fonts.FontPath}");
         w._renderer = new RaylibRenderer(w._fonts);
         w.FitTarget();
-        w._renderer.Begin(w._box);
+        w._renderer.Begin(w._box, w._direct);
         return w;
     }
 
-    /// <summary>Opens the sound card and plays <paramref name="mixer"/> through it; without a device the game runs silent.</summary>
-    public void StartAudio(Platform.Audio.AudioMixer mixer)
+    /// <summary>
+    /// Plays <paramref name="mixer"/> through the sound card, opened once the first frame is shown (so the window
+    /// appears without waiting for the device); without a device the game runs silent.
+    /// </summary>
+    public void StartAudio(Platform.Audio.AudioMixer mixer) => _mixerToOpen = mixer;
+
+    private Platform.Audio.AudioMixer? _mixerToOpen;
+
+    private void OpenAudio()
     {
+        if (_mixerToOpen is not { } mixer) return;
+        _mixerToOpen = null;
         _audio ??= RaylibAudio.Open(mixer, _log);
     }
 
@@ -112,6 +135,7 @@ internal sealed class DesktopWindow : IDisposable
     {
         var renderer = watcher?.Wrap(_renderer!) ?? _renderer!;
         var startup = new StartupTimes(_log);
+        _world = world;
         var pending = screenshots.OrderBy(s => s.Seconds).ToList();
         bool focused = Raylib.IsWindowFocused();
         var clock = Stopwatch.StartNew();
@@ -138,16 +162,36 @@ internal sealed class DesktopWindow : IDisposable
             float dt = (float)(now - last);
             last = now;
 
-            Raylib.BeginTextureMode(_target);
-            _renderer!.Begin(_box);
-            world.Frame(dt, renderer);
-            _renderer.End();
-            Raylib.EndTextureMode();
-            _hasFrame = true;
-
-            TakeDueScreenshots(pending, world.Time.UnscaledTime);
-            Present();
+            if (_direct)
+            {
+                // Not supersampled, the canvas is drawn where it is shown: no texture to fill and copy.
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(RlColor.Black);
+                _drawingDirect = true;
+                _renderer!.Begin(_box, direct: true);
+                world.Frame(dt, renderer);
+                _renderer.End();
+                _hasFrame = true;
+                TakeDueScreenshots(pending, world.Time.UnscaledTime);
+                _drawingDirect = false;
+                Raylib.EndDrawing();
+            }
+            else
+            {
+                Raylib.BeginTextureMode(_target);
+                _drawingTarget = true;
+                _renderer!.Begin(_box, direct: false);
+                world.Frame(dt, renderer);
+                _renderer.End();
+                Raylib.EndTextureMode();
+                _drawingTarget = false;
+                _hasFrame = true;
+                TakeDueScreenshots(pending, world.Time.UnscaledTime);
+                Present();
+            }
+            NoteFrameCost(clock.Elapsed.TotalSeconds);
             startup.AfterFrame(world);
+            OpenAudio();
             watcher?.AfterFrame(world);
 
             if (world.QuitRequested || TimeIsUp(world, seconds)) break;
@@ -157,6 +201,20 @@ internal sealed class DesktopWindow : IDisposable
             _log.Write($"Screenshot {s.Path}@{s.Seconds} was not taken: the run ended at {world.Time.UnscaledTime:0.##} s");
     }
 
+    // Tells the smoothing policy what the frame just shown cost, and logs what it decides.
+    private void NoteFrameCost(double shownAt)
+    {
+        var cpu = Environment.CpuUsage.TotalTime;
+        string? before = _smoothing.Reason;
+        _smoothing.Frame(shownAt - _shownAt, (cpu - _cpuAt).TotalSeconds);
+        _shownAt = shownAt;
+        _cpuAt = cpu;
+        if (ReferenceEquals(before, _smoothing.Reason)) return;
+        _log.Write(_smoothing.Supersample > 1
+            ? $"Edges are smoothed by drawing at twice the size: {_smoothing.Reason}"
+            : $"Edges are drawn plain, not at twice the size: {_smoothing.Reason}");
+    }
+
     /// <summary>Where the canvas sits in the window now, and the size of its texture.</summary>
     internal Letterbox Box => _box;
 
@@ -164,23 +222,67 @@ internal sealed class DesktopWindow : IDisposable
     public static bool TimeIsUp(World world, float? seconds) =>
         seconds is { } s && world.Time.UnscaledTime >= s - 1e-4f;
 
-    /// <summary>The last drawn canvas as RGB rows, top row first; null before the first frame.</summary>
-    public unsafe RgbImage? Capture()
+    /// <summary>
+    /// The last drawn canvas as RGB rows, top row first; null before the first frame. Where the window draws plain
+    /// (see <see cref="SmoothingPolicy"/>) the frame is drawn once more at twice the size for the picture, so a
+    /// screenshot is as smooth on any machine.
+    /// </summary>
+    public RgbImage? Capture()
     {
-        if (!HasFrame || !_targetLoaded) return null;
+        if (!HasFrame || (!_direct && !_targetLoaded)) return null;
         Rlgl.DrawRenderBatchActive();
-        Image img = Raylib.LoadImageFromTexture(_target.Texture);
+        if (_box.Supersample < 2 && _world is not null && CaptureSupersampled(_world) is { } smooth) return smooth;
+        return _direct ? ReadWindowArea() : Read(_target.Texture);
+    }
+
+    // The world drawn again into a texture of twice the pixels, read, and let go; drawing into the canvas goes on after.
+    private RgbImage? CaptureSupersampled(World world)
+    {
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), maxSupersample: 2);
+        if (box.Supersample < 2) return null;
+        var target = Raylib.LoadRenderTexture(box.TextureWidth, box.TextureHeight);
+        if (target.Id == 0) return null;
+        try
+        {
+            if (_drawingTarget) Raylib.EndTextureMode();
+            Raylib.BeginTextureMode(target);
+            var renderer = _renderer!;
+            renderer.Begin(box, direct: false);
+            world.Draw(renderer);
+            renderer.End();
+            Raylib.EndTextureMode();
+            return Read(target.Texture);
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+            if (_drawingTarget) Raylib.BeginTextureMode(_target);
+            if (_drawingTarget || _drawingDirect) _renderer!.Begin(_box, _direct, newFrame: false);
+        }
+    }
+
+    // The letterboxed area of the window as drawn so far (the canvas drawn straight into the window).
+    private RgbImage? ReadWindowArea() =>
+        ToRgb(Raylib.LoadImageFromScreen(), (int)MathF.Round(_box.X), (int)MathF.Round(_box.Y), _box.TextureWidth, _box.TextureHeight, bottomRowFirst: false);
+
+    // GL keeps a texture's bottom row first.
+    private static RgbImage? Read(Texture2D texture) => ToRgb(Raylib.LoadImageFromTexture(texture), 0, 0, int.MaxValue, int.MaxValue, bottomRowFirst: true);
+
+    /// <summary>The RGB rows, top row first, of a rectangle of <paramref name="img"/>, which is let go.</summary>
+    private static unsafe RgbImage? ToRgb(Image img, int x0, int y0, int width, int height, bool bottomRowFirst)
+    {
         try
         {
             if (img.Data == null || img.Width <= 0 || img.Height <= 0) return null;
             if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-            int w = img.Width, h = img.Height;
+            int w = Math.Min(width, img.Width - x0), h = Math.Min(height, img.Height - y0);
+            if (x0 < 0 || y0 < 0 || w <= 0 || h <= 0) return null;
             var rgb = new byte[w * h * 3];
             byte* src = (byte*)img.Data;
             for (int y = 0; y < h; y++)
             {
-                // GL keeps the bottom row first.
-                byte* row = src + (long)(h - 1 - y) * w * 4;
+                int line = bottomRowFirst ? img.Height - 1 - (y0 + y) : y0 + y;
+                byte* row = src + ((long)line * img.Width + x0) * 4;
                 int o = y * w * 3;
                 for (int x = 0; x < w; x++)
                 {
@@ -239,13 +341,29 @@ internal sealed class DesktopWindow : IDisposable
         if (IsFullscreen != on) Raylib.ToggleBorderlessWindowed();
     }
 
-    /// <summary>Keeps the canvas texture the size of the letterboxed area (a minimised window keeps the old one).</summary>
+    /// <summary>
+    /// Keeps the canvas texture the size of the letterboxed area (a minimised window keeps the old one). Where the
+    /// canvas is not supersampled and the window's pixels are its screen units, there is no texture: the canvas is
+    /// drawn straight into the window (on a high-density display the texture keeps text at its real pixel size).
+    /// </summary>
     private void FitTarget()
     {
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
         int pw = Raylib.GetRenderWidth(), ph = Raylib.GetRenderHeight();
         if (sw <= 0 || sh <= 0 || pw <= 0 || ph <= 0) return;
-        var box = Letterbox.Fit(sw, sh, pw, ph);
+        var box = Letterbox.Fit(sw, sh, pw, ph, _smoothing.Supersample);
+        bool direct = box.Supersample == 1 && sw == pw && sh == ph;
+        if (direct)
+        {
+            if (_targetLoaded) Raylib.UnloadRenderTexture(_target);
+            _targetLoaded = false;
+            if (!_direct) _hasFrame = false;
+            _direct = true;
+            _box = box;
+            return;
+        }
+        if (_direct) _hasFrame = false;
+        _direct = false;
         if (_targetLoaded && box == _box) return;
         if (!_targetLoaded || box.TextureWidth != _box.TextureWidth || box.TextureHeight != _box.TextureHeight || box.Supersample != _box.Supersample)
         {

@@ -30,35 +30,80 @@ internal sealed class FontCache : IDisposable
     /// <summary>The characters rasterised: ASCII, Latin-1 and the typographic marks a text may use.</summary>
     private static readonly int[] Codepoints = MakeCodepoints();
 
-    public FontCache(GameLog log)
+    /// <summary>
+    /// The system's font files as far as they can be judged without a window (fontconfig is asked, files are read and
+    /// their tables looked at), so the search can run while the window opens: the first file that reads as a font,
+    /// the ones before it that did not (each with its reason), and the ones after it, unread, in case its glyphs let
+    /// it down.
+    /// </summary>
+    internal sealed class Search
+    {
+        public readonly List<string> Problems = new();
+        public readonly Queue<string> Paths = new();
+        public string? Path;
+        public byte[]? Data;
+
+        /// <summary>Reads candidates from <see cref="Paths"/> until one reads as a font; its bytes then stand in <see cref="Data"/>.</summary>
+        public bool Next()
+        {
+            Path = null;
+            Data = null;
+            while (Paths.TryDequeue(out var path))
+            {
+                try
+                {
+                    var data = File.ReadAllBytes(path);
+                    if (!LooksLikeFont(data))
+                    {
+                        Problems.Add($"The font {path} is not a TrueType or OpenType font file; trying another");
+                        continue;
+                    }
+                    Path = path;
+                    Data = data;
+                    return true;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Problems.Add($"The font {path} cannot be read ({e.Message}); trying another");
+                }
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Finds and reads the first usable-looking font file; needs no window.</summary>
+    public static Search FindFont()
+    {
+        var search = new Search();
+        foreach (var path in FontLocator.Candidates()) search.Paths.Enqueue(path);
+        search.Next();
+        return search;
+    }
+
+    public FontCache(GameLog log) : this(log, FindFont())
+    {
+    }
+
+    /// <summary>Takes the font from <paramref name="search"/> (made by <see cref="FindFont"/>, perhaps on another thread).</summary>
+    public FontCache(GameLog log, Search search)
     {
         _log = log;
-        foreach (var path in FontLocator.Candidates())
+        do
         {
-            try
+            foreach (var problem in search.Problems) _log.Write(problem);
+            search.Problems.Clear();
+            if (search.Data is null) continue;
+            _data = search.Data;
+            _fileType = System.IO.Path.GetExtension(search.Path!).ToLowerInvariant();
+            if (TryLoad(24, out var probe))
             {
-                _data = File.ReadAllBytes(path);
-                _fileType = Path.GetExtension(path).ToLowerInvariant();
-                if (!LooksLikeFont(_data))
-                {
-                    _log.Write($"The font {path} is not a TrueType or OpenType font file; trying another");
-                    _data = null;
-                    continue;
-                }
-                if (TryLoad(24, out var probe))
-                {
-                    Remember(24, probe);
-                    FontPath = path;
-                    return;
-                }
-                _log.Write($"The font {path} has no usable glyphs; trying another");
+                Remember(24, probe);
+                FontPath = search.Path;
+                return;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _log.Write($"The font {path} cannot be read ({e.Message}); trying another");
-            }
+            _log.Write($"The font {search.Path} has no usable glyphs; trying another");
             _data = null;
-        }
+        } while (search.Next() || search.Problems.Count > 0);
         _log.Write("No TrueType font found on this system; text uses the built-in font");
     }
 

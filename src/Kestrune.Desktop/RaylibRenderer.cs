@@ -9,9 +9,9 @@ using RlColor = Raylib_cs.Color;
 namespace Kestrune.Desktop;
 
 /// <summary>
-/// Draws the game's canvas into the window's render texture. Canvas pixels (1080 × 1920, y down) are scaled
-/// to the texture's real pixels before anything is drawn, so shapes and text are rasterised at the size they
-/// appear and stay sharp in any window. Circles, rings and rounded corners get as many segments as their
+/// Draws the game's canvas into the window's render texture, or straight into the window's letterboxed area.
+/// Canvas pixels (1080 × 1920, y down) are scaled to the target's real pixels before anything is drawn, so shapes
+/// and text are rasterised at the size they appear and stay sharp in any window. Circles, rings and rounded corners get as many segments as their
 /// size needs; text uses <see cref="FontCache"/> at the drawn pixel size.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer
@@ -19,29 +19,42 @@ internal sealed class RaylibRenderer : IRenderer
     private readonly FontCache _fonts;
     private readonly Stack<(int X, int Y, int W, int H)> _clips = new();
     private Vector2 _scale = Vector2.One;
+    private Vector2 _offset;
     private float _lengthScale = 1f;
-    private int _targetWidth = 1, _targetHeight = 1;
+    private (int X, int Y, int W, int H) _area = (0, 0, 1, 1);
+    private bool _direct;
 
     public RaylibRenderer(FontCache fonts) => _fonts = fonts;
 
     /// <summary>True once this frame's drawing has begun (the canvas was cleared).</summary>
     public bool Cleared { get; private set; }
 
-    /// <summary>Sets the scale for a texture of the letterbox's size; call before each frame.</summary>
-    public void Begin(Letterbox box)
+    /// <summary>
+    /// Sets the scale for a texture of the letterbox's size, or (<paramref name="direct"/>) for drawing straight into
+    /// the window's letterboxed area, kept inside it by a scissor; call before each frame. With
+    /// <paramref name="newFrame"/> false it only goes back to that target, the frame drawn so far still counting.
+    /// </summary>
+    public void Begin(Letterbox box, bool direct, bool newFrame = true)
     {
-        Cleared = false;
+        if (newFrame) Cleared = false;
         _scale = box.PixelsPerCanvasUnit;
         _lengthScale = (_scale.X + _scale.Y) / 2f;
-        _targetWidth = box.TextureWidth;
-        _targetHeight = box.TextureHeight;
-        ResetClip();
+        _direct = direct;
+        _offset = direct ? new Vector2(MathF.Round(box.X), MathF.Round(box.Y)) : Vector2.Zero;
+        _area = ((int)_offset.X, (int)_offset.Y, box.TextureWidth, box.TextureHeight);
+        _clips.Clear();
+        if (direct) Raylib.BeginScissorMode(_area.X, _area.Y, _area.W, _area.H);
+        else Raylib.EndScissorMode();
     }
 
     /// <summary>Leaves no clip behind at the end of a frame.</summary>
-    public void End() => ResetClip();
+    public void End()
+    {
+        _clips.Clear();
+        Raylib.EndScissorMode();
+    }
 
-    private Vector2 P(Vector2 canvas) => canvas * _scale;
+    private Vector2 P(Vector2 canvas) => canvas * _scale + _offset;
 
     private float L(float canvasLength) => canvasLength * _lengthScale;
 
@@ -93,7 +106,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void FillRoundedRect(Vector2 topLeft, Vector2 size, float radius, Color color)
     {
-        Vector2 p = P(topLeft), s = P(size);
+        Vector2 p = P(topLeft), s = size * _scale;
         if (s.X <= 0f || s.Y <= 0f) return;
         var rec = new Rectangle(p.X, p.Y, s.X, s.Y);
         float r = L(radius);
@@ -104,7 +117,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void FillGradientRect(Vector2 topLeft, Vector2 size, Color top, Color bottom)
     {
-        Vector2 p = P(topLeft), s = P(size);
+        Vector2 p = P(topLeft), s = size * _scale;
         if (s.X <= 0f || s.Y <= 0f) return;
         RlColor t = C(top), b = C(bottom);
         // raylib takes the corners in drawing order: top left, bottom left, bottom right, top right.
@@ -168,7 +181,7 @@ internal sealed class RaylibRenderer : IRenderer
         Vector2 a = P(topLeft), b = P(topLeft + size);
         int x0 = (int)MathF.Floor(MathF.Min(a.X, b.X)), y0 = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
         int x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X)), y1 = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y));
-        var (cx, cy, cw, ch) = _clips.Count > 0 ? _clips.Peek() : (0, 0, _targetWidth, _targetHeight);
+        var (cx, cy, cw, ch) = _clips.Count > 0 ? _clips.Peek() : _area;
         x0 = Math.Max(x0, cx);
         y0 = Math.Max(y0, cy);
         x1 = Math.Min(x1, cx + cw);
@@ -187,13 +200,20 @@ internal sealed class RaylibRenderer : IRenderer
             var (x, y, w, h) = _clips.Peek();
             Raylib.BeginScissorMode(x, y, w, h);
         }
-        else Raylib.EndScissorMode();
+        else RestoreArea();
     }
 
     private void ResetClip()
     {
         if (_clips.Count == 0) return;
         _clips.Clear();
-        Raylib.EndScissorMode();
+        RestoreArea();
+    }
+
+    // Drawing straight into the window stays inside the letterboxed area; a texture is its own bound.
+    private void RestoreArea()
+    {
+        if (_direct) Raylib.BeginScissorMode(_area.X, _area.Y, _area.W, _area.H);
+        else Raylib.EndScissorMode();
     }
 }
