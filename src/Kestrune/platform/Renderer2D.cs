@@ -8,6 +8,7 @@ namespace Kestrune.Platform;
 public abstract class Renderer2D : Component
 {
     internal long Seq;
+    internal int RenderIndex = -1;   // place in the world's list of renderers while active
 
     /// <summary>Lower orders are drawn first (further back).</summary>
     public int SortingOrder { get; set; }

@@ -29,11 +29,14 @@ public sealed class World
     private readonly List<Component?> _live = new();
     private List<Component> _pendingStart = new();
     private List<Component> _startingNow = new();
-    private readonly List<Renderer2D> _renderers = new();
+    private readonly List<Renderer2D?> _renderers = new();   // a deactivated one leaves a gap until the next draw
+    private bool _renderersDirty;
+    private int _rendererGaps;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<SceneObject> _toDestroy = new();
     private bool _liveDirty;
+    private int _liveGaps;
     private long _rendererSeq;
     private int _phaseDepth;
 
@@ -184,6 +187,9 @@ public sealed class World
         {
             case Renderer2D r:
                 r.Seq = _rendererSeq++;
+                // A world that is never drawn closes the gaps now and then all the same.
+                if (_rendererGaps > 64 && _rendererGaps * 2 > _renderers.Count) CloseRendererGaps();
+                r.RenderIndex = _renderers.Count;
                 _renderers.Add(r);
                 break;
             case Collider2D col:
@@ -208,7 +214,13 @@ public sealed class World
         switch (c)
         {
             case Renderer2D r:
-                _renderers.Remove(r);
+                if (r.RenderIndex >= 0)
+                {
+                    _renderers[r.RenderIndex] = null;
+                    r.RenderIndex = -1;
+                    _renderersDirty = true;
+                    _rendererGaps++;
+                }
                 break;
             case Collider2D col:
                 Physics.Remove(col);
@@ -238,21 +250,33 @@ public sealed class World
         _live[c.LiveIndex] = null;
         c.LiveIndex = -1;
         _liveDirty = true;
+        _liveGaps++;
     }
 
+    // Closes the gaps of deactivated components once they are a quarter of the list (the ticks skip gaps meanwhile),
+    // so a crowd of pooled objects coming and going does not copy the whole list every frame.
     private void CompactLive()
     {
-        if (!_liveDirty || _phaseDepth > 0) return;
-        int w = 0;
-        for (int i = 0; i < _live.Count; i++)
-        {
-            var c = _live[i];
-            if (c is null) continue;
-            c.LiveIndex = w;
-            _live[w++] = c;
-        }
-        _live.RemoveRange(w, _live.Count - w);
+        if (!_liveDirty || _phaseDepth > 0 || _liveGaps * 4 < _live.Count) return;
+        CloseGaps(_live, static (c, i) => c.LiveIndex = i);
         _liveDirty = false;
+        _liveGaps = 0;
+    }
+
+    /// <summary>Removes the gaps (nulls) of <paramref name="list"/>, keeping the order, telling each item its new place.</summary>
+    private static void CloseGaps<T>(List<T?> list, Action<T, int> placed) where T : class
+    {
+        // Written through a span: no array-variance check on every store.
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int w = 0;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var item = items[i];
+            if (item is null) continue;
+            placed(item, w);
+            items[w++] = item;
+        }
+        list.RemoveRange(w, list.Count - w);
     }
 
     // ---------------------------------------------------------------- the frame
@@ -421,7 +445,7 @@ public sealed class World
             for (int i = 0; i < _renderers.Count; i++)
             {
                 var r = _renderers[i];
-                if (r.Notified) r.Draw(_painter);
+                if (r is not null && r.Notified) r.Draw(_painter);
             }
         }
         _painter.UseCanvas();
@@ -429,23 +453,38 @@ public sealed class World
         _painter.Target = null;
     }
 
+    // Closes the gaps the deactivated renderers left (keeping the order), then restores the drawing order; the order
+    // barely changes between frames, so an insertion sort does it in about linear time. Each renderer knows its
+    // place, so leaving the list costs nothing.
     private void SortRenderers()
     {
-        var list = _renderers;
-        for (int i = 1; i < list.Count; i++)
+        if (_renderersDirty) CloseRendererGaps();
+        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_renderers);
+        for (int i = 1; i < list.Length; i++)
         {
-            var r = list[i];
+            var r = list[i]!;
+            if (!Later(list[i - 1]!, r)) continue;
             int j = i - 1;
-            while (j >= 0 && Later(list[j], r))
+            do
             {
-                list[j + 1] = list[j];
+                var moved = list[j]!;
+                list[j + 1] = moved;
+                moved.RenderIndex = j + 1;
                 j--;
-            }
+            } while (j >= 0 && Later(list[j]!, r));
             list[j + 1] = r;
+            r.RenderIndex = j + 1;
         }
 
         static bool Later(Renderer2D a, Renderer2D b) =>
             a.SortingOrder > b.SortingOrder || (a.SortingOrder == b.SortingOrder && a.Seq > b.Seq);
+    }
+
+    private void CloseRendererGaps()
+    {
+        CloseGaps(_renderers, static (r, i) => r.RenderIndex = i);
+        _renderersDirty = false;
+        _rendererGaps = 0;
     }
 
     // ---------------------------------------------------------------- application events
