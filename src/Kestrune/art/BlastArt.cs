@@ -21,12 +21,43 @@ public sealed class BlastArt : Renderer2D
 
     private Blast? _blast;
 
+    // What the seed of the showing decides (directions and sizes of the puffs, blobs and sparks), worked out once
+    // per showing instead of every frame.
+    private const int MaxPuffs = 6, MaxBlobs = 7, MaxSparks = 14;
+    private readonly Vector2[] _puffDir = new Vector2[MaxPuffs], _blobDir = new Vector2[MaxBlobs], _sparkDir = new Vector2[MaxSparks];
+    private readonly float[] _puffDist = new float[MaxPuffs], _puffSize = new float[MaxPuffs], _blobSize = new float[MaxBlobs], _sparkReach = new float[MaxSparks];
+    private int _seedSeen = -1;
+
+    private void Prepare(int seed)
+    {
+        if (seed == _seedSeen) return;
+        _seedSeen = seed;
+        for (int i = 0; i < MaxPuffs; i++)
+        {
+            _puffDir[i] = Direction(ArtNoise.Range(seed, i, 0f, MathF.Tau));
+            _puffDist[i] = ArtNoise.Range(seed, i + 40, 0.6f, 1f);
+            _puffSize[i] = ArtNoise.Range(seed, i + 80, 0.7f, 1.1f);
+        }
+        for (int i = 0; i < MaxBlobs; i++)
+        {
+            _blobDir[i] = Direction(ArtNoise.Range(seed, i + 120, 0f, MathF.Tau));
+            _blobSize[i] = ArtNoise.Range(seed, i + 160, 0.5f, 0.8f);
+        }
+        for (int i = 0; i < MaxSparks; i++)
+        {
+            _sparkDir[i] = Direction(ArtNoise.Range(seed, i + 200, 0f, MathF.Tau));
+            _sparkReach[i] = ArtNoise.Range(seed, i + 240, 0.9f, 1.7f);
+        }
+
+        static Vector2 Direction(float angle) => new(MathF.Cos(angle), MathF.Sin(angle));
+    }
+
     protected override void DrawLocal(Painter p)
     {
         _blast ??= GetComponent<Blast>();
         if (_blast is null) return;
         float a = Math.Clamp(_blast.Age / _blast.duration, 0f, 1f);
-        int seed = _blast.Seed;
+        Prepare(_blast.Seed);
         float s = Size;
         float fade = 1f - a;
         float outward = 1f - (1f - a) * (1f - a) * (1f - a); // fast out, slow end
@@ -37,10 +68,9 @@ public sealed class BlastArt : Renderer2D
         float smokeIn = MathX.InverseLerp(0.1f, 0.35f, a);
         for (int i = 0; i < puffs; i++)
         {
-            float ang = ArtNoise.Range(seed, i, 0f, MathF.Tau);
-            float dist = s * (0.15f + 0.5f * outward) * ArtNoise.Range(seed, i + 40, 0.6f, 1f);
-            Vector2 c = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * dist + new Vector2(0, 0.3f * s * a);
-            float r = s * (0.22f + 0.3f * a) * ArtNoise.Range(seed, i + 80, 0.7f, 1.1f);
+            float dist = s * (0.15f + 0.5f * outward) * _puffDist[i];
+            Vector2 c = _puffDir[i] * dist + new Vector2(0, 0.3f * s * a);
+            float r = s * (0.22f + 0.3f * a) * _puffSize[i];
             float alpha = smokeIn * fade * 0.5f;
             p.Circle(c, r, Tinted(Palette.BlastSmoke.WithAlpha(Palette.BlastSmoke.A * alpha)));
         }
@@ -68,9 +98,8 @@ public sealed class BlastArt : Renderer2D
             float ballR = s * (flak ? 0.4f : 0.5f) * (0.55f + 0.6f * outward);
             for (int i = 0; i < blobs; i++)
             {
-                float ang = ArtNoise.Range(seed, i + 120, 0f, MathF.Tau);
-                Vector2 c = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * ballR * 0.6f * outward;
-                float r = ballR * ArtNoise.Range(seed, i + 160, 0.5f, 0.8f);
+                Vector2 c = _blobDir[i] * ballR * 0.6f * outward;
+                float r = ballR * _blobSize[i];
                 p.Circle(c, r * 1.25f, Tinted(cool.WithAlpha(0.35f * ballFade)));
                 p.Circle(c, r, Tinted(cool.WithAlpha(0.9f * ballFade)));
             }
@@ -92,9 +121,8 @@ public sealed class BlastArt : Renderer2D
         float sparkFade = MathF.Max(0f, 1f - a * 1.4f);
         for (int i = 0; i < sparks && sparkFade > 0f; i++)
         {
-            float ang = ArtNoise.Range(seed, i + 200, 0f, MathF.Tau);
-            float reach = s * ArtNoise.Range(seed, i + 240, 0.9f, 1.7f);
-            Vector2 dir = new(MathF.Cos(ang), MathF.Sin(ang));
+            float reach = s * _sparkReach[i];
+            Vector2 dir = _sparkDir[i];
             float d = s * 0.2f + reach * outward;
             float len = s * 0.4f * sparkFade;
             var c = Color.Lerp(flak ? Color.White : Palette.BlastFlak, Palette.BlastFire, a * 1.4f);

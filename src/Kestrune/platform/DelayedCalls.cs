@@ -14,12 +14,13 @@ public sealed class DelayedCalls
     {
         public Component Target;
         public string Name;
-        public MethodInfo Method;
+        public MethodInvoker Method;
         public double DueAt;
         public long Seq;
     }
 
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo> Methods = new();
+    // The operation of each type and name, with an invoker that calls it without an argument array.
+    private static readonly ConcurrentDictionary<(Type, string), MethodInvoker> Methods = new();
 
     private readonly World _world;
     private readonly List<Entry> _pending = new();
@@ -95,7 +96,7 @@ public sealed class DelayedCalls
             if (e.Target.IsDestroyed) continue;
             try
             {
-                e.Method.Invoke(e.Target, null);
+                e.Method.Invoke(e.Target);
             }
             catch (TargetInvocationException ex) when (ex.InnerException is not null)
             {
@@ -114,13 +115,13 @@ public sealed class DelayedCalls
             if (_pending[i].Target.IsDestroyed) _pending.RemoveAt(i);
     }
 
-    private static MethodInfo Resolve(Type type, string name) => Methods.GetOrAdd((type, name), static key =>
+    private static MethodInvoker Resolve(Type type, string name) => Methods.GetOrAdd((type, name), static key =>
     {
         for (var t = key.Item1; t is not null; t = t.BaseType)
         {
             var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
                 binder: null, types: Type.EmptyTypes, modifiers: null);
-            if (m is not null) return m;
+            if (m is not null) return MethodInvoker.Create(m);
         }
         throw new MissingMethodException($"{key.Item1.Name} has no parameterless operation '{key.Item2}' to call later.");
     });

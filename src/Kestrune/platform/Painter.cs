@@ -59,8 +59,8 @@ public sealed class Painter
     {
         _stack.Push(_f);
         Vector2 o = ToPixels(origin);
-        float r = degrees * MathX.Deg2Rad;
-        float c = MathF.Cos(r), s = MathF.Sin(r);
+        float c = 1f, s = 0f;
+        if (degrees != 0f) (s, c) = MathF.SinCos(degrees * MathX.Deg2Rad);
         _f = new Frame
         {
             Origin = o,
