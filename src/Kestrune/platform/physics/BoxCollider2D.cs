@@ -8,6 +8,6 @@ public sealed class BoxCollider2D : Collider2D
     /// <summary>Width and height in the object's local units.</summary>
     public Vector2 Size { get; set; } = Vector2.One;
 
-    internal override WorldShape BuildShape(Vector2 center, float cos, float sin, Vector2 scale) =>
-        WorldShape.Box(center, Size * scale * 0.5f, cos, sin);
+    internal override void BuildShape(Vector2 center, float cos, float sin, Vector2 scale, out WorldShape shape) =>
+        shape = WorldShape.Box(center, Size * scale * 0.5f, cos, sin);
 }

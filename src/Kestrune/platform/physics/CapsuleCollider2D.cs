@@ -14,7 +14,7 @@ public sealed class CapsuleCollider2D : Collider2D
 
     public CapsuleDirection2D Direction { get; set; } = CapsuleDirection2D.Vertical;
 
-    internal override WorldShape BuildShape(Vector2 center, float cos, float sin, Vector2 scale)
+    internal override void BuildShape(Vector2 center, float cos, float sin, Vector2 scale, out WorldShape shape)
     {
         Vector2 size = new(MathF.Abs(Size.X) * scale.X, MathF.Abs(Size.Y) * scale.Y);
         float radius, half;
@@ -31,6 +31,6 @@ public sealed class CapsuleCollider2D : Collider2D
             half = MathF.Max(0f, size.X * 0.5f - radius);
             axis = new Vector2(cos, sin);
         }
-        return WorldShape.Capsule(center - axis * half, center + axis * half, radius);
+        shape = WorldShape.Capsule(center - axis * half, center + axis * half, radius);
     }
 }

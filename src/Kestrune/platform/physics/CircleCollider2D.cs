@@ -8,6 +8,6 @@ public sealed class CircleCollider2D : Collider2D
     /// <summary>Radius in the object's local units.</summary>
     public float Radius { get; set; } = 0.5f;
 
-    internal override WorldShape BuildShape(Vector2 center, float cos, float sin, Vector2 scale) =>
-        WorldShape.Circle(center, Radius * MathF.Max(scale.X, scale.Y));
+    internal override void BuildShape(Vector2 center, float cos, float sin, Vector2 scale, out WorldShape shape) =>
+        shape = WorldShape.Circle(center, Radius * MathF.Max(scale.X, scale.Y));
 }

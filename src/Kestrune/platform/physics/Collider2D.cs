@@ -45,6 +45,13 @@ public abstract class Collider2D : Component
     /// <summary>The shape in world space for the object's current pose.</summary>
     internal WorldShape ComputeShape()
     {
+        ComputeShape(out var shape);
+        return shape;
+    }
+
+    /// <summary>The shape in world space for the object's current pose, written where it is wanted.</summary>
+    internal void ComputeShape(out WorldShape shape)
+    {
         var obj = Object;
         Vector3 p, s;
         float turn;
@@ -70,9 +77,9 @@ public abstract class Collider2D : Component
         var scale = new Vector2(s.X, s.Y);
         Vector2 o = Offset * scale;
         var center = new Vector2(p.X + o.X * cos - o.Y * sin, p.Y + o.X * sin + o.Y * cos);
-        return BuildShape(center, cos, sin, new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y)));
+        BuildShape(center, cos, sin, new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y)), out shape);
     }
 
     /// <summary>The shape around <paramref name="center"/> for an object turned by (cos, sin) and scaled by <paramref name="scale"/> (absolute values).</summary>
-    internal abstract WorldShape BuildShape(Vector2 center, float cos, float sin, Vector2 scale);
+    internal abstract void BuildShape(Vector2 center, float cos, float sin, Vector2 scale, out WorldShape shape);
 }

@@ -46,8 +46,9 @@ internal sealed class SweepAndPrune
     private struct Info
     {
         public int Id, Body, Strip0, Strip1;
+        public int KeptStep;  // the step whose records Kept speaks of
         public byte Place;
-        public byte Kept;   // strips (bit k: Strip0 + k) already holding a record of the entry
+        public byte Kept;     // strips (bit k: Strip0 + k) already holding a record of the entry this step
     }
 
     /// <summary>One box in one strip (or, past the strips' records, one box kept out of them), with what the exact test needs.</summary>
@@ -85,6 +86,8 @@ internal sealed class SweepAndPrune
     private float _stripHeight = float.NaN;
     private float _inverse;
     private bool _reorder = true;
+    private int _step;
+    private int _needed;   // records this step: one per strip of each box in the strips
 
     private int[] _pairA = new int[256];
     private int[] _pairB = new int[256];
@@ -119,6 +122,7 @@ internal sealed class SweepAndPrune
         (_records, _last) = (_last, _records);
         _lastCount = _reorder ? 0 : _stripRecords;
         _reorder = false;
+        _step++;
         Refresh();
         PairCount = 0;
         Rebuild(_count);
@@ -146,6 +150,7 @@ internal sealed class SweepAndPrune
         var histogram = _sizeHistogram;
         Array.Clear(histogram);
         _largeCount = 0;
+        _needed = 0;
         int n = 0, finite = 0;
         for (int i = 0; i < old; i++)
         {
@@ -159,7 +164,7 @@ internal sealed class SweepAndPrune
             _remap[i] = n;
             if (n != i) entries[n] = e;
             ref WorldShape s = ref shapes[n];
-            s = c.ComputeShape();
+            c.ComputeShape(out s);
             info[n].Id = e.Id;
             info[n].Body = c.BodyKey;
             float size = MathF.Max(s.MaxX - s.MinX, s.MaxY - s.MinY);
@@ -250,6 +255,7 @@ internal sealed class SweepAndPrune
         info.Place = InStrips;
         info.Strip0 = s0;
         info.Strip1 = s1;
+        _needed += s1 - s0 + 1;
     }
 
     private void SetLarge(int i)
@@ -265,16 +271,14 @@ internal sealed class SweepAndPrune
     private void Rebuild(int n)
     {
         var info = _info;
-        int needed = _largeCount;
-        for (int i = 0; i < n; i++)
-            if (info[i].Place == InStrips) needed += info[i].Strip1 - info[i].Strip0 + 1;
+        int needed = _needed + _largeCount;
         if (_records.Length < needed) _records = new Record[Math.Max(needed, _records.Length * 2)];
         var records = _records;
         var last = _last;
         var remap = _remap;
         bool removed = _removed;
 
-        int kept = 0;
+        int kept = 0, step = _step;
         for (int k = 0; k < _lastCount; k++)
         {
             int e = last[k].Entry;
@@ -282,18 +286,23 @@ internal sealed class SweepAndPrune
             ref Info box = ref info[e];
             if (box.Place != InStrips) continue;
             int strip = (int)(last[k].Key >> 32), bit = strip - box.Strip0;
-            if (bit < 0 || strip > box.Strip1 || (box.Kept & (1 << bit)) != 0) continue;
+            if (bit < 0 || strip > box.Strip1) continue;
+            if (box.KeptStep != step)
+            {
+                box.KeptStep = step;
+                box.Kept = 0;
+            }
             box.Kept |= (byte)(1 << bit);
             Fill(ref records[kept++], strip, e);
         }
 
+        // Every record was there last step (the usual case): nothing to add.
         int fresh = 0;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; kept < _needed && i < n; i++)
         {
             ref Info box = ref info[i];
             if (box.Place != InStrips) continue;
-            int s0 = box.Strip0, s1 = box.Strip1, mask = box.Kept;
-            box.Kept = 0;
+            int s0 = box.Strip0, s1 = box.Strip1, mask = box.KeptStep == step ? box.Kept : 0;
             for (int strip = s0; strip <= s1; strip++)
             {
                 if ((mask & (1 << (strip - s0))) != 0) continue;
@@ -380,14 +389,6 @@ internal sealed class SweepAndPrune
             _maxX = new float[size];
         }
         var records = _records;
-        for (int k = 0; k < r; k++)
-        {
-            ref WorldShape s = ref records[k].Shape;
-            _minX[k] = s.MinX;
-            _minY[k] = s.MinY;
-            _maxY[k] = s.MaxY;
-            _maxX[k] = s.MaxX;
-        }
         for (int k = r; k < r + Lanes; k++)
         {
             _minX[k] = float.PositiveInfinity;
@@ -398,19 +399,30 @@ internal sealed class SweepAndPrune
         var width = SweepWidth;
         if (width == Width.Best)
             width = Vector256.IsHardwareAccelerated ? Width.Wide : Vector128.IsHardwareAccelerated ? Width.Narrow : Width.Scalar;
+        float[] minXs = _minX, minYs = _minY, maxYs = _maxY, maxXs = _maxX;
         int start = 0;
         while (start < r)
         {
-            int strip = (int)(records[start].Key >> 32);
-            int end = start + 1;
-            while (end < r && (int)(records[end].Key >> 32) == strip) end++;
+            // One strip's run: its bounds laid out flat, then swept.
+            long strip = records[start].Key >> 32;
+            int end = start;
+            do
+            {
+                ref WorldShape s = ref records[end].Shape;
+                minXs[end] = s.MinX;
+                minYs[end] = s.MinY;
+                maxYs[end] = s.MaxY;
+                maxXs[end] = s.MaxX;
+                end++;
+            } while (end < r && records[end].Key >> 32 == strip);
+            // (Vector lanes past the run's end read whatever is there; the sweeps mask them off.)
             if (end - start > 1)
             {
                 switch (width)
                 {
-                    case Width.Wide: SweepWide(start, end, strip); break;
-                    case Width.Narrow: SweepNarrow(start, end, strip); break;
-                    default: SweepScalar(start, end, strip); break;
+                    case Width.Wide: SweepWide(start, end, (int)strip); break;
+                    case Width.Narrow: SweepNarrow(start, end, (int)strip); break;
+                    default: SweepScalar(start, end, (int)strip); break;
                 }
             }
             start = end;
