@@ -76,7 +76,6 @@ public static class GameWindowRun
         private readonly int _target;
         private readonly double _seconds;
         private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
-        private long _bytesMark;
         private readonly int[] _gcMark = new int[3];
         private double _steadySince = -1;
         private bool _measuring;
@@ -118,16 +117,29 @@ public static class GameWindowRun
 
         public IRenderer Wrap(IRenderer renderer) => Counter = new CountingRenderer(renderer);
 
-        public void BeforeFrame(World world) => _driver.BeforeFrame();
+        // The watcher's own bytes (the driver's, the counting's) are left out of the frame's: only what the game and
+        // the window allocate counts, between the end of one AfterFrame and the start of the next, less the driver.
+        public void BeforeFrame(World world)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _driver.BeforeFrame();
+            _flying = _driver.Live;
+            _driverBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        private long _driverBytes;
+
+        private int _flying;
 
         public void AfterFrame(World world)
         {
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - _driverBytes;
+            _driverBytes = 0;
             double now = _clock.Elapsed.TotalSeconds;
-            _driver.Recount();
             if (!_measuring)
             {
                 // The flood has to stand for a few seconds (pools grown, trails in the air) before frames count.
-                if (_driver.Live < 0.95 * _target) _steadySince = -1;
+                if (_flying < 0.95 * _target) _steadySince = -1;
                 else if (_steadySince < 0) _steadySince = now;
                 bool ready = _steadySince >= 0 && now - _steadySince >= 3;
                 if (!ready && now < 60) return;
@@ -147,21 +159,23 @@ public static class GameWindowRun
                 BuildUpSeconds = now;
                 Counter.Reset();
                 Stats.Begin();
-                _bytesMark = _frameMark = GC.GetAllocatedBytesForCurrentThread();
                 for (int g = 0; g < 3; g++) _gcMark[g] = GC.CollectionCount(g);
                 _pools.Grew();
+                _frameMark = GC.GetAllocatedBytesForCurrentThread();
                 return;
             }
             Stats.Frame();
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long made = bytes - _frameMark;
+            Bytes += made;
             if (_pools.Grew()) GrowthFrames++;
-            else QuietBytes += bytes - _frameMark;
-            _frameMark = bytes;
-            LiveSum += _driver.Live;
-            if (Stats.Seconds < _seconds && !Stats.Full) return;
-            Bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesMark;
-            for (int g = 0; g < 3; g++) Collections[g] = GC.CollectionCount(g) - _gcMark[g];
-            _world.Quit();
+            else QuietBytes += made;
+            LiveSum += _flying;
+            if (Stats.Seconds >= _seconds || Stats.Full)
+            {
+                for (int g = 0; g < 3; g++) Collections[g] = GC.CollectionCount(g) - _gcMark[g];
+                _world.Quit();
+            }
+            _frameMark = GC.GetAllocatedBytesForCurrentThread();
         }
     }
 }
