@@ -189,7 +189,8 @@ public sealed class PhysicsWorld
         broad.Update();
         var pairA = broad.PairA;
         var pairB = broad.PairB;
-        var records = broad.Records;
+        var shapes = broad.Shapes;
+        var ids = broad.Ids;
 
         var contacts = _contacts;
         contacts.NextStep();
@@ -197,11 +198,10 @@ public sealed class PhysicsWorld
         int firstBegin = _beginCount;
         for (int k = 0; k < pairA.Length; k++)
         {
-            ref readonly var a = ref records[pairA[k]];
-            ref readonly var b = ref records[pairB[k]];
-            if (!ShapeOverlap.Test(a.Shape, b.Shape)) continue;
-            long key = ContactTable.Key(a.Id, b.Id);
-            if (contacts.Touch(key)) AddBegin(key, broad.ColliderOf(pairA[k]), broad.ColliderOf(pairB[k]));
+            int a = pairA[k], b = pairB[k];
+            if (!ShapeOverlap.Test(shapes[a], shapes[b])) continue;
+            long key = ContactTable.Key(ids[a], ids[b]);
+            if (contacts.Touch(key)) AddBegin(key, broad.ColliderAt(a), broad.ColliderAt(b));
         }
 
         int begun = _beginCount - firstBegin;

@@ -18,8 +18,8 @@ namespace Kestrune.Platform.Physics;
 /// <para>The order barely changes from one step to the next, so the records of the last step, in their order,
 /// are brought up to date, the few new ones (a box that moved into another strip, a new collider) are merged in,
 /// and an insertion sort restores the order in about linear time; when the strips themselves change (the boxes'
-/// sizes did) everything is sorted afresh. Each record carries a copy of its collider's shape, so the sweep and
-/// the exact tests that follow read memory in order.</para>
+/// sizes did) everything is sorted afresh. Only keys and entry numbers are sorted; the bounds the sweep reads are
+/// then laid out flat in their order.</para>
 /// <para>A box that crosses more than <see cref="MaxStripsPerBox"/> strips (a long wall, an endless shape) is kept
 /// out of the strips and compared with every other box instead; a box at no real place (NaN) pairs with nothing.
 /// Arrays grow to the scene's size and are then reused: nothing is allocated per step.</para>
@@ -45,21 +45,10 @@ internal sealed class SweepAndPrune
     // What is known of an entry this step besides its shape.
     private struct Info
     {
-        public int Id, Body, Strip0, Strip1;
+        public int Body, Strip0, Strip1;
         public int KeptStep;  // the step whose records Kept speaks of
         public byte Place;
         public byte Kept;     // strips (bit k: Strip0 + k) already holding a record of the entry this step
-    }
-
-    /// <summary>One box in one strip (or, past the strips' records, one box kept out of them), with what the exact test needs.</summary>
-    internal struct Record
-    {
-        public long Key;      // strip, then left edge
-        public int Entry;
-        public int Id;        // the collider's contact id
-        public int Body;
-        public int Strip0;    // the first strip of the box
-        public WorldShape Shape;
     }
 
     private Entry[] _entries = new Entry[64];
@@ -68,19 +57,21 @@ internal sealed class SweepAndPrune
     private bool _removed;
 
     private WorldShape[] _shapes = new WorldShape[64];
+    private int[] _ids = new int[64];
     private Info[] _info = new Info[64];
     private int[] _large = new int[16];
     private int _largeCount;
 
-    // This step's records (sorted strip records, then the large boxes), and the last step's.
-    private Record[] _records = new Record[128], _last = new Record[128];
-    private int _stripRecords, _recordCount, _lastCount;
+    // Records, one per box and strip, sorted by strip then left edge: the key and the entry (the last step's are read
+    // while this step's are made), then what the sweep reads, laid out flat in that order once they are sorted: the
+    // bounds (padded with boxes that start at +∞), the body key and the box's first strip.
+    private long[] _key = new long[128], _lastKey = new long[128];
+    private int[] _recEntry = new int[128], _lastEntry = new int[128];
+    private int _recordCount, _lastCount;
     private long[] _freshKey = new long[32];
     private int[] _freshEntry = new int[32];
-
-    // The strip records' bounds as flat arrays for the sweep, padded with boxes that start at +∞.
-    private float[] _minX = new float[128 + Lanes], _minY = new float[128 + Lanes], _maxY = new float[128 + Lanes];
-    private float[] _maxX = new float[128 + Lanes];
+    private float[] _minX = new float[128 + Lanes], _minY = new float[128 + Lanes], _maxY = new float[128 + Lanes], _maxX = new float[128 + Lanes];
+    private int[] _recBody = new int[128 + Lanes], _recStrip0 = new int[128 + Lanes];
 
     private readonly int[] _sizeHistogram = new int[SizeClasses];
     private float _stripHeight = float.NaN;
@@ -97,17 +88,20 @@ internal sealed class SweepAndPrune
     /// <summary>Height of a strip in the last <see cref="Update"/>, in world units.</summary>
     public float StripHeight => _stripHeight;
 
-    /// <summary>Candidate pairs of the last <see cref="Update"/>, as record indices (see <see cref="Records"/>).</summary>
+    /// <summary>Candidate pairs of the last <see cref="Update"/>, as entry indices (see <see cref="ColliderAt"/>).</summary>
     public int PairCount { get; private set; }
 
     public ReadOnlySpan<int> PairA => _pairA.AsSpan(0, PairCount);
 
     public ReadOnlySpan<int> PairB => _pairB.AsSpan(0, PairCount);
 
-    /// <summary>The records of the last <see cref="Update"/>.</summary>
-    public ReadOnlySpan<Record> Records => _records.AsSpan(0, _recordCount);
+    /// <summary>The shapes of the last <see cref="Update"/>, by entry index.</summary>
+    public ReadOnlySpan<WorldShape> Shapes => _shapes.AsSpan(0, _count);
 
-    public Collider2D ColliderOf(int record) => _entries[_records[record].Entry].Collider;
+    /// <summary>The contact ids of the last <see cref="Update"/>, by entry index.</summary>
+    public ReadOnlySpan<int> Ids => _ids.AsSpan(0, _count);
+
+    public Collider2D ColliderAt(int entry) => _entries[entry].Collider;
 
     /// <summary>Enters a collider that has just been activated.</summary>
     public void Add(Collider2D c)
@@ -119,15 +113,16 @@ internal sealed class SweepAndPrune
     /// <summary>Places every collider's shape for its current pose, restores the order and finds the candidate pairs.</summary>
     public void Update()
     {
-        (_records, _last) = (_last, _records);
-        _lastCount = _reorder ? 0 : _stripRecords;
+        (_key, _lastKey) = (_lastKey, _key);
+        (_recEntry, _lastEntry) = (_lastEntry, _recEntry);
+        _lastCount = _reorder ? 0 : _recordCount;
         _reorder = false;
         _step++;
         Refresh();
         PairCount = 0;
         Rebuild(_count);
         Sweep();
-        PairLarge();
+        PairLarge(_count);
     }
 
     // Drops the entries of colliders deactivated since the last step; places the others' shapes and enters their
@@ -141,6 +136,7 @@ internal sealed class SweepAndPrune
         {
             int size = Math.Max(old, _shapes.Length * 2);
             _shapes = new WorldShape[size];
+            _ids = new int[size];
             _info = new Info[size];
         }
         if (float.IsNaN(_stripHeight)) FirstStrips(old);
@@ -165,7 +161,7 @@ internal sealed class SweepAndPrune
             if (n != i) entries[n] = e;
             ref WorldShape s = ref shapes[n];
             c.ComputeShape(out s);
-            info[n].Id = e.Id;
+            _ids[n] = e.Id;
             info[n].Body = c.BodyKey;
             float size = MathF.Max(s.MaxX - s.MinX, s.MaxY - s.MinY);
             if (float.IsFinite(size))
@@ -266,26 +262,29 @@ internal sealed class SweepAndPrune
     }
 
     // This step's records: the last step's, in their order, for the entries and strips still there (with their new
-    // places), merged with the new ones (sorted apart, they are few); an insertion sort then restores the order.
-    // The large boxes follow.
+    // left edges), merged with the new ones (sorted apart, they are few); an insertion sort then restores the order.
     private void Rebuild(int n)
     {
         var info = _info;
-        int needed = _needed + _largeCount;
-        if (_records.Length < needed) _records = new Record[Math.Max(needed, _records.Length * 2)];
-        var records = _records;
-        var last = _last;
+        int needed = _needed;
+        if (_key.Length < needed) GrowRecords(needed);
+        var key = _key;
+        var entry = _recEntry;
+        var lastKey = _lastKey;
+        var lastEntry = _lastEntry;
         var remap = _remap;
+        var shapes = _shapes;
         bool removed = _removed;
 
         int kept = 0, step = _step;
         for (int k = 0; k < _lastCount; k++)
         {
-            int e = last[k].Entry;
+            int e = lastEntry[k];
             if (removed && (e = remap[e]) < 0) continue;
             ref Info box = ref info[e];
             if (box.Place != InStrips) continue;
-            int strip = (int)(last[k].Key >> 32), bit = strip - box.Strip0;
+            long strip = lastKey[k] >> 32;
+            int bit = (int)strip - box.Strip0;
             if (bit < 0 || strip > box.Strip1) continue;
             if (box.KeptStep != step)
             {
@@ -293,12 +292,13 @@ internal sealed class SweepAndPrune
                 box.Kept = 0;
             }
             box.Kept |= (byte)(1 << bit);
-            Fill(ref records[kept++], strip, e);
+            key[kept] = Key((int)strip, shapes[e].MinX);
+            entry[kept++] = e;
         }
 
         // Every record was there last step (the usual case): nothing to add.
         int fresh = 0;
-        for (int i = 0; kept < _needed && i < n; i++)
+        for (int i = 0; kept < needed && i < n; i++)
         {
             ref Info box = ref info[i];
             if (box.Place != InStrips) continue;
@@ -311,7 +311,7 @@ internal sealed class SweepAndPrune
                     Array.Resize(ref _freshKey, fresh * 2);
                     Array.Resize(ref _freshEntry, fresh * 2);
                 }
-                _freshKey[fresh] = Key(strip, _shapes[i].MinX);
+                _freshKey[fresh] = Key(strip, shapes[i].MinX);
                 _freshEntry[fresh++] = i;
             }
         }
@@ -324,47 +324,57 @@ internal sealed class SweepAndPrune
             int a = kept - 1, b = fresh - 1;
             for (int w = r - 1; b >= 0; w--)
             {
-                if (a >= 0 && records[a].Key > _freshKey[b]) records[w] = records[a--];
+                if (a >= 0 && key[a] > _freshKey[b])
+                {
+                    key[w] = key[a];
+                    entry[w] = entry[a--];
+                }
                 else
                 {
-                    int e = _freshEntry[b--];
-                    Fill(ref records[w], (int)(_freshKey[b + 1] >> 32), e);
+                    key[w] = _freshKey[b];
+                    entry[w] = _freshEntry[b--];
                 }
             }
         }
-        InsertionSort(records, r);
-        _stripRecords = r;
-
-        for (int k = 0; k < _largeCount; k++) Fill(ref records[r + k], 0, _large[k]);
-        _recordCount = r + _largeCount;
+        InsertionSort(key, entry, r);
+        _recordCount = r;
     }
 
-    private void Fill(ref Record rec, int strip, int entry)
+    private void GrowRecords(int needed)
     {
-        ref WorldShape s = ref _shapes[entry];
-        ref Info info = ref _info[entry];
-        rec.Key = Key(strip, s.MinX);
-        rec.Entry = entry;
-        rec.Id = info.Id;
-        rec.Body = info.Body;
-        rec.Strip0 = info.Strip0;
-        rec.Shape = s;
+        int size = Math.Max(needed, _key.Length * 2);
+        // The last step's keys and entries are still to be read: kept.
+        if (_lastKey.Length < size)
+        {
+            Array.Resize(ref _lastKey, size);
+            Array.Resize(ref _lastEntry, size);
+        }
+        _key = new long[size];
+        _recEntry = new int[size];
+        _minX = new float[size + Lanes];
+        _minY = new float[size + Lanes];
+        _maxY = new float[size + Lanes];
+        _maxX = new float[size + Lanes];
+        _recBody = new int[size + Lanes];
+        _recStrip0 = new int[size + Lanes];
     }
 
-    private static void InsertionSort(Record[] records, int n)
+    private static void InsertionSort(long[] key, int[] entry, int n)
     {
         for (int i = 1; i < n; i++)
         {
-            long k = records[i].Key;
-            if (records[i - 1].Key <= k) continue;
-            Record moving = records[i];
+            long k = key[i];
+            if (key[i - 1] <= k) continue;
+            int e = entry[i];
             int j = i - 1;
             do
             {
-                records[j + 1] = records[j];
+                key[j + 1] = key[j];
+                entry[j + 1] = entry[j];
                 j--;
-            } while (j >= 0 && records[j].Key > k);
-            records[j + 1] = moving;
+            } while (j >= 0 && key[j] > k);
+            key[j + 1] = k;
+            entry[j + 1] = e;
         }
     }
 
@@ -376,46 +386,43 @@ internal sealed class SweepAndPrune
         return ((long)strip << 32) | bits;
     }
 
-    // Each strip's run of records is swept on its own.
+    // Each strip's run of records is swept on its own, over the records' bounds laid out flat in their order.
     private void Sweep()
     {
-        int r = _stripRecords;
-        if (_minX.Length < r + Lanes)
+        int r = _recordCount;
+        var entry = _recEntry;
+        var shapes = _shapes;
+        var info = _info;
+        float[] minXs = _minX, minYs = _minY, maxYs = _maxY, maxXs = _maxX;
+        int[] bodies = _recBody, firsts = _recStrip0;
+        for (int k = 0; k < r; k++)
         {
-            int size = Math.Max(r, _minX.Length * 2) + Lanes;
-            _minX = new float[size];
-            _minY = new float[size];
-            _maxY = new float[size];
-            _maxX = new float[size];
+            int e = entry[k];
+            ref WorldShape s = ref shapes[e];
+            minXs[k] = s.MinX;
+            minYs[k] = s.MinY;
+            maxYs[k] = s.MaxY;
+            maxXs[k] = s.MaxX;
+            bodies[k] = info[e].Body;
+            firsts[k] = info[e].Strip0;
         }
-        var records = _records;
         for (int k = r; k < r + Lanes; k++)
         {
-            _minX[k] = float.PositiveInfinity;
-            _minY[k] = float.PositiveInfinity;
-            _maxY[k] = float.NegativeInfinity;
+            minXs[k] = float.PositiveInfinity;
+            minYs[k] = float.PositiveInfinity;
+            maxYs[k] = float.NegativeInfinity;
         }
 
         var width = SweepWidth;
         if (width == Width.Best)
             width = Vector256.IsHardwareAccelerated ? Width.Wide : Vector128.IsHardwareAccelerated ? Width.Narrow : Width.Scalar;
-        float[] minXs = _minX, minYs = _minY, maxYs = _maxY, maxXs = _maxX;
+        var key = _key;
         int start = 0;
         while (start < r)
         {
-            // One strip's run: its bounds laid out flat, then swept.
-            long strip = records[start].Key >> 32;
-            int end = start;
-            do
-            {
-                ref WorldShape s = ref records[end].Shape;
-                minXs[end] = s.MinX;
-                minYs[end] = s.MinY;
-                maxYs[end] = s.MaxY;
-                maxXs[end] = s.MaxX;
-                end++;
-            } while (end < r && records[end].Key >> 32 == strip);
-            // (Vector lanes past the run's end read whatever is there; the sweeps mask them off.)
+            long strip = key[start] >> 32;
+            int end = start + 1;
+            while (end < r && key[end] >> 32 == strip) end++;
             if (end - start > 1)
             {
                 switch (width)
@@ -510,31 +517,25 @@ internal sealed class SweepAndPrune
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Candidate(int i, int j, int strip)
     {
-        ref Record a = ref _records[i];
-        ref Record b = ref _records[j];
-        if (a.Body == b.Body || Math.Max(a.Strip0, b.Strip0) != strip) return;
-        AddPair(i, j);
+        if (_recBody[i] == _recBody[j] || Math.Max(_recStrip0[i], _recStrip0[j]) != strip) return;
+        AddPair(_recEntry[i], _recEntry[j]);
     }
 
-    // The boxes kept out of the strips, each against every other box: the boxes in strips once each (by the record
-    // of their first strip), and the other large boxes after it.
-    private void PairLarge()
+    // The boxes kept out of the strips, each against every other box (two of them once).
+    private void PairLarge(int n)
     {
-        var records = _records;
-        int r = _stripRecords, total = _recordCount;
-        for (int k = r; k < total; k++)
+        for (int k = 0; k < _largeCount; k++)
         {
-            ref Record a = ref records[k];
-            for (int j = 0; j < total; j++)
+            int a = _large[k];
+            ref WorldShape sa = ref _shapes[a];
+            int body = _info[a].Body;
+            for (int b = 0; b < n; b++)
             {
-                if (j == k || (j >= r && j < k)) continue;
-                ref Record b = ref records[j];
-                if (j < r && (int)(b.Key >> 32) != b.Strip0) continue;
-                if (b.Body == a.Body) continue;
-                ref WorldShape sa = ref a.Shape;
-                ref WorldShape sb = ref b.Shape;
+                ref Info other = ref _info[b];
+                if (b == a || other.Place == Nowhere || (other.Place == Large && b < a) || other.Body == body) continue;
+                ref WorldShape sb = ref _shapes[b];
                 if (sb.MinX > sa.MaxX || sb.MaxX < sa.MinX || sb.MinY > sa.MaxY || sb.MaxY < sa.MinY) continue;
-                AddPair(k, j);
+                AddPair(a, b);
             }
         }
     }
@@ -562,7 +563,7 @@ internal sealed class SweepAndPrune
         Array.Clear(_entries, n, _count - n);
         _count = n;
         PairCount = 0;
-        _recordCount = _stripRecords = 0;
+        _recordCount = 0;
         // Entry indices changed: the next step sorts afresh.
         _reorder = true;
     }

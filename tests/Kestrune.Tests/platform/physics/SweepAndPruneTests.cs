@@ -75,7 +75,7 @@ public class SweepAndPruneTests
                 }
             var broad = s.World.Physics.BroadPhase;
             var found = new List<(int, int)>();
-            for (int k = 0; k < broad.PairCount; k++) found.Add(Pair(broad.ColliderOf(broad.PairA[k]), broad.ColliderOf(broad.PairB[k])));
+            for (int k = 0; k < broad.PairCount; k++) found.Add(Pair(broad.ColliderAt(broad.PairA[k]), broad.ColliderAt(broad.PairB[k])));
 
             Assert.Equal(found.Count, found.Distinct().Count());
             Assert.True(expected.SetEquals(found), $"step {step}: {expected.Count} expected, {found.Count} found");
