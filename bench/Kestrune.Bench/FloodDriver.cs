@@ -9,7 +9,8 @@ namespace Kestrune.Bench;
 /// <summary>
 /// Keeps a round of the real gameplay scene flooded: before each frame it tops the live missiles up to a
 /// number (a few launches per frame, from the spawner's own spawn points, with trails and targets as the
-/// spawner gives them), while the waves, obstacles and pickups go on as usual. The aircraft takes no harm,
+/// spawner gives them; each point rests a few frames after a launch, so launches never start on top of each
+/// other and blow up at once), while the waves, obstacles and pickups go on as usual. The aircraft takes no harm,
 /// so the round never ends; a round that is not running is started, as a player pressing play would. Unless
 /// the built-in pilot flies, the driver holds the stick itself, in a slow weave (a player's hand costs the
 /// game nothing, so the frame's cost is the game's own). Nothing here allocates once the pools have grown.
@@ -19,11 +20,18 @@ public sealed class FloodDriver
     /// <summary>Most launches added in one frame, so a flood builds up across the field instead of at one point.</summary>
     public const int MaxLaunchesPerFrame = 8;
 
+    /// <summary>Frames a launch point rests after a launch: long enough for the missile to clear it.</summary>
+    public const int PointRest = 6;
+
     private readonly World _world;
     private readonly int _target;
     private WaveManager? _waves;
     private Wave? _flood;
     private readonly List<MissileController?>[] _controllers;
+    private SceneObject[] _points = Array.Empty<SceneObject>();
+    private SceneObject[][] _onePoint = Array.Empty<SceneObject[]>();
+    private int[] _pointUsed = Array.Empty<int>();
+    private int _frame, _nextPoint;
 
     private readonly bool _steer;
     private Joystick? _stick;
@@ -62,16 +70,38 @@ public sealed class FloodDriver
             float a = _world.Time.Time * (MathF.PI / 9f);
             _stick?.Feed(new Vector2(MathF.Sin(a), MathF.Cos(a)));
         }
+        _frame++;
         Live = CountLive();
         int add = Math.Min(MaxLaunchesPerFrame, _target - Live);
         var picks = _flood.enemyPrefab;
+        int added = 0;
         for (int i = 0; i < add; i++)
         {
+            int point = RestedPoint();
+            if (point < 0) break;
             var template = picks[_world.Random.Range(0, picks.Length - 1)];
+            // The spawner picks among the points it is given: give it one (and the end marker it never picks).
+            _waves.originatePos = _onePoint[point];
             _waves.ShootMissile(template, ref _flood.missileList);
+            _waves.originatePos = _points;
+            _pointUsed[point] = _frame;
+            added++;
             Launched++;
         }
-        if (add > 0) Live += add;
+        Live += added;
+    }
+
+    // The next launch point, in turn, that has rested since its last launch; -1 when none has.
+    private int RestedPoint()
+    {
+        int n = _onePoint.Length;
+        for (int tried = 0; tried < n; tried++)
+        {
+            int p = _nextPoint;
+            _nextPoint = (_nextPoint + 1) % n;
+            if (_frame - _pointUsed[p] >= PointRest) return p;
+        }
+        return -1;
     }
 
     private void Find()
@@ -80,6 +110,12 @@ public sealed class FloodDriver
         _waves = _world.FindObjectOfType<WaveManager>();
         _flood = null;
         if (_waves is null) return;
+        _points = _waves.originatePos;
+        int usable = Math.Max(0, _points.Length - 1);
+        _onePoint = new SceneObject[usable][];
+        for (int i = 0; i < usable; i++) _onePoint[i] = new[] { _points[i], _points[^1] };
+        _pointUsed = new int[usable];
+        Array.Fill(_pointUsed, int.MinValue / 2);
         // The flood repeats the first wave made of missiles only (no obstacles among its picks).
         foreach (var w in _waves.waves)
         {
