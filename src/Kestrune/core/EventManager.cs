@@ -95,7 +95,7 @@ public sealed class EventManager
 
     public void CallGamePlayStart()
     {
-        var list = _onGamePlayStart.Snapshot();
+        using var list = _onGamePlayStart.Raise();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -113,7 +113,7 @@ public sealed class EventManager
 
     public void CallGameOver()
     {
-        var list = _onGameOver.Snapshot();
+        using var list = _onGameOver.Raise();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -131,7 +131,7 @@ public sealed class EventManager
 
     public void CallUpdateScore(int score, Vector3 pos)
     {
-        var list = _onUpdateScore.Snapshot();
+        using var list = _onUpdateScore.Raise();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -149,7 +149,7 @@ public sealed class EventManager
 
     public void CallTakeDamage(float dmg)
     {
-        var list = _onTakeDamage.Snapshot();
+        using var list = _onTakeDamage.Raise();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -167,7 +167,7 @@ public sealed class EventManager
 
     public void CallTakeHealth(float amt)
     {
-        var list = _onTakeHealth.Snapshot();
+        using var list = _onTakeHealth.Raise();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -185,7 +185,7 @@ public sealed class EventManager
 
     public void CallDestroyMissile(Vector3 pos)
     {
-        var list = _onDestroyMissile.Snapshot();
+        using var list = _onDestroyMissile.Raise();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -203,7 +203,7 @@ public sealed class EventManager
 
     public void CallRestart()
     {
-        var list = _onRestart.Snapshot();
+        using var list = _onRestart.Raise();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -221,7 +221,7 @@ public sealed class EventManager
 
     public void CallCatchItem(int id)
     {
-        var list = _onCatchItem.Snapshot();
+        using var list = _onCatchItem.Raise();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -239,7 +239,7 @@ public sealed class EventManager
 
     public void CallCompleteQuest()
     {
-        var list = _onCompletedQuest.Snapshot();
+        using var list = _onCompletedQuest.Raise();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -257,7 +257,7 @@ public sealed class EventManager
 
     public void CallCompleteSingleGoal()
     {
-        var list = _onCompletedSingleGoal.Snapshot();
+        using var list = _onCompletedSingleGoal.Raise();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -275,7 +275,7 @@ public sealed class EventManager
 
     public void CallshowMission()
     {
-        var list = _onShowMission.Snapshot();
+        using var list = _onShowMission.Raise();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -293,7 +293,7 @@ public sealed class EventManager
 
     public void CallTrackTime(float timer)
     {
-        var list = _onTrackTime.Snapshot();
+        using var list = _onTrackTime.Raise();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -311,7 +311,7 @@ public sealed class EventManager
 
     public void CallPlayerSelection(int index)
     {
-        var list = _onPlayerSelection.Snapshot();
+        using var list = _onPlayerSelection.Raise();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -329,7 +329,7 @@ public sealed class EventManager
 
     public void CallPauseGame()
     {
-        var list = _onPauseGame.Snapshot();
+        using var list = _onPauseGame.Raise();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -347,7 +347,7 @@ public sealed class EventManager
 
     public void CallShowText(string text)
     {
-        var list = _onShowText.Snapshot();
+        using var list = _onShowText.Raise();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -365,7 +365,7 @@ public sealed class EventManager
 
     public void CallShowGoalCompletedText()
     {
-        var list = _onShowGoalCompletedText.Snapshot();
+        using var list = _onShowGoalCompletedText.Raise();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -383,7 +383,7 @@ public sealed class EventManager
 
     public void CallTakePowerUp(Vector3 pos)
     {
-        var list = _onTakePowerUp.Snapshot();
+        using var list = _onTakePowerUp.Raise();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -401,7 +401,7 @@ public sealed class EventManager
 
     public void CallOpenPlaneScreen()
     {
-        var list = _onOpenPlaneScreen.Snapshot();
+        using var list = _onOpenPlaneScreen.Raise();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -419,7 +419,7 @@ public sealed class EventManager
 
     public void CallAutoDisablePower()
     {
-        var list = _onAutoDisablePower.Snapshot();
+        using var list = _onAutoDisablePower.Raise();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];
@@ -437,7 +437,7 @@ public sealed class EventManager
 
     public void CallAutoDisableFood()
     {
-        var list = _onAutoDisableFood.Snapshot();
+        using var list = _onAutoDisableFood.Raise();
         for (int i = 0; i < list.Length; i++)
         {
             var h = list[i];

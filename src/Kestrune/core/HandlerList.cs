@@ -3,12 +3,12 @@ using Kestrune.Platform;
 namespace Kestrune.Core;
 
 /// <summary>
-/// The handlers of one event, in subscription order. A raise works on <see cref="Snapshot"/>: an array that
-/// is never changed once handed out, so handlers that subscribe or unsubscribe during a raise change only
-/// later raises. The snapshot is rebuilt lazily, at the first raise after a change, so pooled objects that
-/// subscribe and unsubscribe many times between two raises make no garbage, and an unsubscribe costs the same
-/// however many handlers the event has. The game changes and raises events on its main thread only; the list
-/// relies on that instead of locks.
+/// The handlers of one event, in subscription order. A raise works through <see cref="Raise"/>: the handlers as
+/// they stood when it began, so handlers that subscribe or unsubscribe during a raise change only later raises.
+/// The handlers are copied out lazily, at the first raise after a change, into an array the list keeps and
+/// reuses whenever no raise is under way, so pooled objects that subscribe and unsubscribe many times make no
+/// garbage, and an unsubscribe costs the same however many handlers the event has. The game changes and raises
+/// events on its main thread only; the list relies on that instead of locks.
 /// </summary>
 public sealed class HandlerList<T> where T : Delegate
 {
@@ -17,7 +17,10 @@ public sealed class HandlerList<T> where T : Delegate
     // Where the last live entry of each handler stands, and how many live entries it has: a removal finds its
     // entry at once instead of searching a list that pooled objects keep long.
     private readonly Dictionary<T, (int Last, int Count)> _where = new();
-    private T[] _snapshot = Array.Empty<T>();
+    // The handlers a raise works through: the first _raised entries; the rest is cleared.
+    private T[] _raised = Array.Empty<T>();
+    private int _raisedCount;
+    private int _raising; // raises under way
     private bool _changed;
     private int _count;
 
@@ -34,6 +37,12 @@ public sealed class HandlerList<T> where T : Delegate
         _items.Add(handler);
         _count++;
         _changed = true;
+        // Room to raise them all, made as they subscribe (mostly as a scene loads) rather than at the first raise.
+        if (_raising == 0 && _raised.Length < _count)
+        {
+            _raised = new T[Math.Max(4, _raised.Length * 2)];
+            _raisedCount = 0;
+        }
     }
 
     /// <summary>Removes the last entry equal to <paramref name="handler"/>; nothing happens when there is none.</summary>
@@ -54,24 +63,51 @@ public sealed class HandlerList<T> where T : Delegate
         _where[handler] = (i, w.Count - 1);
     }
 
-    /// <summary>The list as it stands now, as an array nobody will change.</summary>
-    public T[] Snapshot()
+    /// <summary>
+    /// Begins a raise: the handlers as the list stands now, unchanged until the raise is disposed, whatever
+    /// subscribes or unsubscribes meanwhile (a raise that begins inside it sees the change).
+    /// </summary>
+    public Raising Raise()
     {
-        if (!_changed) return _snapshot;
-        _changed = false;
-        if (_count < _items.Count) Close();
-        if (_count == 0)
+        if (_changed)
         {
-            _snapshot = Array.Empty<T>();
-            return _snapshot;
+            _changed = false;
+            if (_count < _items.Count) Close();
+            // A raise under way keeps the array it works through; otherwise the array is filled again in place.
+            if (_raising > 0 || _raised.Length < _count)
+            {
+                _raised = new T[Math.Max(_count, _raising > 0 ? _count : _raised.Length * 2)];
+                _raisedCount = 0;
+            }
+            for (int i = 0; i < _count; i++) _raised[i] = _items[i]!;
+            if (_raisedCount > _count) Array.Clear(_raised, _count, _raisedCount - _count);
+            _raisedCount = _count;
         }
-        _snapshot = new T[_count];
-        for (int i = 0; i < _count; i++) _snapshot[i] = _items[i]!;
-        return _snapshot;
+        _raising++;
+        return new Raising(this, new ReadOnlySpan<T>(_raised, 0, _raisedCount));
     }
 
-    // Closes the gaps, keeping the order, and notes where each handler's last entry stands now. (A snapshot handed
-    // out is an array of its own, so this changes nothing a raise is working on.)
+    /// <summary>A raise under way: its handlers, in order. Disposing it ends the raise.</summary>
+    public readonly ref struct Raising
+    {
+        private readonly HandlerList<T> _list;
+        private readonly ReadOnlySpan<T> _handlers;
+
+        internal Raising(HandlerList<T> list, ReadOnlySpan<T> handlers)
+        {
+            _list = list;
+            _handlers = handlers;
+        }
+
+        public int Length => _handlers.Length;
+
+        public T this[int index] => _handlers[index];
+
+        public void Dispose() => _list._raising--;
+    }
+
+    // Closes the gaps, keeping the order, and notes where each handler's last entry stands now. (A raise works
+    // through an array of its own, so this changes nothing a raise is working on.)
     private void Close()
     {
         int w = 0;

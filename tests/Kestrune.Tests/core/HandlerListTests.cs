@@ -11,22 +11,39 @@ public class HandlerListTests
         var calls = new List<int>();
         var handlers = Enumerable.Range(0, 12).Select(i => (Action)(() => calls.Add(i))).ToArray();
         foreach (var h in handlers) list.Add(h);
-        var before = list.Snapshot();
+        // A raise under way all along: what it works through never changes, while the raises begun inside it
+        // see every change.
+        var before = list.Raise();
 
-        // Oldest first, then from the middle, with a snapshot taken between (it closes the gaps).
+        // Oldest first, then from the middle, with a raise between (it closes the gaps).
         list.Remove(handlers[0]);
         list.Remove(handlers[1]);
-        list.Snapshot();
+        RaiseAll(list);
         list.Remove(handlers[6]);
         list.Remove(handlers[11]);
         list.Add(handlers[0]);
         list.Remove(handlers[3]);
         list.Remove(handlers[99 % 12]); // 3 again: no longer there, nothing happens
 
-        foreach (var h in list.Snapshot()) h();
-        Assert.Equal(new[] { 2, 4, 5, 7, 8, 9, 10, 0 }, calls);
+        RaiseAll(list);
+        Assert.Equal(new[] { 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 2, 4, 5, 7, 8, 9, 10, 0 }, calls);
         Assert.Equal(8, list.Count);
-        Assert.Equal(12, before.Length); // an array handed out never changes
+        calls.Clear();
+        for (int i = 0; i < before.Length; i++) before[i]();
+        before.Dispose();
+        Assert.Equal(Enumerable.Range(0, 12), calls);
+
+        // Once no raise is under way, the list's array is filled again in place: a shorter list leaves nothing behind.
+        list.Remove(handlers[2]);
+        calls.Clear();
+        RaiseAll(list);
+        Assert.Equal(new[] { 4, 5, 7, 8, 9, 10, 0 }, calls);
+    }
+
+    private static void RaiseAll(HandlerList<Action> list)
+    {
+        using var raising = list.Raise();
+        for (int i = 0; i < raising.Length; i++) raising[i]();
     }
 
     [Fact]
@@ -38,12 +55,12 @@ public class HandlerListTests
         list.Add(a);
         list.Add(b);
         list.Add(a);
-        list.Snapshot();
+        list.Raise().Dispose();
         list.Remove(a);
-        foreach (var h in list.Snapshot()) h();
+        RaiseAll(list);
         list.Remove(a);
         list.Remove(a);
-        foreach (var h in list.Snapshot()) h();
+        RaiseAll(list);
         Assert.Equal(new[] { "a", "b", "b" }, calls);
         Assert.Equal(1, list.Count);
     }
