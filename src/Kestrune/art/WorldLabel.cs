@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kestrune.Platform;
 
@@ -10,8 +11,25 @@ namespace Kestrune.Art;
 /// </summary>
 public sealed class WorldLabel : Renderer2D
 {
+    private string _text = "";
+    private readonly char[] _digits = new char[16];
+    private int _digitCount = -1; // 0 or more: a number set by SetNumber, the first _digitCount chars of _digits
+
     /// <summary>The text shown.</summary>
-    public string Text { get; set; } = "";
+    public string Text
+    {
+        get => _digitCount >= 0 ? new string(_digits, 0, _digitCount) : _text;
+        set
+        {
+            _text = value ?? "";
+            _digitCount = -1;
+        }
+    }
+
+    /// <summary>Shows a whole number without making a string (the diamond counter changes with every diamond).</summary>
+    public void SetNumber(int value) => value.TryFormat(_digits, out _digitCount, default, CultureInfo.InvariantCulture);
+
+    private ReadOnlySpan<char> Shown => _digitCount >= 0 ? _digits.AsSpan(0, _digitCount) : _text.AsSpan();
 
     /// <summary>Line height in world units.</summary>
     public float Size { get; set; } = 0.8f;
@@ -26,9 +44,10 @@ public sealed class WorldLabel : Renderer2D
 
     protected override void DrawLocal(Painter p)
     {
-        if (string.IsNullOrEmpty(Text) || Opacity <= 0f) return;
+        var text = Shown;
+        if (text.IsEmpty || Opacity <= 0f) return;
         float a = Math.Clamp(Opacity, 0f, 1f) * Tint.A;
-        float width = p.MeasureText(Text, Size).X;
+        float width = p.MeasureText(text, Size).X;
         float iconSize = Icon is null ? 0f : Size * 0.9f;
         float gap = Icon is null ? 0f : Size * 0.2f;
         float total = width + iconSize + gap;
@@ -43,6 +62,6 @@ public sealed class WorldLabel : Renderer2D
                 Size * 0.5f + grow, shadow.WithAlpha(shadow.A * 0.35f * a));
         }
         Icon?.Invoke(p, new Vector2(-total / 2 + iconSize / 2, 0), iconSize, a);
-        p.Text(Text, new Vector2(textX, -Size * 0.04f), Size, Color.WithAlpha(Color.A * a));
+        p.Text(text, new Vector2(textX, -Size * 0.04f), Size, Color.WithAlpha(Color.A * a));
     }
 }

@@ -91,6 +91,7 @@ public sealed class WaveManager : Component
         state = SpawnState.Counting;
         nextWaveIndex = 0;
         waveCountDown = timeBetweenWaves;
+        WaveLine(0); // the lines are made before the round, not when its first wave ends
     }
 
     protected internal override void OnEnable()

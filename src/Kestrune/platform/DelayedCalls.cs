@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Kestrune.Platform;
@@ -14,17 +15,19 @@ public sealed class DelayedCalls
     {
         public Component Target;
         public string Name;
-        public MethodInvoker Method;
+        public Action<Component> Method;
         public double DueAt;
         public long Seq;
     }
 
-    // The operation of each type and name, with an invoker that calls it without an argument array.
-    private static readonly ConcurrentDictionary<(Type, string), MethodInvoker> Methods = new();
+    // The operation of each type and name, compiled into a call the first time it is scheduled, so running a
+    // call later costs no reflection and makes no garbage.
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>> Methods = new();
 
     private readonly World _world;
-    private readonly List<Entry> _pending = new();
-    private readonly List<Entry> _due = new();
+    // Room for a busy round's calls at once (every missile trail lingers on a call), made with the world.
+    private readonly List<Entry> _pending = new(128);
+    private readonly List<Entry> _due = new(128);
     private long _seq;
 
     internal DelayedCalls(World world) => _world = world;
@@ -90,21 +93,18 @@ public sealed class DelayedCalls
             }
             _due[j + 1] = e;
         }
-        for (int i = 0; i < _due.Count; i++)
+        try
         {
-            var e = _due[i];
-            if (e.Target.IsDestroyed) continue;
-            try
+            for (int i = 0; i < _due.Count; i++)
             {
-                e.Method.Invoke(e.Target);
-            }
-            catch (TargetInvocationException ex) when (ex.InnerException is not null)
-            {
-                _due.Clear();
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+                var e = _due[i];
+                if (!e.Target.IsDestroyed) e.Method(e.Target);
             }
         }
-        _due.Clear();
+        finally
+        {
+            _due.Clear();
+        }
     }
 
     internal void Clear() => _pending.Clear();
@@ -115,13 +115,15 @@ public sealed class DelayedCalls
             if (_pending[i].Target.IsDestroyed) _pending.RemoveAt(i);
     }
 
-    private static MethodInvoker Resolve(Type type, string name) => Methods.GetOrAdd((type, name), static key =>
+    private static Action<Component> Resolve(Type type, string name) => Methods.GetOrAdd((type, name), static key =>
     {
         for (var t = key.Item1; t is not null; t = t.BaseType)
         {
             var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
                 binder: null, types: Type.EmptyTypes, modifiers: null);
-            if (m is not null) return MethodInvoker.Create(m);
+            if (m is null) continue;
+            var target = Expression.Parameter(typeof(Component), "target");
+            return Expression.Lambda<Action<Component>>(Expression.Call(Expression.Convert(target, t), m), target).Compile();
         }
         throw new MissingMethodException($"{key.Item1.Name} has no parameterless operation '{key.Item2}' to call later.");
     });

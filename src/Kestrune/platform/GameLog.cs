@@ -6,12 +6,24 @@ namespace Kestrune.Platform;
 /// </summary>
 public sealed class GameLog : IDisposable
 {
-    private readonly Queue<string> _recent = new();
+    private const int DefaultCapacity = 500;
+
+    // Room for every line kept at once, made with the log, so a line written later in a round allocates nothing.
+    private readonly Queue<string> _recent = new(DefaultCapacity);
     private readonly List<Action<string>> _sinks = new();
     private StreamWriter? _file;
+    private readonly int _capacity = DefaultCapacity;
 
     /// <summary>How many recent lines are kept in memory.</summary>
-    public int Capacity { get; init; } = 500;
+    public int Capacity
+    {
+        get => _capacity;
+        init
+        {
+            _capacity = Math.Max(0, value);
+            _recent.EnsureCapacity(_capacity);
+        }
+    }
 
     public IReadOnlyCollection<string> Recent => _recent;
 

@@ -25,16 +25,18 @@ namespace Kestrune.Platform;
 /// </remarks>
 public sealed class World
 {
-    private readonly List<SceneObject> _roots = new();
-    private readonly List<Component?> _live = new();
-    private List<Component> _pendingStart = new();
-    private List<Component> _startingNow = new();
-    private readonly List<Renderer2D?> _renderers = new();   // a deactivated one leaves a gap until the next draw
+    // The lists start with room for a busy round (its pools, their components and the trails left to linger at
+    // the root), so a round that gets busier than any before it does not grow them mid-flight.
+    private readonly List<SceneObject> _roots = new(512);
+    private readonly List<Component?> _live = new(2048);
+    private List<Component> _pendingStart = new(64);
+    private List<Component> _startingNow = new(64);
+    private readonly List<Renderer2D?> _renderers = new(2048);   // a deactivated one leaves a gap until the next draw
     private bool _renderersDirty;
     private int _rendererGaps;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Camera> _cameras = new();
-    private readonly List<SceneObject> _toDestroy = new();
+    private readonly List<SceneObject> _toDestroy = new(64);
     private bool _liveDirty;
     private int _liveGaps;
     private long _rendererSeq;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kestrune.Art;
 using Kestrune.Core;
 using Kestrune.Platform;
@@ -92,7 +91,7 @@ public sealed class HUDManager : Component
     private void OnUpdateScore(int score, System.Numerics.Vector3 pos)
     {
         diamondCount += score;
-        if (diamondCounterText is not null) diamondCounterText.Text = diamondCount.ToString("F0", CultureInfo.InvariantCulture);
+        if (diamondCounterText is not null) diamondCounterText.SetNumber(diamondCount);
         if (diamondCounter is null) return;
         diamondCounter.Position = pos;
         diamondCounter.SetActive(true);

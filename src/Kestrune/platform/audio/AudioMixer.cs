@@ -49,7 +49,7 @@ public sealed class AudioMixer
     private readonly GameLog _log;
     private readonly MixerVoice[] _voices = new MixerVoice[Slots];
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
-    private readonly List<AudioPlayEvent> _playLog = new();
+    private readonly List<AudioPlayEvent> _playLog = new(PlayLogCapacity);
     private readonly SoftLimiter _limiter;
     private readonly float _glide;
     private long _serial;

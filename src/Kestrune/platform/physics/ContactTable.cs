@@ -22,6 +22,9 @@ internal sealed class ContactTable
         int size = 16;
         while (size < capacity * 2) size <<= 1;
         Allocate(size);
+        // The first tidy works into these instead of new arrays.
+        _spareKeys = new long[size];
+        _spareSeen = new int[size];
     }
 
     /// <summary>The step being noted (see <see cref="Touch"/>).</summary>

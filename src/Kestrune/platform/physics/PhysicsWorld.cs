@@ -27,19 +27,19 @@ public sealed class PhysicsWorld
     }
 
     // Active colliders, packed (a collider's Slot is its index here).
-    private Collider2D[] _live = new Collider2D[64];
+    private Collider2D[] _live = new Collider2D[256];
     private int _liveCount;
 
     private readonly SweepAndPrune _broad = new();
 
-    private readonly List<Rigidbody2D> _bodies = new();
+    private readonly List<Rigidbody2D> _bodies = new(64);
 
     // Pairs touching, with the step each was last seen at.
     private readonly ContactTable _contacts = new();
 
     // Contacts begun and not yet reported.
-    private long[] _beginKeys = new long[64];
-    private BeginContact[] _begins = new BeginContact[64];
+    private long[] _beginKeys = new long[128];
+    private BeginContact[] _begins = new BeginContact[128];
     private int _beginCount;
 
     // Scratch for overlap queries.
@@ -312,7 +312,20 @@ public sealed class PhysicsWorld
             _hitIds[n] = c.ContactId;
             _hits[n++] = c;
         }
-        if (n > 1) Array.Sort(_hitIds, _hits, 0, n);
+        // In contact order (a few hits: an insertion sort, which needs nothing of its own).
+        for (int i = 1; i < n; i++)
+        {
+            int id = _hitIds[i];
+            var hit = _hits[i];
+            int j = i - 1;
+            for (; j >= 0 && _hitIds[j] > id; j--)
+            {
+                _hitIds[j + 1] = _hitIds[j];
+                _hits[j + 1] = _hits[j];
+            }
+            _hitIds[j + 1] = id;
+            _hits[j + 1] = hit;
+        }
         for (int i = 0; i < n; i++) results.Add(_hits[i]!);
         Array.Clear(_hits, 0, n);
         return n;

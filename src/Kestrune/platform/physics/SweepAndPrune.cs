@@ -36,6 +36,10 @@ internal sealed class SweepAndPrune
     private const byte InStrips = 0, Large = 1, Nowhere = 2;
     private const int SizeClasses = 64, SizeBias = 32;
 
+    // Room made up front for the busiest round the game reaches (a flood of missiles with their pickups and
+    // obstacles), so a round does not grow the arrays as it gets busier; a bigger world grows them as it goes.
+    private const int Bodies = 256, Records = 2 * Bodies, Pairs = 1024;
+
     private struct Entry
     {
         public Collider2D Collider;
@@ -51,27 +55,27 @@ internal sealed class SweepAndPrune
         public byte Kept;     // strips (bit k: Strip0 + k) already holding a record of the entry this step
     }
 
-    private Entry[] _entries = new Entry[64];
+    private Entry[] _entries = new Entry[Bodies];
     private int _count;
-    private int[] _remap = new int[64];   // last step's entry index -> this step's (-1: gone)
+    private int[] _remap = new int[Bodies];   // last step's entry index -> this step's (-1: gone)
     private bool _removed;
 
-    private WorldShape[] _shapes = new WorldShape[64];
-    private int[] _ids = new int[64];
-    private Info[] _info = new Info[64];
+    private WorldShape[] _shapes = new WorldShape[Bodies];
+    private int[] _ids = new int[Bodies];
+    private Info[] _info = new Info[Bodies];
     private int[] _large = new int[16];
     private int _largeCount;
 
     // Records, one per box and strip, sorted by strip then left edge: the key and the entry (the last step's are read
     // while this step's are made), then what the sweep reads, laid out flat in that order once they are sorted: the
     // bounds (padded with boxes that start at +∞), the body key and the box's first strip.
-    private long[] _key = new long[128], _lastKey = new long[128];
-    private int[] _recEntry = new int[128], _lastEntry = new int[128];
+    private long[] _key = new long[Records], _lastKey = new long[Records];
+    private int[] _recEntry = new int[Records], _lastEntry = new int[Records];
     private int _recordCount, _lastCount;
-    private long[] _freshKey = new long[32];
-    private int[] _freshEntry = new int[32];
-    private float[] _minX = new float[128 + Lanes], _minY = new float[128 + Lanes], _maxY = new float[128 + Lanes], _maxX = new float[128 + Lanes];
-    private int[] _recBody = new int[128 + Lanes], _recStrip0 = new int[128 + Lanes];
+    private long[] _freshKey = new long[Bodies];
+    private int[] _freshEntry = new int[Bodies];
+    private float[] _minX = new float[Records + Lanes], _minY = new float[Records + Lanes], _maxY = new float[Records + Lanes], _maxX = new float[Records + Lanes];
+    private int[] _recBody = new int[Records + Lanes], _recStrip0 = new int[Records + Lanes];
 
     private readonly int[] _sizeHistogram = new int[SizeClasses];
     private float _stripHeight = float.NaN;
@@ -80,8 +84,8 @@ internal sealed class SweepAndPrune
     private int _step;
     private int _needed;   // records this step: one per strip of each box in the strips
 
-    private int[] _pairA = new int[256];
-    private int[] _pairB = new int[256];
+    private int[] _pairA = new int[Pairs];
+    private int[] _pairB = new int[Pairs];
 
     internal Width SweepWidth { get; set; } = Width.Best;
 

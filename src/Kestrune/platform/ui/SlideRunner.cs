@@ -34,10 +34,10 @@ public sealed class SlideRunner
 
     private const double Epsilon = 1e-6;
 
-    private readonly List<Entry> _slides = new();
-    private readonly List<Action> _completed = new();
-    private readonly List<KeyframeAnimation?> _animations = new();
-    private readonly List<KeyframeAnimation> _ended = new();
+    private readonly List<Entry> _slides = new(16);
+    private readonly List<Action> _completed = new(16);
+    private readonly List<KeyframeAnimation?> _animations = new(16);
+    private readonly List<KeyframeAnimation> _ended = new(16);
     private bool _animationsDirty;
     private bool _stepping;
 
