@@ -7,7 +7,9 @@ namespace Kestrune.Bench;
 /// (waves, obstacles and pickups as usual; the driver holds the stick): live missiles, colliders, pairs tested,
 /// draw calls by kind (through a <see cref="CountingRenderer"/>), the cost of a frame and what it allocates.
 /// The largest flood also reports the allocation in detail: the whole run, and the steady state after the
-/// pools stopped growing.
+/// pools stopped growing. The first time in a process the same flood is flown once unmeasured, so what the
+/// runtime does only once (compiling code, making reflection invokers, initialising types) is not counted as
+/// the game's; the measured flood is a fresh world, whose own growth is all counted.
 /// </summary>
 public sealed class FloodBenchmark : IBenchmark
 {
@@ -16,6 +18,7 @@ public sealed class FloodBenchmark : IBenchmark
 
     private readonly int _missiles;
     private readonly bool _allocationDetail;
+    private bool _warmed;
 
     public FloodBenchmark(int missiles, bool allocationDetail = false)
     {
@@ -28,6 +31,16 @@ public sealed class FloodBenchmark : IBenchmark
     public string Description => $"{_missiles} missiles kept alive in the Game scene, headless: frame cost, contacts, draw calls, allocation";
 
     public void Run(BenchContext context)
+    {
+        if (!_warmed)
+        {
+            Fly(context, report: false);
+            _warmed = true;
+        }
+        Fly(context, report: true);
+    }
+
+    private void Fly(BenchContext context, bool report)
     {
         var world = GameplayWorld.Load(Seed, autopilot: false);
         var counter = new CountingRenderer();
@@ -67,6 +80,11 @@ public sealed class FloodBenchmark : IBenchmark
                 afterSum += driver.Live;
                 colliderSum += world.Physics.ColliderCount;
             }
+        }
+        if (!report)
+        {
+            GameplayWorld.Close(world);
+            return;
         }
         long pairs = world.Physics.TotalPairsTested - pairsBefore;
         var draws = counter.Counts;
