@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Kestrune.Bench;
 
-/// <summary>Prints benchmark rows as an aligned text table, each row ending in "met" or "missed".</summary>
+/// <summary>Prints benchmark rows as an aligned text table, each row with a goal ending in "met" or "missed".</summary>
 public static class BenchTable
 {
     public static void Print(IReadOnlyList<BenchRow> rows, TextWriter output)
@@ -12,7 +12,7 @@ public static class BenchTable
         foreach (var r in rows)
         {
             string value = (Format(r.Value) + " " + r.Unit).TrimEnd();
-            cells.Add(new[] { r.Benchmark, r.Figure, value, r.Goal.Describe(r.Unit), r.Yardstick, r.Note, r.Met ? "met" : "missed" });
+            cells.Add(new[] { r.Benchmark, r.Figure, value, r.Goal.Describe(r.Unit), r.Yardstick, r.Note, !r.Goal.IsGoal ? "" : r.Met ? "met" : "missed" });
         }
         int[] width = new int[head.Length];
         foreach (var row in cells)
@@ -25,9 +25,10 @@ public static class BenchTable
             output.WriteLine(line.TrimEnd());
             if (k == 0) output.WriteLine(string.Join("  ", width.Select(w => new string('-', w))));
         }
-        int met = rows.Count(r => r.Met);
+        var goals = rows.Where(r => r.Goal.IsGoal).ToList();
+        int met = goals.Count(r => r.Met);
         output.WriteLine();
-        output.WriteLine($"{met} of {rows.Count} goals met" + (met == rows.Count ? "" : ": missed " + string.Join(", ", rows.Where(r => !r.Met).Select(r => $"{r.Benchmark} {r.Figure}"))));
+        output.WriteLine($"{met} of {goals.Count} goals met" + (met == goals.Count ? "" : ": missed " + string.Join(", ", goals.Where(r => !r.Met).Select(r => $"{r.Benchmark} {r.Figure}"))));
     }
 
     /// <summary>A few significant digits; whole numbers stay whole.</summary>

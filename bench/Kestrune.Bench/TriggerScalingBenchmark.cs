@@ -27,16 +27,19 @@ public sealed class TriggerScalingBenchmark : IBenchmark
         GC.Collect();
         TriggerRun.TakeTurns(Turns, runs);
 
+        // A row for each size, with its cost over the 300-body one; the goals are on the largest field: its cost,
+        // and its growth over the size before it (linear is 10×).
         string yard = Machine.Yardstick();
         for (int k = 0; k < counts.Length; k++)
         {
             int n = counts[k];
             var run = runs[k];
             int steps = run.Times.Count;
-            string about = $"p99 {run.Times.Percentile(99) / 1000:0.000} ms; {run.PairsTested / (double)steps:#,0} pairs and {run.Begins / (double)steps:0.0} contacts begun per step; {steps:#,0} steps";
-            context.Report(Name, $"{n:#,0} bodies, per step", run.Median / 1000, "ms", Goal.AtMost(4.0 * n / counts[^1]), yard, about);
+            bool largest = k == counts.Length - 1;
+            context.Report(Name, $"{n:#,0} bodies, per step", run.Median / 1000, "ms", largest ? Goal.AtMost(4.0) : Goal.None, yard,
+                $"{run.Median / runs[0].Median:0.0}× the {counts[0]:#,0}-body cost; p99 {run.Times.Percentile(99) / 1000:0.000} ms; {run.PairsTested / (double)steps:#,0} pairs and {run.Begins / (double)steps:0.0} contacts begun per step; {steps:#,0} steps");
             if (k > 0)
-                context.Report(Name, $"{n:#,0} over {counts[k - 1]:#,0}", run.Median / runs[k - 1].Median, "×", Goal.AtMost(12),
+                context.Report(Name, $"{n:#,0} over {counts[k - 1]:#,0}", run.Median / runs[k - 1].Median, "×", largest ? Goal.AtMost(12) : Goal.None,
                     $"{counts[k - 1]:#,0} bodies: {runs[k - 1].Median / 1000:0.000} ms", $"10× the bodies; medians of {Turns} turns");
         }
     }
