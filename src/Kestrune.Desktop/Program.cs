@@ -28,12 +28,17 @@ internal static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.CheckScreenshotPaths() is { } badShot)
+        {
+            Console.Error.WriteLine($"Kestrune: {badShot}");
+            return 2;
+        }
 
         using var log = new GameLog();
         log.AddSink(Console.WriteLine);
         try
         {
-            var folders = DataFolders.Open(options.DataDir, log.Write);
+            using var folders = DataFolders.Open(options.DataDir, log.Write);
             if (folders.UserFile("kestrune.log") is { } logFile) log.OpenFile(logFile);
             var settings = new SettingsStore(folders.UserFile("settings.json"), log);
             int seed = options.Seed ?? Environment.TickCount;
