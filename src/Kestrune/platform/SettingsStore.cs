@@ -16,6 +16,12 @@ public sealed class SettingsStore
     /// <summary>Most keys read from the file; the game itself uses a few dozen.</summary>
     public const int MaxKeys = 1000;
 
+    /// <summary>
+    /// Keys kept from a file that has more than <see cref="MaxKeys"/>: fewer than the limit, so the keys the
+    /// game adds later never push a key out at the next start. The whole file is kept aside first.
+    /// </summary>
+    public const int KeysKeptFromAnOverfullFile = 900;
+
     /// <summary>Longest key read from the file.</summary>
     public const int MaxKeyLength = 100;
 
@@ -112,16 +118,22 @@ public sealed class SettingsStore
             if (bad.Count > 5) keys += $" and {bad.Count - 5} more";
             _log.Write($"Settings file {_path}: {bad.Count} value(s) are not whole numbers and fall back to their defaults ({keys})");
         }
+        if (_values.Count > MaxKeys)
+        {
+            int over = _values.Count - KeysKeptFromAnOverfullFile;
+            foreach (var key in _values.Keys.Skip(KeysKeptFromAnOverfullFile).ToList()) _values.Remove(key);
+            KeepAside($"has more than {MaxKeys} keys; the first {KeysKeptFromAnOverfullFile} are used ({over} dropped)", defaults: false);
+        }
         if (skipped > 0)
-            _log.Write($"Settings file {_path}: {skipped} key(s) past the first {MaxKeys} or longer than {MaxKeyLength} characters are ignored");
+            _log.Write($"Settings file {_path}: {skipped} key(s) longer than {MaxKeyLength} characters are ignored");
     }
 
-    private void KeepAside(string what)
+    private void KeepAside(string what, bool defaults = true)
     {
         try
         {
             string aside = SafeFile.KeepAside(_path!);
-            _log.Write($"Settings file {_path} {what}; it was kept as {Path.GetFileName(aside)} and defaults apply");
+            _log.Write($"Settings file {_path} {what}; it was kept as {Path.GetFileName(aside)}" + (defaults ? " and defaults apply" : ""));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -139,7 +151,7 @@ public sealed class SettingsStore
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Name.Length > MaxKeyLength || (into.Count >= MaxKeys && !into.ContainsKey(p.Name)))
+                if (p.Name.Length > MaxKeyLength)
                 {
                     skipped++;
                     continue;
@@ -157,7 +169,7 @@ public sealed class SettingsStore
         {
             return false;
         }
-        catch (ArgumentException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             return false; // text that is not UTF-8
         }

@@ -138,7 +138,7 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void Keys_are_read_up_to_a_limit()
+    public void A_file_of_too_many_keys_is_kept_aside_and_its_first_keys_are_used_with_room_to_grow()
     {
         using var f = new FileFixture();
         string path = f.PathOf("settings.json");
@@ -146,9 +146,16 @@ public class SettingsStoreTests
         File.WriteAllText(path, "{" + string.Join(",", many) + "}");
         var log = new GameLog();
         var store = new SettingsStore(path, log);
-        Assert.Equal(SettingsStore.MaxKeys, store.Values.Count);
-        Assert.Equal(999, store.GetInt("k999"));
-        Assert.Contains("4001 key(s)", Assert.Single(log.Recent));
+        Assert.Equal(SettingsStore.KeysKeptFromAnOverfullFile, store.Values.Count);
+        Assert.Equal(899, store.GetInt("k899"));
+        Assert.Equal(2, log.Recent.Count);
+        Assert.True(File.Exists(path + ".damaged"));
+
+        for (int i = 0; i < 50; i++) store.SetInt("new" + i, i);
+        var quiet = new GameLog();
+        var again = new SettingsStore(path, quiet);
+        Assert.Equal(49, again.GetInt("new49"));
+        Assert.Empty(quiet.Recent);
     }
 
     [Fact]
