@@ -18,7 +18,7 @@ public sealed class GamesServiceStore
     public const string FileName = "games.json";
 
     /// <summary>Longest player name kept.</summary>
-    public const int NameLimit = 24;
+    public const int NameLimit = 16;
 
     /// <summary>Most achievements and leaderboards read (the game has a handful of each).</summary>
     public const int RecordLimit = 200;
