@@ -80,6 +80,7 @@ internal sealed class DesktopWindow : IDisposable
             log.Write("No window could be opened (is there a display?); try --headless");
             return null;
         }
+        WindowGuard.MarkWindowOpen();
         var w = new DesktopWindow(log, settings) { _open = true };
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -33,6 +33,11 @@ internal static class Program
             Console.Error.WriteLine($"Kestrune: {badShot}");
             return 2;
         }
+        if (!options.Headless)
+        {
+            if (!WindowGuard.IsChild) return WindowGuard.Run(args);
+            WindowGuard.TieToParent();
+        }
 
         using var log = new GameLog();
         log.AddSink(Console.WriteLine);

@@ -20,7 +20,7 @@ internal sealed class Conditions
 
     public sealed record Row(string Condition, string WhatTheGameDid, bool? Passed);
 
-    public sealed record LaunchFigures(int Launches, int Opened, int ClearNo, int Crashes, int Hangs);
+    public sealed record LaunchFigures(int Launches, int Opened, int ClearNo, int Crashes, int Hangs, int Retried);
 
     public IEnumerable<Row> Run(int launches, Action<LaunchFigures> launchFigures)
     {
@@ -35,7 +35,8 @@ internal sealed class Conditions
                 var f = Launches(x.Display, launches);
                 launchFigures(f);
                 yield return new Row($"busy display ({launches} starts, 8 at once)",
-                    $"{f.Opened} opened, {f.ClearNo} said no, {f.Crashes} crashed, {f.Hangs} hung", f.Crashes == 0 && f.Hangs == 0);
+                    $"{f.Opened} opened ({f.Retried} after a failed start was tried again), {f.ClearNo} said no, {f.Crashes} crashed, {f.Hangs} hung",
+                    f.Crashes == 0 && f.Hangs == 0);
             }
             yield return NoAudio(x);
             yield return NoFont(x);
@@ -87,11 +88,12 @@ internal sealed class Conditions
 
     private LaunchFigures Launches(string display, int n)
     {
-        int opened = 0, no = 0, crashes = 0, hangs = 0;
+        int opened = 0, no = 0, crashes = 0, hangs = 0, retried = 0;
         Parallel.For(0, n, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i =>
         {
             var r = _game.Run(["--seconds", "0.5", "--mute", "--data-dir", Fresh("launch-" + i)],
                 new Dictionary<string, string?> { ["DISPLAY"] = display }, timeoutSeconds: 120);
+            if (r.Output.Contains("trying again", StringComparison.Ordinal)) Interlocked.Increment(ref retried);
             if (r.Hung) Interlocked.Increment(ref hangs);
             else if (r.Crashed)
             {
@@ -100,7 +102,7 @@ internal sealed class Conditions
             else if (r.ExitCode == 0) Interlocked.Increment(ref opened);
             else Interlocked.Increment(ref no);
         });
-        return new LaunchFigures(n, opened, no, crashes, hangs);
+        return new LaunchFigures(n, opened, no, crashes, hangs, retried);
     }
 
     private Row NoAudio(Xvfb? x)

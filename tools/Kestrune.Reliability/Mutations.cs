@@ -26,9 +26,10 @@ internal static class Mutations
 
     public static IEnumerable<Figures> Run(int perKind, int seed, string scratch)
     {
-        foreach (var kind in Kinds)
+        for (int k = 0; k < Kinds.Length; k++)
         {
-            var random = new Random(seed ^ kind.FileName.GetHashCode(StringComparison.Ordinal));
+            var kind = Kinds[k];
+            var random = new Random(seed + 7919 * k);
             int crashes = 0, hangs = 0, aside = 0, unreadable = 0, refused = 0;
             byte[] good = kind.Good();
             for (int i = 0; i < perKind; i++)
@@ -108,11 +109,17 @@ internal static class Mutations
         svc.Update();
         var log = new GameLog();
         var again = new LocalGamesService(new GamesServiceStore(path, log), () => now);
-        var best = again.ScoresOf(GPGSIds.leaderboard_best_score);
         if (log.Recent.Count > 0) return log.Recent.First();
-        bool ok = best.Count > 0 && best[0].Value == 1_000_000 + probe
-                  && best.Count <= GamesServiceData.ScoresKept && again.Player.Name.Length <= GamesServiceStore.NameLimit;
-        return ok ? null : "the score saved last is not there";
+        // What was saved is what is read back, and the score just reported is on the board unless ten better ones are.
+        var saved = svc.ScoresOf(GPGSIds.leaderboard_best_score);
+        var best = again.ScoresOf(GPGSIds.leaderboard_best_score);
+        if (!saved.Select(x => (x.Value, x.Date)).SequenceEqual(best.Select(x => (x.Value, x.Date)))) return "the leaderboard read back differs from the one saved";
+        if (best.Count > GamesServiceData.ScoresKept || !best.Zip(best.Skip(1)).All(p => p.First.Value >= p.Second.Value)) return "the leaderboard is not sorted and trimmed";
+        long probeScore = 1_000_000 + probe;
+        if (!best.Any(x => x.Value == probeScore) && (best.Count < GamesServiceData.ScoresKept || best[^1].Value < probeScore)) return "the score saved last is not there";
+        if (again.AchievementOf(GPGSIds.achievement_champ) is not { Percent: >= 60 and <= 100 }) return "the progress saved last is not there";
+        if (again.Player.Name != svc.Player.Name || again.Player.Name.Length > GamesServiceStore.NameLimit) return "the player's name changed";
+        return null;
     }
 
     // ---------------------------------------------------------------- mutations
