@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Kestrune.Hosting;
 using Kestrune.Platform;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;

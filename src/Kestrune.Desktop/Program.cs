@@ -1,3 +1,4 @@
+using Kestrune.Hosting;
 using Kestrune.Platform;
 using Kestrune.Scenes;
 
