@@ -34,7 +34,7 @@ internal static class Program
         log.AddSink(Console.WriteLine);
         try
         {
-            var folders = DataFolders.Open(options.DataDir, log.Write);
+            var folders = DataFolders.Open(options.DataDir ?? DataFolders.DefaultUserDir(GameInfo.Name), log.Write);
             if (folders.UserFile("kestrune.log") is { } logFile) log.OpenFile(logFile);
             var settings = new SettingsStore(folders.UserFile("settings.json"), log);
             int seed = options.Seed ?? Environment.TickCount;
