@@ -341,9 +341,10 @@ public static class ScreensAssembly
         var leaderboard = UiKit.Card(overlay, "LeaderboardCard", ServiceScreensLayout.Card, ServiceScreensLayout.CardSize, "Best scores", Palette.Secondary);
         UiKit.Art(leaderboard.Object, "ScoreRows", Vector2.Zero, ServiceScreensLayout.CardSize, (p, r) => DrawScores(p, r, svc));
 
+        var modal = holder.AddComponent<ModalScreen>(m => m.overlay = overlay);
         var screens = holder.AddComponent<GamesScreens>(g =>
         {
-            g.overlay = overlay;
+            g.modal = modal;
             g.achievementsCard = achievements.Object;
             g.leaderboardCard = leaderboard.Object;
         });
@@ -463,7 +464,8 @@ public static class ScreensAssembly
         var line = UiKit.Text(overlay, "AdLine", ServiceScreensLayout.AdLine, new Vector2(860, 140), "", 46, Palette.TextDim);
         line.Wrap = true;
         UiKit.Text(overlay, "AdTag", ServiceScreensLayout.AdTag, new Vector2(200, 60), "ADVERT", 34, Palette.TextDim);
-        var card = overlay.Parent!.AddComponent<InterstitialCard>(c => c.overlay = overlay);
+        var modal = root.AddComponent<ModalScreen>(m => m.overlay = overlay);
+        var card = root.AddComponent<InterstitialCard>(c => c.modal = modal);
         cardRef = card;
         overlay.AddComponent<AdCardText>(t =>
         {
@@ -478,11 +480,7 @@ public static class ScreensAssembly
             ButtonArt.Pill(p, r.Center + new Vector2(0, ButtonArt.Lip / 2), r.Size - new Vector2(0, ButtonArt.Lip),
                 card.CanClose ? Palette.Accent : Palette.ButtonMuted, c?.Call ?? "", Icon.None, call.IsPressed, card.CanClose ? 0.6f : 0f, 60f);
         };
-        overlay.AddComponent<DefaultButtonKey>(k =>
-        {
-            k.button = call;
-            k.screens = new[] { overlay };
-        });
+        modal.focus = call;
         var close = UiKit.Round(overlay, "AdClose", ServiceScreensLayout.AdClose, ServiceScreensLayout.AdCloseRadius, Palette.ButtonMuted, Icon.Close, card.Close);
         close.Icon = (p, r) =>
         {
@@ -519,7 +517,8 @@ public static class ScreensAssembly
         var counterText = UiKit.Text(overlay, "CounterText", new Vector2(0, 570), new Vector2(600, 120), "0", 100, Palette.Gold);
         var ui = overlay.AddComponent<UIScript>(u => u.text = counterText);
         var testing = overlay.AddComponent<Testing>();
-        var screen = holder.AddComponent<DebugScreen>(d => d.overlay = overlay);
+        var modal = holder.AddComponent<ModalScreen>(m => m.overlay = overlay);
+        var screen = holder.AddComponent<DebugScreen>(d => d.modal = modal);
         var svc = ServiceHub.GamesOf(b.World);
 
         var size = new Vector2(400, 106);
