@@ -62,6 +62,7 @@ internal static class Program
             Folders = folders,
             Settings = settings,
             Services = services,
+            LocalNow = static () => DateTime.Now,
         });
         GameSetup.Install(world, new GameOptions { Autopilot = options.Autopilot, DebugScreen = options.Debug });
         return world;

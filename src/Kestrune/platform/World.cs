@@ -42,10 +42,10 @@ public sealed class World
         options ??= new WorldOptions();
         Log = options.Log ?? new GameLog();
         Folders = options.Folders ?? DataFolders.InMemory();
-        Random = new GameRandom(options.Seed ?? Environment.TickCount);
+        Random = new GameRandom(options.Seed ?? 0);
         Settings = options.Settings ?? new SettingsStore(Folders.UserFile("settings.json"), Log);
         Services = options.Services ?? new NullHostServices();
-        LocalNow = options.LocalNow ?? (() => DateTime.Now);
+        LocalNow = options.LocalNow ?? (static () => WorldOptions.FixedDate);
         Time = new GameTime();
         Routines = new RoutineRunner(this);
         Delayed = new DelayedCalls(this);
@@ -481,13 +481,21 @@ public sealed class World
     }
 }
 
-/// <summary>What a host hands the world when it makes one.</summary>
+/// <summary>
+/// What a host hands the world when it makes one. The world reads no clock and no seed of its own: a host that
+/// wants the system's date or a fresh seed hands them in.
+/// </summary>
 public sealed class WorldOptions
 {
+    /// <summary>The date a world reports without <see cref="LocalNow"/>: a fixed one, so tools and tests repeat.</summary>
+    public static readonly DateTime FixedDate = new(2000, 1, 1, 12, 0, 0);
+
+    /// <summary>The seed of the world's random numbers (0 when not given).</summary>
     public int? Seed { get; init; }
     public GameLog? Log { get; init; }
     public DataFolders? Folders { get; init; }
     public SettingsStore? Settings { get; init; }
     public IHostServices? Services { get; init; }
+    /// <summary>The local date and time (the desktop host hands in the system's); <see cref="FixedDate"/> when not given.</summary>
     public Func<DateTime>? LocalNow { get; init; }
 }
