@@ -17,12 +17,13 @@ namespace Kestrune.Screens;
 /// is open keeps the screen it remembered.</item>
 /// <item>Close: hides the overlay and, if it is still the current screen, gives the remembered one back.</item>
 /// <item>Back key: when the back key went down while the overlay is the current screen, <see cref="onBack"/>
-/// runs (usually the screen's own close). It is read after the frame ticks, so the screen given back does
-/// not also see the same press, and never in the frame the screen was opened: that press belonged to the
-/// screen beneath. Without <see cref="onBack"/> the key is left to the screen's own code
-/// (<see cref="BackKeyIsMine"/>).</item>
-/// <item>Focus: while the overlay is the current screen, Enter, Space or the gamepad's A press
-/// <see cref="focus"/>, when one is set.</item>
+/// runs (usually the screen's own close). Without <see cref="onBack"/> the key is left to the screen's own
+/// code (<see cref="BackKeyIsMine"/>).</item>
+/// <item>Focus: when Enter, Space or the gamepad's A went down while the overlay is the current screen,
+/// <see cref="focus"/> is pressed, when one is set.</item>
+/// <item>Both keys are read after the frame ticks, so the screen given back does not also see the same
+/// press, and never in the frame the screen was opened: that press belonged to the screen beneath (which
+/// may have opened it).</item>
 /// </list>
 /// </remarks>
 public sealed class ModalScreen : Component
@@ -71,13 +72,9 @@ public sealed class ModalScreen : Component
         _behind = null;
     }
 
-    protected internal override void Update()
-    {
-        if (focus is not null && IsInFront && DefaultButtonKey.ConfirmPressed(World.Input)) focus.Click();
-    }
-
     protected internal override void LateUpdate()
     {
         if (onBack is not null && BackKeyIsMine) onBack();
+        if (focus is not null && IsInFront && Time.FrameCount != _openedFrame && DefaultButtonKey.ConfirmPressed(World.Input)) focus.Click();
     }
 }

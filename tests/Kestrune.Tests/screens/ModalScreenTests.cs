@@ -90,7 +90,7 @@ public class ModalScreenTests
     }
 
     [Fact]
-    public void The_confirm_keys_press_the_focus_button_only_while_the_screen_is_in_front()
+    public void The_confirm_keys_press_the_focus_button_only_while_the_screen_is_in_front_and_not_in_the_frame_it_opened()
     {
         using var s = new Stage();
         int clicks = 0;
@@ -110,7 +110,17 @@ public class ModalScreenTests
         }
         Assert.Equal(0, clicks); // closed: the keys belong to the screen beneath
 
-        s.Modal.Open();
+        s.BeneathTicks.OnUpdate = () =>
+        {
+            if (s.T.World.Input.WasPressed(Key.Enter)) s.Modal.Open(); // the screen beneath opens it on this very press
+        };
+        s.T.World.Input.SetKey(Key.Enter, false);
+        s.T.World.Input.SetKey(Key.Enter, true);
+        s.T.Step();
+        Assert.True(s.Modal.IsInFront);
+        Assert.Equal(0, clicks);
+
+        s.BeneathTicks.OnUpdate = null;
         s.T.World.Input.SetKey(Key.Enter, false);
         s.T.World.Input.SetKey(Key.Enter, true);
         s.T.Step();
