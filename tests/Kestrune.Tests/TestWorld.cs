@@ -1,5 +1,4 @@
-using Kestrune.Audio;
-using Kestrune.Core;
+using Kestrune.Hosting;
 using Kestrune.Platform;
 
 namespace Kestrune.Tests;
@@ -12,9 +11,7 @@ public sealed class TestWorld : IDisposable
     public TestWorld(float frameTime = 0.02f, bool withUserDir = false, int seed = 1234,
         IHostServices? services = null, Func<DateTime>? localNow = null)
     {
-        EventManager.instance.ClearAllForTests();
-        AudioManager.ResetClassState();
-        SoundManager.ResetClassState();
+        ClassWideState.Reset();
         if (withUserDir)
         {
             _dir = Path.Combine(Path.GetTempPath(), "kestrune-test-" + Guid.NewGuid().ToString("N"));
@@ -49,9 +46,7 @@ public sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
-        EventManager.instance.ClearAllForTests();
-        AudioManager.ResetClassState();
-        SoundManager.ResetClassState();
+        ClassWideState.Reset();
         World.Log.Dispose();
         if (_dir is not null)
         {

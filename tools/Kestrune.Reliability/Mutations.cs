@@ -156,12 +156,12 @@ internal static class Mutations
                     }
                     break;
                 case 2: // random bytes in
-                    {
-                        var junk = new byte[1 + r.Next(16)];
-                        r.NextBytes(junk);
-                        bytes.InsertRange(r.Next(bytes.Count + 1), junk);
-                        break;
-                    }
+                {
+                    var junk = new byte[1 + r.Next(16)];
+                    r.NextBytes(junk);
+                    bytes.InsertRange(r.Next(bytes.Count + 1), junk);
+                    break;
+                }
                 case 3:
                 case 4: // a number swapped for an extreme one
                     ReplaceToken(bytes, r, IsNumberByte, Numbers[r.Next(Numbers.Length)]);
@@ -170,33 +170,33 @@ internal static class Mutations
                     ReplaceToken(bytes, r, IsNumberByte, Values[r.Next(Values.Length)]);
                     break;
                 case 6: // a slice repeated: grows the file, sometimes past the limit
-                    {
-                        if (bytes.Count == 0) break;
-                        int at = r.Next(bytes.Count), len = 1 + r.Next(Math.Min(64, bytes.Count - at));
-                        var slice = bytes.GetRange(at, len);
-                        int times = r.Next(4) == 0 ? (SafeFile.StoreLimit / len) + 2 : 1 + r.Next(200);
-                        var grown = new List<byte>(bytes.Count + slice.Count * times);
-                        grown.AddRange(bytes.Take(at));
-                        for (int i = 0; i < times; i++) grown.AddRange(slice);
-                        grown.AddRange(bytes.Skip(at));
-                        bytes = grown;
-                        break;
-                    }
+                {
+                    if (bytes.Count == 0) break;
+                    int at = r.Next(bytes.Count), len = 1 + r.Next(Math.Min(64, bytes.Count - at));
+                    var slice = bytes.GetRange(at, len);
+                    int times = r.Next(4) == 0 ? (SafeFile.StoreLimit / len) + 2 : 1 + r.Next(200);
+                    var grown = new List<byte>(bytes.Count + slice.Count * times);
+                    grown.AddRange(bytes.Take(at));
+                    for (int i = 0; i < times; i++) grown.AddRange(slice);
+                    grown.AddRange(bytes.Skip(at));
+                    bytes = grown;
+                    break;
+                }
                 case 7: // deep nesting
-                    {
-                        int depth = 10 + r.Next(5000);
-                        string nest = new string('[', depth) + new string(']', depth);
-                        ReplaceToken(bytes, r, IsNumberByte, nest);
-                        break;
-                    }
+                {
+                    int depth = 10 + r.Next(5000);
+                    string nest = new string('[', depth) + new string(']', depth);
+                    ReplaceToken(bytes, r, IsNumberByte, nest);
+                    break;
+                }
                 case 8: // many keys
-                    {
-                        var sb = new StringBuilder("{");
-                        for (int i = 0, n = 100 + r.Next(20_000); i < n; i++) sb.Append(i == 0 ? "" : ",").Append($"\"k{i}\":{i}");
-                        sb.Append('}');
-                        bytes = new List<byte>(Encoding.UTF8.GetBytes(sb.ToString()));
-                        break;
-                    }
+                {
+                    var sb = new StringBuilder("{");
+                    for (int i = 0, n = 100 + r.Next(20_000); i < n; i++) sb.Append(i == 0 ? "" : ",").Append($"\"k{i}\":{i}");
+                    sb.Append('}');
+                    bytes = new List<byte>(Encoding.UTF8.GetBytes(sb.ToString()));
+                    break;
+                }
                 case 9: // a whole file of nothing useful
                     bytes = r.Next(4) switch
                     {

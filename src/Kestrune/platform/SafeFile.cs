@@ -19,11 +19,13 @@ namespace Kestrune.Platform;
 /// <item><see cref="KeepAside"/>: renames a damaged or refused file to a fresh name beside it
 /// (<c>NAME.damaged</c>, then <c>NAME.damaged-2</c>, …); nothing is copied or written through a link.</item>
 /// </list>
-/// Temporary files are named <c>.NAME.XXXXXXXX.tmp</c>; <see cref="CleanLeftovers"/> removes those a killed
+/// Temporary files are named <c>.NAME.PID-N.tmp</c>; <see cref="CleanLeftovers"/> removes those a killed
 /// run left behind (the data folder does it at start, once it holds the folder's lock).
 /// </summary>
 public static class SafeFile
 {
+    private static long _serial;
+
     /// <summary>The largest settings file, games record or save the game reads: 1 MiB.</summary>
     public const int StoreLimit = 1 << 20;
 
@@ -114,7 +116,9 @@ public static class SafeFile
         if (kind is not (FileKind.Missing or FileKind.Regular))
             throw new IOException($"{path} is {Describe(kind)}, not a regular file, and is left as it is");
 
-        string tmp = Path.Combine(dir, "." + name + "." + Convert.ToHexString(BitConverter.GetBytes(Random.Shared.Next())).ToLowerInvariant() + ".tmp");
+        // A name of this process's own: two copies of the game (or two writes in flight) never share one.
+        long serial = Interlocked.Increment(ref _serial);
+        string tmp = Path.Combine(dir, $".{name}.{Environment.ProcessId:x}-{serial:x}.tmp");
         try
         {
             // CreateNew: the temporary file is made here and now, so a link planted under its name is never followed.
@@ -155,7 +159,7 @@ public static class SafeFile
         throw new IOException($"there is no free name left beside {path} to keep it aside");
     }
 
-    /// <summary>Removes the temporary files (<c>.NAME.XXXXXXXX.tmp</c>) an interrupted write left in <paramref name="folder"/>; returns how many.</summary>
+    /// <summary>Removes the temporary files (<c>.NAME.PID-N.tmp</c>) an interrupted write left in <paramref name="folder"/>; returns how many.</summary>
     public static int CleanLeftovers(string folder)
     {
         int removed = 0;

@@ -1,6 +1,7 @@
-using Kestrune.Platform;
+using Kestrune.Hosting;
+using Kestrune.Tests.Platform;
 
-namespace Kestrune.Tests.Platform;
+namespace Kestrune.Tests.Hosting;
 
 public class LaunchOptionsTests
 {

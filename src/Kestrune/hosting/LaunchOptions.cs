@@ -1,6 +1,7 @@
 using System.Globalization;
+using Kestrune.Platform;
 
-namespace Kestrune.Platform;
+namespace Kestrune.Hosting;
 
 /// <summary>
 /// How the game was asked to run, read from its command line. <see cref="Parse"/> turns the arguments
