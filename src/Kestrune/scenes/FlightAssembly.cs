@@ -193,6 +193,8 @@ public static class FlightAssembly
         pop.OnEnd = starting.End;
         messageObj.SetActive(false);
 
+        MissionInfoAssembly.Build(hud, canvas);
+
         // The mission-completed banner.
         var banner = Ui("Mission Completed", hud);
         banner.GetComponent<RectTransform>()!.Place(UiAnchor.Center, HudLayout.BannerPosition, HudLayout.BannerSize);
@@ -202,7 +204,7 @@ public static class FlightAssembly
         bannerTitle.AddComponent(new Label { Text = "MISSION COMPLETE!", FontSize = 84f, Color = Palette.Accent, ShadowColor = Palette.TextShadow });
         var bannerSub = Ui("Subtitle", banner);
         bannerSub.GetComponent<RectTransform>()!.Place(UiAnchor.Bottom, new Vector2(0, 40), new Vector2(860, 70));
-        bannerSub.AddComponent(new Label { Text = "Next mission unlocked", FontSize = 48f, Color = Palette.Text });
+        var bannerReward = bannerSub.AddComponent(new Label { Text = "Next mission unlocked", FontSize = 48f, Color = Palette.Text });
         var bannerAnim = banner.AddComponent<KeyframeAnimation>();
         bannerAnim.Scale.Add(0f, 0.5f).Add(0.18f, 1.08f).Add(0.3f, 1f);
         bannerAnim.Alpha.Add(0f, 0f).Add(0.15f, 1f).Add(HudLayout.BannerSeconds - 0.4f, 1f).Add(HudLayout.BannerSeconds, 0f);
@@ -240,6 +242,7 @@ public static class FlightAssembly
             h.missileCollsionCounterText = missileText;
             h.startingText = message;
             h.missionCompletedText = banner;
+            h.missionRewardText = bannerReward;
             h.blockPanel = block;
             h.diamondCounter = counter;
             h.diamondCounterText = counterText;

@@ -129,11 +129,7 @@ public static class ScreensAssembly
         });
 
         BuildMainPanel(world, mainPanel, menu);
-        BuildSubScreen(missions, "Missions", Palette.Secondary, menu.OnMissionBackClicked, (p, r) =>
-        {
-            IconArt.Draw(p, Icon.Missions, r.Center + new Vector2(0, 140), 260, Palette.TextDim.WithAlpha(0.5f));
-            p.Text("Your missions will show here", r.Center + new Vector2(0, -80), 48, Palette.TextDim);
-        });
+        MissionsScreenAssembly.Build(b, missions, BuildSubScreen(missions, "Missions", Palette.Secondary, menu.OnMissionBackClicked, null));
         BuildSubScreen(hangar, "Hangar", Palette.Accent, menu.OnPlaneSelectBackClicked, (p, r) =>
         {
             float t = world.Time.UnscaledTime;

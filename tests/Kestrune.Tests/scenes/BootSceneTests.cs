@@ -1,3 +1,4 @@
+using Kestrune.Missions;
 using Kestrune.Scenes;
 using Kestrune.Screens;
 
@@ -6,18 +7,23 @@ namespace Kestrune.Tests.Scenes;
 public class BootSceneTests
 {
     [Fact]
-    public void The_title_card_shows_its_loading_text_then_loads_the_gameplay_scene()
+    public void The_title_card_shows_its_loading_text_then_the_missions_load_the_gameplay_scene_two_seconds_after_they_are_ready()
     {
-        using var t = new TestWorld();
+        using var t = new TestWorld(withUserDir: true);
         GameSetup.Install(t.World);
         t.World.Scenes.LoadNow(GameSetup.FirstScene);
         var loader = t.World.FindObjectOfType<SceneLoader>()!;
+        var data = t.World.FindObjectOfType<BinarydataController>()!;
         Assert.False(loader.loadingText!.ActiveSelf);
         t.Host.RunFor(0.6f);
         Assert.True(loader.loadingText.ActiveSelf);
+        Assert.True(data.IsReady);
+        t.Host.RunFor(1.3f);
         Assert.Equal("Boot", t.World.Scenes.ActiveScene);
-        t.Host.RunFor(1.2f);
+        t.Host.RunFor(0.3f);
         Assert.Equal("Game", t.World.Scenes.ActiveScene);
         Assert.Null(t.World.FindRoot("Boot"));
+        Assert.Same(data, t.World.FindObjectOfType<BinarydataController>());
+        Assert.Same(data.questData, QuestManager.instance.questData);
     }
 }
