@@ -15,6 +15,7 @@ public sealed class TestWorld : IDisposable
         EventManager.instance.ClearAllForTests();
         AudioManager.ResetClassState();
         SoundManager.ResetClassState();
+        Kestrune.Missions.QuestManager.instance = null!;
         if (withUserDir)
         {
             _dir = Path.Combine(Path.GetTempPath(), "kestrune-test-" + Guid.NewGuid().ToString("N"));
@@ -52,6 +53,7 @@ public sealed class TestWorld : IDisposable
         EventManager.instance.ClearAllForTests();
         AudioManager.ResetClassState();
         SoundManager.ResetClassState();
+        Kestrune.Missions.QuestManager.instance = null!;
         World.Log.Dispose();
         if (_dir is not null)
         {

@@ -9,15 +9,17 @@ namespace Kestrune.MissionTool;
 /// dotnet run --project tools/Kestrune.MissionTool -- build        data/missions.json → src/Kestrune/content/Mission.dat
 /// dotnet run --project tools/Kestrune.MissionTool -- check        exit 1 when the template is out of date
 /// dotnet run --project tools/Kestrune.MissionTool -- show FILE    prints a Mission.dat (a template or a save) as JSON
+/// dotnet run --project tools/Kestrune.MissionTool -- pack IN OUT   writes the missions of a JSON file as a Mission.dat (a save to try things with)
 /// </code>
 /// </summary>
 internal static class Program
 {
     private const string Usage = """
-        Usage: Kestrune.MissionTool build | check | show FILE
+        Usage: Kestrune.MissionTool build | check | show FILE | pack IN OUT
           build   writes src/Kestrune/content/Mission.dat from data/missions.json
           check   exits with 1 when Mission.dat and data/missions.json disagree
           show    prints the missions of a mission file (the template or a player's save) as JSON
+          pack    writes the missions of the JSON file IN as the mission file OUT
         """;
 
     private static int Main(string[] args)
@@ -29,6 +31,7 @@ internal static class Program
                 ["build"] => Build(),
                 ["check"] => Check(),
                 ["show", var file] => Show(file),
+                ["pack", var input, var output] => Pack(input, output),
                 ["--help" or "-h"] => Help(0),
                 _ => Help(2),
             };
@@ -70,6 +73,12 @@ internal static class Program
     private static int Show(string file)
     {
         Console.Write(MissionJson.Write(new MissionFormatter().Deserialize(MissionFiles.ReadLimited(file))));
+        return 0;
+    }
+
+    private static int Pack(string input, string output)
+    {
+        File.WriteAllBytes(output, MissionTemplate.FromSource(File.ReadAllText(input)));
         return 0;
     }
 

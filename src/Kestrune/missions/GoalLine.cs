@@ -33,6 +33,20 @@ public static class GoalLine
         };
     }
 
+    /// <summary>Whether a bar says something about a goal: done, a collection goal, or a timer whose seconds carry over.</summary>
+    public static bool HasBar(QuestObjective goal) =>
+        goal.isCompleted
+        || (goal.type == ObjectiveTypeEnum.Collection && goal.amountToCollected > 0)
+        || (goal.type == ObjectiveTypeEnum.timer && goal.maxTimerCount > 0f && !goal.isOneRun && goal.conditionId <= 0);
+
+    /// <summary>Sets a goal's bar: its fill, and hidden when a bar would say nothing.</summary>
+    public static void WriteBar(QuestObjective goal, Image? bar)
+    {
+        if (bar is null) return;
+        bar.FillAmount = Fill(goal);
+        bar.Enabled = HasBar(goal);
+    }
+
     /// <summary>Writes goal <paramref name="slot"/>: title, progress text and completion mark.</summary>
     public static void Write(QuestObjective goal, int slot, Label?[] goalText, Label?[] curVsExcepted, Image?[] goalStatus)
     {

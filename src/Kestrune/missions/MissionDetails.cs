@@ -43,6 +43,9 @@ public sealed class MissionDetails : Component
     /// <summary>"Completed", "Current mission" or "Coming up".</summary>
     public Label? stateText;
 
+    /// <summary>How many missions are completed.</summary>
+    public Label? summaryText;
+
     /// <summary>Whether a shown mission is done, being played, or still ahead.</summary>
     public enum MissionState
     {
@@ -100,10 +103,18 @@ public sealed class MissionDetails : Component
             var goal = quest.objectives[i];
             if (goal.isOneRun && !goal.isCompleted) goal.currentAmount = 0f;
             GoalLine.Write(goal, i, goalText, curVsExcepted, goalStatus);
-            if (i < goalBars.Length && goalBars[i] is { } bar) bar.FillAmount = GoalLine.Fill(goal);
+            if (i < goalBars.Length) GoalLine.WriteBar(goal, goalBars[i]);
         }
 
         int current = FirstUnfinished(quests);
+        if (summaryText is not null)
+        {
+            int done = 0;
+            foreach (var q in quests) if (q.CheckObjectiveProgress()) done++;
+            summaryText.Text = done == quests.Length
+                ? "Every mission completed!"
+                : string.Create(CultureInfo.InvariantCulture, $"{done} of {quests.Length} missions completed");
+        }
         State = quest.CheckObjectiveProgress() ? MissionState.Done : currentIndex == current ? MissionState.Current : MissionState.Later;
         if (stateText is not null)
         {

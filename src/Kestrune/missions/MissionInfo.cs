@@ -44,6 +44,9 @@ public sealed class MissionInfo : Component
 
     private Animator? anim;
 
+    /// <summary>The goals the panel shows now (those of the mission filled in last).</summary>
+    public IReadOnlyList<QuestObjective> ShownGoals { get; private set; } = Array.Empty<QuestObjective>();
+
     protected internal override bool WantsTicks => false;
 
     protected internal override void Start() => anim = GetComponent<Animator>();
@@ -71,11 +74,12 @@ public sealed class MissionInfo : Component
         if (captionText is not null)
             captionText.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"MISSION {qm.currentQuestIndex + 1} OF {qm.quests.Length}");
         var goals = qm.questObjectiveList ?? quest.objectives;
+        ShownGoals = goals;
         GoalLine.ShowRows(goalRows, goals.Count);
         for (int i = 0; i < goals.Count; i++)
         {
             GoalLine.Write(goals[i], i, goalText, curVsExcepted, goalStatus);
-            if (i < goalBars.Length && goalBars[i] is { } bar) bar.FillAmount = GoalLine.Fill(goals[i]);
+            if (i < goalBars.Length) GoalLine.WriteBar(goals[i], goalBars[i]);
         }
         missionObject?.SetActive(true);
         Anim?.SetBool(ShowParameter, true);

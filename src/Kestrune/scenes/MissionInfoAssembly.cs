@@ -19,6 +19,7 @@ public static class MissionInfoAssembly
     public static MissionInfo Build(SceneObject hud, SceneObject canvas)
     {
         int slots = MissionFormat.GoalSlots;
+        MissionInfo info = null!;
         var panel = new SceneObject("Mission Panel");
         panel.AddComponent<RectTransform>().Place(UiAnchor.TopRight, L.InfoPosition, new Vector2(L.InfoWidth, L.InfoHeight(slots)));
         hud.AddChild(panel);
@@ -27,7 +28,7 @@ public static class MissionInfoAssembly
             Shape = ImageShape.Custom,
             Drawer = (p, r) =>
             {
-                int rows = Math.Min(slots, QuestManager.instance?.questObjectiveList?.Count ?? 0);
+                int rows = Math.Min(slots, info.ShownGoals.Count);
                 float h = L.InfoHeight(rows);
                 MissionsArt.InfoCard(p, new Rect(r.X, r.Top - h, r.Width, h));
             },
@@ -47,8 +48,8 @@ public static class MissionInfoAssembly
             float y = -L.InfoHeaderHeight - L.InfoRowHeight * (i + 0.5f);
             var row = UiKit.Art(panel, "MissionGoal" + i, new Vector2(0, L.InfoHeight(slots) / 2 + y), new Vector2(L.InfoWidth - 40, L.InfoRowHeight - 8), (p, r) =>
             {
-                var goals = QuestManager.instance?.questObjectiveList;
-                if (goals is null || slot >= goals.Count) return;
+                var goals = info.ShownGoals;
+                if (slot >= goals.Count) return;
                 MissionsArt.GoalBadge(p, new Vector2(r.Left + 36, r.Center.Y), 24f, goals[slot]);
                 MissionsArt.MarkRing(p, new Vector2(r.Right - 28, r.Center.Y), L.InfoMarkRadius);
             });
@@ -72,7 +73,7 @@ public static class MissionInfoAssembly
         canvas.AddChild(holder);
         var animator = holder.AddComponent<Animator>();
         animator.Bind(MissionInfo.ShowParameter, slide, stopWhenFalse: true);
-        var info = holder.AddComponent<MissionInfo>(m =>
+        info = holder.AddComponent<MissionInfo>(m =>
         {
             m.missionObject = panel;
             m.captionText = caption;

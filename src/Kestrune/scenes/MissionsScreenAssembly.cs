@@ -37,6 +37,8 @@ public static class MissionsScreenAssembly
         var reward = UiKit.Text(rewardChip.Object, "MissionRewardText", new Vector2(30, 0), L.RewardChipSize - new Vector2(100, 0), "", L.ChipTextSize + 4, Palette.Text);
         UiKit.Art(card, "MissionDivider", new Vector2(0, L.DividerY), new Vector2(820, 6), (p, r) => PanelArt.Divider(p, r.Center, r.Width));
 
+        var summary = UiKit.Text(card, "MissionSummary", L.Summary, L.SummarySize, "", 38, Palette.TextDim);
+
         int slots = MissionFormat.GoalSlots;
         var rows = new SceneObject?[slots];
         var titles = new Label?[slots];
@@ -84,6 +86,7 @@ public static class MissionsScreenAssembly
             d.pageText = page;
             d.stateText = state;
             d.rewardText = reward;
+            d.summaryText = summary;
         });
 
         PageButton(card, "MissionsLeft", L.PageLeft, -1, () => details.CanGoLeft, details.LeftClicked);

@@ -21,7 +21,7 @@ public static class MissionsLayout
     public const float DividerY = 325f;
 
     /// <summary>Centres of the goal rows, top first.</summary>
-    public static readonly float[] GoalRowY = { 190f, -40f, -270f };
+    public static readonly float[] GoalRowY = { 195f, -25f, -245f };
     public static readonly Vector2 GoalRowSize = new(860, 200);
     public const float GoalBadgeX = -350f, GoalBadgeRadius = 52f;
     public const float GoalTextLeft = -272f, GoalTextWidth = 560f, GoalTextY = 38f, GoalTextSize = 42f;
@@ -31,15 +31,17 @@ public static class MissionsLayout
     public static readonly Vector2 GoalMark = new(360, 38);
     public const float GoalMarkRadius = 34f;
 
-    public static readonly Vector2 PageLeft = new(-350, -540), PageRight = new(350, -540);
+    public static readonly Vector2 Summary = new(0, -430), SummarySize = new(800, 56);
+
+    public static readonly Vector2 PageLeft = new(-350, -560), PageRight = new(350, -560);
     public const float PageButtonRadius = 66f;
-    public static readonly Vector2 PageDots = new(0, -540);
+    public static readonly Vector2 PageDots = new(0, -560);
     public const float PageDotsWidth = 500f;
 
     // ---- the in-round panel (from the canvas's top-right corner)
     public static readonly Vector2 InfoPosition = new(-28, -170);
     public const float InfoWidth = 640f, InfoHeaderHeight = 96f, InfoRowHeight = 66f, InfoBottomPad = 18f;
-    public const float InfoCaptionSize = 30f, InfoNameSize = 44f, InfoGoalSize = 34f, InfoFigureSize = 34f;
+    public const float InfoCaptionSize = 30f, InfoNameSize = 46f, InfoGoalSize = 36f, InfoFigureSize = 36f;
     public const float InfoMarkRadius = 20f;
 
     /// <summary>How far to the right the panel starts and ends its slide, and its timing (seconds).</summary>
