@@ -10,7 +10,7 @@ public sealed class TestWorld : IDisposable
     private readonly string? _dir;
 
     public TestWorld(float frameTime = 0.02f, bool withUserDir = false, int seed = 1234,
-        IHostServices? services = null, Func<DateTime>? localNow = null)
+        IHostServices? services = null, Func<DateTime>? localNow = null, string? contentDir = null)
     {
         EventManager.instance.ClearAllForTests();
         AudioManager.ResetClassState();
@@ -22,7 +22,7 @@ public sealed class TestWorld : IDisposable
             Directory.CreateDirectory(_dir);
         }
         var log = new GameLog();
-        var folders = DataFolders.ForTests(_dir);
+        var folders = DataFolders.ForTests(_dir, contentDir);
         World = new World(new WorldOptions
         {
             Seed = seed,
