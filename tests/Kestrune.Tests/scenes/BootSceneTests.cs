@@ -27,3 +27,31 @@ public class BootSceneTests
         Assert.Same(data.questData, QuestManager.instance.questData);
     }
 }
+
+public class BootFailureTests
+{
+    [Fact]
+    public void A_template_that_cannot_be_read_shows_why_on_the_card_and_a_key_quits()
+    {
+        string content = Path.Combine(Path.GetTempPath(), "kestrune-empty-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(content);
+        try
+        {
+            using var t = new TestWorld(withUserDir: true, contentDir: content);
+            GameSetup.Install(t.World);
+            t.World.Scenes.LoadNow(GameSetup.FirstScene);
+            t.Host.RunFor(4f);
+            var loader = t.World.FindObjectOfType<BootLoader>()!;
+            Assert.Equal("Boot", t.World.Scenes.ActiveScene);
+            Assert.StartsWith("The mission template", loader.Failure);
+            Assert.False(t.World.QuitRequested);
+            t.World.Input.SetKey(Kestrune.Platform.Key.Enter, true);
+            t.Step();
+            Assert.True(t.World.QuitRequested);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+}
