@@ -156,8 +156,8 @@ public sealed class BinarydataController : Component
         }
         catch (MissionDataException e)
         {
-            failure = $"The mission template {_files.TemplatePath} cannot be read: {e.Message}";
-            World.Log.Write(failure);
+            failure = $"The game's mission file content/{MissionFiles.FileName} cannot be read: {e.Message}.";
+            World.Log.Write($"The mission template {_files.TemplatePath} cannot be read: {e.Message}");
             return null;
         }
     }

@@ -39,6 +39,16 @@ public static class GoalLine
         || (goal.type == ObjectiveTypeEnum.Collection && goal.amountToCollected > 0)
         || (goal.type == ObjectiveTypeEnum.timer && goal.maxTimerCount > 0f && !goal.isOneRun && goal.conditionId <= 0);
 
+    /// <summary>A short note for a goal without a bar: how its time is counted.</summary>
+    public static string Hint(QuestObjective goal) => goal.type switch
+    {
+        _ when HasBar(goal) => "",
+        ObjectiveTypeEnum.timer when goal.conditionId > 0 => "Starts again after every hit",
+        ObjectiveTypeEnum.timer => "Starts again every flight",
+        ObjectiveTypeEnum.kill => "Not yet in the game",
+        _ => "",
+    };
+
     /// <summary>Sets a goal's bar: its fill, and hidden when a bar would say nothing.</summary>
     public static void WriteBar(QuestObjective goal, Image? bar)
     {

@@ -34,6 +34,9 @@ public sealed class MissionDetails : Component
     /// <summary>One per goal slot: a bar of the goal's progress.</summary>
     public Image?[] goalBars = Array.Empty<Image?>();
 
+    /// <summary>One per goal slot: a note in place of the bar for goals without one.</summary>
+    public Label?[] goalHints = Array.Empty<Label?>();
+
     /// <summary>"Mission 4 of 20".</summary>
     public Label? pageText;
 
@@ -104,6 +107,7 @@ public sealed class MissionDetails : Component
             if (goal.isOneRun && !goal.isCompleted) goal.currentAmount = 0f;
             GoalLine.Write(goal, i, goalText, curVsExcepted, goalStatus);
             if (i < goalBars.Length) GoalLine.WriteBar(goal, goalBars[i]);
+            if (i < goalHints.Length && goalHints[i] is { } hint) hint.Text = GoalLine.Hint(goal);
         }
 
         int current = FirstUnfinished(quests);

@@ -45,6 +45,7 @@ public static class MissionsScreenAssembly
         var figures = new Label?[slots];
         var marks = new Image?[slots];
         var bars = new Image?[slots];
+        var hints = new Label?[slots];
         for (int i = 0; i < slots; i++)
         {
             int slot = i;
@@ -71,6 +72,8 @@ public static class MissionsScreenAssembly
                 MissionsArt.Bar(p, r.Center, r.Size, barImage.FillAmount, done ? MissionsArt.DoneColor : Palette.Diamond);
             };
             bars[i] = bar;
+            hints[i] = UiKit.Text(row.Object, "GoalHint" + i, new Vector2(L.GoalTextLeft + L.GoalTextWidth / 2, L.GoalBar.Y), new Vector2(L.GoalTextWidth, 50),
+                "", 34, Palette.TextDim, TextAlign.Left);
             figures[i] = UiKit.Text(row.Object, "GoalFigure" + i, L.GoalFigure, L.GoalFigureSize, "", L.GoalFigureSize2, Palette.Text, TextAlign.Right);
             marks[i] = UiKit.Art(row.Object, "GoalMark" + i, L.GoalMark, new Vector2(L.GoalMarkRadius * 2, L.GoalMarkRadius * 2), (p, r) => MissionsArt.Mark(p, r.Center, L.GoalMarkRadius));
         }
@@ -83,6 +86,7 @@ public static class MissionsScreenAssembly
             d.goalStatus = marks;
             d.goalRows = rows;
             d.goalBars = bars;
+            d.goalHints = hints;
             d.pageText = page;
             d.stateText = state;
             d.rewardText = reward;

@@ -43,7 +43,7 @@ public class BootFailureTests
             t.Host.RunFor(4f);
             var loader = t.World.FindObjectOfType<BootLoader>()!;
             Assert.Equal("Boot", t.World.Scenes.ActiveScene);
-            Assert.StartsWith("The mission template", loader.Failure);
+            Assert.StartsWith("The game's mission file content/Mission.dat cannot be read", loader.Failure);
             Assert.False(t.World.QuitRequested);
             t.World.Input.SetKey(Kestrune.Platform.Key.Enter, true);
             t.Step();
