@@ -139,6 +139,11 @@ public class MissionFileTests
                     w.Reference(3);
                 }, w => w.ClassWithTypes(3, "System.Diagnostics.Process", new[] { Member.String("StartInfo") }, 2)) },
             { "a root of another class", CraftedRoot("Kestrune.Settings") },
+            { "the missions pointing back at the root", Crafted(RootMembers, w =>
+                {
+                    w.Value(1);
+                    w.Reference(1);
+                }) },
             { "an object that belongs to nothing", Crafted(RootMembers, w =>
                 {
                     w.Value(1);
