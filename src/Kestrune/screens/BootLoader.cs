@@ -7,7 +7,7 @@ namespace Kestrune.Screens;
 /// Runs the start-up title card: shows the loading text a moment after the card appears. With a mission
 /// data controller in the scene, that controller loads the gameplay scene once the missions are ready and
 /// the card's own timer gives way; when the missions cannot be loaded the card shows why, and the back
-/// key, Enter or a click quits.
+/// key, Enter or a click quits (a run without a window, where nobody can read the card, quits at once).
 /// </summary>
 public sealed class BootLoader : Component
 {
@@ -52,6 +52,11 @@ public sealed class BootLoader : Component
     protected internal override void Update()
     {
         if (Failure is null) return;
+        if (World.Services is NullHostServices)
+        {
+            World.Quit();
+            return;
+        }
         var input = World.Input;
         if (input.BackPressed || input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.PointerReleased) World.Quit();
     }

@@ -30,16 +30,24 @@ public class BootSceneTests
 
 public class BootFailureTests
 {
-    [Fact]
-    public void A_template_that_cannot_be_read_shows_why_on_the_card_and_a_key_quits()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_template_that_cannot_be_read_shows_why_on_the_card_and_a_key_quits_or_a_run_without_a_window_quits_by_itself(bool window)
     {
         string content = Path.Combine(Path.GetTempPath(), "kestrune-empty-content-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(content);
         try
         {
-            using var t = new TestWorld(withUserDir: true, contentDir: content);
+            using var t = new TestWorld(withUserDir: true, contentDir: content, services: window ? new Kestrune.Tests.Services.FakeHostServices() : null);
             GameSetup.Install(t.World);
             t.World.Scenes.LoadNow(GameSetup.FirstScene);
+            t.Step(2);
+            if (!window)
+            {
+                Assert.True(t.World.QuitRequested);
+                return;
+            }
             t.Host.RunFor(4f);
             var loader = t.World.FindObjectOfType<BootLoader>()!;
             Assert.Equal("Boot", t.World.Scenes.ActiveScene);
