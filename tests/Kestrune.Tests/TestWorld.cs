@@ -1,5 +1,4 @@
-using Kestrune.Audio;
-using Kestrune.Core;
+using Kestrune.Hosting;
 using Kestrune.Platform;
 
 namespace Kestrune.Tests;
@@ -12,10 +11,7 @@ public sealed class TestWorld : IDisposable
     public TestWorld(float frameTime = 0.02f, bool withUserDir = false, int seed = 1234,
         IHostServices? services = null, Func<DateTime>? localNow = null, string? contentDir = null)
     {
-        EventManager.instance.ClearAllForTests();
-        AudioManager.ResetClassState();
-        SoundManager.ResetClassState();
-        Kestrune.Missions.QuestManager.instance = null!;
+        ClassWideState.Reset();
         if (withUserDir)
         {
             _dir = Path.Combine(Path.GetTempPath(), "kestrune-test-" + Guid.NewGuid().ToString("N"));
@@ -50,10 +46,7 @@ public sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
-        EventManager.instance.ClearAllForTests();
-        AudioManager.ResetClassState();
-        SoundManager.ResetClassState();
-        Kestrune.Missions.QuestManager.instance = null!;
+        ClassWideState.Reset();
         World.Log.Dispose();
         if (_dir is not null)
         {
