@@ -69,7 +69,7 @@ public sealed class DataController : Component
         {
             try
             {
-                AtomicFile.WriteAllBytes(target, Encoding.UTF8.GetBytes(text));
+                MissionFiles.Replace(target, Encoding.UTF8.GetBytes(text));
                 _rebuilt = true;
                 LoadGameData();
                 return;
@@ -96,7 +96,7 @@ public sealed class DataController : Component
         if (UserPath is not { } path || !File.Exists(path)) return;
         try
         {
-            AtomicFile.WriteAllBytes(path, Encoding.ASCII.GetBytes(MissionJson.Write(questData)));
+            MissionFiles.Replace(path, Encoding.ASCII.GetBytes(MissionJson.Write(questData)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -81,9 +81,12 @@ public sealed class MissionFiles
         string folder = UserFolder ?? throw new IOException("there is no user data folder");
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, FileName);
-        if (File.Exists(path)) AtomicFile.WriteAllBytes(Path.Combine(folder, BackupName), File.ReadAllBytes(path));
-        AtomicFile.WriteAllBytes(path, bytes);
+        if (File.Exists(path)) Replace(Path.Combine(folder, BackupName), File.ReadAllBytes(path));
+        Replace(path, bytes);
     }
+
+    /// <summary>Replaces a file's content atomically: a reader sees the old or the new content, never a mix.</summary>
+    public static void Replace(string path, ReadOnlySpan<byte> bytes) => AtomicFile.WriteAllBytes(path, bytes);
 
     /// <summary>Moves a copy that cannot be read aside, under a name no earlier copy has; returns the new name (null if it could not).</summary>
     public static string? KeepAside(string path)
