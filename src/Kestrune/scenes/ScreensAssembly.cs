@@ -108,7 +108,7 @@ public static class ScreensAssembly
         var root = UiKit.Layer(canvas, "Menu");
         b.MenuRoot = root;
         var world = b.World;
-        UiKit.LayerArt(root, "Sky", (p, r) => MenuSkyArt.Draw(p, world.Time.UnscaledTime), blocks: true);
+        MenuSkyAssembly.Build(b, root);
 
         var mainPanel = UiKit.Layer(root, "MainMenuPanel", MainMenu.Shown);
         var missions = UiKit.Layer(root, "MissionsPanel", MainMenu.HiddenLeft);
