@@ -134,15 +134,7 @@ public static class ScreensAssembly
             IconArt.Draw(p, Icon.Missions, r.Center + new Vector2(0, 140), 260, Palette.TextDim.WithAlpha(0.5f));
             p.Text("Your missions will show here", r.Center + new Vector2(0, -80), 48, Palette.TextDim);
         });
-        BuildSubScreen(hangar, "Hangar", Palette.Accent, menu.OnPlaneSelectBackClicked, (p, r) =>
-        {
-            float t = world.Time.UnscaledTime;
-            var stage = r.Center + new Vector2(0, 150);
-            for (int i = 4; i >= 1; i--) p.Circle(stage, 65f * i, Palette.Secondary.WithAlpha(0.06f));
-            p.Ring(stage, 262, 270, 0, 360, Palette.Secondary.WithAlpha(0.45f));
-            HeroPlaneArt.Draw(p, r.Center + new Vector2(0, 150 + 14 * MathF.Sin(t * 1.6f)), 380, 0, Palette.PlaneRed, Palette.PlaneGold, 0.5f + 0.5f * MathF.Sin(t * 29f));
-            p.Text("More aircraft are on their way", r.Center + new Vector2(0, -190), 48, Palette.TextDim);
-        });
+        HangarScreenAssembly.Build(b, hangar, menu);
         var settingsContent = BuildSubScreen(settings, "Settings", Palette.Secondary, menu.OnSettingBackClicked, null);
         BuildSettingsRows(settingsContent);
         return menu;
