@@ -8,15 +8,20 @@ namespace Kestrune.Tests;
 public sealed class TestWorld : IDisposable
 {
     private readonly string? _dir;
+    private readonly bool _ownsDir;
 
+    /// <param name="userDir">A user folder to use (and keep) instead of a fresh one: a later world on the same
+    /// folder is the game started again.</param>
     public TestWorld(float frameTime = 0.02f, bool withUserDir = false, int seed = 1234,
-        IHostServices? services = null, Func<DateTime>? localNow = null)
+        IHostServices? services = null, Func<DateTime>? localNow = null, string? userDir = null)
     {
         EventManager.instance.ClearAllForTests();
         AudioManager.ResetClassState();
         SoundManager.ResetClassState();
-        if (withUserDir)
+        if (userDir is not null) _dir = userDir;
+        else if (withUserDir)
         {
+            _ownsDir = true;
             _dir = Path.Combine(Path.GetTempPath(), "kestrune-test-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(_dir);
         }
@@ -53,7 +58,7 @@ public sealed class TestWorld : IDisposable
         AudioManager.ResetClassState();
         SoundManager.ResetClassState();
         World.Log.Dispose();
-        if (_dir is not null)
+        if (_dir is not null && _ownsDir)
         {
             try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
         }
