@@ -39,8 +39,9 @@ internal sealed class RaylibTileCache
     {
         if (!_tiles.TryGetValue(tile, out var e)) _tiles[tile] = e = new Entry();
         float du = MathF.Abs(uv1.X - uv0.X), dv = MathF.Abs(uv1.Y - uv0.Y);
-        if (du > 1e-6f) e.WantWidth = Side(Vector2.Distance(tl, tr) / du);
-        if (dv > 1e-6f) e.WantHeight = Side(Vector2.Distance(tl, bl) / dv);
+        // The largest size the tile is seen at this frame, so two surfaces showing it differently agree.
+        if (du > 1e-6f) e.WantWidth = Math.Max(e.WantWidth, Side(Vector2.Distance(tl, tr) / du));
+        if (dv > 1e-6f) e.WantHeight = Math.Max(e.WantHeight, Side(Vector2.Distance(tl, bl) / dv));
         if (!e.Loaded) return;
 
         float a = tint.A;
@@ -78,16 +79,21 @@ internal sealed class RaylibTileCache
         Rlgl.Vertex2f(at.X, at.Y);
     }
 
-    /// <summary>Rasterises every tile that is missing or whose size on screen changed by more than a quarter; call outside any texture mode.</summary>
+    /// <summary>
+    /// Rasterises every tile seen in the last frame that is missing or whose size on screen changed by more than a
+    /// quarter; call outside any texture mode.
+    /// </summary>
     public void Bake(RaylibRenderer renderer)
     {
         foreach (var (tile, e) in _tiles)
         {
-            if (e.WantWidth == 0 || e.WantHeight == 0) continue;
-            if (e.Loaded && Near(e.Width, e.WantWidth) && Near(e.Height, e.WantHeight)) continue;
+            int wantWidth = e.WantWidth, wantHeight = e.WantHeight;
+            e.WantWidth = e.WantHeight = 0;
+            if (wantWidth == 0 || wantHeight == 0) continue; // not seen last frame: kept as it is
+            if (e.Loaded && Near(e.Width, wantWidth) && Near(e.Height, wantHeight)) continue;
             if (e.Loaded) Raylib.UnloadRenderTexture(e.Target);
-            e.Width = e.WantWidth;
-            e.Height = e.WantHeight;
+            e.Width = wantWidth;
+            e.Height = wantHeight;
             e.Target = Raylib.LoadRenderTexture(e.Width, e.Height);
             e.Loaded = e.Target.Id != 0;
             if (!e.Loaded) continue;
