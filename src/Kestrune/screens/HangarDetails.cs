@@ -10,7 +10,7 @@ namespace Kestrune.Screens;
 /// <summary>
 /// What the hangar says about the aircraft shown, beyond its name and price: its speed, a line on how it
 /// flies, and what the select button would do, including how many diamonds a locked aircraft still needs.
-/// It also dims the paging arrows at the ends of the row. It only reads the screen's state, and rewrites its
+/// It also takes away the paging arrow at either end of the row. It only reads the screen's state, and rewrites its
 /// labels only when that state changes.
 /// </summary>
 public sealed class HangarDetails : Component
@@ -77,14 +77,14 @@ public sealed class HangarDetails : Component
         if (gm is null || screen.planesItems.Length == 0) return;
         int i = screen.CurrentIndex;
         var item = screen.planesItems[i];
-        var now = (i, item.isLocked, i == gm.playerSpriteIndex, gm.totalDiamonds);
+        (int Index, bool Locked, bool Chosen, int Diamonds) now = (i, item.isLocked, i == gm.playerSpriteIndex, gm.totalDiamonds);
         if (now == _shown) return;
         _shown = now;
 
         speedText?.SetNumber(item.speed, "0.0");
         if (taglineText is not null) taglineText.Text = i < taglines.Length ? taglines[i] : "";
         if (hintText is not null)
-            hintText.Text = item.isLocked ? LockedHint(item.price, gm.totalDiamonds) : now.Item3 ? ChosenHint : SelectHint;
+            hintText.Text = item.isLocked ? LockedHint(item.price, gm.totalDiamonds) : now.Chosen ? ChosenHint : SelectHint;
         if (caption is not null)
         {
             var face = FaceOf(screen);
