@@ -11,10 +11,12 @@ public sealed record PlaneEntry(int Index, string Name, int Price, float Speed, 
 /// grind. Measured with the autopilot, headless, six seeds of 30 minutes each: with Red Rariz a round lasts
 /// 130 s on average (median 91 s) and brings 11.6 diamonds (median 8, one round in ten 22 or more); with Super
 /// Rariz 258 s and 27 diamonds; with Boost Rariz 690 s and 82. A player starts with 10 diamonds.</para>
-/// <para>Super Rariz at 150 is about twelve rounds of the first aircraft, half an hour of play: out of reach
-/// of any first round (the best of 76 measured rounds brought 47), within the first or second evening. Boost
-/// Rariz at 400 is about fifteen rounds of Super Rariz, another hour: the goal of the next evening or two.
-/// A player who flies less surely than the autopilot takes longer over both.</para>
+/// <para>Super Rariz at 150 is about twelve rounds of the first aircraft: out of reach of any first round (the
+/// best of 76 measured rounds brought 47). Boost Rariz at 400 is about fifteen rounds of Super Rariz. Played
+/// through from a first start, ten seeds: the autopilot could buy Super Rariz after 9 to 41 minutes of play
+/// (median 22) and Boost Rariz a further 16 to 89 minutes on (median 30). A player who flies less surely than
+/// the autopilot, as most do at first, takes longer over both: a first evening or two for the one, a few more
+/// for the other.</para>
 /// </remarks>
 public static class PlaneTable
 {
