@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Kestrune.Hosting;
 using Kestrune.Platform;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -19,7 +20,7 @@ internal sealed class DesktopWindow : IDisposable
     public const int DefaultHeight = 960;
     public const int MinWidth = 270;
     public const int MinHeight = 480;
-    public const string Title = "Kestrune";
+    public const string Title = GameInfo.Name;
 
     /// <summary>The settings key that remembers full screen (1) or a window (0).</summary>
     public const string FullscreenKey = "Fullscreen";

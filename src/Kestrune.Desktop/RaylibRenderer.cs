@@ -1,6 +1,6 @@
 using System.Buffers;
-using System.Text;
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Color = Kestrune.Platform.Color;
 using IRenderer = Kestrune.Platform.IRenderer;

@@ -1,5 +1,4 @@
-using Kestrune.Audio;
-using Kestrune.Core;
+using Kestrune.Hosting;
 using Kestrune.Platform;
 
 namespace Kestrune.Tests;
@@ -10,14 +9,12 @@ public sealed class TestWorld : IDisposable
     private readonly string? _dir;
     private readonly bool _ownsDir;
 
-    /// <param name="userDir">A user folder to use (and keep) instead of a fresh one: a later world on the same
-    /// folder is the game started again.</param>
+    /// <remarks>A <c>userDir</c> given is used (and kept) instead of a fresh folder: a later world on the same
+    /// folder is the game started again.</remarks>
     public TestWorld(float frameTime = 0.02f, bool withUserDir = false, int seed = 1234,
         IHostServices? services = null, Func<DateTime>? localNow = null, string? userDir = null)
     {
-        EventManager.instance.ClearAllForTests();
-        AudioManager.ResetClassState();
-        SoundManager.ResetClassState();
+        ClassWideState.Reset();
         if (userDir is not null) _dir = userDir;
         else if (withUserDir)
         {
@@ -54,9 +51,7 @@ public sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
-        EventManager.instance.ClearAllForTests();
-        AudioManager.ResetClassState();
-        SoundManager.ResetClassState();
+        ClassWideState.Reset();
         World.Log.Dispose();
         if (_dir is not null && _ownsDir)
         {

@@ -231,6 +231,7 @@ public static class FlightAssembly
         block.AddComponent(new Panel { Fill = Color.Hex(0x000000, 0.22f), CornerRadius = 0f, BlocksPointer = true });
         block.SetActive(false);
 
+        hud.AddComponent<GameplayUI>(g => g.joyStick = stickObj); // the joystick shows exactly while the HUD shows
         hud.SetActive(false);
 
         // The floating diamond counter lives in the world, where the diamond was.

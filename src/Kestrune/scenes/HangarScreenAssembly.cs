@@ -100,7 +100,8 @@ public static class HangarScreenAssembly
             a.OffsetX.Add(0f, 0f).Add(0.05f, -16f).Add(0.15f, 14f).Add(0.25f, -8f).Add(0.33f, 0f);
         });
 
-        UiKit.Pill(panel, "HangarBackButton", HangarLayout.Back, HangarLayout.BackSize, Palette.ButtonMuted, "Back", Icon.Back, menu.OnPlaneSelectBackClicked);
+        var back = UiKit.Pill(panel, "HangarBackButton", HangarLayout.Back, HangarLayout.BackSize, Palette.ButtonMuted, "Back", Icon.Back, menu.OnPlaneSelectBackClicked);
+        b.SubScreenBackButtons.Add((panel, back));
 
         screen.players = previews;
         screen.planesItems = entries.Select(e => new PlaneItem { index = e.Index, price = e.Price, name = e.Name, speed = e.Speed }).ToArray();

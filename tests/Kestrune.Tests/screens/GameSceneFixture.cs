@@ -10,8 +10,8 @@ namespace Kestrune.Tests.Screens;
 /// <summary>The real gameplay scene, built headless and started (its first frame has run).</summary>
 public sealed class GameSceneFixture : IDisposable
 {
-    /// <param name="userDir">A user folder shared with an earlier fixture (the game started again).</param>
-    /// <param name="settings">Values stored before the scene is built, as an earlier run would have left them.</param>
+    /// <remarks><c>userDir</c>: a user folder shared with an earlier fixture (the game started again);
+    /// <c>settings</c>: values stored before the scene is built, as an earlier run would have left them.</remarks>
     public GameSceneFixture(GameOptions? options = null, bool withUserDir = true, string? userDir = null,
         IReadOnlyDictionary<string, int>? settings = null)
     {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kestrune.Platform;
+namespace Kestrune.Hosting;
 
 /// <summary>
 /// How the game was asked to run, read from its command line. <see cref="Parse"/> turns the arguments

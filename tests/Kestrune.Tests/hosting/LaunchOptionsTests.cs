@@ -1,6 +1,6 @@
-using Kestrune.Platform;
+using Kestrune.Hosting;
 
-namespace Kestrune.Tests.Platform;
+namespace Kestrune.Tests.Hosting;
 
 public class LaunchOptionsTests
 {
