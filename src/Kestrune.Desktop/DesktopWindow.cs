@@ -137,6 +137,7 @@ internal sealed class DesktopWindow : IDisposable
             float dt = (float)(now - last);
             last = now;
 
+            renderer.BakeTiles();
             Raylib.BeginTextureMode(_target);
             renderer.Begin(_box);
             world.Frame(dt, renderer);
@@ -275,6 +276,7 @@ internal sealed class DesktopWindow : IDisposable
         _audio?.Dispose();
         _audio = null;
         _fonts?.Dispose();
+        _renderer?.UnloadTiles();
         if (_targetLoaded) Raylib.UnloadRenderTexture(_target);
         _targetLoaded = false;
         Raylib.CloseWindow();

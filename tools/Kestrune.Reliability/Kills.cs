@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Kestrune.Missions;
 using Kestrune.Platform;
 using Kestrune.Services;
 
@@ -20,7 +21,7 @@ internal static class Kills
 
     // ---------------------------------------------------------------- the saving child
 
-    /// <summary>The save loop: opens the folder like the game does, then saves generation after generation until killed.</summary>
+    /// <summary>The save loop: opens the folder like the game does, then saves generation after generation (settings, games records, mission save) until killed.</summary>
     public static int SaveLoop(string dir)
     {
         var log = new GameLog();
@@ -34,7 +35,18 @@ internal static class Kills
             if (settings.GetInt("Pad" + i, -1) != i) settings.SetInt("Pad" + i, i);
         for (int i = 0; i < 150; i++)
             data.Achievements[$"pad-{i}"] = new GamesServiceData.Achievement { Percent = i % 101, Steps = i };
-        int gen = Math.Max(settings.GetInt(GenKey), GenOf(data)) + 1;
+        var missions = new MissionFiles(folders);
+        var formatter = new MissionFormatter();
+        QuestData quests;
+        try
+        {
+            quests = formatter.Deserialize(missions.ReadUserCopy());
+        }
+        catch (MissionDataException)
+        {
+            quests = formatter.Deserialize(missions.ReadTemplate());
+        }
+        int gen = Math.Max(Math.Max(settings.GetInt(GenKey), GenOf(data)), MissionGen(quests)) + 1;
         Console.WriteLine("ready");
         while (true)
         {
@@ -42,10 +54,14 @@ internal static class Kills
             data.Player.Name = "gen" + gen;
             data.Leaderboards[GPGSIds.leaderboard_best_score] = [new GamesServiceData.Score { Value = gen, Date = new DateTime(2026, 1, 1) }];
             games.Save(data);
+            quests.quests[0].objectives[0].currentAmount = gen;
+            missions.WriteUserCopy(formatter.Serialize(quests));
             Console.WriteLine("saved " + gen);
             gen++;
         }
     }
+
+    private static int MissionGen(QuestData q) => q.quests.Length > 0 && q.quests[0].objectives.Count > 0 ? (int)q.quests[0].objectives[0].currentAmount : 0;
 
     private static int GenOf(GamesServiceData d) =>
         d.Player.Name.StartsWith("gen", StringComparison.Ordinal) && int.TryParse(d.Player.Name[3..], out int g) ? g : 0;
@@ -58,7 +74,7 @@ internal static class Kills
         string dir = Path.Combine(scratch, "kills");
         Directory.CreateDirectory(dir);
         int duringTmp = 0, unreadable = 0, torn = 0, leftovers = 0;
-        int lastS = 0, lastG = 0;
+        int lastS = 0, lastG = 0, lastM = 0;
         string self = typeof(Kills).Assembly.Location;
         var seenTmp = new List<string>();
         for (int k = 0; k < kills; k++)
@@ -104,14 +120,18 @@ internal static class Kills
 
             var (sGen, sOk) = ReadSettings(Path.Combine(dir, "settings.json"));
             var (gGen, gOk) = ReadGames(Path.Combine(dir, GamesServiceStore.FileName));
-            if (!sOk || !gOk) unreadable++;
+            var (mGen, mOk) = ReadMission(Path.Combine(dir, MissionFiles.FolderName, MissionFiles.FileName));
+            var (_, bOk) = ReadMission(Path.Combine(dir, MissionFiles.FolderName, MissionFiles.BackupName));
+            if (!sOk || !gOk || !mOk || !bOk) unreadable++;
             else
             {
                 // Old or new: never behind what was saved before, never more than the one being written ahead.
-                int newest = Math.Max(printed, Math.Max(lastS, lastG)) + 1;
-                if (sGen < Math.Max(printed, lastS) || gGen < Math.Max(printed, lastG) || sGen > newest || gGen > newest) torn++;
+                int newest = Math.Max(printed, Math.Max(lastS, Math.Max(lastG, lastM))) + 1;
+                if (sGen < Math.Max(printed, lastS) || gGen < Math.Max(printed, lastG) || mGen < Math.Max(printed, lastM)
+                    || sGen > newest || gGen > newest || mGen > newest) torn++;
                 lastS = sGen;
                 lastG = gGen;
+                lastM = mGen;
             }
         }
 
@@ -132,6 +152,7 @@ internal static class Kills
                 var log = new GameLog();
                 _ = new SettingsStore(Path.Combine(gameDir, "settings.json"), log);
                 _ = new GamesServiceStore(Path.Combine(gameDir, GamesServiceStore.FileName), log).Load();
+                if (!ReadMission(Path.Combine(gameDir, MissionFiles.FolderName, MissionFiles.FileName)).Ok) log.Write("the mission save does not read back");
                 if (log.Recent.Count > 0)
                 {
                     gameBad++;
@@ -140,6 +161,18 @@ internal static class Kills
             }
         }
         return new Figures(kills, duringTmp, unreadable, torn, leftovers, game is null ? 0 : gameKills, gameBad);
+    }
+
+    private static (int Gen, bool Ok) ReadMission(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? (MissionGen(new MissionFormatter().Deserialize(MissionFiles.ReadLimited(path))), true) : (0, true);
+        }
+        catch (MissionDataException)
+        {
+            return (0, false);
+        }
     }
 
     private static (int Gen, bool Ok) ReadSettings(string path)

@@ -1,5 +1,7 @@
 using System.Text;
 using System.Text.Json;
+using Kestrune.Hosting;
+using Kestrune.Missions;
 using Kestrune.Platform;
 using Kestrune.Services;
 
@@ -13,13 +15,14 @@ namespace Kestrune.Reliability;
 /// </summary>
 internal static class Mutations
 {
-    /// <summary>A file the game keeps: its name, a good example, and what a run does with it (null, or why it was not read back cleanly).</summary>
+    /// <summary>A file the game keeps: its path in the user data folder, a good example, and what a run does with it (null, or why it was not read back cleanly).</summary>
     public sealed record Kind(string FileName, Func<byte[]> Good, Func<string, int, string?> LoadUseAndReload);
 
     public static readonly Kind[] Kinds =
     [
         new("settings.json", GoodSettings, Settings),
         new(GamesServiceStore.FileName, GoodGames, Games),
+        new(MissionFiles.FolderName + "/" + MissionFiles.FileName, GoodMission, Mission),
     ];
 
     public sealed record Figures(string File, int Cases, int Crashes, int Hangs, int KeptAside, int Unreadable, int Refused);
@@ -37,6 +40,7 @@ internal static class Mutations
                 string dir = Path.Combine(scratch, $"mut-{kind.FileName}-{i}");
                 Directory.CreateDirectory(dir);
                 string path = Path.Combine(dir, kind.FileName);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 byte[] bad = Mutate(good, random);
                 File.WriteAllBytes(path, bad);
                 if (bad.Length > SafeFile.StoreLimit) refused++;
@@ -52,7 +56,7 @@ internal static class Mutations
                     crashes++;
                     if (crashes <= 3) Console.WriteLine($"  crash on {kind.FileName} case {i}: {e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
                 }
-                if (Directory.EnumerateFileSystemEntries(dir, kind.FileName + ".damaged*").Any()) aside++;
+                if (Directory.EnumerateFileSystemEntries(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".damaged*").Any()) aside++;
                 try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
             }
             yield return new Figures(kind.FileName, perKind, crashes, hangs, aside, unreadable, refused);
@@ -121,6 +125,43 @@ internal static class Mutations
         if (again.Player.Name != svc.Player.Name || again.Player.Name.Length > GamesServiceStore.NameLimit) return "the player's name changed";
         return null;
     }
+
+    private static byte[] GoodMission() => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", MissionFiles.FileName));
+
+    /// <summary>The mission save, loaded by the game's own data controller in a world of its own.</summary>
+    private static string? Mission(string path, int probe)
+    {
+        string userDir = Path.GetDirectoryName(Path.GetDirectoryName(path))!;
+        var (first, _) = LoadMissions(userDir);
+        var data = first.questData;
+        if (data.quests.Length > 0 && data.quests[0].objectives.Count > 0) data.quests[0].objectives[0].currentAmount = probe % 1000;
+        first.SaveGameData(data);
+        var (again, log) = LoadMissions(userDir);
+        if (log.Recent.Count > 0) return log.Recent.First();
+        if (again.questData.quests.Length != data.quests.Length) return "the missions read back differ from the ones saved";
+        if (data.quests.Length > 0 && data.quests[0].objectives.Count > 0 && again.questData.quests[0].objectives[0].currentAmount != probe % 1000)
+            return "the progress saved last is not there";
+        return null;
+    }
+
+    private static (BinarydataController Controller, GameLog Log) LoadMissions(string userDir)
+    {
+        lock (MissionWorld)
+        {
+            ClassWideState.Reset();
+            var log = new GameLog();
+            var world = new World(new WorldOptions
+            {
+                Seed = 1,
+                Log = log,
+                Folders = DataFolders.ForTests(userDir),
+                LocalNow = () => new DateTime(2026, 6, 1, 12, 0, 0),
+            });
+            return (BinarydataController.MakeLoaded(world), log);
+        }
+    }
+
+    private static readonly object MissionWorld = new();
 
     // ---------------------------------------------------------------- mutations
 

@@ -1,6 +1,7 @@
 using Kestrune.Audio;
 using Kestrune.Core;
 using Kestrune.Hazards;
+using Kestrune.Missions;
 using Kestrune.Pickups;
 using Kestrune.Player;
 using Kestrune.Screens;
@@ -37,6 +38,9 @@ public static class ClassWideState
 
         // pickups
         FoodManager.instance = null;
+
+        // missions
+        QuestManager.instance = null!;
 
         // screens
         HUDManager.instance = null!;

@@ -80,8 +80,23 @@ public sealed class DataFolders : IDisposable
             report($"The user data folder {dir} {why}; this copy of the game runs without saving");
             return new DataFolders(contentDir, null);
         }
-        SafeFile.CleanLeftovers(dir);
+        CleanLeftovers(dir);
         return new DataFolders(contentDir, dir, folderLock);
+    }
+
+    /// <summary>Removes what interrupted writes left in the folder and in its own subfolders (the mission save's, for one).</summary>
+    private static void CleanLeftovers(string dir)
+    {
+        SafeFile.CleanLeftovers(dir);
+        try
+        {
+            foreach (var sub in new DirectoryInfo(dir).EnumerateDirectories())
+                if (sub.LinkTarget is null) SafeFile.CleanLeftovers(sub.FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers are harmless; a folder that cannot be listed keeps them.
+        }
     }
 
     /// <summary>The folder's lock, or null (with the reason) when another copy of the game holds it or it cannot be taken.</summary>

@@ -67,6 +67,9 @@ public sealed class GameTime
     /// <summary>The scaled frame clock at full precision (what timed routines and delayed calls wait on).</summary>
     internal double PreciseTime => _scaled.Total;
 
+    /// <summary>The scaled frame clock, also inside a physics step (where <see cref="Time"/> is the physics clock).</summary>
+    internal float FrameTime => (float)PreciseTime;
+
     /// <summary>Adds one frame: <paramref name="scaled"/> to the game clock, <paramref name="unscaled"/> to the real one.</summary>
     internal void Advance(double scaled, double unscaled)
     {

@@ -18,7 +18,7 @@ public static class MenuScreenAssembly
         var world = b.World;
         var root = UiKit.Layer(canvas, "Menu");
         b.MenuRoot = root;
-        UiKit.LayerArt(root, "Sky", (p, r) => MenuSkyArt.Draw(p, world.Time.UnscaledTime), blocks: true);
+        MenuSkyAssembly.Build(b, root);
 
         var mainPanel = UiKit.Layer(root, "MainMenuPanel", MainMenu.Shown);
         var missions = UiKit.Layer(root, "MissionsPanel", MainMenu.HiddenLeft);
@@ -40,8 +40,8 @@ public static class MenuScreenAssembly
         b.Menu = menu;
 
         BuildMainPanel(world, mainPanel, menu);
-        BuildMissionsPlaceholder(b, missions, menu);
-        BuildHangarPlaceholder(b, hangar, menu);
+        MissionsScreenAssembly.Build(b, missions, SubScreenCard(b, missions, "Missions", Palette.Secondary, menu.OnMissionBackClicked));
+        HangarScreenAssembly.Build(b, hangar, menu);
         SettingsScreenAssembly.Build(b, settings, menu);
         return menu;
     }
@@ -98,32 +98,5 @@ public static class MenuScreenAssembly
         var pos = new Vector2(x, MenuLayout.SmallY);
         UiKit.Round(panel, name, pos, MenuLayout.SmallRadius, Palette.ButtonMuted, icon, onClick);
         UiKit.Text(panel, name + "Caption", pos + new Vector2(0, -MenuLayout.SmallRadius - MenuLayout.SmallCaptionDrop), MenuLayout.SmallCaptionSize, caption, 34f, Palette.TextDim);
-    }
-
-    // ---------------------------------------------------------------- placeholders until their rooms exist
-
-    /// <summary>The missions sub-screen until the missions page is built: a card with a note.</summary>
-    private static void BuildMissionsPlaceholder(GameSceneBuild b, SceneObject panel, MainMenu menu)
-    {
-        SubScreenCard(b, panel, "Missions", Palette.Secondary, menu.OnMissionBackClicked, (p, r) =>
-        {
-            IconArt.Draw(p, Icon.Missions, r.Center + new Vector2(0, 140), 260, Palette.TextDim.WithAlpha(0.5f));
-            p.Text("Your missions will show here", r.Center + new Vector2(0, -80), 48, Palette.TextDim);
-        });
-    }
-
-    /// <summary>The plane select sub-screen until the hangar is built: the one aircraft on a stage, with a note.</summary>
-    private static void BuildHangarPlaceholder(GameSceneBuild b, SceneObject panel, MainMenu menu)
-    {
-        var world = b.World;
-        SubScreenCard(b, panel, "Hangar", Palette.Accent, menu.OnPlaneSelectBackClicked, (p, r) =>
-        {
-            float t = world.Time.UnscaledTime;
-            var stage = r.Center + new Vector2(0, 150);
-            for (int i = 4; i >= 1; i--) p.Circle(stage, 65f * i, Palette.Secondary.WithAlpha(0.06f));
-            p.Ring(stage, 262, 270, 0, 360, Palette.Secondary.WithAlpha(0.45f));
-            HeroPlaneArt.Draw(p, r.Center + new Vector2(0, 150 + 14 * MathF.Sin(t * 1.6f)), 380, 0, Palette.PlaneRed, Palette.PlaneGold, 0.5f + 0.5f * MathF.Sin(t * 29f));
-            p.Text("More aircraft are on their way", r.Center + new Vector2(0, -190), 48, Palette.TextDim);
-        });
     }
 }
