@@ -8,7 +8,7 @@ using Kestrune.Screens;
 
 namespace Kestrune.Scenes;
 
-/// <summary>The settings sub-screen of the menu: the music and sound switches and how to fly.</summary>
+/// <summary>The settings sub-screen of the menu: the music and sound switches, the quiet while the window is away, and how to fly.</summary>
 public static class SettingsScreenAssembly
 {
     public static void Build(GameSceneBuild b, SceneObject panel, MainMenu menu)
@@ -20,6 +20,7 @@ public static class SettingsScreenAssembly
         var sound = Row(card, "Sound", SettingsLayout.SoundRow, Icon.Sound);
         sound.OnValueChanged = _ => AudioManager.instance?.ToggleSound();
         sound.Object.AddComponent<SoundButton>(m => m.buttonToggle = sound);
+        BackgroundQuiet.Bind(Row(card, "Mute when away", SettingsLayout.AwayRow, Icon.Sound), b.World.Settings);
         UiKit.Text(card, "HelpTitle", SettingsLayout.HelpTitle, SettingsLayout.HelpTitleSize, "How to fly", 54, Palette.Gold);
         var help = UiKit.Text(card, "HelpText", SettingsLayout.Help, SettingsLayout.HelpSize, MenuText.Help, 40, Palette.TextDim);
         help.Wrap = true;
