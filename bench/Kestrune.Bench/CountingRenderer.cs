@@ -60,6 +60,16 @@ public sealed class CountingRenderer : IRenderer
         _inner?.FillQuad(a, b, c, d, color);
     }
 
+    public void FillTiled(TileTexture tile, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
+        Vector2 uvTopLeft, Vector2 uvBottomRight, Color tint)
+    {
+        Counts.Tiled++;
+        Counts.RectArea += MathF.Abs((bottomRight.X - topLeft.X) * (bottomLeft.Y - topRight.Y) - (bottomRight.Y - topLeft.Y) * (bottomLeft.X - topRight.X)) / 2f;
+        // A yardstick replays it as a plain four-sided shape of its tint: the same pixels, without the texture.
+        Snapshot?.Quad(topLeft, topRight, bottomRight, bottomLeft, tint);
+        _inner?.FillTiled(tile, topLeft, topRight, bottomRight, bottomLeft, uvTopLeft, uvBottomRight, tint);
+    }
+
     public void FillRoundedRect(Vector2 topLeft, Vector2 size, float radius, Color color)
     {
         Counts.RoundedRects++;
@@ -102,14 +112,14 @@ public sealed class CountingRenderer : IRenderer
 /// <summary>Draw calls by kind, and the canvas area (square canvas units) the round, three- and four-sided ones cover.</summary>
 public struct DrawCounts
 {
-    public long Circles, Rings, Triangles, Quads, RoundedRects, Gradients, Lines, Texts;
+    public long Circles, Rings, Triangles, Quads, Tiled, RoundedRects, Gradients, Lines, Texts;
     public double CircleArea, TriangleArea, RectArea;
 
     /// <summary>Everything round (circles and rings).</summary>
     public readonly long Round => Circles + Rings;
 
-    /// <summary>Everything four-sided (quads, rounded and gradient rectangles, lines).</summary>
-    public readonly long Rects => Quads + RoundedRects + Gradients + Lines;
+    /// <summary>Everything four-sided (quads, tiled surfaces, rounded and gradient rectangles, lines).</summary>
+    public readonly long Rects => Quads + Tiled + RoundedRects + Gradients + Lines;
 
     public readonly long Total => Round + Triangles + Rects + Texts;
 

@@ -1,4 +1,5 @@
 using Kestrune.Desktop;
+using Kestrune.Hosting;
 using Kestrune.Platform;
 using Kestrune.Scenes;
 using Raylib_cs;

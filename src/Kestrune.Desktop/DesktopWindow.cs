@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Kestrune.Hosting;
 using Kestrune.Platform;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -9,10 +10,11 @@ namespace Kestrune.Desktop;
 /// <summary>
 /// The desktop host: a resizable portrait window in which the world's canvas is drawn into a render texture
 /// the size of the letterboxed area (supersampled where the machine affords it, see <see cref="Letterbox"/> and
-/// <see cref="SmoothingPolicy"/>), then copied to the window
-/// between black bars. It feeds the world input,
-/// real frame times and focus changes, toggles borderless full screen
-/// (F11, Alt+Enter; remembered under "Fullscreen"), and takes the screenshots asked for on the command line.
+/// <see cref="SmoothingPolicy"/>), then copied to the window between black bars. It feeds the world input, real
+/// frame times (a frame after a stall counts as an ordinary one) and the window's comings and goings (losing the
+/// focus, being minimised: <see cref="WindowPresence"/>), opens the sound card once the first frame is shown,
+/// toggles borderless full screen (F11, Alt+Enter; remembered under "Fullscreen"), and takes the screenshots
+/// asked for on the command line.
 /// </summary>
 internal sealed class DesktopWindow : IDisposable
 {
@@ -20,7 +22,7 @@ internal sealed class DesktopWindow : IDisposable
     public const int DefaultHeight = 960;
     public const int MinWidth = 270;
     public const int MinHeight = 480;
-    public const string Title = "Kestrune";
+    public const string Title = GameInfo.Name;
 
     /// <summary>The settings key that remembers full screen (1) or a window (0).</summary>
     public const string FullscreenKey = "Fullscreen";
@@ -91,6 +93,7 @@ internal sealed class DesktopWindow : IDisposable
             log.Write("No window could be opened (is there a display?); try --headless");
             return null;
         }
+        WindowGuard.MarkWindowOpen();
         var w = new DesktopWindow(log, settings) { _open = true };
         // The window shows the menu as soon as its own sounds are made; the round's music follows meanwhile.
         Kestrune.Audio.ClipLibrary.WaitForEveryClip = false;
@@ -131,13 +134,13 @@ internal sealed class DesktopWindow : IDisposable
     /// Runs frames until the game quits, the window is closed, or <paramref name="seconds"/> of play time have
     /// passed; takes the <paramref name="screenshots"/> when their time comes.
     /// </summary>
-    public void Run(World world, float? seconds, IReadOnlyList<LaunchOptions.Screenshot> screenshots, IFrameWatcher? watcher = null)
+    public void Run(World world, double? seconds, IReadOnlyList<LaunchOptions.Screenshot> screenshots, IFrameWatcher? watcher = null)
     {
         var renderer = watcher?.Wrap(_renderer!) ?? _renderer!;
-        var startup = new StartupTimes(_log);
+        using var startup = new StartupTimes(_log);
         _world = world;
         var pending = screenshots.OrderBy(s => s.Seconds).ToList();
-        bool focused = Raylib.IsWindowFocused();
+        var presence = new WindowPresence(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
 
@@ -146,12 +149,7 @@ internal sealed class DesktopWindow : IDisposable
             if (Raylib.WindowShouldClose()) break;
             HandleWindowKeys();
 
-            bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused)
-            {
-                focused = nowFocused;
-                world.NotifyFocus(focused);
-            }
+            presence.Update(world, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
 
             watcher?.BeforeFrame(world);
             FitTarget();
@@ -159,20 +157,22 @@ internal sealed class DesktopWindow : IDisposable
             _audio?.CheckHealth();
 
             double now = clock.Elapsed.TotalSeconds;
-            float dt = (float)(now - last);
+            float dt = WindowPresence.FrameTime(now - last);
             last = now;
 
+            // Tiles first seen last frame are drawn into their textures before the frame's own drawing begins.
+            _renderer!.BakeTiles();
             if (_direct)
             {
                 // Not supersampled, the canvas is drawn where it is shown: no texture to fill and copy.
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(RlColor.Black);
                 _drawingDirect = true;
-                _renderer!.Begin(_box, direct: true);
+                _renderer.Begin(_box, direct: true);
                 world.Frame(dt, renderer);
                 _renderer.End();
                 _hasFrame = true;
-                TakeDueScreenshots(pending, world.Time.UnscaledTime);
+                TakeDueScreenshots(pending, world.Time.UnscaledTimeAsDouble);
                 _drawingDirect = false;
                 Raylib.EndDrawing();
             }
@@ -180,13 +180,13 @@ internal sealed class DesktopWindow : IDisposable
             {
                 Raylib.BeginTextureMode(_target);
                 _drawingTarget = true;
-                _renderer!.Begin(_box, direct: false);
+                _renderer.Begin(_box, direct: false);
                 world.Frame(dt, renderer);
                 _renderer.End();
                 Raylib.EndTextureMode();
                 _drawingTarget = false;
                 _hasFrame = true;
-                TakeDueScreenshots(pending, world.Time.UnscaledTime);
+                TakeDueScreenshots(pending, world.Time.UnscaledTimeAsDouble);
                 Present();
             }
             NoteFrameCost(clock.Elapsed.TotalSeconds);
@@ -198,7 +198,7 @@ internal sealed class DesktopWindow : IDisposable
         }
 
         foreach (var s in pending)
-            _log.Write($"Screenshot {s.Path}@{s.Seconds} was not taken: the run ended at {world.Time.UnscaledTime:0.##} s");
+            _log.Write($"Screenshot {s.Path}@{s.Seconds} was not taken: the run ended at {world.Time.UnscaledTimeAsDouble:0.##} s");
     }
 
     // Tells the smoothing policy what the frame just shown cost, and logs what it decides.
@@ -219,8 +219,8 @@ internal sealed class DesktopWindow : IDisposable
     internal Letterbox Box => _box;
 
     /// <summary>True once <paramref name="seconds"/> of play time have been run (never when null).</summary>
-    public static bool TimeIsUp(World world, float? seconds) =>
-        seconds is { } s && world.Time.UnscaledTime >= s - 1e-4f;
+    public static bool TimeIsUp(World world, double? seconds) =>
+        seconds is { } s && world.Time.UnscaledTimeAsDouble >= s - 1e-4;
 
     /// <summary>
     /// The last drawn canvas as RGB rows, top row first; null before the first frame. Where the window draws plain
@@ -299,11 +299,11 @@ internal sealed class DesktopWindow : IDisposable
         }
     }
 
-    private void TakeDueScreenshots(List<LaunchOptions.Screenshot> pending, float playTime)
+    private void TakeDueScreenshots(List<LaunchOptions.Screenshot> pending, double playTime)
     {
-        if (pending.Count == 0 || pending[0].Seconds > playTime + 1e-4f) return;
+        if (pending.Count == 0 || pending[0].Seconds > playTime + 1e-4) return;
         RgbImage? picture = Capture();
-        while (pending.Count > 0 && pending[0].Seconds <= playTime + 1e-4f)
+        while (pending.Count > 0 && pending[0].Seconds <= playTime + 1e-4)
         {
             var shot = pending[0];
             pending.RemoveAt(0);
@@ -398,6 +398,7 @@ internal sealed class DesktopWindow : IDisposable
         _audio?.Dispose();
         _audio = null;
         _fonts?.Dispose();
+        _renderer?.UnloadTiles();
         if (_targetLoaded) Raylib.UnloadRenderTexture(_target);
         _targetLoaded = false;
         Raylib.CloseWindow();

@@ -34,9 +34,9 @@ public sealed class World
     private readonly List<Renderer2D?> _renderers = new(2048);   // a deactivated one leaves a gap until the next draw
     private bool _renderersDirty;
     private int _rendererGaps;
-    private readonly List<Canvas> _canvases = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<SceneObject> _toDestroy = new(64);
+    private readonly Dictionary<Type, object> _kept = new();
     private bool _liveDirty;
     private int _liveGaps;
     private long _rendererSeq;
@@ -47,10 +47,10 @@ public sealed class World
         options ??= new WorldOptions();
         Log = options.Log ?? new GameLog();
         Folders = options.Folders ?? DataFolders.InMemory();
-        Random = new GameRandom(options.Seed ?? Environment.TickCount);
+        Random = new GameRandom(options.Seed ?? 0);
         Settings = options.Settings ?? new SettingsStore(Folders.UserFile("settings.json"), Log);
         Services = options.Services ?? new NullHostServices();
-        LocalNow = options.LocalNow ?? (() => DateTime.Now);
+        LocalNow = options.LocalNow ?? (static () => WorldOptions.FixedDate);
         Time = new GameTime();
         Routines = new RoutineRunner(this);
         Delayed = new DelayedCalls(this);
@@ -74,6 +74,9 @@ public sealed class World
     public SlideRunner Slides { get; }
     public InputState Input { get; }
     public SceneDirector Scenes { get; }
+
+    /// <summary>The world's canvases: their drawing order and where the pointer goes.</summary>
+    internal CanvasRouter Canvases { get; } = new();
 
     /// <summary>The local date and time, for file names the player reads (screenshots).</summary>
     public Func<DateTime> LocalNow { get; }
@@ -153,6 +156,19 @@ public sealed class World
         return null;
     }
 
+    /// <summary>
+    /// The one object of type <typeparamref name="T"/> this world keeps for its whole life, made by
+    /// <paramref name="make"/> the first time it is asked for. What is kept here outlives scene loads (the
+    /// way a phone's service clients outlive the game's scenes), and every world has its own.
+    /// </summary>
+    public T Keep<T>(Func<World, T> make) where T : class
+    {
+        if (_kept.TryGetValue(typeof(T), out var kept)) return (T)kept;
+        var made = make(this);
+        _kept[typeof(T)] = made;
+        return made;
+    }
+
     /// <summary>Asks the host to close the game after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
@@ -203,9 +219,6 @@ public sealed class World
             case Camera cam:
                 _cameras.Add(cam);
                 break;
-            case Canvas canvas:
-                _canvases.Add(canvas);
-                break;
         }
     }
 
@@ -232,9 +245,6 @@ public sealed class World
                 break;
             case Camera cam:
                 _cameras.Remove(cam);
-                break;
-            case Canvas canvas:
-                _canvases.Remove(canvas);
                 break;
         }
     }
@@ -291,11 +301,9 @@ public sealed class World
         float dt = unscaled * t.TimeScale;
         t.FrameCount++;
         t.UnscaledDeltaTime = unscaled;
-        t.UnscaledTime += unscaled;
-        t.PreciseTime += dt;
-        t.FrameTime = (float)t.PreciseTime;
+        t.Advance(dt, unscaled);
         t.FrameDelta = dt;
-        t.Time = t.FrameTime;
+        t.TimeAsDouble = t.PreciseTime;
         t.DeltaTime = dt;
 
         RunStarts();
@@ -304,7 +312,7 @@ public sealed class World
         _phaseDepth++;
         try
         {
-            for (int i = 0; i < _canvases.Count; i++) _canvases[i].HandleInput(Input);
+            if (Canvases.HasCanvases) Canvases.HandleInput(Input);
             Tick(Phase.Update);
             Routines.RunDue();
             Delayed.RunDue();
@@ -379,10 +387,10 @@ public sealed class World
             {
                 t.Accumulator -= step;
                 steps++;
-                t.FixedTime += GameTime.FixedDeltaTime;
+                t.FixedSteps++;
                 t.InFixedStep = true;
                 t.DeltaTime = GameTime.FixedDeltaTime;
-                t.Time = t.FixedTime;
+                t.TimeAsDouble = t.FixedTimeAsDouble;
                 Tick(Phase.Fixed);
                 Physics.Step(GameTime.FixedDeltaTime);
                 Physics.DispatchContacts();
@@ -393,7 +401,7 @@ public sealed class World
         {
             t.InFixedStep = false;
             t.DeltaTime = t.FrameDelta;
-            t.Time = t.FrameTime;
+            t.TimeAsDouble = t.PreciseTime;
             _phaseDepth--;
         }
         CompactLive();
@@ -451,7 +459,7 @@ public sealed class World
             }
         }
         _painter.UseCanvas();
-        for (int i = 0; i < _canvases.Count; i++) _canvases[i].Draw(_painter);
+        if (Canvases.HasCanvases) Canvases.Draw(_painter);
         _painter.Target = null;
     }
 
@@ -512,13 +520,21 @@ public sealed class World
     }
 }
 
-/// <summary>What a host hands the world when it makes one.</summary>
+/// <summary>
+/// What a host hands the world when it makes one. The world reads no clock and no seed of its own: a host that
+/// wants the system's date or a fresh seed hands them in.
+/// </summary>
 public sealed class WorldOptions
 {
+    /// <summary>The date a world reports without <see cref="LocalNow"/>: a fixed one, so tools and tests repeat.</summary>
+    public static readonly DateTime FixedDate = new(2000, 1, 1, 12, 0, 0);
+
+    /// <summary>The seed of the world's random numbers (0 when not given).</summary>
     public int? Seed { get; init; }
     public GameLog? Log { get; init; }
     public DataFolders? Folders { get; init; }
     public SettingsStore? Settings { get; init; }
     public IHostServices? Services { get; init; }
+    /// <summary>The local date and time (the desktop host hands in the system's); <see cref="FixedDate"/> when not given.</summary>
     public Func<DateTime>? LocalNow { get; init; }
 }

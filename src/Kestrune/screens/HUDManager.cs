@@ -38,6 +38,9 @@ public sealed class HUDManager : Component
     /// <summary>The mission-completed banner.</summary>
     public SceneObject? missionCompletedText;
 
+    /// <summary>The banner's line under its title: the diamonds the mission paid.</summary>
+    public Label? missionRewardText;
+
     /// <summary>Covers the HUD from the end of a round until the next reset.</summary>
     public SceneObject? blockPanel;
 
@@ -124,6 +127,7 @@ public sealed class HUDManager : Component
     private void MissionCompletedText()
     {
         if (startingText is not null && startingText.Object.ActiveInHierarchy) startingText.Object.SetActive(false);
+        if (missionRewardText is not null) missionRewardText.Text = Missions.QuestManager.instance?.lastReward is > 0 and var paid ? $"+{paid} diamonds" : "Next mission unlocked";
         missionCompletedText?.SetActive(true);
     }
 
@@ -140,7 +144,7 @@ public sealed class HUDManager : Component
         diamondsSaved = true;
         var gm = GameManager.instance;
         if (gm is null) return;
-        gm.totalDiamonds += diamondCount;
+        gm.totalDiamonds = MathX.SaturatingAdd(gm.totalDiamonds, diamondCount);
         World.Settings.SetInt(GameManager.DiamondsKey, gm.totalDiamonds);
     }
 
