@@ -58,24 +58,16 @@ public static class MenuMusic
     {
         var song = new Song(FramesPerBeat, Bars);
         var cache = new NoteCache();
-        // The bass and the drums go straight into the mix (and the drums into the reverb's send): every track is a
-        // whole loop of stereo, and the fewer there are the less memory the music takes while it is made.
+        // Every track is a whole loop of stereo, and the fewer there are the less memory the music takes while it is
+        // made: the bass and the drums go straight into the mix (and the drums into the reverb's send), and the
+        // pad, the piano and the flute are played one after the other into one more track, each sent on to the
+        // mix, its echo and the send before the next.
         var mix = song.NewTrack();
         var send = song.NewTrack();
-        var pad = song.NewTrack();
-        var keys = song.NewTrack();
-        var lead = song.NewTrack();
+        var part = song.NewTrack();
 
         foreach (var chord in Progression)
         {
-            int start = song.At(chord.Start);
-            int gate = song.Length(chord.Length);
-            foreach (int note in chord.Notes)
-            {
-                var tone = cache.Get("pad", note, 0, 0, () => Pad.Tone(note, song.Length(4), (uint)note, 1700f));
-                Pad.Place(pad, tone, start, gate, 0.22f, 0.8f, 0.7f);
-            }
-
             // Round bass: the root, its fifth, and the octave leading on.
             PlaceBass(song, cache, mix, chord.Start, Math.Min(1.75, chord.Length - 0.1), chord.Root, 0.55f);
             if (chord.Length >= 4)
@@ -83,24 +75,6 @@ public static class MenuMusic
                 PlaceBass(song, cache, mix, chord.Start + 2, 0.9, chord.Root + 7, 0.4f);
                 PlaceBass(song, cache, mix, chord.Start + 3, 0.85, chord.Root + 12, 0.3f);
             }
-
-            // Electric piano in eighths, an octave above the pad, rising and falling through the chord.
-            for (double beat = 0; beat < chord.Length - 1e-9; beat += 0.5)
-            {
-                int step = (int)Math.Round((chord.Start + beat) * 2) % ArpPattern.Length;
-                int note = chord.Tone(ArpPattern[step]) + 12;
-                int gate8 = song.Length(0.9);
-                var sound = cache.Get("ep", note, gate8, 0, () => ElectricPiano.Render(note, gate8, 1.15f));
-                float accent = beat % 1 == 0 ? 1f : 0.72f;
-                keys.Place(sound, song.At(chord.Start + beat), 0.15f * accent, step % 2 == 0 ? -0.35f : 0.35f);
-            }
-        }
-
-        foreach (var (bar, beat, length, note) in Melody)
-        {
-            int gate = song.Length(length * 0.92);
-            var sound = cache.Get("flute", note, gate, 0, () => Flute.Render(note, gate, (uint)note));
-            lead.Place(sound, song.At(bar, beat), 0.2f, 0.1f);
         }
 
         var softKick = Drums.SoftKick();
@@ -123,16 +97,50 @@ public static class MenuMusic
             }
         }
 
-        mix.Add(pad);
-        mix.Add(keys);
-        mix.Add(lead);
+        // The pad.
+        foreach (var chord in Progression)
+        {
+            int start = song.At(chord.Start);
+            int gate = song.Length(chord.Length);
+            foreach (int note in chord.Notes)
+            {
+                var tone = cache.Get("pad", note, 0, 0, () => Pad.Tone(note, song.Length(4), (uint)note, 1700f));
+                Pad.Place(part, tone, start, gate, 0.22f, 0.8f, 0.7f);
+            }
+        }
+        mix.Add(part);
+        send.Add(part, 0.6f);
+        part.Clear();
 
-        new PingPongDelay(song.Length(0.75), 0.38f, 3000f).Apply(keys, mix, 0.3f);
-        new PingPongDelay(song.Length(0.75), 0.3f, 2500f).Apply(lead, mix, 0.18f);
+        // Electric piano in eighths, an octave above the pad, rising and falling through the chord.
+        foreach (var chord in Progression)
+        {
+            for (double beat = 0; beat < chord.Length - 1e-9; beat += 0.5)
+            {
+                int step = (int)Math.Round((chord.Start + beat) * 2) % ArpPattern.Length;
+                int note = chord.Tone(ArpPattern[step]) + 12;
+                int gate8 = song.Length(0.9);
+                var sound = cache.Get("ep", note, gate8, 0, () => ElectricPiano.Render(note, gate8, 1.15f));
+                float accent = beat % 1 == 0 ? 1f : 0.72f;
+                part.Place(sound, song.At(chord.Start + beat), 0.15f * accent, step % 2 == 0 ? -0.35f : 0.35f);
+            }
+        }
+        mix.Add(part);
+        new PingPongDelay(song.Length(0.75), 0.38f, 3000f).Apply(part, mix, 0.3f);
+        send.Add(part, 1f);
+        part.Clear();
 
-        send.Add(pad, 0.6f);
-        send.Add(keys, 1f);
-        send.Add(lead, 1f);
+        // The flute, from the fifth bar.
+        foreach (var (bar, beat, length, note) in Melody)
+        {
+            int gate = song.Length(length * 0.92);
+            var sound = cache.Get("flute", note, gate, 0, () => Flute.Render(note, gate, (uint)note));
+            part.Place(sound, song.At(bar, beat), 0.2f, 0.1f);
+        }
+        mix.Add(part);
+        new PingPongDelay(song.Length(0.75), 0.3f, 2500f).Apply(part, mix, 0.18f);
+        send.Add(part, 1f);
+
         new Reverb(2.8f, 1.2f, 5000f, 0.03f).Apply(send, mix, 0.5f);
 
         Mastering.Finish(mix, TargetRmsDb, -1.5, Mastering.Measure.Overall);

@@ -27,6 +27,13 @@ public sealed class StereoTrack
     public float[] L { get; }
     public float[] R { get; }
 
+    /// <summary>Silences the whole track, to be played into again.</summary>
+    public void Clear()
+    {
+        Array.Clear(L);
+        Array.Clear(R);
+    }
+
     /// <summary>The frame a position falls on: wrapped into the loop on a looping track, as it is otherwise.</summary>
     public int Wrap(int frame)
     {
