@@ -6,8 +6,9 @@ namespace Kestrune.Desktop;
 
 /// <summary>
 /// The game's font at the pixel sizes it is drawn at. The TrueType file is read once; each size is
-/// rasterised when first asked for (sizes above 32 pixels snap to a ladder 6 % apart, so text that grows
-/// or shrinks reuses a few atlases) and the least recently used sizes are let go. A font that yields no
+/// rasterised when first asked for (sizes above 32 pixels snap to a ladder 6 % apart), except that text whose
+/// size keeps changing borrows a nearby atlas until its size holds (<see cref="AtlasSizes"/>), and the least
+/// recently used sizes are let go. A font that yields no
 /// glyphs, or no font at all, leaves the built-in font in charge, said once in the log.
 /// </summary>
 internal sealed class FontCache : IDisposable
@@ -16,6 +17,7 @@ internal sealed class FontCache : IDisposable
     private const int MaxAtlasSize = 256;
 
     private readonly Dictionary<int, Entry> _fonts = new();
+    private readonly AtlasSizes _sizes = new();
     private readonly GameLog _log;
     private byte[]? _data;
     private string _fileType = ".ttf";
@@ -117,7 +119,7 @@ internal sealed class FontCache : IDisposable
 
         int size = Snap(pixels);
         _clock++;
-        if (_fonts.TryGetValue(size, out var e))
+        if (_fonts.TryGetValue(size, out var e) || (_fonts.TryGetValue(_sizes.Choose(size), out e)))
         {
             e.LastUse = _clock;
             return (e.Font, 0f);
@@ -133,6 +135,9 @@ internal sealed class FontCache : IDisposable
         Remember(size, font);
         return (font, 0f);
     }
+
+    /// <summary>Call once a frame, before its text is drawn.</summary>
+    public void NextFrame() => _sizes.NextFrame();
 
     /// <summary>The size an atlas is made at for text <paramref name="pixels"/> high.</summary>
     internal static int Snap(float pixels)
@@ -181,8 +186,10 @@ internal sealed class FontCache : IDisposable
             }
             Raylib.UnloadFont(_fonts[oldest].Font);
             _fonts.Remove(oldest);
+            _sizes.Removed(oldest);
         }
         _fonts[size] = new Entry { Font = font, LastUse = ++_clock };
+        _sizes.Added(size);
     }
 
     /// <summary>
@@ -221,7 +228,11 @@ internal sealed class FontCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _fonts.Values) Raylib.UnloadFont(e.Font);
+        foreach (var (size, e) in _fonts)
+        {
+            Raylib.UnloadFont(e.Font);
+            _sizes.Removed(size);
+        }
         _fonts.Clear();
     }
 }

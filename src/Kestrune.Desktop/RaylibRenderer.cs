@@ -37,7 +37,11 @@ internal sealed class RaylibRenderer : IRenderer
     /// </summary>
     public void Begin(Letterbox box, bool direct, bool newFrame = true)
     {
-        if (newFrame) Cleared = false;
+        if (newFrame)
+        {
+            Cleared = false;
+            _fonts.NextFrame();
+        }
         _scale = box.PixelsPerCanvasUnit;
         _lengthScale = (_scale.X + _scale.Y) / 2f;
         _direct = direct;
