@@ -10,7 +10,8 @@ namespace Kestrune.Bench;
 /// The game in its real window (the desktop build's own window, renderer and frame loop) in a process of its
 /// own: the gameplay scene flown by the autopilot with a flood of missiles, uncapped or at the frame cap.
 /// Once the flood stands it measures frame and processor times, bytes allocated on the main thread and
-/// collections, and counts what is drawn (for the yardsticks); prints key=value lines.
+/// collections, and counts what is drawn (for the yardsticks); prints key=value lines. A headless flood is flown
+/// first, so the runtime's once-only work is not counted as the window's.
 /// </summary>
 public static class GameWindowRun
 {
@@ -20,6 +21,7 @@ public static class GameWindowRun
         int cap = int.Parse(a["cap"], System.Globalization.CultureInfo.InvariantCulture);
         int missiles = int.Parse(a["missiles"], System.Globalization.CultureInfo.InvariantCulture);
 
+        FloodDriver.FlyHeadless(missiles, 120f, seed: 4242);
         string dataDir = Path.Combine(Path.GetTempPath(), "kestrune-bench-" + Environment.ProcessId);
         try
         {
