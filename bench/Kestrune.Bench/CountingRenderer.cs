@@ -65,8 +65,8 @@ public sealed class CountingRenderer : IRenderer
     {
         Counts.Tiled++;
         Counts.RectArea += MathF.Abs((bottomRight.X - topLeft.X) * (bottomLeft.Y - topRight.Y) - (bottomRight.Y - topLeft.Y) * (bottomLeft.X - topRight.X)) / 2f;
-        // A yardstick replays it as a plain four-sided shape of its tint: the same pixels, without the texture.
-        Snapshot?.Quad(topLeft, topRight, bottomRight, bottomLeft, tint);
+        // A yardstick replays it as a plain four-sided shape of its tint, blended as the texture is: the same pixels.
+        Snapshot?.Quad(topLeft, topRight, bottomRight, bottomLeft, tint.WithAlpha(MathF.Min(tint.A, 0.5f)));
         _inner?.FillTiled(tile, topLeft, topRight, bottomRight, bottomLeft, uvTopLeft, uvBottomRight, tint);
     }
 

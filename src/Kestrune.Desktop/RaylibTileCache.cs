@@ -14,11 +14,17 @@ namespace Kestrune.Desktop;
 /// <remarks>
 /// A tile first seen during a frame is rasterised before the next one (<see cref="Bake"/>, outside the canvas's
 /// render texture) and shows from then on. Tiles are drawn with premultiplied alpha, so faint translucent
-/// shapes keep their strength where they overlap nothing.
+/// shapes keep their strength where they overlap nothing, and a texel with nothing in it leaves the picture as
+/// it was: a mostly empty tile (a few clouds) is filled only in the cells of a grid over it that hold something
+/// (or touch a cell that does, for the filtering), which under software GL saves most of the cost of the layer.
 /// </remarks>
 internal sealed class RaylibTileCache
 {
     private const int MinSide = 16, MaxSide = 2048, Step = 32;
+
+    // The grid over a tile, cells a side; a tile with more than this share of its cells in use is drawn whole.
+    private const int Cells = 32;
+    private const float MostlyFull = 0.6f;
 
     // GL blend factors and equation for drawing into a tile: colour as usual, alpha accumulated as coverage.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
@@ -29,6 +35,7 @@ internal sealed class RaylibTileCache
         public bool Loaded;
         public int Width, Height;
         public int WantWidth, WantHeight;
+        public bool[]? Used; // per cell (row by row, v upwards): holds something; null: draw the tile whole
     }
 
     private readonly Dictionary<TileTexture, Entry> _tiles = new(ReferenceEqualityComparer.Instance);
@@ -47,13 +54,53 @@ internal sealed class RaylibTileCache
         float a = tint.A;
         var col = new RlColor(Byte(tint.R * a), Byte(tint.G * a), Byte(tint.B * a), Byte(a));
         // raylib keeps only quads wound one way; a mirrored frame is turned round.
-        float cross = (bl.X - tl.X) * (br.Y - tl.Y) - (bl.Y - tl.Y) * (br.X - tl.X);
+        bool turn = (bl.X - tl.X) * (br.Y - tl.Y) - (bl.Y - tl.Y) * (br.X - tl.X) > 0f;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        if (e.Used is { } used) DrawUsedCells(used, tl, tr, bl, uv0, uv1, col, e.Target.Texture.Id, turn);
+        else Quad(e.Target.Texture.Id, col, tl, tr, br, bl, uv0, uv1, turn);
+        Raylib.EndBlendMode();
+    }
+
+    // The surface cut along the tile's grid (its repeats included), only the cells that hold something drawn; the
+    // cells share their corners exactly, so they meet without seams.
+    private static void DrawUsedCells(bool[] used, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 uv0, Vector2 uv1, RlColor col, uint texture, bool turn)
+    {
+        float du = uv1.X - uv0.X, dv = uv1.Y - uv0.Y;
+        if (MathF.Abs(du) < 1e-6f || MathF.Abs(dv) < 1e-6f) return;
+        float uMin = MathF.Min(uv0.X, uv1.X), uMax = MathF.Max(uv0.X, uv1.X);
+        float vMin = MathF.Min(uv0.Y, uv1.Y), vMax = MathF.Max(uv0.Y, uv1.Y);
+        int i0 = (int)MathF.Floor(uMin * Cells), i1 = (int)MathF.Ceiling(uMax * Cells);
+        int j0 = (int)MathF.Floor(vMin * Cells), j1 = (int)MathF.Ceiling(vMax * Cells);
+        Vector2 across = tr - tl, down = bl - tl;
+        for (int j = j0; j < j1; j++)
+        {
+            float va = MathF.Max(vMin, (float)j / Cells), vb = MathF.Min(vMax, (float)(j + 1) / Cells);
+            if (vb <= va) continue;
+            int row = (j % Cells + Cells) % Cells * Cells;
+            for (int i = i0; i < i1; i++)
+            {
+                if (!used[row + (i % Cells + Cells) % Cells]) continue;
+                float ua = MathF.Max(uMin, (float)i / Cells), ub = MathF.Min(uMax, (float)(i + 1) / Cells);
+                if (ub <= ua) continue;
+                // The cell's corners, as shares of the surface along its top edge (s) and down its side (t).
+                float sa = (ua - uv0.X) / du, sb = (ub - uv0.X) / du, ta = (va - uv0.Y) / dv, tb = (vb - uv0.Y) / dv;
+                float sL = MathF.Min(sa, sb), sR = MathF.Max(sa, sb), tT = MathF.Min(ta, tb), tB = MathF.Max(ta, tb);
+                Vector2 cTl = tl + across * sL + down * tT, cTr = tl + across * sR + down * tT;
+                Vector2 cBr = tl + across * sR + down * tB, cBl = tl + across * sL + down * tB;
+                var cUv0 = new Vector2(uv0.X + du * sL, uv0.Y + dv * tT);
+                var cUv1 = new Vector2(uv0.X + du * sR, uv0.Y + dv * tB);
+                Quad(texture, col, cTl, cTr, cBr, cBl, cUv0, cUv1, turn);
+            }
+        }
+    }
+
+    private static void Quad(uint texture, RlColor col, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Vector2 uv0, Vector2 uv1, bool turn)
+    {
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(e.Target.Texture.Id);
+        Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        if (cross <= 0f)
+        if (!turn)
         {
             Corner(uv0.X, uv0.Y, tl);
             Corner(uv0.X, uv1.Y, bl);
@@ -69,7 +116,6 @@ internal sealed class RaylibTileCache
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Raylib.EndBlendMode();
     }
 
     // The tile's v runs up, as a render texture's rows do, so coordinates pass straight through.
@@ -112,6 +158,48 @@ internal sealed class RaylibTileCache
             renderer.End();
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
+            e.Used = UsedCells(e.Target.Texture);
+        }
+    }
+
+    // Which cells of the tile's grid hold a texel that is not empty, widened by a cell all round (the filtering
+    // reaches across a cell's edge, the texture wraps); null when most of them do, or the texture cannot be read.
+    private static unsafe bool[]? UsedCells(Texture2D texture)
+    {
+        var img = Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            if (img.Data == null || img.Width <= 0 || img.Height <= 0) return null;
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8) return null;
+            var found = new bool[Cells * Cells];
+            byte* px = (byte*)img.Data;
+            for (int y = 0; y < img.Height; y++)
+            {
+                int row = y * Cells / img.Height * Cells;
+                byte* line = px + (long)y * img.Width * 4;
+                for (int x = 0; x < img.Width; x++)
+                    if (line[x * 4 + 3] != 0) found[row + x * Cells / img.Width] = true;
+            }
+            var used = new bool[Cells * Cells];
+            int count = 0;
+            for (int j = 0; j < Cells; j++)
+            {
+                for (int i = 0; i < Cells; i++)
+                {
+                    bool any = false;
+                    for (int dj = -1; dj <= 1 && !any; dj++)
+                        for (int di = -1; di <= 1 && !any; di++)
+                            any = found[(j + dj + Cells) % Cells * Cells + (i + di + Cells) % Cells];
+                    used[j * Cells + i] = any;
+                    if (any) count++;
+                }
+            }
+            return count > MostlyFull * Cells * Cells ? null : used;
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
         }
     }
 
