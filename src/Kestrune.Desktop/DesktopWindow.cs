@@ -119,6 +119,7 @@ internal sealed class DesktopWindow : IDisposable
         while (true)
         {
             if (Raylib.WindowShouldClose()) break;
+            _input.PollTaps();
             HandleWindowKeys();
 
             bool nowFocused = Raylib.IsWindowFocused();
@@ -219,8 +220,8 @@ internal sealed class DesktopWindow : IDisposable
 
     private void HandleWindowKeys()
     {
-        bool toggle = Raylib.IsKeyPressed(KeyboardKey.F11)
-                      || (RaylibInput.AltDown && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)));
+        bool toggle = _input.Tapped(KeyboardKey.F11)
+                      || (RaylibInput.AltDown && (_input.Tapped(KeyboardKey.Enter) || _input.Tapped(KeyboardKey.KpEnter)));
         if (!toggle) return;
         bool on = !IsFullscreen;
         SetFullscreen(on);

@@ -153,7 +153,13 @@ public static class FlightAssembly
 
         var hud = Ui("HUD", canvas);
         hud.GetComponent<RectTransform>()!.StretchToParent();
+        hud.AddComponent(new FocusGroup { PointerOnly = true }); // its buttons have keys of their own during a round
         b.HudRoot = hud;
+
+        // A press anywhere on the field, beneath everything else of the HUD, steers toward the pointer.
+        var field = Ui("Steer Area", hud);
+        field.GetComponent<RectTransform>()!.StretchToParent();
+        var steerArea = field.AddComponent<SteerArea>();
 
         // A soft shade along the top keeps the figures readable over bright clouds.
         var shade = Ui("Top Shade", hud);
@@ -187,10 +193,11 @@ public static class FlightAssembly
         var scoreText = scoreObj.AddComponent(new Label());
         scoreObj.SetActive(false);
 
-        // The joystick: press anywhere along the bottom and drag.
+        // The joystick: press on it and drag; a press elsewhere on the field steers toward the pointer.
         var stickObj = Ui("Joystick", hud);
         stickObj.GetComponent<RectTransform>()!.Place(UiAnchor.Bottom, HudLayout.JoystickAreaPosition, HudLayout.JoystickAreaSize);
-        var joystick = stickObj.AddComponent(new Joystick { Radius = HudLayout.JoystickRadius, Floating = true });
+        var joystick = stickObj.AddComponent(new Joystick { Radius = HudLayout.JoystickRadius });
+        steerArea.joystick = joystick;
         b.Joystick = stickObj;
 
         // Messages: they pop in, hold and fade, then hide themselves.

@@ -86,9 +86,10 @@ public class SteeringTests
     }
 
     [Fact]
-    public void Keys_steer_in_eight_directions_while_the_on_screen_stick_rests()
+    public void Compass_keys_steer_in_eight_directions_while_the_on_screen_stick_rests()
     {
         using var f = new PlayerFixture().Playing();
+        f.T.World.Input.Scheme = SteeringScheme.Compass;
         f.T.World.Input.SetKey(Key.A, true);
         f.T.World.Input.SetKey(Key.S, true);
         f.T.Step(50);

@@ -34,9 +34,9 @@ public static class HudLayout
     public static readonly Vector2 BannerPosition = new(0f, 200f);
     public static readonly Vector2 BannerSize = new(900f, 250f);
 
-    /// <summary>The joystick's press area along the bottom; the stick rests in its middle.</summary>
-    public static readonly Vector2 JoystickAreaPosition = new(0f, 40f);
-    public static readonly Vector2 JoystickAreaSize = new(1080f, 640f);
+    /// <summary>The joystick's press area at the bottom, a little larger than its base; the stick rests in its middle.</summary>
+    public static readonly Vector2 JoystickAreaPosition = new(0f, 180f);
+    public static readonly Vector2 JoystickAreaSize = new(400f, 400f);
     public const float JoystickRadius = 150f;
 
     /// <summary>How long a message shows, and the mission banner, in seconds.</summary>

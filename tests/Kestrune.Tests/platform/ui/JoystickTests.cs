@@ -54,6 +54,7 @@ public class JoystickTests
     {
         var (stage, stick) = StickStage();
         var input = stage.World.Input;
+        input.Scheme = SteeringScheme.Compass;
 
         input.SetKey(Key.Right, true);
         Assert.Equal(new Vector2(1, 0), stick.Direction);
