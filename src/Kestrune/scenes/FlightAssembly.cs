@@ -183,6 +183,15 @@ public static class FlightAssembly
         Icon("Timer Icon", timerPill, new Vector2(22f, 0f), HudIcons.Clock);
         var timerText = Figure("Timer Text", timerPill, "0.00");
 
+        // Slowed rounds say so under the timer.
+        var speedNoteObj = Ui("Speed Note", hud);
+        speedNoteObj.GetComponent<RectTransform>()!.Place(UiAnchor.Top, HudLayout.SpeedNotePosition, HudLayout.SpeedNoteSize);
+        var speedNote = speedNoteObj.AddComponent(new Label
+        {
+            FontSize = HudLayout.SpeedNoteTextSize, Color = Palette.TextDim, ShadowColor = Palette.TextShadow, ShadowOffset = new Vector2(2, -3),
+        });
+        speedNoteObj.AddComponent<SpeedNote>(n => n.label = speedNote);
+
         // Missile collisions.
         var missilePill = Pill("Missile Collisions", hud, UiAnchor.TopLeft, HudLayout.MissilePillPosition, HudLayout.MissilePillSize);
         Icon("Missile Icon", missilePill, new Vector2(18f, 0f), HudIcons.MissileCrash);
@@ -217,6 +226,16 @@ public static class FlightAssembly
         messageObj.SetActive(false);
 
         MissionInfoAssembly.Build(hud, canvas);
+
+        // How to steer, for the first rounds of a new player.
+        var hintObj = Ui("Steer Hint", hud);
+        hintObj.GetComponent<RectTransform>()!.Place(UiAnchor.Center, HudLayout.SteerHintPosition, HudLayout.SteerHintSize);
+        hintObj.AddComponent(new Panel { Fill = Color.Hex(0x0B1020, 0.72f), OutlineColor = Palette.PanelEdge, OutlineWidth = 3f, CornerRadius = HudLayout.SteerHintSize.Y / 2f });
+        var hintText = Ui("Steer Hint Text", hintObj);
+        hintText.GetComponent<RectTransform>()!.StretchToParent();
+        var hintLabel = hintText.AddComponent(new Label { Text = SteerHint.Text, FontSize = HudLayout.SteerHintTextSize, Color = Palette.Text, ShadowColor = Palette.TextShadow });
+        hintObj.AddComponent<KeyframeAnimation>(a => a.Alpha.Add(0f, 0f).Add(0.6f, 0f).Add(0.9f, 1f));
+        hintObj.SetActive(false);
 
         // The mission-completed banner.
         var banner = Ui("Mission Completed", hud);
@@ -272,6 +291,13 @@ public static class FlightAssembly
             h.diamondCounterText = counterText;
         });
         logic.AddComponent<HealthManager>(h => h.powerBar = bar);
+        logic.AddComponent<SteerHint>(h =>
+        {
+            h.hint = hintObj;
+            h.label = hintLabel;
+            h.joystick = joystick;
+        });
+        logic.AddComponent<RoundCursor>();
         canvas.AddChild(logic);
 
         var pc = player.GetComponent<PlayerController>()!;

@@ -60,6 +60,19 @@ public static class UiKit
         });
     }
 
+    /// <summary>
+    /// The layers of a card shown over whatever is in front: a holder that stays active (for the screen's
+    /// <see cref="ModalScreen"/>) and, under it, the hidden overlay with a scrim that takes every press.
+    /// </summary>
+    public static (SceneObject Holder, SceneObject Overlay) ModalLayers(SceneObject parent, string name)
+    {
+        var holder = Layer(parent, name + "Screen");
+        var overlay = Layer(holder, name + "Overlay");
+        overlay.SetActive(false);
+        LayerArt(overlay, "Scrim", (p, r) => PanelArt.Scrim(p), blocks: true);
+        return (holder, overlay);
+    }
+
     /// <summary>A text label with a soft shadow.</summary>
     public static Label Text(SceneObject parent, string name, Vector2 pos, Vector2 size, string text, float fontSize, Color color, TextAlign align = TextAlign.Center)
     {
@@ -119,6 +132,6 @@ public static class UiKit
         });
     }
 
-    // Hover brightens the face a little, like the plain widgets do.
-    private static Color Lit(Color face, Button b) => b.IsHovered && b.Interactable ? face.Scaled(1.08f) : face;
+    /// <summary>A button's face under the mouse: a little brighter, like the plain widgets.</summary>
+    public static Color Lit(Color face, Button b) => b.IsHovered && b.Interactable ? face.Scaled(1.08f) : face;
 }

@@ -39,6 +39,14 @@ public static class HudLayout
     public static readonly Vector2 JoystickAreaSize = new(400f, 400f);
     public const float JoystickRadius = 150f;
 
+    /// <summary>The note under the timer when rounds run slower than normal.</summary>
+    public static readonly Vector2 SpeedNotePosition = new(130f, -Edge - 110f), SpeedNoteSize = new(420f, 50f);
+    public const float SpeedNoteTextSize = 34f;
+
+    /// <summary>The first rounds' steering hint, above the joystick.</summary>
+    public static readonly Vector2 SteerHintPosition = new(0f, -300f), SteerHintSize = new(960f, 110f);
+    public const float SteerHintTextSize = 44f;
+
     /// <summary>How long a message shows, and the mission banner, in seconds.</summary>
     public const float MessageSeconds = 1.6f;
     public const float BannerSeconds = 2.6f;
