@@ -12,7 +12,8 @@ namespace Kestrune.Desktop;
 /// the size of the letterboxed area (supersampled, see <see cref="Letterbox"/>), then copied to the window
 /// between black bars. It feeds the world input,
 /// real frame times and focus changes, keeps the sound card fed, toggles borderless full screen
-/// (F11, Alt+Enter; remembered under "Fullscreen"), and takes the screenshots asked for on the command line.
+/// (F11, Alt+Enter; remembered under "Fullscreen"), puts the window back where it was (<see cref="WindowSpot"/>),
+/// and takes the screenshots asked for on the command line.
 /// </summary>
 internal sealed class DesktopWindow : IDisposable
 {
@@ -88,11 +89,13 @@ internal sealed class DesktopWindow : IDisposable
         // Vsync paces the frames; the cap holds where vsync is not honoured.
         Raylib.SetTargetFPS(hz is >= 30 and <= 500 ? hz : 60);
 
+        WindowSpot.PutBack(settings);
         if (fullscreen ?? settings.GetInt(FullscreenKey, 0) == 1) w.SetFullscreen(true);
 
         w._fonts = new FontCache(log);
         if (w._fonts.FontPath is not null) log.Write($"Text font: {w._fonts.FontPath}");
         w._renderer = new RaylibRenderer(w._fonts);
+        WindowIcon.Set(w._renderer, log);
         w.FitTarget();
         w._renderer.Begin(w._box);
         return w;
@@ -224,6 +227,7 @@ internal sealed class DesktopWindow : IDisposable
                       || (RaylibInput.AltDown && (_input.Tapped(KeyboardKey.Enter) || _input.Tapped(KeyboardKey.KpEnter)));
         if (!toggle) return;
         bool on = !IsFullscreen;
+        if (on) WindowSpot.Keep(_settings);
         SetFullscreen(on);
         _settings.SetInt(FullscreenKey, on ? 1 : 0);
     }
@@ -279,6 +283,7 @@ internal sealed class DesktopWindow : IDisposable
         _renderer?.UnloadTiles();
         if (_targetLoaded) Raylib.UnloadRenderTexture(_target);
         _targetLoaded = false;
+        if (!IsFullscreen) WindowSpot.Keep(_settings);
         Raylib.CloseWindow();
     }
 }

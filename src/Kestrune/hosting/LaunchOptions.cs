@@ -56,11 +56,11 @@ public sealed record LaunchOptions
     /// <summary>The text printed for <c>--help</c> and after a bad command line.</summary>
     public const string Usage =
         """
-        Usage: Kestrune.Desktop [options]
+        Usage: Kestrune [options]
         (from the source tree: dotnet run --project src/Kestrune.Desktop -- [options])
 
           --help               show this text and exit
-          --data-dir DIR       keep settings, saves, the log and screenshots in DIR
+          --data-dir DIR       keep settings, saves, the log and share pictures in DIR
           --seed N             seed the game's random numbers with the whole number N
           --headless           run without a window (no picture, no sound); give it --seconds,
                                or it runs until the game itself quits
@@ -68,7 +68,7 @@ public sealed record LaunchOptions
           --screenshot FILE@S  save the frame drawn at S seconds as the PNG file FILE
                                (repeatable; the folder is made if missing)
           --autopilot          let the built-in pilot fly
-          --debug              open the debug screen
+          --debug              open the debug screen at start
           --mute               play no sound
           --windowed           start in a window (this run only)
           --fullscreen         start in borderless full screen (this run only)

@@ -21,8 +21,11 @@ public enum BindRefusal
 {
     None,
 
-    /// <summary>The key belongs to the window or to the game for good (Escape, Delete, F11).</summary>
+    /// <summary>The key belongs to the window or to the game for good (Escape, Delete, Tab, F11).</summary>
     Reserved,
+
+    /// <summary>An arrow key for confirm or back: the arrow keys move between the menus' buttons.</summary>
+    Menus,
 
     /// <summary>Another action that can be used at the same time already has the key.</summary>
     Taken,
@@ -35,7 +38,8 @@ public enum BindRefusal
 /// The player's keys: two slots for each <see cref="InputAction"/>, either of which may be empty. A key belongs
 /// to one action at a time, except that the turn keys may share keys with the compass keys, since only one
 /// scheme steers. Escape always goes back and cancels a change on the controls page, Delete clears a slot there,
-/// and F11 is the window's, so those three are never bound. Kept in the settings store under
+/// Tab moves between the menus' buttons and F11 is the window's, so those four are never bound; and since the
+/// arrow keys move between the buttons too, confirm and back take no arrow key. Kept in the settings store under
 /// <c>Key&lt;Action&gt;&lt;slot&gt;</c> (for example <c>KeySteerUp1</c>) as the key's number, -1 for an empty slot.
 /// </summary>
 public sealed class KeyBindings
@@ -71,8 +75,17 @@ public sealed class KeyBindings
     /// <summary>True when the bindings are the defaults.</summary>
     public bool AreDefaults => _keys.AsSpan().SequenceEqual(Defaults);
 
-    /// <summary>Keys that can never be bound: Escape (always back), Delete (clears a slot), F11 (full screen).</summary>
-    public static bool IsReserved(Key k) => k is Key.Escape or Key.Delete or Key.F11 or Key.None || k >= Key.Count;
+    /// <summary>Keys that can never be bound: Escape (always back), Delete (clears a slot), Tab (menus), F11 (full screen).</summary>
+    public static bool IsReserved(Key k) => k is Key.Escape or Key.Delete or Key.Tab or Key.F11 or Key.None || k >= Key.Count;
+
+    /// <summary>True for a key that <paramref name="action"/> may not take because the menus move with it.</summary>
+    public static bool MenusNeed(InputAction action, Key k) =>
+        action is InputAction.Confirm or InputAction.Back && k is Key.Up or Key.Down or Key.Left or Key.Right;
+
+    /// <summary>True for the steering actions the other scheme uses (shown and used only with that scheme).</summary>
+    private static bool OtherScheme(InputAction a, SteeringScheme scheme) => scheme == SteeringScheme.Turn
+        ? a is >= InputAction.SteerUp and <= InputAction.SteerRight
+        : a is InputAction.TurnLeft or InputAction.TurnRight;
 
     /// <summary>True when two actions can be held at once, so they may not share a key.</summary>
     public static bool Clash(InputAction a, InputAction b)
@@ -85,28 +98,36 @@ public sealed class KeyBindings
         return !((aTurn && bCompass) || (aCompass && bTurn));
     }
 
-    /// <summary>The action other than <paramref name="action"/> that holds <paramref name="k"/> and may not share it, if any.</summary>
-    public InputAction? HolderOf(Key k, InputAction action)
+    /// <summary>
+    /// The action other than <paramref name="action"/> that holds <paramref name="k"/> and may not share it, if any;
+    /// of two, the one <paramref name="scheme"/> uses is named.
+    /// </summary>
+    public InputAction? HolderOf(Key k, InputAction action, SteeringScheme scheme = DefaultScheme)
     {
+        InputAction? found = null;
         for (int i = 0; i < _keys.Length; i++)
         {
             var other = (InputAction)(i / Slots);
-            if (_keys[i] == k && Clash(action, other)) return other;
+            if (_keys[i] != k || !Clash(action, other)) continue;
+            if (!OtherScheme(other, scheme)) return other;
+            found ??= other;
         }
-        return null;
+        return found;
     }
 
     /// <summary>
-    /// Puts <paramref name="k"/> into <paramref name="slot"/> of <paramref name="action"/>, unless it is reserved
-    /// or an action that clashes holds it (<paramref name="holder"/> names it). A key already in the action's other
-    /// slot moves here, so no action lists a key twice.
+    /// Puts <paramref name="k"/> into <paramref name="slot"/> of <paramref name="action"/>, unless it is reserved,
+    /// the menus need it, or an action that clashes holds it (<paramref name="holder"/> names it, the one of
+    /// <paramref name="scheme"/> first). A key already in the action's other slot moves here, so no action lists a
+    /// key twice.
     /// </summary>
-    public BindRefusal TryBind(InputAction action, int slot, Key k, out InputAction? holder)
+    public BindRefusal TryBind(InputAction action, int slot, Key k, out InputAction? holder, SteeringScheme scheme = DefaultScheme)
     {
         holder = null;
         if (action is < 0 or >= InputAction.Count || slot is < 0 or >= Slots) return BindRefusal.Reserved;
         if (IsReserved(k)) return BindRefusal.Reserved;
-        holder = HolderOf(k, action);
+        if (MenusNeed(action, k)) return BindRefusal.Menus;
+        holder = HolderOf(k, action, scheme);
         if (holder is not null) return BindRefusal.Taken;
         int other = Index(action, 1 - slot);
         if (_keys[other] == k) _keys[other] = Key.None;
@@ -145,7 +166,8 @@ public sealed class KeyBindings
             if (!store.HasKey(name)) continue;
             int v = store.GetInt(name);
             if (v == (int)Key.None) read[i] = Key.None;
-            else if (v < 0 || v >= (int)Key.Count || IsReserved((Key)v)) return Refuse($"{name} holds {v}, which is no key the game can use");
+            else if (v < 0 || v >= (int)Key.Count || IsReserved((Key)v) || MenusNeed((InputAction)(i / Slots), (Key)v))
+                return Refuse($"{name} holds {v}, which is no key the game can use there");
             else read[i] = (Key)v;
         }
         for (int i = 0; i < read.Length; i++)

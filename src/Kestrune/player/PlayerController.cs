@@ -171,7 +171,8 @@ public sealed class PlayerController : Component
         if (gm is null || gm.isGameOver || !gm.isGamePlayStart) return;
         if (GamePlayController.instance is { isPause: true }) return;
 
-        if (joyStick is not null && World.MainCamera is { } cam) joyStick.Track(cam.WorldToCanvas(Object.Position), Object.Rotation);
+        if (joyStick is not null)
+            joyStick.Track(World.MainCamera is { } cam ? cam.WorldToCanvas(Object.Position) : joyStick.PilotPoint, Object.Rotation);
         Vector2 stick = ReadStick();
         if (MathF.Abs(stick.X) > DeadZone || MathF.Abs(stick.Y) > DeadZone)
         {

@@ -218,6 +218,11 @@ public static class FlightAssembly
             OutlineWidth = 6f, ShadowColor = Palette.TextShadow, ShadowOffset = new Vector2(6, -9),
         });
         var starting = messageObj.AddComponent<StartingText>();
+        var placement = messageObj.AddComponent<MessagePlacement>(m =>
+        {
+            m.above = HudLayout.MessagePosition;
+            m.below = HudLayout.MessageBelowPosition;
+        });
         var pop = messageObj.AddComponent<KeyframeAnimation>();
         pop.Scale.Add(0f, 0.3f).Add(0.14f, 1.18f).Add(0.26f, 1f);
         pop.Alpha.Add(0f, 0f).Add(0.1f, 1f).Add(HudLayout.MessageSeconds - 0.35f, 1f).Add(HudLayout.MessageSeconds, 0f);
@@ -270,6 +275,7 @@ public static class FlightAssembly
             Icon = (p, at, size, alpha) => HudIcons.Diamond(p, at, size, alpha),
         });
         var counterScript = counter.AddComponent<DiamondCounterTextScript>();
+        placement.counter = counter;
         var rise = counter.AddComponent<KeyframeAnimation>();
         rise.Scale.Add(0f, 0.4f).Add(0.12f, 1.25f).Add(0.25f, 1f);
         rise.Alpha.Add(0f, 1f).Add(0.8f, 1f).Add(1.2f, 0f);

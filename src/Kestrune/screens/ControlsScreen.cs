@@ -161,7 +161,7 @@ public sealed class ControlsScreen : Component
         }
         Key k = input.FirstKeyPressed();
         if (k == Key.None) return;
-        if (input.BackPressed) _swallowBackFrame = Time.FrameCount; // a key that also goes back is being bound
+        _swallowBackFrame = Time.FrameCount; // the key is the listener's, even one that goes back (or will, once bound)
         Take(slot.Action, slot.Slot, k);
     }
 
@@ -178,10 +178,13 @@ public sealed class ControlsScreen : Component
             Done(action);
             return;
         }
-        switch (bindings.TryBind(action, slot, k, out var holder))
+        switch (bindings.TryBind(action, slot, k, out var holder, Input.Scheme))
         {
             case BindRefusal.Reserved:
-                Say($"{KeyNames.Of(k)} cannot be changed: press another key");
+                Say($"{KeyNames.Of(k)} keeps its own job: press another key");
+                return;
+            case BindRefusal.Menus:
+                Say($"{KeyNames.Of(k)} moves between buttons in the menus: press another key");
                 return;
             case BindRefusal.Taken:
                 Say($"{KeyNames.Of(k)} is already used for {NameOf(holder!.Value)}: press another key");

@@ -7,7 +7,8 @@ namespace Kestrune.Screens;
 /// <summary>
 /// Tells a new player how to steer: in each of the first <see cref="Rounds"/> rounds a short line shows at the
 /// bottom of the field until the player has steered for a moment; once they have, it never shows again. Kept in
-/// the settings store (the rounds it showed in, and whether the player has steered).
+/// the settings store (the rounds it showed in, and whether the player has steered). A round the autopilot flies
+/// neither shows it nor counts.
 /// </summary>
 public sealed class SteerHint : Component
 {
@@ -30,6 +31,7 @@ public sealed class SteerHint : Component
     public Joystick? joystick;
 
     private float _steered;
+    private bool _counted;
 
     public bool IsShowing => hint.ActiveSelf;
 
@@ -55,6 +57,7 @@ public sealed class SteerHint : Component
             return;
         }
         store.SetInt(RoundsKey, shown + 1);
+        _counted = true;
         label.Text = TextFor(World.Input);
         _steered = 0f;
         hint.SetActive(true);
@@ -64,7 +67,15 @@ public sealed class SteerHint : Component
 
     protected internal override void Update()
     {
-        if (!hint.ActiveSelf || joystick is not { SteeredByPlayer: true }) return;
+        if (!hint.ActiveSelf) return;
+        if (joystick is { IsFed: true })
+        {
+            Hide();
+            if (_counted) World.Settings.SetInt(RoundsKey, Math.Max(0, World.Settings.GetInt(RoundsKey, 0) - 1));
+            _counted = false;
+            return;
+        }
+        if (joystick is not { SteeredByPlayer: true }) return;
         if (GameManager.instance is not { IsRoundRunning: true }) return;
         _steered += Time.UnscaledDeltaTime;
         if (_steered < SteerSeconds) return;

@@ -96,6 +96,7 @@ public static class UiKit
         {
             x.Shape = ImageShape.Custom;
             x.OnClick = onClick;
+            x.FocusCornerRadius = float.PositiveInfinity;
         });
         b.Icon = (p, r) => ButtonArt.Pill(p, r.Center + new Vector2(0, ButtonArt.Lip / 2), r.Size - new Vector2(0, ButtonArt.Lip), Lit(face, b), label, icon, b.IsPressed, glow?.Invoke() ?? 0f, labelSize);
         return b;
@@ -109,6 +110,7 @@ public static class UiKit
         {
             x.Shape = ImageShape.Custom;
             x.OnClick = onClick;
+            x.FocusCornerRadius = float.PositiveInfinity;
         });
         b.Icon = (p, r) => ButtonArt.Round(p, r.Center + new Vector2(0, ButtonArt.Lip / 2), radius, Lit(face, b), icon, b.IsPressed);
         return b;

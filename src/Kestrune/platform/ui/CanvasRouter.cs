@@ -98,9 +98,9 @@ internal sealed class CanvasRouter
             if (_targets[i].Widget is not Selectable { Focusable: true, Interactable: true } s) continue;
             Rect r = _targets[i].CanvasRect;
             Vector2 c = r.Center;
-            if (!canvas.Contains(c) || TopmostAt(c) != s) continue;
             if (FocusGroup.Of(s.Object) is { PointerOnly: true }) continue;
-            Focus.Offer(s, r);
+            if (!canvas.Contains(c)) Focus.OfferOffCanvas(s);
+            else if (TopmostAt(c) == s) Focus.Offer(s, r);
         }
     }
 

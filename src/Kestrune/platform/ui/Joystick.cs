@@ -90,6 +90,9 @@ public sealed class Joystick : Selectable
     /// <summary>True while a press is steering (the knob's or a steer area's).</summary>
     public bool IsDrivenByPointer => IsHeld || _aim is not null;
 
+    /// <summary>True while code steers it through <see cref="Feed"/> (the autopilot).</summary>
+    public bool IsFed => _feeding;
+
     /// <summary>True while the player steers it (a press, keys or pad) rather than the feed, and it is deflected.</summary>
     public bool SteeredByPlayer
     {

@@ -23,7 +23,8 @@ namespace Kestrune.Platform.UI;
 /// screen.</item>
 /// <item>Losing: when the focused widget stops being a candidate (its screen slid away, a card opened over it),
 /// the focus goes back to the most recent earlier focus that is a candidate again (closing a card returns it
-/// to the button that opened it), else to the preferred or first widget.</item>
+/// to the button that opened it, leaving a sub-screen to the button that opened that), else to the preferred or
+/// first widget. A widget that is only off the canvas for the moment, its screen sliding, is waited for.</item>
 /// <item>Pressing: while it shows, the confirm key presses the focused widget and is used up
 /// (<see cref="InputState.TakeConfirm"/>), so a screen's default button does not also act on it.</item>
 /// </list>
@@ -46,7 +47,13 @@ public sealed class UiFocus
         public Vector2 Centre => CanvasRect.Center;
     }
 
+    /// <summary>Longest wait, in real seconds, for an earlier focus that is sliding back onto the canvas.</summary>
+    public const float MaxWait = 0.6f;
+
     private readonly List<Candidate> _candidates = new();
+    private readonly List<Selectable> _offCanvas = new();
+    private bool _recovering;
+    private float _lostAt;
     private readonly List<int> _order = new();
     private readonly Selectable?[] _history = new Selectable?[HistorySize];
     private readonly bool[] _stickHeld = new bool[4];
@@ -95,9 +102,16 @@ public sealed class UiFocus
 
     // ---------------------------------------------------------------- the router's side
 
-    internal void BeginCollect() => _candidates.Clear();
+    internal void BeginCollect()
+    {
+        _candidates.Clear();
+        _offCanvas.Clear();
+    }
 
     internal void Offer(Selectable s, Rect canvasRect) => _candidates.Add(new Candidate(s, canvasRect));
+
+    /// <summary>A widget that could be focused but is off the canvas now (its screen is sliding).</summary>
+    internal void OfferOffCanvas(Selectable s) => _offCanvas.Add(s);
 
     /// <summary>Runs one frame of focus: losing, showing, moving and pressing.</summary>
     internal void Step(InputState input, float unscaledDelta)
@@ -110,7 +124,13 @@ public sealed class UiFocus
             return;
         }
 
-        if (_current is not null && IndexOf(_current) < 0) SetCurrent(Visible ? Recover() : null);
+        if (_current is not null && IndexOf(_current) < 0)
+        {
+            SetCurrent(null);
+            _recovering = Visible;
+            _lostAt = Clock;
+        }
+        if (_recovering) Recover();
 
         bool tab = input.WasPressed(Key.Tab);
         NavDirection? dir = DirectionThisFrame(input, unscaledDelta);
@@ -119,7 +139,12 @@ public sealed class UiFocus
             if (!Visible || _current is null)
             {
                 Visible = true;
-                if (_current is null || IndexOf(_current) < 0) SetCurrent(Recover());
+                if (_current is null)
+                {
+                    _recovering = true;
+                    _lostAt = Clock;
+                    Recover();
+                }
             }
             else if (tab) SetCurrent(Next(input.ShiftDown ? -1 : 1));
             else if (dir is { } d && !_current.Navigate(d))
@@ -201,15 +226,35 @@ public sealed class UiFocus
         return -1;
     }
 
-    /// <summary>The most recent earlier focus that is a candidate again, else the preferred, else the first in reading order.</summary>
-    private Selectable? Recover()
+    /// <summary>
+    /// Finds where a lost (or newly shown) focus goes: the most recent earlier focus that is a candidate again; while
+    /// the most recent one still exists but is off the canvas (its screen slides back in), it waits for it, up to
+    /// <see cref="MaxWait"/>; failing those, the preferred widget, else the first in reading order.
+    /// </summary>
+    private void Recover()
     {
         for (int k = 1; k <= HistorySize; k++)
         {
             var h = _history[(_historyNext - k + HistorySize) % HistorySize];
-            if (h is not null && IndexOf(h) >= 0) return h;
+            if (h is null) continue;
+            if (IndexOf(h) >= 0)
+            {
+                Settle(h);
+                return;
+            }
+            if (_offCanvas.Contains(h))
+            {
+                if (Clock - _lostAt < MaxWait) return;
+                break;
+            }
         }
-        return Preferred();
+        Settle(Preferred());
+    }
+
+    private void Settle(Selectable? s)
+    {
+        SetCurrent(s);
+        _recovering = s is null && Clock - _lostAt < MaxWait;
     }
 
     private Selectable? Preferred()

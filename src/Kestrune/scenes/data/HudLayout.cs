@@ -26,8 +26,8 @@ public static class HudLayout
     public const float FigureTextSize = 62f;
     public const float IconSize = 64f;
 
-    /// <summary>The message label's centre, above the aircraft.</summary>
-    public static readonly Vector2 MessagePosition = new(0f, 430f);
+    /// <summary>The message label's centre, above the aircraft; below it while the floating diamond counter rises.</summary>
+    public static readonly Vector2 MessagePosition = new(0f, 430f), MessageBelowPosition = new(0f, -180f);
     public static readonly Vector2 MessageSize = new(1000f, 190f);
     public const float MessageTextSize = 128f;
 
@@ -44,7 +44,7 @@ public static class HudLayout
     public const float SpeedNoteTextSize = 34f;
 
     /// <summary>The first rounds' steering hint, above the joystick.</summary>
-    public static readonly Vector2 SteerHintPosition = new(0f, -300f), SteerHintSize = new(960f, 110f);
+    public static readonly Vector2 SteerHintPosition = new(0f, -335f), SteerHintSize = new(960f, 110f);
     public const float SteerHintTextSize = 44f;
 
     /// <summary>How long a message shows, and the mission banner, in seconds.</summary>
