@@ -10,10 +10,10 @@ namespace Kestrune.Desktop;
 /// <summary>
 /// The desktop host: a resizable portrait window in which the world's canvas is drawn into a render texture
 /// the size of the letterboxed area (supersampled, see <see cref="Letterbox"/>), then copied to the window
-/// between black bars. It feeds the world input,
-/// real frame times and focus changes, keeps the sound card fed, toggles borderless full screen
-/// (F11, Alt+Enter; remembered under "Fullscreen"), puts the window back where it was (<see cref="WindowSpot"/>),
-/// and takes the screenshots asked for on the command line.
+/// between black bars. It feeds the world input, real frame times (a frame after a stall counts as an ordinary
+/// one) and the window's comings and goings (losing the focus, being minimised: <see cref="WindowPresence"/>),
+/// keeps the sound card fed, toggles borderless full screen (F11, Alt+Enter; remembered under "Fullscreen"), puts
+/// the window back where it was (<see cref="WindowSpot"/>), and takes the screenshots asked for on the command line.
 /// </summary>
 internal sealed class DesktopWindow : IDisposable
 {
@@ -115,7 +115,7 @@ internal sealed class DesktopWindow : IDisposable
     {
         var renderer = _renderer!;
         var pending = screenshots.OrderBy(s => s.Seconds).ToList();
-        bool focused = Raylib.IsWindowFocused();
+        var presence = new WindowPresence(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
 
@@ -125,19 +125,14 @@ internal sealed class DesktopWindow : IDisposable
             _input.PollTaps();
             HandleWindowKeys();
 
-            bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused)
-            {
-                focused = nowFocused;
-                world.NotifyFocus(focused);
-            }
+            presence.Update(world, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
 
             FitTarget();
             _input.Read(world.Input, _box);
             _audio?.Feed();
 
             double now = clock.Elapsed.TotalSeconds;
-            float dt = (float)(now - last);
+            float dt = WindowPresence.FrameTime(now - last);
             last = now;
 
             renderer.BakeTiles();

@@ -65,6 +65,32 @@ public static class GoalLine
         if (slot < goalStatus.Length && goalStatus[slot] is { } mark) mark.Enabled = goal.isCompleted;
     }
 
+    /// <summary>
+    /// Fills a panel's slots with a mission's goals: the rows of the goals show and the rest hide, and each goal
+    /// gets its line, its bar and its hint (slots without a widget are skipped).
+    /// </summary>
+    public static void WriteAll(IReadOnlyList<QuestObjective> goals, SceneObject?[] rows, Label?[] goalText, Label?[] curVsExcepted,
+        Image?[] goalStatus, Image?[] bars, Label?[] hints)
+    {
+        ShowRows(rows, goals.Count);
+        for (int i = 0; i < goals.Count; i++)
+        {
+            Write(goals[i], i, goalText, curVsExcepted, goalStatus);
+            if (i < bars.Length) WriteBar(goals[i], bars[i]);
+            if (i < hints.Length && hints[i] is { } hint) hint.Text = Hint(goals[i]);
+        }
+    }
+
+    /// <summary>
+    /// Sets the count of every unfinished one-run goal back to 0, in the mission data itself: a mission shown
+    /// outside a flight (the missions page, the pause screen) starts such a goal again from there.
+    /// </summary>
+    public static void RestartOneRunGoals(IReadOnlyList<QuestObjective> goals)
+    {
+        foreach (var goal in goals)
+            if (goal.isOneRun && !goal.isCompleted) goal.currentAmount = 0f;
+    }
+
     /// <summary>Shows the rows of the first <paramref name="used"/> slots and hides the rest (a mission with fewer goals leaves no stale lines).</summary>
     public static void ShowRows(SceneObject?[] rows, int used)
     {

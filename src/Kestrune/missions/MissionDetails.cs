@@ -100,15 +100,8 @@ public sealed class MissionDetails : Component
         currentIndex = Math.Clamp(currentIndex, 0, quests.Length - 1);
         var quest = quests[currentIndex];
         if (questText is not null) questText.Text = quest.name;
-        GoalLine.ShowRows(goalRows, quest.objectives.Count);
-        for (int i = 0; i < quest.objectives.Count; i++)
-        {
-            var goal = quest.objectives[i];
-            if (goal.isOneRun && !goal.isCompleted) goal.currentAmount = 0f;
-            GoalLine.Write(goal, i, goalText, curVsExcepted, goalStatus);
-            if (i < goalBars.Length) GoalLine.WriteBar(goal, goalBars[i]);
-            if (i < goalHints.Length && goalHints[i] is { } hint) hint.Text = GoalLine.Hint(goal);
-        }
+        GoalLine.RestartOneRunGoals(quest.objectives);
+        GoalLine.WriteAll(quest.objectives, goalRows, goalText, curVsExcepted, goalStatus, goalBars, goalHints);
 
         int current = FirstUnfinished(quests);
         if (summaryText is not null)

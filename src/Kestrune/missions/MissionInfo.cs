@@ -75,12 +75,7 @@ public sealed class MissionInfo : Component
             captionText.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"MISSION {qm.currentQuestIndex + 1} OF {qm.quests.Length}");
         var goals = qm.questObjectiveList ?? quest.objectives;
         ShownGoals = goals;
-        GoalLine.ShowRows(goalRows, goals.Count);
-        for (int i = 0; i < goals.Count; i++)
-        {
-            GoalLine.Write(goals[i], i, goalText, curVsExcepted, goalStatus);
-            if (i < goalBars.Length) GoalLine.WriteBar(goals[i], goalBars[i]);
-        }
+        GoalLine.WriteAll(goals, goalRows, goalText, curVsExcepted, goalStatus, goalBars, Array.Empty<Label?>());
         missionObject?.SetActive(true);
         Anim?.SetBool(ShowParameter, true);
     }

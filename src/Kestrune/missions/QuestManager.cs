@@ -121,7 +121,7 @@ public sealed class QuestManager : Component
         foreach (var goal in questObjectiveList) goal.Init(currenQuest);
         yield return SetUpWait;
         GameManager.instance?.Unlock_Acheievemnt(i);
-        nextQuestIndex = i + 1;
+        nextQuestIndex = Math.Max(nextQuestIndex, i + 1);
         EventManager.instance.CallshowMission();
     }
 

@@ -3,8 +3,12 @@ namespace Kestrune.Platform;
 /// <summary>How a key is named on screen: short, in the words printed on keyboards.</summary>
 public static class KeyNames
 {
-    /// <summary>The key's name ("W", "Up", "Space", "Esc"); empty for no key.</summary>
-    public static string Of(Key k) => k switch
+    private static readonly string[] Names = Enumerable.Range(0, (int)Key.Count).Select(i => Name((Key)i)).ToArray();
+
+    /// <summary>The key's name ("W", "Up", "Space", "Esc"); empty for no key. Made once for every key, so naming one costs nothing.</summary>
+    public static string Of(Key k) => k is > Key.None and < Key.Count ? Names[(int)k] : "";
+
+    private static string Name(Key k) => k switch
     {
         Key.None => "",
         Key.Up => "Up",

@@ -14,7 +14,7 @@ namespace Kestrune.Scenes;
 /// <summary>
 /// The flying part of the gameplay scene: the camera and its colours, the endless field, the aircraft with
 /// its flare, shield and speed lines, the floating diamond counter, and the screen canvas with the in-round
-/// HUD (power bar, timer, missile collisions, messages, mission banner, block panel, joystick).
+/// HUD (power bar, timer, missile collisions, messages, mission banner, pause button, block panel, joystick).
 /// </summary>
 /// <remarks>
 /// The HUD's root starts hidden and is shown when a round starts. <see cref="HUDManager"/> and
@@ -257,6 +257,8 @@ public static class FlightAssembly
         bannerAnim.Alpha.Add(0f, 0f).Add(0.15f, 1f).Add(HudLayout.BannerSeconds - 0.4f, 1f).Add(HudLayout.BannerSeconds, 0f);
         bannerAnim.OnEnd = () => banner.SetActive(false);
         banner.SetActive(false);
+
+        PauseScreenAssembly.BuildHudButton(hud);
 
         // The block panel: a light veil over the whole HUD that takes every press.
         var block = Ui("Block Panel", hud);

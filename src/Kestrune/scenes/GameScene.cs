@@ -22,6 +22,7 @@ public static class GameScene
         var canvas = b.Canvas!;
         MenuScreenAssembly.Build(b, canvas);
         GameOverScreenAssembly.Build(b, canvas);
+        PauseScreenAssembly.Build(b, canvas);
         if (options.DebugScreen) DebugScreenAssembly.Build(b, canvas);
         ServiceCardsScreenAssembly.Build(b, canvas); // above the debug screen, whose buttons open these cards too
         ShareNoticeScreenAssembly.Build(b, canvas);

@@ -39,54 +39,12 @@ public static class MissionsScreenAssembly
 
         var summary = UiKit.Text(card, "MissionSummary", L.Summary, L.SummarySize, "", 38, Palette.TextDim);
 
-        int slots = MissionFormat.GoalSlots;
-        var rows = new SceneObject?[slots];
-        var titles = new Label?[slots];
-        var figures = new Label?[slots];
-        var marks = new Image?[slots];
-        var bars = new Image?[slots];
-        var hints = new Label?[slots];
-        for (int i = 0; i < slots; i++)
-        {
-            int slot = i;
-            var row = UiKit.Art(card, "GoalRow" + i, new Vector2(0, L.GoalRowY[i]), L.GoalRowSize, (p, r) =>
-            {
-                var goal = GoalAt(details, slot);
-                bool done = goal?.isCompleted ?? false;
-                PanelArt.Row(p, r.Center, r.Size, done);
-                if (goal is not null) MissionsArt.GoalBadge(p, r.Center + new Vector2(L.GoalBadgeX, 0), L.GoalBadgeRadius, goal);
-                MissionsArt.MarkRing(p, r.Center + L.GoalMark, L.GoalMarkRadius);
-            });
-            rows[i] = row.Object;
-            var title = UiKit.Text(row.Object, "GoalTitle" + i, new Vector2(L.GoalTextLeft + L.GoalTextWidth / 2, L.GoalTextY),
-                new Vector2(L.GoalTextWidth, 100), "", L.GoalTextSize, Palette.Text, TextAlign.Left);
-            title.Wrap = true;
-            title.LineSpacing = 1.05f;
-            titles[i] = title;
-            var bar = UiKit.Art(row.Object, "GoalBar" + i, L.GoalBar, L.GoalBarSize, (p, r) => { });
-            var barImage = bar;
-            bar.Drawer = (p, r) =>
-            {
-                var goal = GoalAt(details, slot);
-                bool done = goal?.isCompleted ?? false;
-                MissionsArt.Bar(p, r.Center, r.Size, barImage.FillAmount, done ? MissionsArt.DoneColor : Palette.Diamond);
-            };
-            bars[i] = bar;
-            hints[i] = UiKit.Text(row.Object, "GoalHint" + i, new Vector2(L.GoalTextLeft + L.GoalTextWidth / 2, L.GoalBar.Y), new Vector2(L.GoalTextWidth, 50),
-                "", 34, Palette.TextDim, TextAlign.Left);
-            figures[i] = UiKit.Text(row.Object, "GoalFigure" + i, L.GoalFigure, L.GoalFigureSize, "", L.GoalFigureSize2, Palette.Text, TextAlign.Right);
-            marks[i] = UiKit.Art(row.Object, "GoalMark" + i, L.GoalMark, new Vector2(L.GoalMarkRadius * 2, L.GoalMarkRadius * 2), (p, r) => MissionsArt.Mark(p, r.Center, L.GoalMarkRadius));
-        }
+        var goals = GoalRows.Build(card, "", L.GoalRowY, slot => GoalAt(details, slot));
 
         details = missionsPanel.AddComponent<MissionDetails>(d =>
         {
             d.questText = name;
-            d.goalText = titles;
-            d.curVsExcepted = figures;
-            d.goalStatus = marks;
-            d.goalRows = rows;
-            d.goalBars = bars;
-            d.goalHints = hints;
+            (d.goalRows, d.goalText, d.curVsExcepted, d.goalStatus, d.goalBars, d.goalHints) = goals;
             d.pageText = page;
             d.stateText = state;
             d.rewardText = reward;

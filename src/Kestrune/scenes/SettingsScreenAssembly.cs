@@ -10,8 +10,8 @@ namespace Kestrune.Scenes;
 
 /// <summary>
 /// The settings sub-screen of the menu: music and sound, each a switch with a volume slider, the game speed, the
-/// steering scheme, the bright-flashes switch, and buttons to the controls page and to the how-to-fly card (a
-/// card of its own over the menu).
+/// steering scheme, the bright-flashes switch, the quiet while the window is away, and buttons to the controls page
+/// and to the how-to-fly card (a card of its own over the menu).
 /// </summary>
 public static class SettingsScreenAssembly
 {
@@ -37,6 +37,8 @@ public static class SettingsScreenAssembly
         var steerRow = Row(card, "Keys steer", SettingsLayout.SteerRow, SettingsLayout.RowHeight, Icon.Steer, 0f, "Steer");
         var flashRow = Row(card, "Bright flashes", SettingsLayout.FlashRow, SettingsLayout.RowHeight, Icon.Flash, 0f, "Flash");
         var flashes = Switch(flashRow, "Flash", 0f);
+        var awayRow = Row(card, "Mute when away", SettingsLayout.AwayRow, SettingsLayout.RowHeight, Icon.Sound, 0f, "Away");
+        BackgroundQuiet.Bind(Switch(awayRow, "Away", 0f), b.World.Settings);
 
         var controls = ControlsScreenAssembly.Build(b, b.Canvas!);
         var (help, helpText, helpClose) = BuildHelpCard(b.Canvas!);

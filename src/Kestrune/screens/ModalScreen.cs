@@ -8,7 +8,7 @@ namespace Kestrune.Screens;
 /// A screen shown over whatever is in front (a card or an overlay), and the protocol all of them share. It
 /// sits on an object that stays active, with the screen's layer, <see cref="overlay"/>, below it; the
 /// screen's own component beside it decides when to open and close (and what sound that makes) and calls
-/// <see cref="Open"/> and <see cref="Close"/>.
+/// <see cref="Open()"/> and <see cref="Close"/>.
 /// </summary>
 /// <remarks>
 /// <list type="bullet">
@@ -50,14 +50,23 @@ public sealed class ModalScreen : Component
     /// <summary>The screen that was in front when this one opened (given back when it closes); null while closed.</summary>
     public SceneObject? ScreenBehind => _behind;
 
+    /// <summary>True in a frame whose key presses are this screen's to act on: it is in front, and it did not open in this frame.</summary>
+    public bool TakesKeys => IsInFront && Time.FrameCount != _openedFrame;
+
     /// <summary>True in a frame whose back-key press is this screen's to act on (see the protocol above).</summary>
-    public bool BackKeyIsMine => IsInFront && World.Input.BackPressed && Time.FrameCount != _openedFrame;
+    public bool BackKeyIsMine => TakesKeys && World.Input.BackPressed;
 
     /// <summary>Shows the screen in front of the current one (or brings a new page of it to the front).</summary>
-    public void Open()
+    public void Open() => Open(GameManager.instance?.currentScreen);
+
+    /// <summary>
+    /// Shows the screen in front of <paramref name="behind"/>, the screen it gives back when it closes: for a
+    /// screen that someone else made the current screen just before it opens (the pause control does so).
+    /// </summary>
+    public void Open(SceneObject? behind)
     {
         var gm = GameManager.instance;
-        if (!IsOpen) _behind = gm?.currentScreen;
+        if (!IsOpen) _behind = behind;
         _openedFrame = Time.FrameCount;
         overlay.SetActive(true);
         if (gm is not null) gm.currentScreen = overlay;
@@ -77,6 +86,6 @@ public sealed class ModalScreen : Component
     {
         if (focus is not null) focus.PreferredFocus = true;
         if (onBack is not null && BackKeyIsMine) onBack();
-        if (focus is not null && IsInFront && Time.FrameCount != _openedFrame && DefaultButtonKey.ConfirmPressed(World.Input)) focus.Click();
+        if (focus is not null && TakesKeys && DefaultButtonKey.ConfirmPressed(World.Input)) focus.Click();
     }
 }

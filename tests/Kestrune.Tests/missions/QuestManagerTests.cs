@@ -156,6 +156,23 @@ public sealed class QuestManagerTests : IDisposable
     }
 
     [Fact]
+    public void Missions_completed_one_after_another_within_their_set_ups_never_send_the_chain_back()
+    {
+        var food = CollectItemId.Food;
+        Start(Data(Mission("A", 1, Collect(food, 1)), Mission("B", 1, Collect(food, 1)), Mission("C", 1, Collect(food, 1)), Mission("D", 1, Collect(food, 1))));
+        StartRound();
+        Run(1f);
+        _bus.CallCatchItem((int)food); // A done at 1 s, B set up
+        Run(1f);
+        _bus.CallCatchItem((int)food); // B done at 2 s, C set up
+        Run(1.5f); // A's set-up ends at 3 s
+        _bus.CallCatchItem((int)food); // C done at 3.5 s
+        Assert.Same(Q.quests[3], Q.currenQuest);
+        Run(5f);
+        Assert.Equal(4, Q.nextQuestIndex);
+    }
+
+    [Fact]
     public void Paused_play_and_play_after_a_game_over_add_no_time()
     {
         Start(Data(Mission("Timed", 0, Timer(60f))));

@@ -61,7 +61,7 @@ public class KeyboardMenuTests
         { "menu", ["PlayButton", "MissionsButton", "PlaneSelectButton", "SettingsButton", "LeaderboardButton", "AchievementsButton", "RateButton", "PlayButton"] },
         {
             "settings", ["MusicToggle", "MusicVolumeSlider", "SoundToggle", "SoundVolumeSlider", "SpeedSlider", "TurnChoice", "CompassChoice",
-                "FlashToggle", "ControlsButton", "HelpButton", "SettingsBackButton", "MusicToggle"]
+                "FlashToggle", "AwayToggle", "ControlsButton", "HelpButton", "SettingsBackButton", "MusicToggle"]
         },
         {
             "controls", ["ControlsDone", "TurnLeftKey1", "TurnLeftKey2", "TurnRightKey1", "TurnRightKey2", "PauseKey1", "PauseKey2",

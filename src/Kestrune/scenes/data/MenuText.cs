@@ -7,5 +7,5 @@ public static class MenuText
         "Your aircraft never stops. Steer with the mouse, the arrow keys or a gamepad.\n" +
         "Lure missiles into each other and into rocks: every collision scores.\n" +
         "Catch diamonds, shields, speed and life on the way, and spend the diamonds on faster aircraft in the hangar.\n" +
-        "Enter presses the big button, Esc goes back, F11 toggles full screen.";
+        "Enter presses the big button, Esc goes back, P pauses, F11 toggles full screen.";
 }

@@ -5,7 +5,7 @@ namespace Kestrune.Scenes.Data;
 /// <summary>
 /// Where the settings sub-screen puts things, in its card's units (origin at the card's centre, y up). The card
 /// holds one row per setting, top to bottom, and the buttons to the controls page and the how-to-fly card at its
-/// foot; <see cref="SpareRow"/> is free for one more switch row.
+/// foot.
 /// </summary>
 public static class SettingsLayout
 {
@@ -14,7 +14,7 @@ public static class SettingsLayout
     /// <summary>A row with a slider under its name (the two volumes, the game speed), and a row of one line.</summary>
     public const float TallRowHeight = 196f, RowHeight = 140f;
 
-    public const float MusicRow = 552f, SoundRow = 340f, SpeedRow = 128f, SteerRow = -54f, FlashRow = -212f, SpareRow = -370f;
+    public const float MusicRow = 552f, SoundRow = 340f, SpeedRow = 128f, SteerRow = -54f, FlashRow = -212f, AwayRow = -370f;
 
     /// <summary>In a tall row: the name and switch on the upper line, the slider and its value on the lower.</summary>
     public const float UpperLine = 44f, LowerLine = -48f;
