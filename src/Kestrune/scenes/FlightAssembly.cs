@@ -183,12 +183,13 @@ public static class FlightAssembly
         Icon("Timer Icon", timerPill, new Vector2(22f, 0f), HudIcons.Clock);
         var timerText = Figure("Timer Text", timerPill, "0.00");
 
-        // Slowed rounds say so under the timer.
+        // Slowed rounds say so under the missile collisions.
         var speedNoteObj = Ui("Speed Note", hud);
-        speedNoteObj.GetComponent<RectTransform>()!.Place(UiAnchor.Top, HudLayout.SpeedNotePosition, HudLayout.SpeedNoteSize);
+        speedNoteObj.GetComponent<RectTransform>()!.Place(UiAnchor.TopLeft, HudLayout.SpeedNotePosition, HudLayout.SpeedNoteSize);
         var speedNote = speedNoteObj.AddComponent(new Label
         {
             FontSize = HudLayout.SpeedNoteTextSize, Color = Palette.TextDim, ShadowColor = Palette.TextShadow, ShadowOffset = new Vector2(2, -3),
+            Align = TextAlign.Left,
         });
         speedNoteObj.AddComponent<SpeedNote>(n => n.label = speedNote);
 

@@ -238,7 +238,7 @@ public sealed class ControlsScreen : Component
             {
                 bool waiting = _listening is { } l && l.Action == r.action && l.Slot == slot;
                 string key = KeyNames.Of(Input.Bindings.Get(r.action, slot));
-                r.chipTexts[slot].Text = waiting ? "Press a key" : key.Length == 0 ? "+ add" : key;
+                r.chipTexts[slot].Text = waiting ? "..." : key.Length == 0 ? "+ add" : key;
             }
         }
     }

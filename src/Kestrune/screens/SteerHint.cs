@@ -32,8 +32,10 @@ public sealed class SteerHint : Component
 
     private float _steered;
     private bool _counted;
+    private bool _offered;
 
-    public bool IsShowing => hint.ActiveSelf;
+    /// <summary>True while the hint is offered in this round (it steps aside while the round is paused).</summary>
+    public bool IsShowing => _offered;
 
     protected internal override void OnEnable()
     {
@@ -60,14 +62,22 @@ public sealed class SteerHint : Component
         _counted = true;
         label.Text = TextFor(World.Input);
         _steered = 0f;
+        _offered = true;
         hint.SetActive(true);
     }
 
-    private void Hide() => hint.SetActive(false);
+    private void Hide()
+    {
+        _offered = false;
+        hint.SetActive(false);
+    }
 
     protected internal override void Update()
     {
-        if (!hint.ActiveSelf) return;
+        if (!_offered) return;
+        bool paused = GamePlayController.instance is { isPause: true };
+        if (hint.ActiveSelf == paused) hint.SetActive(!paused); // out of the pause screen's way
+        if (paused) return;
         if (joystick is { IsFed: true })
         {
             Hide();

@@ -36,7 +36,7 @@ public class ControlsScreenTests
 
         f.Button("PauseKey1").Click();
         f.Step();
-        Assert.Equal("Press a key", Chip(f, "PauseKey1"));
+        Assert.Equal("...", Chip(f, "PauseKey1")); // waiting
         Tap(f, Key.Q);
         Assert.Equal(Key.Q, keys.Get(InputAction.Pause, 0));
         Assert.Equal((int)Key.Q, f.World.Settings.GetInt("KeyPause1"));

@@ -38,7 +38,7 @@ public sealed class UiFocus
     /// <summary>Centres closer than this in height are on one row of the reading order.</summary>
     public const float RowTolerance = 40f;
 
-    private const int HistorySize = 8;
+    private const int HistorySize = 32;
 
     internal readonly struct Candidate(Selectable widget, Rect canvasRect)
     {
@@ -175,6 +175,9 @@ public sealed class UiFocus
         if (_current is not null)
         {
             _current.IsFocused = false;
+            // Each widget once, at its latest place: a long walk through one screen does not push out the rest.
+            for (int i = 0; i < HistorySize; i++)
+                if (_history[i] == _current) _history[i] = null;
             _history[_historyNext] = _current;
             _historyNext = (_historyNext + 1) % HistorySize;
         }

@@ -39,8 +39,8 @@ public static class HudLayout
     public static readonly Vector2 JoystickAreaSize = new(400f, 400f);
     public const float JoystickRadius = 150f;
 
-    /// <summary>The note under the timer when rounds run slower than normal.</summary>
-    public static readonly Vector2 SpeedNotePosition = new(130f, -Edge - 110f), SpeedNoteSize = new(420f, 50f);
+    /// <summary>The note under the missile pill when rounds run slower than normal (the mission panel takes the right).</summary>
+    public static readonly Vector2 SpeedNotePosition = new(Edge + 8f, -Edge - 100f - 20f - 90f - 16f), SpeedNoteSize = new(420f, 50f);
     public const float SpeedNoteTextSize = 34f;
 
     /// <summary>The first rounds' steering hint, above the joystick.</summary>
