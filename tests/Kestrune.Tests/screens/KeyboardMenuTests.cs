@@ -161,5 +161,14 @@ public class KeyboardMenuTests
         Assert.Null(f.World.Focus.Current);
         Tap(f, Key.Enter);
         Assert.True(f.Game.IsRoundRunning);
+
+        f.World.Input.SetKey(Key.Left, true); // steering, held on into the pause
+        f.Run(1f);
+        Kestrune.Core.GamePlayController.instance.Pause();
+        f.Run(1f);
+        Assert.False(f.World.Focus.Visible); // the held key neither shows the focus nor moves it on the pause screen
+        f.World.Input.SetKey(Key.Left, false);
+        Tap(f, Key.Down);
+        Assert.Equal("PauseResumeButton", Focused(f));
     }
 }

@@ -131,6 +131,15 @@ public sealed class UiFocus
             _lostAt = Clock;
         }
         if (_recovering) Recover();
+        if (_candidates.Count == 0 && _offCanvas.Count == 0)
+        {
+            // Nothing to focus (a round is flown): the arrow keys steer, and a key held from here does not repeat
+            // into the next screen.
+            _repeatDir = null;
+            Array.Fill(_stickHeld, true);
+            Mark();
+            return;
+        }
 
         bool tab = input.WasPressed(Key.Tab);
         NavDirection? dir = DirectionThisFrame(input, unscaledDelta);
