@@ -27,7 +27,7 @@ public static class SettingsLayout
     public const float ValueTextSize = 44f;
 
     /// <summary>The steering choice: two buttons at the row's right.</summary>
-    public static readonly Vector2 TurnChoice = new(100, 0), CompassChoice = new(318, 0), ChoiceSize = new(210, 96);
+    public static readonly Vector2 TurnChoice = new(86, 0), CompassChoice = new(302, 0), ChoiceSize = new(206, 92);
     public const float ChoiceTextSize = 36f;
 
     /// <summary>The buttons at the card's foot.</summary>
