@@ -62,7 +62,7 @@ internal static class Program
             Settings = settings,
             Services = services,
         });
-        GameSetup.Install(world, new GameOptions { Autopilot = options.Autopilot, DebugScreen = options.Debug });
+        GameSetup.Install(world, new GameOptions { Autopilot = options.Autopilot, AutopilotLevel = options.AutopilotLevel, DebugScreen = options.Debug });
         return world;
     }
 
