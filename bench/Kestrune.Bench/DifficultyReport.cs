@@ -24,7 +24,7 @@ public static class DifficultyReport
     public static int Run(string[] args)
     {
         if (args is ["--worker"]) return Work(Console.In, Console.Out);
-        int rounds = 40, jobs = Math.Clamp(Environment.ProcessorCount / 2, 1, 8), firstSeed = 1;
+        int rounds = 100, jobs = Math.Clamp(Environment.ProcessorCount / 2, 1, 8), firstSeed = 1;
         float limitMinutes = 30f;
         var pilots = PilotLevels.All;
         var inv = CultureInfo.InvariantCulture;

@@ -70,4 +70,24 @@ public class PilotLevelTests
         Assert.NotEqual(Vector2.Zero, expert[0]);
         Assert.Contains(expert, d => !OnArrowHeading(d));
     }
+
+    [Fact]
+    public void Steering_pays_at_every_level_on_the_same_seeds()
+    {
+        // Medians of five seeded rounds per level, each stopped at 100 s (the seeds' casual rounds are
+        // typical ones, around a minute): only the order is held here; the difficulty report measures the curve.
+        int[] seeds = { 6, 7, 8, 9, 10 };
+        float Median(PilotLevel level)
+        {
+            var lengths = seeds.Select(s => PilotTrial.Play(level, s, 100f).Seconds).OrderBy(x => x).ToArray();
+            return lengths[lengths.Length / 2];
+        }
+        float previous = 0f;
+        foreach (var level in PilotLevels.All)
+        {
+            float median = Median(level);
+            Assert.True(median > previous, $"{level}: median round {median:0.0} s, not longer than the level below ({previous:0.0} s)");
+            previous = median;
+        }
+    }
 }
