@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Kestrune.Hosting;
 using Kestrune.Platform;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -9,9 +10,10 @@ namespace Kestrune.Desktop;
 /// <summary>
 /// The desktop host: a resizable portrait window in which the world's canvas is drawn into a render texture
 /// the size of the letterboxed area (supersampled, see <see cref="Letterbox"/>), then copied to the window
-/// between black bars. It feeds the world input,
-/// real frame times and focus changes, keeps the sound card fed, toggles borderless full screen
-/// (F11, Alt+Enter; remembered under "Fullscreen"), and takes the screenshots asked for on the command line.
+/// between black bars. It feeds the world input, real frame times (a frame after a stall counts as an ordinary
+/// one) and the window's comings and goings (losing the focus, being minimised: <see cref="WindowPresence"/>),
+/// keeps the sound card fed, toggles borderless full screen (F11, Alt+Enter; remembered under "Fullscreen"), and
+/// takes the screenshots asked for on the command line.
 /// </summary>
 internal sealed class DesktopWindow : IDisposable
 {
@@ -19,7 +21,7 @@ internal sealed class DesktopWindow : IDisposable
     public const int DefaultHeight = 960;
     public const int MinWidth = 270;
     public const int MinHeight = 480;
-    public const string Title = "Kestrune";
+    public const string Title = GameInfo.Name;
 
     /// <summary>The settings key that remembers full screen (1) or a window (0).</summary>
     public const string FullscreenKey = "Fullscreen";
@@ -111,7 +113,7 @@ internal sealed class DesktopWindow : IDisposable
     {
         var renderer = _renderer!;
         var pending = screenshots.OrderBy(s => s.Seconds).ToList();
-        bool focused = Raylib.IsWindowFocused();
+        var presence = new WindowPresence(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
 
@@ -120,21 +122,17 @@ internal sealed class DesktopWindow : IDisposable
             if (Raylib.WindowShouldClose()) break;
             HandleWindowKeys();
 
-            bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused)
-            {
-                focused = nowFocused;
-                world.NotifyFocus(focused);
-            }
+            presence.Update(world, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
 
             FitTarget();
             _input.Read(world.Input, _box);
             _audio?.Feed();
 
             double now = clock.Elapsed.TotalSeconds;
-            float dt = (float)(now - last);
+            float dt = WindowPresence.FrameTime(now - last);
             last = now;
 
+            renderer.BakeTiles();
             Raylib.BeginTextureMode(_target);
             renderer.Begin(_box);
             world.Frame(dt, renderer);
@@ -273,6 +271,7 @@ internal sealed class DesktopWindow : IDisposable
         _audio?.Dispose();
         _audio = null;
         _fonts?.Dispose();
+        _renderer?.UnloadTiles();
         if (_targetLoaded) Raylib.UnloadRenderTexture(_target);
         _targetLoaded = false;
         Raylib.CloseWindow();

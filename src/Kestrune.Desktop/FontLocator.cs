@@ -37,8 +37,8 @@ internal static class FontLocator
         if (OperatingSystem.IsMacOS())
         {
             foreach (var dir in new[] { "/System/Library/Fonts/Supplemental", "/Library/Fonts" })
-            foreach (var f in new[] { "Arial Bold.ttf", "Verdana Bold.ttf", "Trebuchet MS Bold.ttf", "Arial.ttf" })
-                yield return Path.Combine(dir, f);
+                foreach (var f in new[] { "Arial Bold.ttf", "Verdana Bold.ttf", "Trebuchet MS Bold.ttf", "Arial.ttf" })
+                    yield return Path.Combine(dir, f);
             yield break;
         }
         foreach (var pattern in FontconfigPatterns)

@@ -1,3 +1,4 @@
+using Kestrune.Hosting;
 using Kestrune.Platform;
 using Kestrune.Scenes;
 
@@ -33,7 +34,7 @@ internal static class Program
         log.AddSink(Console.WriteLine);
         try
         {
-            var folders = DataFolders.Open(options.DataDir, log.Write);
+            var folders = DataFolders.Open(options.DataDir ?? DataFolders.DefaultUserDir(GameInfo.Name), log.Write);
             if (folders.UserFile("kestrune.log") is { } logFile) log.OpenFile(logFile);
             var settings = new SettingsStore(folders.UserFile("settings.json"), log);
             int seed = options.Seed ?? Environment.TickCount;
@@ -61,6 +62,7 @@ internal static class Program
             Folders = folders,
             Settings = settings,
             Services = services,
+            LocalNow = static () => DateTime.Now,
         });
         GameSetup.Install(world, new GameOptions { Autopilot = options.Autopilot, AutopilotLevel = options.AutopilotLevel, DebugScreen = options.Debug });
         return world;

@@ -20,6 +20,7 @@ internal sealed class RaylibInput
         (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.P, Key.P), (KeyboardKey.M, Key.M),
         (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.Pause, Key.Pause), (KeyboardKey.R, Key.R),
     ];
 
     private static readonly (GamepadButton Raylib, PadButton Game)[] PadMap =

@@ -1,6 +1,6 @@
 using System.Buffers;
-using System.Text;
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Color = Kestrune.Platform.Color;
 using IRenderer = Kestrune.Platform.IRenderer;
@@ -17,6 +17,7 @@ namespace Kestrune.Desktop;
 internal sealed class RaylibRenderer : IRenderer
 {
     private readonly FontCache _fonts;
+    private readonly RaylibTileCache _tiles = new();
     private readonly Stack<(int X, int Y, int W, int H)> _clips = new();
     private Vector2 _scale = Vector2.One;
     private float _lengthScale = 1f;
@@ -37,6 +38,22 @@ internal sealed class RaylibRenderer : IRenderer
         _targetHeight = box.TextureHeight;
         ResetClip();
     }
+
+    /// <summary>Sets the scale for rasterising a repeating tile into a texture of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    internal void BeginTile(Vector2 pixelsPerUnit, int width, int height)
+    {
+        _scale = pixelsPerUnit;
+        _lengthScale = (_scale.X + _scale.Y) / 2f;
+        _targetWidth = width;
+        _targetHeight = height;
+        ResetClip();
+    }
+
+    /// <summary>Rasterises the tiles first seen, or seen at a new size, in the last frame; call before the frame's texture mode.</summary>
+    public void BakeTiles() => _tiles.Bake(this);
+
+    /// <summary>Frees the tiles' textures.</summary>
+    public void UnloadTiles() => _tiles.Unload();
 
     /// <summary>Leaves no clip behind at the end of a frame.</summary>
     public void End() => ResetClip();
@@ -116,6 +133,10 @@ internal sealed class RaylibRenderer : IRenderer
         float t = MathF.Max(1f, L(thickness));
         Raylib.DrawLineEx(P(a), P(b), t, C(color));
     }
+
+    public void FillTiled(Platform.TileTexture tile, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
+        Vector2 uvTopLeft, Vector2 uvBottomRight, Color tint) =>
+        _tiles.Draw(tile, P(topLeft), P(topRight), P(bottomRight), P(bottomLeft), uvTopLeft, uvBottomRight, tint);
 
     public unsafe void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
     {

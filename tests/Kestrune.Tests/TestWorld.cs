@@ -1,5 +1,4 @@
-using Kestrune.Audio;
-using Kestrune.Core;
+using Kestrune.Hosting;
 using Kestrune.Platform;
 
 namespace Kestrune.Tests;
@@ -8,20 +7,23 @@ namespace Kestrune.Tests;
 public sealed class TestWorld : IDisposable
 {
     private readonly string? _dir;
+    private readonly bool _ownsDir;
 
+    /// <remarks>A <c>userDir</c> given is used (and kept) instead of a fresh folder: a later world on the same
+    /// folder is the game started again.</remarks>
     public TestWorld(float frameTime = 0.02f, bool withUserDir = false, int seed = 1234,
-        IHostServices? services = null, Func<DateTime>? localNow = null)
+        IHostServices? services = null, Func<DateTime>? localNow = null, string? userDir = null, string? contentDir = null)
     {
-        EventManager.instance.ClearAllForTests();
-        AudioManager.ResetClassState();
-        SoundManager.ResetClassState();
-        if (withUserDir)
+        ClassWideState.Reset();
+        if (userDir is not null) _dir = userDir;
+        else if (withUserDir)
         {
+            _ownsDir = true;
             _dir = Path.Combine(Path.GetTempPath(), "kestrune-test-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(_dir);
         }
         var log = new GameLog();
-        var folders = DataFolders.ForTests(_dir);
+        var folders = DataFolders.ForTests(_dir, contentDir);
         World = new World(new WorldOptions
         {
             Seed = seed,
@@ -49,11 +51,9 @@ public sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
-        EventManager.instance.ClearAllForTests();
-        AudioManager.ResetClassState();
-        SoundManager.ResetClassState();
+        ClassWideState.Reset();
         World.Log.Dispose();
-        if (_dir is not null)
+        if (_dir is not null && _ownsDir)
         {
             try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
         }

@@ -23,19 +23,32 @@ public sealed class AircraftRenderer : Renderer2D
     {
         var o = Object;
         float rot = o.Rotation;
-        float scale = o.LossyScale.X;
         UpdateBank(rot);
-        Vector2 pos = MathX.XY(o.Position);
+        Paint(p, Look, MathX.XY(o.Position), rot, o.LossyScale.X, _bank, ShadowOffset);
+    }
 
-        // The shadow: a dark, translucent copy, slightly enlarged and soft-edged by two layers.
-        p.Push(pos + ShadowOffset * scale, rot, scale);
-        Silhouette(p, Palette.TextShadow.WithAlpha(0.16f), 1.08f);
-        Silhouette(p, Palette.TextShadow.WithAlpha(0.20f), 1.0f);
-        p.Pop();
+    /// <summary>
+    /// Draws aircraft <paramref name="look"/> at <paramref name="pos"/> of the painter's current frame, turned by
+    /// <paramref name="degrees"/>, <paramref name="scale"/> × 1.1 units long, with its shadow
+    /// <paramref name="shadowOffset"/> × <paramref name="scale"/> away (whichever way it points; none when null).
+    /// <paramref name="bank"/> (-1 to 1) narrows the wings as in a turn.
+    /// </summary>
+    public static void Paint(Painter p, AircraftLook look, Vector2 pos, float degrees, float scale, float bank, Vector2? shadowOffset)
+    {
+        float span = 1f - 0.22f * MathF.Abs(Math.Clamp(bank, -1f, 1f));
 
-        p.Push(pos, rot, scale);
-        Silhouette(p, Color.Hex(0x0B0F1A, 0.85f), 1.07f);
-        Body(p, 1f);
+        if (shadowOffset is { } off)
+        {
+            // The shadow: a dark, translucent copy, slightly enlarged and soft-edged by two layers.
+            p.Push(pos + off * scale, degrees, scale);
+            Silhouette(p, look, span, Palette.TextShadow.WithAlpha(0.16f), 1.08f);
+            Silhouette(p, look, span, Palette.TextShadow.WithAlpha(0.20f), 1.0f);
+            p.Pop();
+        }
+
+        p.Push(pos, degrees, scale);
+        Silhouette(p, look, span, Color.Hex(0x0B0F1A, 0.85f), 1.07f);
+        Shape(p, look, span, default, isMono: false);
         p.Pop();
     }
 
@@ -54,30 +67,20 @@ public sealed class AircraftRenderer : Renderer2D
         _lastRotation = rot;
     }
 
-    /// <summary>How much the wings are narrowed by the bank (1: level).</summary>
-    private float WingSpan => 1f - 0.22f * MathF.Abs(_bank);
-
-    private void Silhouette(Painter p, Color c, float grow)
+    private static void Silhouette(Painter p, AircraftLook look, float span, Color c, float grow)
     {
         p.Push(Vector2.Zero, 0f, grow);
-        Shape(p, c, isMono: true);
+        Shape(p, look, span, c, isMono: true);
         p.Pop();
     }
 
-    private void Body(Painter p, float grow)
+    private static void Shape(Painter p, AircraftLook look, float span, Color mono, bool isMono)
     {
-        p.Push(Vector2.Zero, 0f, grow);
-        Shape(p, default, isMono: false);
-        p.Pop();
-    }
-
-    private void Shape(Painter p, Color mono, bool isMono)
-    {
-        switch (Look)
+        switch (look)
         {
-            case AircraftLook.GoldDelta: GoldDelta(p, mono, isMono); break;
-            case AircraftLook.CyanRacer: CyanRacer(p, mono, isMono); break;
-            default: RedJet(p, mono, isMono); break;
+            case AircraftLook.GoldDelta: GoldDelta(p, span, mono, isMono); break;
+            case AircraftLook.CyanRacer: CyanRacer(p, span, mono, isMono); break;
+            default: RedJet(p, span, mono, isMono); break;
         }
     }
 
@@ -85,12 +88,11 @@ public sealed class AircraftRenderer : Renderer2D
 
     // ---------------------------------------------------------------- red swept-wing jet
 
-    private void RedJet(Painter p, Color mono, bool m)
+    private static void RedJet(Painter p, float s, Color mono, bool m)
     {
         Color body = Palette.PlaneRed;
         Color dark = body.Scaled(0.68f);
         Color light = Color.Lerp(body, Color.White, 0.35f);
-        float s = WingSpan;
 
         // Tail planes and main wings (each side a convex quad), darker on the trailing half.
         Wing(p, m, mono, s, new(0.05f, -0.27f), new(0.27f, -0.43f), new(0.27f, -0.52f), new(0.05f, -0.45f), dark, dark);
@@ -120,12 +122,11 @@ public sealed class AircraftRenderer : Renderer2D
 
     // ---------------------------------------------------------------- gold delta
 
-    private void GoldDelta(Painter p, Color mono, bool m)
+    private static void GoldDelta(Painter p, float s, Color mono, bool m)
     {
         Color body = Palette.PlaneGold;
         Color dark = body.Scaled(0.66f);
         Color light = Color.Lerp(body, Color.White, 0.4f);
-        float s = WingSpan;
 
         // The delta: one big convex triangle with a clipped tail edge.
         Span<Vector2> delta = stackalloc Vector2[]
@@ -162,12 +163,11 @@ public sealed class AircraftRenderer : Renderer2D
 
     // ---------------------------------------------------------------- cyan twin-boom racer
 
-    private void CyanRacer(Painter p, Color mono, bool m)
+    private static void CyanRacer(Painter p, float s, Color mono, bool m)
     {
         Color body = Palette.PlaneCyan;
         Color dark = body.Scaled(0.62f);
         Color light = Color.Lerp(body, Color.White, 0.45f);
-        float s = WingSpan;
 
         // A straight, wide wing and a tail bar joining the two booms.
         Span<Vector2> wing = stackalloc Vector2[] { new(0.58f * s, 0.1f), new(0.6f * s, -0.04f), new(-0.6f * s, -0.04f), new(-0.58f * s, 0.1f) };

@@ -25,4 +25,6 @@ public enum Icon
     Lock,
     Check,
     Pause,
+    Previous,
+    Next,
 }

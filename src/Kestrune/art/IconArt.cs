@@ -125,6 +125,15 @@ public static class IconArt
                 p.Rect(c + new Vector2(-0.3f * s, 0), new Vector2(0.08f * s, 0.9f * s), col);
                 p.Polygon(stackalloc Vector2[] { c + new Vector2(-0.26f * s, 0.42f * s), c + new Vector2(0.42f * s, 0.3f * s), c + new Vector2(0.42f * s, -0.02f * s), c + new Vector2(-0.26f * s, 0.06f * s) }, col);
                 break;
+            case Icon.Previous:
+            case Icon.Next:
+            {
+                // A chevron: two bars meeting at the point it shows.
+                float side = icon == Icon.Next ? 1f : -1f;
+                p.Rect(c + new Vector2(0.02f * s * side, 0.16f * s), new Vector2(0.15f * s, 0.5f * s), col, 45f * side);
+                p.Rect(c + new Vector2(0.02f * s * side, -0.16f * s), new Vector2(0.15f * s, 0.5f * s), col, -45f * side);
+                break;
+            }
             case Icon.Lock:
                 p.Ring(c + new Vector2(0, 0.1f * s), 0.17f * s, 0.27f * s, 0, 180, col);
                 p.Rect(c + new Vector2(-0.22f * s, 0.06f * s), new Vector2(0.1f * s, 0.1f * s), col);

@@ -4,15 +4,41 @@ using Kestrune.Platform;
 namespace Kestrune.Art;
 
 /// <summary>
-/// The living backdrop of the title screen and the boot card: a dusk sky with twinkling stars and drifting
-/// clouds, and the hero jet looping through it with two missiles on its tail, all in canvas units.
+/// The living backdrop of the title screen and the boot card: a dusk sky with twinkling stars, two layers of
+/// clouds on repeating tiles, and the hero jet looping through it with two missiles on its tail, all in canvas
+/// units. The title screen scrolls the cloud layers; the boot card shows them where the title screen starts
+/// them, so one follows the other without a jump.
 /// </summary>
 public static class MenuSkyArt
 {
     private const int Stars = 70;
 
-    /// <summary>Draws the sky at time <paramref name="t"/> (seconds); <paramref name="chase"/> adds the jet and missiles.</summary>
+    /// <summary>One layer of clouds: its tile and how many copies of it span the canvas each way.</summary>
+    public readonly record struct CloudLayer(TileTexture Tile, Vector2 Repeats);
+
+    /// <summary>
+    /// Far, small, faint clouds, then nearer and larger ones, each layer a tall tile so its clouds sit at
+    /// different heights. Scrolled at a tenth of a tile a second the far ones drift 36 units a second, the
+    /// near ones 54.
+    /// </summary>
+    public static readonly CloudLayer[] CloudLayers =
+    {
+        new(new TileTexture("far clouds", new Vector2(360, 960), (p, size) => Clouds(p, size, 1, 0.5f, 0.0085f, 11)), new Vector2(3, 2)),
+        new(new TileTexture("near clouds", new Vector2(540, 1920), (p, size) => Clouds(p, size, 2, 0.95f, 0.0105f, 23)), new Vector2(2, 1)),
+    };
+
+    private static readonly Material[] BootClouds = Array.ConvertAll(CloudLayers, l => new Material { MainTexture = l.Tile, MainTextureScale = l.Repeats });
+
+    /// <summary>Draws the sky at time <paramref name="t"/> (seconds) with the clouds at rest; <paramref name="chase"/> adds the jet and missiles.</summary>
     public static void Draw(Painter p, float t, bool chase = true)
+    {
+        Sky(p, t);
+        foreach (var m in BootClouds) p.Tiled(Vector2.Zero, World.CanvasSize, m, Color.White);
+        if (chase) Chase(p, t);
+    }
+
+    /// <summary>The sky alone: the dusk gradient, the glow on the horizon and the stars.</summary>
+    public static void Sky(Painter p, float t)
     {
         Vector2 size = World.CanvasSize + new Vector2(40, 40);
         p.GradientRect(Vector2.Zero, size, Color.Hex(0x0E1630), Color.Hex(0x3A2150));
@@ -28,15 +54,11 @@ public static class MenuSkyArt
             p.Circle(new Vector2(x, y), r * 2.4f, Color.White.WithAlpha(0.05f * tw));
             p.Circle(new Vector2(x, y), r, Color.White.WithAlpha(0.35f + 0.5f * tw));
         }
-        for (int i = 0; i < 5; i++)
-        {
-            float speed = 18f + 10f * i;
-            float x = Wrap(Hash(i + 900) * 1600f + t * speed, 1600f) - 800f;
-            float y = -600f + i * 260f + 40f * MathF.Sin(i * 1.7f);
-            Cloud(p, new Vector2(x, y), 1f + 0.25f * (i % 3), 0.05f + 0.015f * (i % 2));
-        }
-        if (!chase) return;
+    }
 
+    /// <summary>The hero jet looping through the sky with two missiles on its tail.</summary>
+    public static void Chase(Painter p, float t)
+    {
         // Smoke first, then missiles, then the jet on top.
         for (int m = 1; m <= 2; m++)
         {
@@ -82,16 +104,33 @@ public static class MenuSkyArt
         p.Pop();
     }
 
-    private static void Cloud(Painter p, Vector2 c, float s, float a)
+    /// <summary>
+    /// A tile of <paramref name="count"/> clouds of about <paramref name="scale"/> × 320 units, spread over its
+    /// height; a cloud over an edge carries on in the next tile. Each puff is many faint discs, so its edge
+    /// fades out smoothly.
+    /// </summary>
+    private static void Clouds(Painter p, Vector2 size, int count, float scale, float alpha, int seed)
     {
-        var col = Color.White.WithAlpha(a);
-        p.Circle(c, 90 * s, col);
-        p.Circle(c + new Vector2(-110 * s, -20 * s), 70 * s, col);
-        p.Circle(c + new Vector2(110 * s, -25 * s), 65 * s, col);
-        p.RoundedRect(c + new Vector2(0, -45 * s), new Vector2(320 * s, 70 * s), 35 * s, col);
+        for (int i = 0; i < count; i++)
+        {
+            int h = seed * 97 + i * 13;
+            var at = new Vector2((Hash(h) - 0.5f) * size.X, ((i + 0.25f + 0.5f * Hash(h + 1)) / count - 0.5f) * size.Y);
+            float s = scale * (0.85f + 0.3f * Hash(h + 2));
+            TileTexture.Wrapped(size, at, 240f * s, c => Cloud(p, c, s, alpha, h));
+        }
     }
 
-    private static float Wrap(float v, float m) => ((v % m) + m) % m;
+    private static void Cloud(Painter p, Vector2 c, float s, float a, int h)
+    {
+        var col = Color.White.WithAlpha(a);
+        for (int k = 0; k < 5; k++)
+        {
+            float x = (k - 2) * 58f * s + (Hash(h + 10 + k) - 0.5f) * 24f * s;
+            float y = (k is 1 or 2 or 3 ? 26f : -8f) * s + (Hash(h + 20 + k) - 0.5f) * 20f * s;
+            float r = (k == 2 ? 88f : k is 1 or 3 ? 70f : 50f) * s;
+            for (int ring = 0; ring < 10; ring++) p.Circle(c + new Vector2(x, y + ring * 2f * s), r * (1f - ring * 0.07f), col);
+        }
+    }
 
     /// <summary>A fixed pseudo-random number in 0..1 for <paramref name="i"/> (the same every frame).</summary>
     private static float Hash(int i)

@@ -75,6 +75,26 @@ public sealed class GamePlayController : Component
 
     private void PauseDelay() => Time.TimeScale = 0f;
 
+    /// <summary>
+    /// A pause that is still coming in takes effect now: time stops at once and the panel is put in place,
+    /// instead of at the end of its slide. Does nothing unless a pause is coming in.
+    /// </summary>
+    /// <remarks>
+    /// For what cannot wait the 0.2 s: the window going into the background (the round must not run on while
+    /// nobody looks), and the pause screen's home and restart buttons pressed while the panel slides in.
+    /// </remarks>
+    public void CompletePause()
+    {
+        if (!isPause || !IsInvoking(nameof(PauseDelay))) return;
+        CancelInvoke(nameof(PauseDelay));
+        if (pauseObject is not null)
+        {
+            World.Slides.Cancel(pauseObject);
+            pauseObject.AnchoredPosition = System.Numerics.Vector2.Zero;
+        }
+        PauseDelay();
+    }
+
     /// <summary>The click every button makes.</summary>
     public void PlayButtonClickSound() => SoundManager.instance?.PlaySfxMusic("tick");
 }

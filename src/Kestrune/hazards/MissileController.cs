@@ -60,7 +60,7 @@ public sealed class MissileController : Component
     /// <summary>Lifetime in seconds, set on activation from <see cref="type"/>.</summary>
     public float autoDisabletime;
 
-    /// <summary>The smoke trail fastened to the missile; none until it is first configured.</summary>
+    /// <summary>The smoke trail fastened to the missile: set when it is configured, none once the trail is left behind or freed.</summary>
     public SceneObject? trailParticle;
 
     /// <summary>Child point where the trail is fastened.</summary>
@@ -104,6 +104,8 @@ public sealed class MissileController : Component
         EventManager.instance.OnRestart -= _onReset;
         _fromActivation.Stop();
         _fromRoundEnd.Stop();
+        FreeTrail(trailParticle);
+        trailParticle = null;
     }
 
     /// <summary>
@@ -114,6 +116,7 @@ public sealed class MissileController : Component
     {
         target = player;
         targetSpeed = GameManager.instance.planeSpeed;
+        if (trailParticle != trail) FreeTrail(trailParticle);
 
         var anchor = trailPos ?? Object;
         trail.Position = anchor.Position;
@@ -223,7 +226,25 @@ public sealed class MissileController : Component
         Object.SetActive(false);
     }
 
-    private void DetachTrail() => trailParticle?.GetComponent<Trail>()?.DetachTrail();
+    private void DetachTrail()
+    {
+        trailParticle?.GetComponent<Trail>()?.DetachTrail();
+        trailParticle = null;
+    }
+
+    /// <summary>
+    /// A trail still fastened to this missile goes back to the pool: switched off where it is, so the next
+    /// missile that takes it fastens it to itself. A trail already left behind lingers on its own.
+    /// </summary>
+    /// <remarks>
+    /// A missile switched off with its trail on it (a reset, an abandoned round) would otherwise keep the trail
+    /// as a child that is switched on but out of play: deaf to round resets, taken by the pool for another
+    /// missile, or back in the sky with this one beside its next trail.
+    /// </remarks>
+    private void FreeTrail(SceneObject? trail)
+    {
+        if (trail is not null && trail.Parent == Object) trail.SetActive(false);
+    }
 
     private void OnReset()
     {

@@ -1,6 +1,6 @@
 using System.Collections;
-using Kestrune.Platform.Physics;
 using System.Numerics;
+using Kestrune.Platform.Physics;
 
 namespace Kestrune.Platform;
 

@@ -26,27 +26,30 @@ public sealed class DataFolders
 
     public string ContentFile(string name) => Path.Combine(ContentDir, name);
 
-    /// <summary>The platform's user data folder for the game: XDG data home on Linux, APPDATA on Windows, Application Support on macOS.</summary>
-    public static string DefaultUserDir()
+    /// <summary>
+    /// The platform's user data folder for an application whose folder is named <paramref name="appFolder"/>:
+    /// under the XDG data home on Linux, APPDATA on Windows, Application Support on macOS.
+    /// </summary>
+    public static string DefaultUserDir(string appFolder)
     {
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Kestrune");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), appFolder);
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Application Support", "Kestrune");
+            return Path.Combine(home, "Library", "Application Support", appFolder);
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         string baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
-        return Path.Combine(baseDir, "Kestrune");
+        return Path.Combine(baseDir, appFolder);
     }
 
     /// <summary>
-    /// Opens the folders: <paramref name="userDir"/> (default: the platform's) is made if missing and checked
-    /// for writing. Problems go to <paramref name="report"/> in one line each.
+    /// Opens the folders: <paramref name="userDir"/> (see <see cref="DefaultUserDir"/>) is made if missing and
+    /// checked for writing. Problems go to <paramref name="report"/> in one line each.
     /// </summary>
-    public static DataFolders Open(string? userDir, Action<string> report, string? contentDir = null)
+    public static DataFolders Open(string userDir, Action<string> report, string? contentDir = null)
     {
         contentDir ??= Path.Combine(AppContext.BaseDirectory, "content");
-        string dir = Path.GetFullPath(userDir ?? DefaultUserDir());
+        string dir = Path.GetFullPath(userDir);
         try
         {
             Directory.CreateDirectory(dir);

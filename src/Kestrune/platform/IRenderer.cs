@@ -30,6 +30,17 @@ public interface IRenderer
 
     void Line(Vector2 a, Vector2 b, float thickness, Color color);
 
+    /// <summary>
+    /// A rectangle, possibly turned, filled with copies of <paramref name="tile"/>: its corners are
+    /// <paramref name="topLeft"/>, <paramref name="topRight"/>, <paramref name="bottomRight"/> and
+    /// <paramref name="bottomLeft"/> as the surface itself sees them. <paramref name="uvTopLeft"/> and
+    /// <paramref name="uvBottomRight"/> are the texture coordinates at two opposite corners, in tile units with
+    /// v up ((0, 0) is the tile's bottom left); the other two corners take the mixed pairs, and the tile repeats
+    /// past 0..1. The tile's colours are multiplied by <paramref name="tint"/>.
+    /// </summary>
+    void FillTiled(TileTexture tile, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
+        Vector2 uvTopLeft, Vector2 uvBottomRight, Color tint);
+
     /// <summary>Text with its top left at <paramref name="topLeft"/>; <paramref name="size"/> is the line height in pixels.</summary>
     void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color);
 
@@ -59,6 +70,9 @@ public sealed class NullRenderer : IRenderer
     public void FillRoundedRect(Vector2 topLeft, Vector2 size, float radius, Color color) => Primitives++;
     public void FillGradientRect(Vector2 topLeft, Vector2 size, Color top, Color bottom) => Primitives++;
     public void Line(Vector2 a, Vector2 b, float thickness, Color color) => Primitives++;
+
+    public void FillTiled(TileTexture tile, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
+        Vector2 uvTopLeft, Vector2 uvBottomRight, Color tint) => Primitives++;
     public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color) => Texts++;
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.55f, size);

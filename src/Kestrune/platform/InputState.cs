@@ -5,7 +5,7 @@ namespace Kestrune.Platform;
 /// <summary>The keys the game listens to.</summary>
 public enum Key
 {
-    Up, Down, Left, Right, W, A, S, D, Space, Enter, Escape, P, M, Backspace, Tab, F11, Count,
+    Up, Down, Left, Right, W, A, S, D, Space, Enter, Escape, P, M, Backspace, Tab, F11, Pause, R, Count,
 }
 
 /// <summary>The gamepad buttons the game listens to (face buttons by position: South is A on most pads).</summary>
@@ -42,6 +42,9 @@ public sealed class InputState
 
     /// <summary>The back key this frame: Escape, or the gamepad's Back or East button.</summary>
     public bool BackPressed { get; private set; }
+
+    /// <summary>The pause key this frame: P, the keyboard's Pause key, or the gamepad's Start button.</summary>
+    public bool PausePressed => WasPressed(Key.P) || WasPressed(Key.Pause) || WasPressed(PadButton.Start);
 
     public bool IsDown(Key k) => _keyDown[(int)k];
     public bool WasPressed(Key k) => _keyPressed[(int)k];

@@ -54,6 +54,14 @@ public sealed class Painter
         _f = new Frame { Origin = World.CanvasSize / 2, Cos = 1, Sin = 0, Scale = 1 };
     }
 
+    /// <summary>Draws into a target of <paramref name="size"/> canvas units (a tile being rasterised): origin at its centre, y up.</summary>
+    public void UseArea(Vector2 size)
+    {
+        _stack.Clear();
+        Camera = null;
+        _f = new Frame { Origin = size / 2, Cos = 1, Sin = 0, Scale = 1 };
+    }
+
     /// <summary>Enters a local frame at <paramref name="origin"/>, turned by <paramref name="degrees"/>, scaled by <paramref name="scale"/>.</summary>
     public void Push(Vector2 origin, float degrees = 0f, float scale = 1f)
     {
@@ -164,6 +172,28 @@ public sealed class Painter
     {
         if (color.A <= 0f) return;
         R.Line(ToPixels(a), ToPixels(b), Math.Max(1f, thickness * _f.Scale), color);
+    }
+
+    /// <summary>
+    /// A rectangle of <paramref name="size"/> centred at <paramref name="center"/>, turning with the current
+    /// frame, filled with <paramref name="material"/>'s repeating texture (nothing without one). The material's
+    /// colour and <paramref name="tint"/> multiply into it.
+    /// </summary>
+    public void Tiled(Vector2 center, Vector2 size, Material material, Color tint)
+    {
+        if (material.MainTexture is not { } tile) return;
+        Color m = material.Color;
+        var c = new Color(m.R * tint.R, m.G * tint.G, m.B * tint.B, m.A * tint.A);
+        if (c.A <= 0f || size.X <= 0f || size.Y <= 0f) return;
+        Vector2 off = material.MainTextureOffset, reps = material.MainTextureScale;
+        if (!float.IsFinite(off.X) || !float.IsFinite(off.Y) || !float.IsFinite(reps.X) || !float.IsFinite(reps.Y)) return;
+        // The texture repeats, so whole tiles of offset change nothing; dropping them keeps the numbers the
+        // backend works with small however far a surface has scrolled.
+        off -= new Vector2(MathF.Floor(off.X), MathF.Floor(off.Y));
+        Vector2 h = size / 2;
+        R.FillTiled(tile,
+            ToPixels(center + new Vector2(-h.X, h.Y)), ToPixels(center + h), ToPixels(center + new Vector2(h.X, -h.Y)), ToPixels(center - h),
+            new Vector2(off.X, off.Y + reps.Y), new Vector2(off.X + reps.X, off.Y), c);
     }
 
     /// <summary>A convex polygon (up to 64 points), filled as a fan from its first point.</summary>

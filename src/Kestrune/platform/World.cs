@@ -30,9 +30,9 @@ public sealed class World
     private List<Component> _pendingStart = new();
     private List<Component> _startingNow = new();
     private readonly List<Renderer2D> _renderers = new();
-    private readonly List<Canvas> _canvases = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<SceneObject> _toDestroy = new();
+    private readonly Dictionary<Type, object> _kept = new();
     private bool _liveDirty;
     private long _rendererSeq;
     private int _phaseDepth;
@@ -42,10 +42,10 @@ public sealed class World
         options ??= new WorldOptions();
         Log = options.Log ?? new GameLog();
         Folders = options.Folders ?? DataFolders.InMemory();
-        Random = new GameRandom(options.Seed ?? Environment.TickCount);
+        Random = new GameRandom(options.Seed ?? 0);
         Settings = options.Settings ?? new SettingsStore(Folders.UserFile("settings.json"), Log);
         Services = options.Services ?? new NullHostServices();
-        LocalNow = options.LocalNow ?? (() => DateTime.Now);
+        LocalNow = options.LocalNow ?? (static () => WorldOptions.FixedDate);
         Time = new GameTime();
         Routines = new RoutineRunner(this);
         Delayed = new DelayedCalls(this);
@@ -69,6 +69,9 @@ public sealed class World
     public SlideRunner Slides { get; }
     public InputState Input { get; }
     public SceneDirector Scenes { get; }
+
+    /// <summary>The world's canvases: their drawing order and where the pointer goes.</summary>
+    internal CanvasRouter Canvases { get; } = new();
 
     /// <summary>The local date and time, for file names the player reads (screenshots).</summary>
     public Func<DateTime> LocalNow { get; }
@@ -148,6 +151,19 @@ public sealed class World
         return null;
     }
 
+    /// <summary>
+    /// The one object of type <typeparamref name="T"/> this world keeps for its whole life, made by
+    /// <paramref name="make"/> the first time it is asked for. What is kept here outlives scene loads (the
+    /// way a phone's service clients outlive the game's scenes), and every world has its own.
+    /// </summary>
+    public T Keep<T>(Func<World, T> make) where T : class
+    {
+        if (_kept.TryGetValue(typeof(T), out var kept)) return (T)kept;
+        var made = make(this);
+        _kept[typeof(T)] = made;
+        return made;
+    }
+
     /// <summary>Asks the host to close the game after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
@@ -195,9 +211,6 @@ public sealed class World
             case Camera cam:
                 _cameras.Add(cam);
                 break;
-            case Canvas canvas:
-                _canvases.Add(canvas);
-                break;
         }
     }
 
@@ -218,9 +231,6 @@ public sealed class World
                 break;
             case Camera cam:
                 _cameras.Remove(cam);
-                break;
-            case Canvas canvas:
-                _canvases.Remove(canvas);
                 break;
         }
     }
@@ -278,7 +288,7 @@ public sealed class World
         _phaseDepth++;
         try
         {
-            for (int i = 0; i < _canvases.Count; i++) _canvases[i].HandleInput(Input);
+            if (Canvases.HasCanvases) Canvases.HandleInput(Input);
             Tick(Phase.Update);
             Routines.RunDue();
             Delayed.RunDue();
@@ -425,7 +435,7 @@ public sealed class World
             }
         }
         _painter.UseCanvas();
-        for (int i = 0; i < _canvases.Count; i++) _canvases[i].Draw(_painter);
+        if (Canvases.HasCanvases) Canvases.Draw(_painter);
         _painter.Target = null;
     }
 
@@ -471,13 +481,21 @@ public sealed class World
     }
 }
 
-/// <summary>What a host hands the world when it makes one.</summary>
+/// <summary>
+/// What a host hands the world when it makes one. The world reads no clock and no seed of its own: a host that
+/// wants the system's date or a fresh seed hands them in.
+/// </summary>
 public sealed class WorldOptions
 {
+    /// <summary>The date a world reports without <see cref="LocalNow"/>: a fixed one, so tools and tests repeat.</summary>
+    public static readonly DateTime FixedDate = new(2000, 1, 1, 12, 0, 0);
+
+    /// <summary>The seed of the world's random numbers (0 when not given).</summary>
     public int? Seed { get; init; }
     public GameLog? Log { get; init; }
     public DataFolders? Folders { get; init; }
     public SettingsStore? Settings { get; init; }
     public IHostServices? Services { get; init; }
+    /// <summary>The local date and time (the desktop host hands in the system's); <see cref="FixedDate"/> when not given.</summary>
     public Func<DateTime>? LocalNow { get; init; }
 }

@@ -1,11 +1,13 @@
 using Kestrune.Art;
+using Kestrune.Missions;
 using Kestrune.Platform;
 using Kestrune.Screens;
 
 namespace Kestrune.Scenes;
 
 /// <summary>
-/// The first scene, "Boot": a short title card shown at start-up until the gameplay scene "Game" is loaded.
+/// The first scene, "Boot": the title card, and the mission data controller, which loads the missions,
+/// stays alive into "Game" and loads that scene 2 seconds after the data is ready.
 /// </summary>
 public static class BootScene
 {
@@ -18,12 +20,18 @@ public static class BootScene
         var loadingText = root.AddChild(new SceneObject("LoadingText"));
         loadingText.SetActive(false);
         var sceneLoader = root.AddComponent<SceneLoader>(s => s.loadingText = loadingText);
-        var loader = root.AddComponent<BootLoader>(l => l.loader = sceneLoader);
+        var data = new SceneObject("Mission Data");
+        var controller = data.AddComponent<BinarydataController>();
+        var loader = root.AddComponent<BootLoader>(l =>
+        {
+            l.loader = sceneLoader;
+            l.dataController = controller;
+        });
         root.AddComponent<BootCard>(c =>
         {
             c.loader = loader;
             c.loadingText = loadingText;
         });
-        world.Spawn(root);
+        world.SpawnAll(root, data);
     }
 }

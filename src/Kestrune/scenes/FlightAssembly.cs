@@ -14,7 +14,7 @@ namespace Kestrune.Scenes;
 /// <summary>
 /// The flying part of the gameplay scene: the camera and its colours, the endless field, the aircraft with
 /// its flare, shield and speed lines, the floating diamond counter, and the screen canvas with the in-round
-/// HUD (power bar, timer, missile collisions, messages, mission banner, block panel, joystick).
+/// HUD (power bar, timer, missile collisions, messages, mission banner, pause button, block panel, joystick).
 /// </summary>
 /// <remarks>
 /// The HUD's root starts hidden and is shown when a round starts. <see cref="HUDManager"/> and
@@ -45,6 +45,22 @@ public static class FlightAssembly
             c.colors = CameraSetup.Colors.ToList();
         });
         b.CameraRig = b.AddRoot(rig);
+        BuildFarSky(rig, player);
+    }
+
+    /// <summary>Side of the far sky's square, world units: it covers the view wherever the camera looks.</summary>
+    public const float FarSkySize = 16f;
+
+    /// <summary>
+    /// The far sky rides with the camera under the field, and its texture follows the aircraft at half its
+    /// speed (the default parallax), so it seems to lie far behind the field's stars and clouds.
+    /// </summary>
+    private static void BuildFarSky(SceneObject rig, SceneObject player)
+    {
+        var sky = new SceneObject("Far Sky") { LocalPosition = new Vector3(0f, 0f, 10f), LocalScale = new Vector3(FarSkySize, FarSkySize, 1f) };
+        sky.AddComponent(new MeshRenderer { SortingOrder = -120, Material = new Material { MainTexture = BackdropTiles.FarSky } });
+        sky.AddComponent<Scrolling_BG>(s => s.player = player);
+        rig.AddChild(sky);
     }
 
     // ---------------------------------------------------------------- endless field
@@ -193,6 +209,8 @@ public static class FlightAssembly
         pop.OnEnd = starting.End;
         messageObj.SetActive(false);
 
+        MissionInfoAssembly.Build(hud, canvas);
+
         // The mission-completed banner.
         var banner = Ui("Mission Completed", hud);
         banner.GetComponent<RectTransform>()!.Place(UiAnchor.Center, HudLayout.BannerPosition, HudLayout.BannerSize);
@@ -202,12 +220,14 @@ public static class FlightAssembly
         bannerTitle.AddComponent(new Label { Text = "MISSION COMPLETE!", FontSize = 84f, Color = Palette.Accent, ShadowColor = Palette.TextShadow });
         var bannerSub = Ui("Subtitle", banner);
         bannerSub.GetComponent<RectTransform>()!.Place(UiAnchor.Bottom, new Vector2(0, 40), new Vector2(860, 70));
-        bannerSub.AddComponent(new Label { Text = "Next mission unlocked", FontSize = 48f, Color = Palette.Text });
+        var bannerReward = bannerSub.AddComponent(new Label { Text = "Next mission unlocked", FontSize = 48f, Color = Palette.Text });
         var bannerAnim = banner.AddComponent<KeyframeAnimation>();
         bannerAnim.Scale.Add(0f, 0.5f).Add(0.18f, 1.08f).Add(0.3f, 1f);
         bannerAnim.Alpha.Add(0f, 0f).Add(0.15f, 1f).Add(HudLayout.BannerSeconds - 0.4f, 1f).Add(HudLayout.BannerSeconds, 0f);
         bannerAnim.OnEnd = () => banner.SetActive(false);
         banner.SetActive(false);
+
+        PauseScreenAssembly.BuildHudButton(hud);
 
         // The block panel: a light veil over the whole HUD that takes every press.
         var block = Ui("Block Panel", hud);
@@ -215,6 +235,7 @@ public static class FlightAssembly
         block.AddComponent(new Panel { Fill = Color.Hex(0x000000, 0.22f), CornerRadius = 0f, BlocksPointer = true });
         block.SetActive(false);
 
+        hud.AddComponent<GameplayUI>(g => g.joyStick = stickObj); // the joystick shows exactly while the HUD shows
         hud.SetActive(false);
 
         // The floating diamond counter lives in the world, where the diamond was.
@@ -240,6 +261,7 @@ public static class FlightAssembly
             h.missileCollsionCounterText = missileText;
             h.startingText = message;
             h.missionCompletedText = banner;
+            h.missionRewardText = bannerReward;
             h.blockPanel = block;
             h.diamondCounter = counter;
             h.diamondCounterText = counterText;

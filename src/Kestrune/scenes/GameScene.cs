@@ -4,8 +4,9 @@ namespace Kestrune.Scenes;
 
 /// <summary>
 /// The gameplay scene "Game": the managers, the aircraft over its endless field, the threats and
-/// pickups, and the screens. Each part of the scene is put together by its own assembly, in this order;
-/// all roots are then spawned together, so every component is created before any is activated.
+/// pickups, the services and the screens. Each part of the scene is put together by its own assembly, in
+/// this order (later screens draw on top of earlier ones); all roots are then spawned together, so every
+/// component is created before any is activated.
 /// </summary>
 public static class GameScene
 {
@@ -17,7 +18,16 @@ public static class GameScene
         CoreAssembly.Build(b);
         FlightAssembly.Build(b);
         HazardsAssembly.Build(b);
-        ScreensAssembly.Build(b);
+        ServicesAssembly.Build(b);
+        var canvas = b.Canvas!;
+        MenuScreenAssembly.Build(b, canvas);
+        GameOverScreenAssembly.Build(b, canvas);
+        PauseScreenAssembly.Build(b, canvas);
+        if (options.DebugScreen) DebugScreenAssembly.Build(b, canvas);
+        ServiceCardsScreenAssembly.Build(b, canvas); // above the debug screen, whose buttons open these cards too
+        ShareNoticeScreenAssembly.Build(b, canvas);
+        AdCardScreenAssembly.Build(b); // on its own canvas, above everything
+        if (options.Autopilot) MenuPilotAssembly.Build(b);
         world.SpawnAll(b.Roots.ToArray());
     }
 }

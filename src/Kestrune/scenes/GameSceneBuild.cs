@@ -1,4 +1,7 @@
 using Kestrune.Platform;
+using Kestrune.Platform.UI;
+using Kestrune.Screens;
+using Kestrune.Services;
 
 namespace Kestrune.Scenes;
 
@@ -52,9 +55,19 @@ public sealed class GameSceneBuild
     // ---- hazards and pickups
     public SceneObject? Hazards { get; set; }
 
-    // ---- screens: menu, game over, pause, services
+    // ---- services: games service, adverts, sharing
+    public SceneObject? Services { get; set; }
+    public ShareScreenScript? Share { get; set; }
+    public ShareScreenShot? ShareSheet { get; set; }
+
+    // ---- screens: menu, game over, pause, cards
     public SceneObject? MenuRoot { get; set; }
+    public MainMenu? Menu { get; set; }
     public SceneObject? GameOverPanel { get; set; }
-    public Screens.GameOverScript? GameOverScript { get; set; }
+    public GameOverScript? GameOverScript { get; set; }
     public SceneObject? PausePanel { get; set; }
+    public InterstitialCard? AdCard { get; set; }
+
+    /// <summary>The back button of every menu sub-screen, by its panel (the menu pilot leaves sub-screens by them).</summary>
+    public List<(SceneObject Panel, Button Back)> SubScreenBackButtons { get; } = new();
 }

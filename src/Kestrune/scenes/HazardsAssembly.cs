@@ -19,13 +19,8 @@ namespace Kestrune.Scenes;
 /// </summary>
 public static class HazardsAssembly
 {
-    /// <summary>Whether the scene also carries the timed missile spawner beside the wave spawner.</summary>
-    public static bool WithTimedSpawner { get; set; }
-
     public static void Build(GameSceneBuild b)
     {
-        Autopilot.Enabled = b.Options.Autopilot;
-
         var root = new SceneObject("Hazards");
         b.Hazards = b.AddRoot(root);
 
@@ -42,19 +37,6 @@ public static class HazardsAssembly
             w.trailPrefab = new[] { TrailTemplate("Trail", Palette.Smoke), TrailTemplate("WarmTrail", Palette.SmokeWarm) };
             w.powerTakeEffectPrefab = PickupFlashTemplate();
         });
-
-        MissileManager? timed = null;
-        if (WithTimedSpawner)
-        {
-            var timedObject = root.AddChild(new SceneObject("TimedMissiles"));
-            timed = timedObject.AddComponent<MissileManager>(m =>
-            {
-                m.missilePrefab = MissileTemplate(HazardShapes.Missiles[(int)MissileController.MissileType.Normal_Following]);
-                m.originatePos = points;
-                m.target = b.Player;
-                m.blastPrefab = BlastTemplate("TimedBlast", BlastArt.Style.Flak, 0.6f);
-            });
-        }
 
         var foodObject = root.AddChild(new SceneObject("Diamonds"));
         var food = foodObject.AddComponent<FoodManager>(f =>
@@ -84,7 +66,6 @@ public static class HazardsAssembly
                 s.plane = b.Player;
                 s.joystick = b.Joystick?.GetComponent<Joystick>();
                 s.waves = waves;
-                s.timedSpawner = timed;
                 s.diamonds = food;
                 s.powerUps = power;
             });

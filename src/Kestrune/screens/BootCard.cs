@@ -7,7 +7,8 @@ namespace Kestrune.Screens;
 
 /// <summary>
 /// The start-up title card: the dusk sky with the hero jet, the logo rising into place, and a loading bar
-/// that fills while the gameplay scene is prepared. Drawn in canvas units over the whole window.
+/// that fills while the missions load and the gameplay scene is prepared. When the missions cannot be
+/// loaded it shows why, and how to quit, instead of the bar. Drawn in canvas units over the whole window.
 /// </summary>
 public sealed class BootCard : Renderer2D
 {
@@ -33,8 +34,13 @@ public sealed class BootCard : Renderer2D
         float ease = 1f - (1f - rise) * (1f - rise) * (1f - rise);
         TitleArt.Logo(p, Data.MenuLayout.Logo - new Vector2(0, 120 * (1 - ease)), Data.MenuLayout.LogoSize, 0.5f + 0.5f * MathF.Sin(Time.UnscaledTime * 2.4f));
 
-        float total = loader?.cardSeconds ?? 1.6f;
-        float fill = Math.Clamp(t / MathF.Max(0.01f, total), 0f, 1f);
+        if (loader?.Failure is { } failure)
+        {
+            DrawFailure(p, failure);
+            if (cam is not null) p.UseWorld(cam);
+            return;
+        }
+        float fill = loader?.Progress ?? Math.Clamp(t / 1.6f, 0f, 1f);
         Vector2 bar = new(0, -640);
         p.RoundedRect(bar, new Vector2(520, 26), 13, Palette.BarBack);
         if (fill > 0.02f)
@@ -47,5 +53,45 @@ public sealed class BootCard : Renderer2D
             p.Text(LoadingText.AsSpan(0, LoadingText.Length - 3 + dots), bar + new Vector2(-w / 2, -64), 44f, Palette.TextDim, TextAlign.Left);
         }
         if (cam is not null) p.UseWorld(cam);
+    }
+
+    private string? _failureText;
+    private readonly List<string> _failureLines = new();
+
+    private void DrawFailure(Painter p, string failure)
+    {
+        var card = new Vector2(0, -420);
+        var size = new Vector2(940, 620);
+        PanelArt.Card(p, card, size);
+        p.Circle(card + new Vector2(0, 230), 58, Palette.Warning);
+        p.Text("!", card + new Vector2(0, 232), 84, Palette.Text);
+        p.Text("The missions cannot be loaded", card + new Vector2(0, 130), 56, Palette.Text);
+        if (!ReferenceEquals(failure, _failureText))
+        {
+            _failureText = failure;
+            WrapInto(p, failure, 36f, 820f, _failureLines);
+        }
+        float y = card.Y + 50;
+        for (int i = 0; i < _failureLines.Count && i < 6; i++, y -= 46) p.Text(_failureLines[i], new Vector2(0, y), 36, Palette.TextDim);
+        p.Text("Reinstalling the game puts its files back.", new Vector2(0, card.Y - 200), 38, Palette.Text);
+        p.Text("Press Esc or Enter to quit", new Vector2(0, card.Y - 260), 38, Palette.Accent);
+    }
+
+    /// <summary>Breaks <paramref name="text"/> between words into lines no wider than <paramref name="width"/>.</summary>
+    private static void WrapInto(Painter p, string text, float size, float width, List<string> lines)
+    {
+        lines.Clear();
+        string line = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string candidate = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && p.MeasureText(candidate, size).X > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else line = candidate;
+        }
+        if (line.Length > 0) lines.Add(line);
     }
 }

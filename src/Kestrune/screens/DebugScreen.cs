@@ -4,41 +4,35 @@ using Kestrune.Platform;
 namespace Kestrune.Screens;
 
 /// <summary>
-/// The debug screen (only with the debug flag): test buttons for the games service and the event bus. While
-/// open it is the current screen; its close button or the back key put the previous screen back.
+/// The debug screen (only with the debug flag): test buttons for the games service and the event bus. It is a
+/// <see cref="ModalScreen"/>: while open it is the current screen; its close button or the back key put the
+/// previous screen back.
 /// </summary>
 public sealed class DebugScreen : Component
 {
-    public SceneObject overlay = null!;
+    /// <summary>The screen's modal layer.</summary>
+    public ModalScreen modal = null!;
 
-    private SceneObject? _previous;
-    private long _openedFrame = -1;
+    /// <summary>The full-screen layer of the debug card.</summary>
+    public SceneObject overlay => modal.overlay;
 
-    public bool IsOpen => overlay.ActiveSelf;
+    public bool IsOpen => modal.IsOpen;
+
+    protected internal override bool WantsTicks => false;
+
+    protected internal override void Awake() => modal.onBack = Close;
 
     public void Open()
     {
         if (IsOpen) return;
         GamePlayController.instance?.PlayButtonClickSound();
-        var gm = GameManager.instance;
-        _previous = gm?.currentScreen;
-        _openedFrame = Time.FrameCount;
-        overlay.SetActive(true);
-        if (gm is not null) gm.currentScreen = overlay;
+        modal.Open();
     }
 
     public void Close()
     {
         if (!IsOpen) return;
         GamePlayController.instance?.PlayButtonClickSound();
-        overlay.SetActive(false);
-        var gm = GameManager.instance;
-        if (gm is not null && gm.currentScreen == overlay) gm.currentScreen = _previous;
-        _previous = null;
-    }
-
-    protected internal override void LateUpdate()
-    {
-        if (IsOpen && World.Input.BackPressed && Time.FrameCount != _openedFrame && GameManager.instance?.currentScreen == overlay) Close();
+        modal.Close();
     }
 }

@@ -17,10 +17,13 @@ public sealed class DefaultButtonKey : Component
 
     protected internal override void Update()
     {
-        var input = World.Input;
-        if (!input.WasPressed(Key.Enter) && !input.WasPressed(Key.Space) && !input.WasPressed(PadButton.South)) return;
+        if (!ConfirmPressed(World.Input)) return;
         var current = GameManager.instance?.currentScreen;
         if (current is null || Array.IndexOf(screens, current) < 0) return;
         button.Click();
     }
+
+    /// <summary>True when Enter, Space or the gamepad's A went down in this frame.</summary>
+    public static bool ConfirmPressed(InputState input) =>
+        input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(PadButton.South);
 }

@@ -130,6 +130,10 @@ public sealed class GameOverScript : Component
 
     private void OnReset()
     {
+        // A round started while the panel was still on its way in: what the game over had scheduled would make
+        // the panel the current screen in the middle of the new round.
+        CancelInvoke(nameof(ActivateGameOverScreen));
+        CancelInvoke(nameof(GameOverrr));
         Game.currentScreen = gameplayUi;
         Game.isGameOver = false;
         Game.isGamePlayStart = true;

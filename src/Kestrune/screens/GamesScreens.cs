@@ -5,27 +5,31 @@ using Kestrune.Services;
 namespace Kestrune.Screens;
 
 /// <summary>
-/// The local games service's own screens: the achievements list and the leaderboard, each a modal card over
-/// whatever shows. While one is open it is the current screen (so no other back-key handler acts); its close
-/// button or the back key put the previous screen back.
+/// The local games service's own screens: the achievements list and the leaderboard, each a card over
+/// whatever shows, on one <see cref="ModalScreen"/>. While one is open it is the current screen (so no other
+/// back-key handler acts); its close button or the back key put the previous screen back.
 /// </summary>
 public sealed class GamesScreens : Component, IGamesScreens
 {
     /// <summary>The modal layer both cards sit on (scrim included).</summary>
-    public SceneObject overlay = null!;
+    public ModalScreen modal = null!;
 
     public SceneObject achievementsCard = null!;
 
     public SceneObject leaderboardCard = null!;
 
-    private SceneObject? _previous;
-    private long _openedFrame = -1;
+    /// <summary>The modal layer's object.</summary>
+    public SceneObject overlay => modal.overlay;
 
     /// <summary>True while one of the cards shows.</summary>
-    public bool IsOpen => overlay.ActiveSelf;
+    public bool IsOpen => modal.IsOpen;
 
     /// <summary>Which card shows: true for achievements, false for the leaderboard.</summary>
     public bool ShowsAchievements => achievementsCard.ActiveSelf;
+
+    protected internal override bool WantsTicks => false;
+
+    protected internal override void Awake() => modal.onBack = Close;
 
     protected internal override void OnEnable() => ServiceHub.GamesOf(World).Screens = this;
 
@@ -44,29 +48,13 @@ public sealed class GamesScreens : Component, IGamesScreens
     {
         if (!IsOpen) return;
         GamePlayController.instance?.PlayButtonClickSound();
-        overlay.SetActive(false);
-        var gm = GameManager.instance;
-        if (gm is not null && gm.currentScreen == overlay) gm.currentScreen = _previous;
-        _previous = null;
-    }
-
-    // After the frame ticks, so the screen put back does not also see this press of the back key.
-    protected internal override void LateUpdate()
-    {
-        if (IsOpen && World.Input.BackPressed && Time.FrameCount != _openedFrame && GameManager.instance?.currentScreen == overlay) Close();
+        modal.Close();
     }
 
     private void Open(SceneObject show, SceneObject hide)
     {
-        var gm = GameManager.instance;
-        if (!IsOpen)
-        {
-            _previous = gm?.currentScreen;
-            _openedFrame = Time.FrameCount;
-        }
         hide.SetActive(false);
         show.SetActive(true);
-        overlay.SetActive(true);
-        if (gm is not null) gm.currentScreen = overlay;
+        modal.Open();
     }
 }

@@ -39,6 +39,9 @@ public sealed class HUDManager : Component
     /// <summary>The mission-completed banner.</summary>
     public SceneObject? missionCompletedText;
 
+    /// <summary>The banner's line under its title: the diamonds the mission paid.</summary>
+    public Label? missionRewardText;
+
     /// <summary>Covers the HUD from the end of a round until the next reset.</summary>
     public SceneObject? blockPanel;
 
@@ -125,6 +128,7 @@ public sealed class HUDManager : Component
     private void MissionCompletedText()
     {
         if (startingText is not null && startingText.Object.ActiveInHierarchy) startingText.Object.SetActive(false);
+        if (missionRewardText is not null) missionRewardText.Text = Missions.QuestManager.instance?.lastReward is > 0 and var paid ? $"+{paid} diamonds" : "Next mission unlocked";
         missionCompletedText?.SetActive(true);
     }
 

@@ -7,21 +7,23 @@ namespace Kestrune.Screens;
 /// <summary>
 /// Where the local advertising service shows its adverts: a full-screen showcase card over the game that the
 /// player closes once a short countdown has run (in real time). Cards asked for while one shows wait their
-/// turn. The game underneath runs on untouched; while a card shows it is the current screen, so the back key
-/// closes the card (once it can be closed) instead of acting on the screen beneath.
+/// turn. The game underneath runs on untouched; the cards show on a <see cref="ModalScreen"/>: while a card
+/// shows it is the current screen, so the back key closes the card (once it can be closed) instead of acting
+/// on the screen beneath.
 /// </summary>
 public sealed class InterstitialCard : Component, IAdPresenter
 {
     private readonly Queue<Request> _queue = new();
     private Request? _current;
     private float _remaining;
-    private SceneObject? _previous;
-    private long _shownFrame = -1;
 
     private sealed record Request(AdCard Card, Action Started, Action Clicked, Action<AdShowCompletion> Closed);
 
+    /// <summary>The card's modal layer.</summary>
+    public ModalScreen modal = null!;
+
     /// <summary>The full-screen layer of the card.</summary>
-    public SceneObject overlay = null!;
+    public SceneObject overlay => modal.overlay;
 
     /// <summary>The card showing now, or null.</summary>
     public AdCard? Current => _current?.Card;
@@ -38,6 +40,8 @@ public sealed class InterstitialCard : Component, IAdPresenter
 
     /// <summary>Cards waiting behind the one showing.</summary>
     public int Waiting => _queue.Count;
+
+    protected internal override void Awake() => modal.onBack = Close;
 
     protected internal override void OnEnable() => ServiceHub.AdsOf(World).Presenter = this;
 
@@ -65,11 +69,6 @@ public sealed class InterstitialCard : Component, IAdPresenter
         if (_current is not null && _remaining > 0f) _remaining = MathF.Max(0f, _remaining - Time.UnscaledDeltaTime);
     }
 
-    protected internal override void LateUpdate()
-    {
-        if (CanClose && World.Input.BackPressed && Time.FrameCount != _shownFrame && GameManager.instance?.currentScreen == overlay) Close();
-    }
-
     /// <summary>The close button: ends the card once the countdown has run.</summary>
     public void Close()
     {
@@ -93,11 +92,7 @@ public sealed class InterstitialCard : Component, IAdPresenter
     {
         _current = _queue.Dequeue();
         _remaining = MathF.Max(0f, _current.Card.Seconds);
-        _shownFrame = Time.FrameCount;
-        var gm = GameManager.instance;
-        if (!overlay.ActiveSelf) _previous = gm?.currentScreen;
-        if (gm is not null) gm.currentScreen = overlay;
-        overlay.SetActive(true);
+        modal.Open();
         ShownCount++;
         _current.Started();
     }
@@ -106,9 +101,6 @@ public sealed class InterstitialCard : Component, IAdPresenter
     {
         _current = null;
         if (_queue.Count > 0) return; // the next card follows at once; the screen beneath stays covered
-        overlay.SetActive(false);
-        var gm = GameManager.instance;
-        if (gm is not null && gm.currentScreen == overlay) gm.currentScreen = _previous;
-        _previous = null;
+        modal.Close();
     }
 }

@@ -67,10 +67,65 @@ public sealed class MainMenu : Component
         if (!World.Input.BackPressed) return;
         var screen = Game.currentScreen;
         if (screen is null) return;
-        if (screen == Object || screen == mainMenu.Object) World.Quit();
-        else if (screen == PlaneScreenRect.Object) OnPlaneSelectBackClicked();
-        else if (screen == missionRect.Object) OnMissionBackClicked();
-        else if (screen == settingRect.Object) OnSettingBackClicked();
+        if (screen == Object || screen == mainMenu.Object)
+        {
+            World.Quit();
+            return;
+        }
+        foreach (var sub in SubScreens)
+        {
+            if (screen != sub.Panel(this).Object) continue;
+            Back(sub);
+            return;
+        }
+    }
+
+    // ---------------------------------------------------------------- sub-screens
+
+    /// <summary>
+    /// One sub-screen of the menu: its panel, where the main-menu panel goes while it shows, where it rests
+    /// hidden, and whether opening it raises <see cref="EventManager.OnOpenPlaneScreen"/> (its listener hears
+    /// only while the panel is active, so the panel is activated first, then the event, then the click).
+    /// </summary>
+    private sealed record SubScreen(Func<MainMenu, RectTransform> Panel, Vector2 MenuAway, Vector2 Rest, bool RaisesOpenPlaneScreen);
+
+    // In the order the back key looks for them.
+    private static readonly SubScreen[] SubScreens =
+    {
+        new(m => m.PlaneScreenRect, HiddenLeft, HiddenRight, true),
+        new(m => m.missionRect, HiddenRight, HiddenLeft, false),
+        new(m => m.settingRect, HiddenRight, HiddenLeft, false),
+    };
+
+    private static readonly SubScreen PlaneSelect = SubScreens[0], Missions = SubScreens[1], Settings = SubScreens[2];
+
+    /// <summary>Slides <paramref name="sub"/> in and the main-menu panel out; the sub-screen is current at once.</summary>
+    private void Open(SubScreen sub)
+    {
+        var panel = sub.Panel(this);
+        Game.currentScreen = panel.Object;
+        if (sub.RaisesOpenPlaneScreen)
+        {
+            panel.Object.SetActive(true);
+            EventManager.instance.CallOpenPlaneScreen();
+            Click();
+        }
+        else
+        {
+            Click();
+            panel.Object.SetActive(true);
+        }
+        Transition(mainMenu, sub.MenuAway, panel, Shown, mainMenu.Object);
+    }
+
+    /// <summary>Slides the main-menu panel back in and <paramref name="sub"/> out to its resting place.</summary>
+    private void Back(SubScreen sub)
+    {
+        var panel = sub.Panel(this);
+        Game.currentScreen = mainMenu.Object;
+        Click();
+        mainMenu.Object.SetActive(true);
+        Transition(mainMenu, Shown, panel, sub.Rest, panel.Object);
     }
 
     // ---------------------------------------------------------------- buttons
@@ -78,55 +133,17 @@ public sealed class MainMenu : Component
     /// <summary>The play button: asks for a round to start.</summary>
     public void OnclickPlayButton() => EventManager.instance.CallGamePlayStart();
 
-    public void OnMissionClicked()
-    {
-        Game.currentScreen = missionRect.Object;
-        Click();
-        missionRect.Object.SetActive(true);
-        Transition(mainMenu, HiddenRight, missionRect, Shown, mainMenu.Object);
-    }
+    public void OnMissionClicked() => Open(Missions);
 
-    public void OnMissionBackClicked()
-    {
-        Game.currentScreen = mainMenu.Object;
-        Click();
-        mainMenu.Object.SetActive(true);
-        Transition(mainMenu, Shown, missionRect, HiddenLeft, missionRect.Object);
-    }
+    public void OnMissionBackClicked() => Back(Missions);
 
-    public void OnSettingClicked()
-    {
-        Game.currentScreen = settingRect.Object;
-        Click();
-        settingRect.Object.SetActive(true);
-        Transition(mainMenu, HiddenRight, settingRect, Shown, mainMenu.Object);
-    }
+    public void OnSettingClicked() => Open(Settings);
 
-    public void OnSettingBackClicked()
-    {
-        Game.currentScreen = mainMenu.Object;
-        Click();
-        mainMenu.Object.SetActive(true);
-        Transition(mainMenu, Shown, settingRect, HiddenLeft, settingRect.Object);
-    }
+    public void OnSettingBackClicked() => Back(Settings);
 
-    public void OnPlaneSelectClicked()
-    {
-        Game.currentScreen = PlaneScreenRect.Object;
-        // The plane select screen listens only while its panel is active, so it is activated first.
-        PlaneScreenRect.Object.SetActive(true);
-        EventManager.instance.CallOpenPlaneScreen();
-        Click();
-        Transition(mainMenu, HiddenLeft, PlaneScreenRect, Shown, mainMenu.Object);
-    }
+    public void OnPlaneSelectClicked() => Open(PlaneSelect);
 
-    public void OnPlaneSelectBackClicked()
-    {
-        Game.currentScreen = mainMenu.Object;
-        Click();
-        mainMenu.Object.SetActive(true);
-        Transition(mainMenu, Shown, PlaneScreenRect, HiddenRight, PlaneScreenRect.Object);
-    }
+    public void OnPlaneSelectBackClicked() => Back(PlaneSelect);
 
     public void OnClickShowLeaderBoard()
     {

@@ -33,7 +33,7 @@ public sealed class LocalAdvertisingService
     public IAdPresenter? Presenter { get; set; }
 
     /// <summary>The showcase cards, shown in turn.</summary>
-    public IReadOnlyList<AdCard> Cards { get; set; } = new[] { new AdCard("New wings await", "Unlock another aircraft with your diamonds", "To the hangar", 0, 3f) };
+    public IReadOnlyList<AdCard> Cards { get; set; } = new[] { new AdCard("New wings await", "Unlock another aircraft with your diamonds", "Got it", 0, 3f) };
 
     /// <summary>Adverts loaded and not shown yet, for a placement.</summary>
     public int LoadedCount(string placementId) => _loaded.TryGetValue(placementId, out int n) ? n : 0;

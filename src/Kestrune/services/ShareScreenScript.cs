@@ -1,6 +1,5 @@
 using System.Collections;
 using Kestrune.Platform;
-using Kestrune.Scenes.Data;
 
 namespace Kestrune.Services;
 
@@ -22,7 +21,7 @@ public sealed class ShareScreenScript : Component
     public string message = "";
 
     /// <summary>The store page the text points to (scene data).</summary>
-    public string storeLink = StoreLinks.StorePage;
+    public string storeLink = "";
 
     /// <summary>Where the player is told how the share went (scene data; none in a bare scene).</summary>
     public IShareNotice? notice;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Kestrune.Platform;
-using Kestrune.Scenes.Data;
 
 namespace Kestrune.Services;
 
@@ -17,7 +16,7 @@ public sealed class ShareScreenShot : Component
     public bool isProcessing;
 
     /// <summary>The store page the text points to (scene data).</summary>
-    public string storeLink = StoreLinks.StorePage;
+    public string storeLink = "";
 
     /// <summary>Where the player is told how the share went (scene data).</summary>
     public IShareNotice? notice;

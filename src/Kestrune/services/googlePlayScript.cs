@@ -14,9 +14,9 @@ public sealed class googlePlayScript : Component
     public static googlePlayScript? instance;
 
     /// <summary>The activated service client (the game's provider of sign-in, achievements and leaderboards).</summary>
-    public static IGamesService? Client { get; private set; }
+    public static IGamesService? Client { get; internal set; }
 
-    private static LocalGamesService? _local;
+    private LocalGamesService? _local;
 
     protected internal override void Awake()
     {

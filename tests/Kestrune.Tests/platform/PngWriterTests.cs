@@ -107,14 +107,14 @@ public class PngWriterTests
         var rnd = new Random(5);
         var pixels = new byte[w * h * 3];
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            int i = (y * w + x) * 3;
-            // Gradients, a noisy band and flat areas, so that every filter has rows it suits.
-            pixels[i] = (byte)(x * 7);
-            pixels[i + 1] = (byte)(y * 11);
-            pixels[i + 2] = y is > 8 and < 14 ? (byte)rnd.Next(256) : (byte)200;
-        }
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 3;
+                // Gradients, a noisy band and flat areas, so that every filter has rows it suits.
+                pixels[i] = (byte)(x * 7);
+                pixels[i + 1] = (byte)(y * 11);
+                pixels[i + 2] = y is > 8 and < 14 ? (byte)rnd.Next(256) : (byte)200;
+            }
         var rows = Inflate(Chunks(PngWriter.Encode(new RgbImage(w, h, pixels)))[1].Data);
         Assert.Equal(h * (w * 3 + 1), rows.Length);
         Assert.Equal(pixels, Unfilter(rows, w, h));

@@ -10,10 +10,14 @@ namespace Kestrune.Tests.Screens;
 /// <summary>The real gameplay scene, built headless and started (its first frame has run).</summary>
 public sealed class GameSceneFixture : IDisposable
 {
-    public GameSceneFixture(GameOptions? options = null, bool withUserDir = true)
+    /// <remarks><c>userDir</c>: a user folder shared with an earlier fixture (the game started again);
+    /// <c>settings</c>: values stored before the scene is built, as an earlier run would have left them.</remarks>
+    public GameSceneFixture(GameOptions? options = null, bool withUserDir = true, string? userDir = null,
+        IReadOnlyDictionary<string, int>? settings = null)
     {
         Host = new FakeHostServices();
-        T = new ServiceTestWorld(Host, withUserDir);
+        T = new ServiceTestWorld(Host, withUserDir, userDir: userDir);
+        foreach (var (key, value) in settings ?? new Dictionary<string, int>()) World.Settings.SetInt(key, value);
         GameSetup.Install(World, options);
         World.Scenes.LoadNow("Game");
         Step();

@@ -33,6 +33,31 @@ public class ServiceCardsTests
     }
 
     [Fact]
+    public void Enter_follows_the_advert_card_once_it_can_close_and_the_menu_beneath_does_not_take_the_same_press()
+    {
+        using var f = new GameSceneFixture();
+        var card = f.World.FindObjectOfType<InterstitialCard>()!;
+        f.Run(1f);
+        AdsInitializer.instance!.ShowAds();
+        f.Run(0.3f);
+        void Enter()
+        {
+            f.World.Input.SetKey(Kestrune.Platform.Key.Enter, true);
+            f.Step();
+            f.World.Input.SetKey(Kestrune.Platform.Key.Enter, false);
+            f.Step();
+        }
+
+        Enter();
+        Assert.True(card.IsShowing); // still counting down
+        f.Run(3f);
+        Enter();
+        Assert.False(card.IsShowing);
+        Assert.Same(f.Menu.Object, f.Game.currentScreen);
+        Assert.False(f.Game.isGamePlayStart); // the play button did not see the press that closed the card
+    }
+
+    [Fact]
     public void Two_adverts_asked_for_together_show_one_after_the_other()
     {
         using var f = new GameSceneFixture();

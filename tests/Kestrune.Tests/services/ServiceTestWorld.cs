@@ -7,10 +7,10 @@ public sealed class ServiceTestWorld : IDisposable
 {
     private readonly TestWorld _inner;
 
-    public ServiceTestWorld(IHostServices? services = null, bool withUserDir = true, DateTime? now = null)
+    public ServiceTestWorld(IHostServices? services = null, bool withUserDir = true, DateTime? now = null, string? userDir = null)
     {
         Now = now ?? new DateTime(2026, 3, 5, 14, 15, 9);
-        _inner = new TestWorld(frameTime: 0.02f, withUserDir: withUserDir, seed: 7, services: services, localNow: () => Now);
+        _inner = new TestWorld(frameTime: 0.02f, withUserDir: withUserDir, seed: 7, services: services, localNow: () => Now, userDir: userDir);
     }
 
     public World World => _inner.World;

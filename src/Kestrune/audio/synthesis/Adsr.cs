@@ -2,8 +2,8 @@ namespace Kestrune.Audio.Synthesis;
 
 /// <summary>
 /// A note's loudness over time: a linear attack from silence, an exponential decay to the sustain level, and an
-/// exponential release once the gate closes. Every note rendered with it starts at zero; <see cref="Synth.Note"/>
-/// also fades the last milliseconds of the tail so it ends at exactly zero.
+/// exponential release once the gate closes. Every note rendered with it starts at zero, and
+/// <see cref="Synth.EndFade"/> fades the last milliseconds of a tail so it ends at exactly zero.
 /// </summary>
 public struct Adsr
 {

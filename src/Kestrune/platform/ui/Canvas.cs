@@ -13,30 +13,20 @@ public sealed class Canvas : Component
     /// <summary>The whole canvas as a rect, in canvas units.</summary>
     public static Rect FullRect => new(-World.CanvasSize.X / 2, -World.CanvasSize.Y / 2, World.CanvasSize.X, World.CanvasSize.Y);
 
-    private CanvasRouter? _router;
-
     /// <summary>Higher orders draw later (on top) and get the pointer first.</summary>
     public int SortingOrder { get; set; }
 
     protected internal override bool WantsTicks => false;
 
+    private CanvasRouter? _router;
+
+    // The world's router handles all canvases together, so that sorting orders and pointer blocking hold
+    // across them.
     protected internal override void OnEnable()
     {
-        _router = CanvasRouter.For(World);
+        _router = World.Canvases;
         _router.Add(this);
     }
 
     protected internal override void OnDisable() => _router?.Remove(this);
-
-    // The world calls both hooks once per canvas, in activation order; the first canvas of the world does the
-    // work for all of them, so that sorting orders and pointer blocking hold across canvases.
-    internal void HandleInput(InputState input)
-    {
-        if (_router is { } r && r.First == this) r.HandleInput(input);
-    }
-
-    internal void Draw(Painter p)
-    {
-        if (_router is { } r && r.First == this) r.Draw(p);
-    }
 }

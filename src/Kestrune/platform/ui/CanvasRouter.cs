@@ -1,17 +1,14 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Kestrune.Platform.UI;
 
 /// <summary>
-/// The canvases of one world: it lays them out, draws them in sorting order and routes the pointer. A press
-/// goes to the topmost widget under the pointer that takes presses; that widget then gets the drags and the
-/// release of the same press (it "holds" the pointer). Nothing here allocates once its lists have grown.
+/// The canvases of one world (<see cref="World.Canvases"/>): it lays them out, draws them in sorting order
+/// and routes the pointer. A press goes to the topmost widget under the pointer that takes presses; that
+/// widget then gets the drags and the release of the same press (it "holds" the pointer). Nothing here allocates once its lists have grown.
 /// </summary>
 internal sealed class CanvasRouter
 {
-    private static readonly ConditionalWeakTable<World, CanvasRouter> Routers = new();
-
     private readonly List<Canvas> _canvases = new();   // in activation order, as the world keeps them
     private readonly List<Canvas> _sorted = new();
     private readonly List<Target> _targets = new();
@@ -25,9 +22,7 @@ internal sealed class CanvasRouter
         public readonly Rect CanvasRect = canvasRect;
     }
 
-    public static CanvasRouter For(World world) => Routers.GetValue(world, static _ => new CanvasRouter());
-
-    public Canvas? First => _canvases.Count > 0 ? _canvases[0] : null;
+    public bool HasCanvases => _canvases.Count > 0;
 
     public void Add(Canvas c)
     {

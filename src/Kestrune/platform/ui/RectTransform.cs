@@ -13,7 +13,7 @@ namespace Kestrune.Platform.UI;
 /// centre); the rect's <see cref="Pivot"/> point sits at that anchor plus <see cref="AnchoredPosition"/>, and the
 /// rect is <see cref="Size"/> large. A corner widget uses the same corner for anchor and pivot, for example
 /// anchor and pivot (1, 1) with an anchored position of (-40, -40) keeps it 40 units inside the top-right corner.</item>
-/// <item>Stretched (<see cref="StretchX"/>, <see cref="StretchY"/>, or <see cref="StretchToParent"/>): the rect
+/// <item>Stretched (<see cref="StretchX"/>, <see cref="StretchY"/>, or <see cref="StretchToParent(Margins)"/>): the rect
 /// spans the parent's rect less <see cref="Margin"/>, still offset by <see cref="AnchoredPosition"/>, so a
 /// full-screen panel slides by its anchored position like any other.</item>
 /// </list>

@@ -10,7 +10,7 @@ public static class AdShowcases
 
     public static readonly AdCard[] Cards =
     {
-        new("New wings await", "Faster turns and brighter trails, waiting in the hangar", "Got it", 0, Countdown),
+        new("New wings await", "Faster aircraft wait in the hangar, bought with diamonds", "Got it", 0, Countdown),
         new("Collect diamonds", "Every diamond you catch brings the next aircraft closer", "Got it", 1, Countdown),
         new("Chase the missions", "Finish missions to earn medals and bragging rights", "Got it", 2, Countdown),
     };

@@ -7,15 +7,29 @@ public static class GameOverLayout
 {
     public static readonly Vector2 Card = new(0, 40), CardSize = new(940, 1360);
     public static readonly Vector2 ScoreCaption = new(0, 530), Total = new(0, 395);
+    public static readonly Vector2 BadgeSize = new(420, 84), ScoreCaptionSize = new(600, 60), TotalBox = new(800, 230);
     public const float TotalSize = 210f;
     public static readonly Vector2 BestChip = new(0, 240), BestChipSize = new(460, 96);
 
+    /// <summary>The best chip's caption and figure, in the chip.</summary>
+    public static readonly Vector2 BestCaption = new(-60, 0), BestCaptionSize = new(120, 70);
+    public static readonly Vector2 BestFigure = new(120, 0), BestFigureSize = new(200, 70);
+
     public const float FigureY = 10f, FigureGap = 290f;
     public static readonly Vector2 FigureSize = new(262, 260);
+
+    /// <summary>A figure tile's caption and value, in the tile.</summary>
+    public static readonly Vector2 FigureCaption = new(0, -92), FigureCaptionSize = new(240, 44);
+    public static readonly Vector2 FigureValue = new(0, -14), FigureValueSize = new(250, 100);
 
     public const float ButtonsY = -320f;
     public static readonly Vector2 Again = new(0, ButtonsY), AgainSize = new(380, 170);
     public static readonly Vector2 Home = new(-315, ButtonsY), Share = new(315, ButtonsY);
     public const float RoundRadius = 78f;
+
+    /// <summary>A round button's caption: how far below its rim, and its box.</summary>
+    public const float RoundCaptionDrop = 40f;
+    public static readonly Vector2 RoundCaptionSize = new(200, 48);
+
     public static readonly Vector2 Reload = new(0, -545), ReloadSize = new(330, 90);
 }

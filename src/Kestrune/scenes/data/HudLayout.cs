@@ -4,7 +4,7 @@ namespace Kestrune.Scenes.Data;
 
 /// <summary>
 /// Where the in-round HUD's pieces sit on the 1080 × 1920 canvas, and how big they are (UI units, y up).
-/// The top-right corner is left free for the pause button.
+/// The top-right corner is the pause button's (its place is in <see cref="PauseLayout"/>).
 /// </summary>
 public static class HudLayout
 {

@@ -13,7 +13,11 @@ internal sealed class RecordingRenderer : IRenderer
 
     private readonly NullRenderer _measure = new();
 
-    public void Clear(Color color) => Calls.Clear();
+    public void Clear(Color color)
+    {
+        Calls.Clear();
+        Tiled.Clear();
+    }
 
     public void FillCircle(Vector2 center, float radius, Color color) =>
         Calls.Add(new("circle", color, center - new Vector2(radius), center + new Vector2(radius)));
@@ -35,6 +39,16 @@ internal sealed class RecordingRenderer : IRenderer
 
     public void Line(Vector2 a, Vector2 b, float thickness, Color color) =>
         Calls.Add(new("line", color, Vector2.Min(a, b), Vector2.Max(a, b)));
+
+    /// <summary>Every tiled fill, with its tile, corners (in pixels) and texture coordinates.</summary>
+    public List<(TileTexture Tile, Vector2 TopLeft, Vector2 BottomRight, Vector2 UvTopLeft, Vector2 UvBottomRight, Color Tint)> Tiled { get; } = new();
+
+    public void FillTiled(TileTexture tile, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
+        Vector2 uvTopLeft, Vector2 uvBottomRight, Color tint)
+    {
+        Tiled.Add((tile, topLeft, bottomRight, uvTopLeft, uvBottomRight, tint));
+        Calls.Add(new("tiled", tint, Vector2.Min(topLeft, bottomRight), Vector2.Max(topLeft, bottomRight)));
+    }
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color) =>
         Calls.Add(new("text", color, topLeft, topLeft + MeasureText(text, size), text.ToString()));

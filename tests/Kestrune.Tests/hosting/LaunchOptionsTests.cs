@@ -1,7 +1,7 @@
+using Kestrune.Hosting;
 using Kestrune.Pilot;
-using Kestrune.Platform;
 
-namespace Kestrune.Tests.Platform;
+namespace Kestrune.Tests.Hosting;
 
 public class LaunchOptionsTests
 {

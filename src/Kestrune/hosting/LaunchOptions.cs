@@ -1,6 +1,7 @@
 using System.Globalization;
+using Kestrune.Pilot;
 
-namespace Kestrune.Platform;
+namespace Kestrune.Hosting;
 
 /// <summary>
 /// How the game was asked to run, read from its command line. <see cref="Parse"/> turns the arguments
@@ -45,7 +46,7 @@ public sealed record LaunchOptions
     public bool Autopilot { get; init; }
 
     /// <summary>The level named after <c>--autopilot</c>; the expert when none is named.</summary>
-    public Kestrune.Pilot.PilotLevel AutopilotLevel { get; init; } = Kestrune.Pilot.PilotLevel.Expert;
+    public PilotLevel AutopilotLevel { get; init; } = PilotLevel.Expert;
 
     /// <summary><c>--debug</c>: open the debug screen.</summary>
     public bool Debug { get; init; }
@@ -112,9 +113,9 @@ public sealed record LaunchOptions
                     // The level is optional: a following word that is not a flag names it.
                     string? level = inline;
                     if (level is null && i + 1 < args.Length && !args[i + 1].StartsWith('-')) level = args[++i];
-                    var chosen = Kestrune.Pilot.PilotLevel.Expert;
-                    if (level is not null && !Kestrune.Pilot.PilotLevels.TryParse(level, out chosen))
-                        return Fail($"--autopilot takes a level, {Kestrune.Pilot.PilotLevels.Choices}, not '{level}'");
+                    var chosen = PilotLevel.Expert;
+                    if (level is not null && !PilotLevels.TryParse(level, out chosen))
+                        return Fail($"--autopilot takes a level, {PilotLevels.Choices}, not '{level}'");
                     o = o with { Autopilot = true, AutopilotLevel = chosen };
                     break;
                 }

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Kestrune.Platform;
+using Kestrune.Platform.UI;
+
+namespace Kestrune.Art;
+
+/// <summary>The main menu's own pieces: the best-score and diamond chips, the pulsing logo and the play button's glow.</summary>
+public static class MenuArt
+{
+    /// <summary>The best-score chip: a chip with a trophy at its left end.</summary>
+    public static void BestChip(Painter p, Rect r)
+    {
+        PanelArt.Chip(p, r.Center, r.Size);
+        IconArt.Draw(p, Icon.Trophy, new Vector2(r.Left + 58, r.Center.Y), 56, Palette.Gold);
+    }
+
+    /// <summary>The diamond chip: a chip with a diamond at its left end.</summary>
+    public static void DiamondChip(Painter p, Rect r)
+    {
+        PanelArt.Chip(p, r.Center, r.Size);
+        IconArt.Diamond(p, new Vector2(r.Left + 58, r.Center.Y), 64, Palette.Diamond);
+    }
+
+    /// <summary>The title logo of <paramref name="size"/>, its glow pulsing with the real time <paramref name="t"/>.</summary>
+    public static void Logo(Painter p, Rect r, float size, float t) =>
+        TitleArt.Logo(p, r.Center, size, 0.5f + 0.5f * MathF.Sin(t * 2.4f));
+
+    /// <summary>How brightly the play button glows at real time <paramref name="t"/> (0 to 1).</summary>
+    public static float PlayGlow(float t) => 0.55f + 0.45f * MathF.Sin(t * 3.2f);
+}

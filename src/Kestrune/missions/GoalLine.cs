@@ -1,0 +1,99 @@
+using System.Globalization;
+using Kestrune.Platform;
+using Kestrune.Platform.UI;
+
+namespace Kestrune.Missions;
+
+/// <summary>
+/// How a goal shows in a slot of a mission panel (the in-round panel, the missions page, the pause screen):
+/// its title; its progress as "count/target" for a collection goal ("2.5/5" for half counts) and nothing for
+/// other goals; and its completion mark, visible exactly when the goal is done.
+/// </summary>
+public static class GoalLine
+{
+    /// <summary>The progress text of a goal: "3/5" or "2.5/5" for a collection goal, empty for every other kind.</summary>
+    public static string Progress(QuestObjective goal) =>
+        goal.type == ObjectiveTypeEnum.Collection
+            ? goal.currentAmount.ToString(CultureInfo.InvariantCulture) + "/" + goal.amountToCollected.ToString(CultureInfo.InvariantCulture)
+            : "";
+
+    /// <summary>
+    /// How far along a goal is, 0 to 1, for a bar beside its figures: a collection goal's count, or a timer
+    /// goal's seconds when they carry over from round to round (not for one-run or shielded timers, which
+    /// start again from 0); 1 when done.
+    /// </summary>
+    public static float Fill(QuestObjective goal)
+    {
+        if (goal.isCompleted) return 1f;
+        return goal.type switch
+        {
+            ObjectiveTypeEnum.Collection when goal.amountToCollected > 0 => Math.Clamp(goal.currentAmount / goal.amountToCollected, 0f, 1f),
+            ObjectiveTypeEnum.timer when goal.maxTimerCount > 0f && !goal.isOneRun && goal.conditionId <= 0 => Math.Clamp(goal.timerCount / goal.maxTimerCount, 0f, 1f),
+            _ => 0f,
+        };
+    }
+
+    /// <summary>Whether a bar says something about a goal: done, a collection goal, or a timer whose seconds carry over.</summary>
+    public static bool HasBar(QuestObjective goal) =>
+        goal.isCompleted
+        || (goal.type == ObjectiveTypeEnum.Collection && goal.amountToCollected > 0)
+        || (goal.type == ObjectiveTypeEnum.timer && goal.maxTimerCount > 0f && !goal.isOneRun && goal.conditionId <= 0);
+
+    /// <summary>A short note for a goal without a bar: how its time is counted.</summary>
+    public static string Hint(QuestObjective goal) => goal.type switch
+    {
+        _ when HasBar(goal) => "",
+        ObjectiveTypeEnum.timer when goal.conditionId > 0 => "Starts again after every hit",
+        ObjectiveTypeEnum.timer => "Starts again every flight",
+        ObjectiveTypeEnum.kill => "Not yet in the game",
+        _ => "",
+    };
+
+    /// <summary>Sets a goal's bar: its fill, and hidden when a bar would say nothing.</summary>
+    public static void WriteBar(QuestObjective goal, Image? bar)
+    {
+        if (bar is null) return;
+        bar.FillAmount = Fill(goal);
+        bar.Enabled = HasBar(goal);
+    }
+
+    /// <summary>Writes goal <paramref name="slot"/>: title, progress text and completion mark.</summary>
+    public static void Write(QuestObjective goal, int slot, Label?[] goalText, Label?[] curVsExcepted, Image?[] goalStatus)
+    {
+        if (slot < goalText.Length && goalText[slot] is { } title) title.Text = goal.title;
+        if (slot < curVsExcepted.Length && curVsExcepted[slot] is { } progress) progress.Text = Progress(goal);
+        if (slot < goalStatus.Length && goalStatus[slot] is { } mark) mark.Enabled = goal.isCompleted;
+    }
+
+    /// <summary>
+    /// Fills a panel's slots with a mission's goals: the rows of the goals show and the rest hide, and each goal
+    /// gets its line, its bar and its hint (slots without a widget are skipped).
+    /// </summary>
+    public static void WriteAll(IReadOnlyList<QuestObjective> goals, SceneObject?[] rows, Label?[] goalText, Label?[] curVsExcepted,
+        Image?[] goalStatus, Image?[] bars, Label?[] hints)
+    {
+        ShowRows(rows, goals.Count);
+        for (int i = 0; i < goals.Count; i++)
+        {
+            Write(goals[i], i, goalText, curVsExcepted, goalStatus);
+            if (i < bars.Length) WriteBar(goals[i], bars[i]);
+            if (i < hints.Length && hints[i] is { } hint) hint.Text = Hint(goals[i]);
+        }
+    }
+
+    /// <summary>
+    /// Sets the count of every unfinished one-run goal back to 0, in the mission data itself: a mission shown
+    /// outside a flight (the missions page, the pause screen) starts such a goal again from there.
+    /// </summary>
+    public static void RestartOneRunGoals(IReadOnlyList<QuestObjective> goals)
+    {
+        foreach (var goal in goals)
+            if (goal.isOneRun && !goal.isCompleted) goal.currentAmount = 0f;
+    }
+
+    /// <summary>Shows the rows of the first <paramref name="used"/> slots and hides the rest (a mission with fewer goals leaves no stale lines).</summary>
+    public static void ShowRows(SceneObject?[] rows, int used)
+    {
+        for (int i = 0; i < rows.Length; i++) rows[i]?.SetActive(i < used);
+    }
+}

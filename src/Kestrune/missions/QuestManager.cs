@@ -1,0 +1,167 @@
+using System.Collections;
+using Kestrune.Core;
+using Kestrune.Platform;
+using Kestrune.Screens;
+
+namespace Kestrune.Missions;
+
+/// <summary>
+/// Runs the chain of missions during play: at every round start it sets up the first mission not yet
+/// completed (its panel shows 3 seconds later), moves on when a mission is completed, pays the mission's
+/// reward, feeds timer goals with play time, asks for the mission-level achievements, and saves the
+/// mission data at every round start, after every completed mission and when the game quits.
+/// </summary>
+/// <remarks>
+/// <para>The data is the data controller's own <see cref="QuestData"/>, shared by reference. Indexes are
+/// recomputed at creation and at every round start; within a round they only move forward. Right after a
+/// round start one set-up routine is waiting (none when every mission is completed).</para>
+/// <para>Each set-up routine moves <see cref="nextQuestIndex"/> on from the mission it set up itself, and a
+/// mission completed within the 3 seconds of its own set-up still leads to the next one, so a quick
+/// completion never leaves the rest of the round without a mission or shifts the achievements.</para>
+/// </remarks>
+public sealed class QuestManager : Component
+{
+    /// <summary>The mission data (the data controller's very instance).</summary>
+    public QuestData questData = null!;
+
+    /// <summary>The missions in play order.</summary>
+    public Quest[] quests = Array.Empty<Quest>();
+
+    /// <summary>Index of the current mission; -1 when every mission is completed.</summary>
+    public int currentQuestIndex;
+
+    /// <summary>Index of the mission the next set-up takes.</summary>
+    public int nextQuestIndex;
+
+    /// <summary>The mission set up last; null until the first set-up.</summary>
+    public Quest? currenQuest;
+
+    /// <summary>The goals of <see cref="currenQuest"/> (the same list).</summary>
+    public List<QuestObjective>? questObjectiveList;
+
+    /// <summary>The data controller.</summary>
+    public BinarydataController binaryDataController = null!;
+
+    /// <summary>The single quest manager of the loaded gameplay scene.</summary>
+    public static QuestManager instance = null!;
+
+    /// <summary>Seconds between a mission's set-up and its panel.</summary>
+    public const float SetUpSeconds = 3f;
+
+    private static readonly WaitForSeconds SetUpWait = new(SetUpSeconds);
+
+    /// <summary>The mission completed last in this scene and the diamonds it paid (the banner shows them).</summary>
+    public Quest? lastCompleted;
+
+    public int lastReward;
+
+    private ShareNoticeToast? _notice;
+
+    protected internal override void Awake()
+    {
+        instance = this;
+        binaryDataController = World.FindObjectOfType<BinarydataController>() ?? BinarydataController.MakeLoaded(World);
+        questData = binaryDataController.questData;
+        quests = questData.quests;
+        currentQuestIndex = CheckQuestIndex();
+    }
+
+    protected internal override void OnEnable()
+    {
+        var bus = EventManager.instance;
+        bus.OnCompletedQuest += GetNextQuest;
+        bus.OnRestart += OnReset;
+    }
+
+    protected internal override void OnDisable()
+    {
+        var bus = EventManager.instance;
+        bus.OnCompletedQuest -= GetNextQuest;
+        bus.OnRestart -= OnReset;
+    }
+
+    protected internal override void Start() => _notice = World.FindObjectOfType<ShareNoticeToast>();
+
+    /// <summary>Finds the current mission: the first whose goals are not all completed (-1 when all are).</summary>
+    public int CheckQuestIndex()
+    {
+        for (int i = 0; i < quests.Length; i++)
+        {
+            if (quests[i].CheckObjectiveProgress()) continue;
+            currentQuestIndex = nextQuestIndex = i;
+            return i;
+        }
+        if (quests.Length > 0) currentQuestIndex = -1;
+        nextQuestIndex = currentQuestIndex;
+        return currentQuestIndex;
+    }
+
+    /// <summary>Saves, then sets up the mission at <see cref="nextQuestIndex"/> (on a completed mission, the reward is paid first).</summary>
+    public void GetNextQuest()
+    {
+        if (currenQuest is { isCompleted: true } done && !ReferenceEquals(done, lastCompleted))
+        {
+            PayReward(done);
+            // Completed before its own set-up had moved the index on: the next set-up takes the mission after it.
+            if (nextQuestIndex == currentQuestIndex && ReferenceEquals(done, IndexOrNull(currentQuestIndex))) nextQuestIndex = currentQuestIndex + 1;
+        }
+        binaryDataController.SaveGameData(questData);
+        StartCoroutine(SetMissionObjectives());
+    }
+
+    /// <summary>Sets up the mission at <see cref="nextQuestIndex"/>; 3 seconds later asks for its achievement and shows its panel.</summary>
+    public IEnumerator SetMissionObjectives()
+    {
+        int i = nextQuestIndex;
+        if (i < 0 || i >= quests.Length) yield break;
+        currentQuestIndex = i;
+        currenQuest = quests[i];
+        currenQuest.Init();
+        questObjectiveList = currenQuest.objectives;
+        foreach (var goal in questObjectiveList) goal.Init(currenQuest);
+        yield return SetUpWait;
+        GameManager.instance?.Unlock_Acheievemnt(i);
+        nextQuestIndex = Math.Max(nextQuestIndex, i + 1);
+        EventManager.instance.CallshowMission();
+    }
+
+    /// <summary>Round start: the first unfinished mission is set up again, and "Go!" is shown.</summary>
+    private void OnReset()
+    {
+        currentQuestIndex = CheckQuestIndex();
+        StopAllCoroutines();
+        GetNextQuest();
+        EventManager.instance.CallShowText("Go!");
+    }
+
+    protected internal override void Update()
+    {
+        var gm = GameManager.instance;
+        if (gm is null) return;
+        if (!gm.isGameOver && gm.isGamePlayStart) EventManager.instance.CallTrackTime(Time.DeltaTime);
+        else if (_notice is not null && !_notice.IsShowing && binaryDataController.TakeNotice(out string title, out string body))
+            _notice.ShowShareNotice(title, body);
+    }
+
+    protected internal override void OnApplicationQuit()
+    {
+        binaryDataController.SaveGameData(questData);
+        var gm = GameManager.instance;
+        if (gm is not null && !gm.isGameOver) HUDManager.instance?.SaveDiamond();
+        World.Log.Write("Appliaction quit");
+    }
+
+    /// <summary>Pays a completed mission's diamonds into the stored total, at once.</summary>
+    private void PayReward(Quest q)
+    {
+        lastCompleted = q;
+        lastReward = Math.Max(0, q.Reward);
+        World.Log.Write($"Mission {Array.IndexOf(quests, q) + 1} of {quests.Length} completed: {q.name} (+{lastReward} diamonds)");
+        var gm = GameManager.instance;
+        if (lastReward == 0 || gm is null) return;
+        gm.totalDiamonds = (int)Math.Min((long)gm.totalDiamonds + lastReward, int.MaxValue);
+        World.Settings.SetInt(GameManager.DiamondsKey, gm.totalDiamonds);
+    }
+
+    private Quest? IndexOrNull(int i) => i >= 0 && i < quests.Length ? quests[i] : null;
+}

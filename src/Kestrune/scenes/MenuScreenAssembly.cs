@@ -1,0 +1,102 @@
+using System.Numerics;
+using Kestrune.Art;
+using Kestrune.Platform;
+using Kestrune.Platform.UI;
+using Kestrune.Scenes.Data;
+using Kestrune.Screens;
+
+namespace Kestrune.Scenes;
+
+/// <summary>
+/// The menu screen: its root with the sky, the main-menu panel (chips, logo, play, the sub-screen tiles and
+/// the small service tiles) and the panels of its three sub-screens, each filled by its own room.
+/// </summary>
+public static class MenuScreenAssembly
+{
+    public static MainMenu Build(GameSceneBuild b, SceneObject canvas)
+    {
+        var world = b.World;
+        var root = UiKit.Layer(canvas, "Menu");
+        b.MenuRoot = root;
+        MenuSkyAssembly.Build(b, root);
+
+        var mainPanel = UiKit.Layer(root, "MainMenuPanel", MainMenu.Shown);
+        var missions = UiKit.Layer(root, "MissionsPanel", MainMenu.HiddenLeft);
+        var hangar = UiKit.Layer(root, "PlaneSelectPanel", MainMenu.HiddenRight);
+        var settings = UiKit.Layer(root, "SettingsPanel", MainMenu.HiddenLeft);
+        missions.SetActive(false);
+        hangar.SetActive(false);
+        settings.SetActive(false);
+
+        var menu = root.AddComponent<MainMenu>(m =>
+        {
+            m.gameplayUi = b.HudRoot;
+            m.mainMenu = mainPanel.GetComponent<RectTransform>()!;
+            m.missionRect = missions.GetComponent<RectTransform>()!;
+            m.PlaneScreenRect = hangar.GetComponent<RectTransform>()!;
+            m.settingRect = settings.GetComponent<RectTransform>()!;
+            m.storeLink = StoreLinks.StorePage;
+        });
+        b.Menu = menu;
+
+        BuildMainPanel(world, mainPanel, menu);
+        MissionsScreenAssembly.Build(b, missions, SubScreenCard(b, missions, "Missions", Palette.Secondary, menu.OnMissionBackClicked));
+        HangarScreenAssembly.Build(b, hangar, menu);
+        SettingsScreenAssembly.Build(b, settings, menu);
+        return menu;
+    }
+
+    /// <summary>
+    /// The frame every sub-screen shares: a card with its ribbon <paramref name="title"/> and, under it, a back
+    /// button bound to <paramref name="back"/>. Returns the card's object, where the sub-screen's content goes.
+    /// </summary>
+    public static SceneObject SubScreenCard(GameSceneBuild b, SceneObject panel, string title, Color ribbon, Action back, Action<Painter, Rect>? content = null)
+    {
+        var card = UiKit.Card(panel, title + "Card", MenuLayout.SubCard, MenuLayout.SubCardSize, title, ribbon);
+        card.BlocksPointer = true;
+        if (content is not null) UiKit.Art(card.Object, title + "Content", Vector2.Zero, MenuLayout.SubContentSize, content);
+        var backButton = UiKit.Pill(panel, title + "BackButton", MenuLayout.SubBack, MenuLayout.SubBackSize, Palette.ButtonMuted, "Back", Icon.Back, back);
+        b.SubScreenBackButtons.Add((panel, backButton));
+        return card.Object;
+    }
+
+    // ---------------------------------------------------------------- main-menu panel
+
+    private static void BuildMainPanel(World world, SceneObject panel, MainMenu menu)
+    {
+        var bestChip = UiKit.Art(panel, "BestChip", MenuLayout.BestChip, MenuLayout.ChipSize, MenuArt.BestChip);
+        var best = UiKit.Text(bestChip.Object, "BestText", MenuLayout.ChipText, MenuLayout.ChipTextSize, "", 40, Palette.Text);
+        var diamondChip = UiKit.Art(panel, "DiamondChip", MenuLayout.DiamondChip, MenuLayout.ChipSize, MenuArt.DiamondChip);
+        var diamonds = UiKit.Text(diamondChip.Object, "DiamondText", MenuLayout.ChipText, MenuLayout.ChipTextSize, "", 48, Palette.Text);
+        panel.AddComponent<MenuStats>(s =>
+        {
+            s.diamondsText = diamonds;
+            s.bestText = best;
+        });
+
+        UiKit.Art(panel, "Logo", MenuLayout.Logo, MenuLayout.LogoBox, (p, r) => MenuArt.Logo(p, r, MenuLayout.LogoSize, world.Time.UnscaledTime));
+
+        var play = UiKit.Pill(panel, "PlayButton", MenuLayout.Play, MenuLayout.PlaySize, Palette.Accent, "PLAY", Icon.Play, menu.OnclickPlayButton,
+            () => MenuArt.PlayGlow(world.Time.UnscaledTime), labelSize: 92f);
+        panel.AddComponent<DefaultButtonKey>(k =>
+        {
+            k.button = play;
+            k.screens = new[] { menu.Object, panel };
+        });
+
+        UiKit.Tile(panel, "MissionsButton", new Vector2(-MenuLayout.TileGap, MenuLayout.TileY), MenuLayout.TileRadius, Palette.Secondary, Icon.Missions, "Missions", menu.OnMissionClicked);
+        UiKit.Tile(panel, "PlaneSelectButton", new Vector2(0, MenuLayout.TileY), MenuLayout.TileRadius, Palette.Secondary, Icon.Plane, "Hangar", menu.OnPlaneSelectClicked);
+        UiKit.Tile(panel, "SettingsButton", new Vector2(MenuLayout.TileGap, MenuLayout.TileY), MenuLayout.TileRadius, Palette.Secondary, Icon.Settings, "Settings", menu.OnSettingClicked);
+
+        SmallTile(panel, "LeaderboardButton", -MenuLayout.SmallGap, Icon.Leaderboard, "Scores", menu.OnClickShowLeaderBoard);
+        SmallTile(panel, "AchievementsButton", 0, Icon.Medal, "Medals", menu.OnClickShowAchievement);
+        SmallTile(panel, "RateButton", MenuLayout.SmallGap, Icon.Star, "Rate", menu.RateUs);
+    }
+
+    private static void SmallTile(SceneObject panel, string name, float x, Icon icon, string caption, Action onClick)
+    {
+        var pos = new Vector2(x, MenuLayout.SmallY);
+        UiKit.Round(panel, name, pos, MenuLayout.SmallRadius, Palette.ButtonMuted, icon, onClick);
+        UiKit.Text(panel, name + "Caption", pos + new Vector2(0, -MenuLayout.SmallRadius - MenuLayout.SmallCaptionDrop), MenuLayout.SmallCaptionSize, caption, 34f, Palette.TextDim);
+    }
+}

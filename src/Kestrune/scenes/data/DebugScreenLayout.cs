@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Kestrune.Scenes.Data;
+
+/// <summary>Where the debug screen puts things, in canvas units (origin at the centre, y up).</summary>
+public static class DebugScreenLayout
+{
+    /// <summary>The button on the main-menu panel that opens the screen.</summary>
+    public static readonly Vector2 OpenButton = new(0, 740), OpenButtonSize = new(240, 80);
+
+    public static readonly Vector2 Card = new(0, 0), CardSize = new(960, 1500);
+    public static readonly Vector2 Counter = new(0, 570), CounterSize = new(600, 120);
+
+    /// <summary>The two columns of service buttons, top row first.</summary>
+    public const float ButtonColumn = 215f, ButtonTop = 430f, ButtonStep = 130f;
+    public static readonly Vector2 ButtonSize = new(400, 106);
+
+    /// <summary>The caught-item buttons: three to a row under their caption.</summary>
+    public static readonly Vector2 ItemsCaption = new(0, -80), ItemsCaptionSize = new(800, 60);
+    public const float ItemLeft = -290f, ItemTop = -180f, ItemColumn = 290f, ItemRow = 110f;
+    public static readonly Vector2 ItemSize = new(270, 90);
+
+    public static readonly Vector2 Close = new(0, -640), CloseSize = new(420, 140);
+}

@@ -1,0 +1,98 @@
+using System.Globalization;
+using System.Numerics;
+using Kestrune.Art;
+using Kestrune.Core;
+using Kestrune.Platform;
+using Kestrune.Platform.UI;
+
+namespace Kestrune.Screens;
+
+/// <summary>
+/// What the hangar says about the aircraft shown, beyond its name and price: its speed, a line on how it
+/// flies, and what the select button would do, including how many diamonds a locked aircraft still needs.
+/// It also takes away the paging arrow at either end of the row. It only reads the screen's state, and rewrites its
+/// labels only when that state changes.
+/// </summary>
+public sealed class HangarDetails : Component
+{
+    public PlaneSelectScreen screen = null!;
+
+    /// <summary>The shown aircraft's speed, world units a second.</summary>
+    public Label? speedText;
+
+    /// <summary>A line on how the shown aircraft flies, one per aircraft in table order (scene data).</summary>
+    public Label? taglineText;
+
+    public string[] taglines = Array.Empty<string>();
+
+    /// <summary>What pressing select would do now.</summary>
+    public Label? hintText;
+
+    public Button? leftButton;
+    public Button? rightButton;
+
+    /// <summary>The select button's caption (the screen's own label); its ink follows the button's face.</summary>
+    public Label? caption;
+
+    /// <summary>Played when a press of select could not buy the aircraft: the hint shakes.</summary>
+    public KeyframeAnimation? refusal;
+
+    /// <summary>Room the diamond icon takes left of a price, canvas units: the price moves right by half of it.</summary>
+    public const float PriceIconGap = 80f;
+
+    public const string ChosenHint = "You fly this one";
+    public const string SelectHint = "Select it to fly it next round";
+
+    private (int Index, bool Locked, bool Chosen, int Diamonds) _shown = (-1, false, false, int.MinValue);
+
+    /// <summary>The hint for a locked aircraft of <paramref name="price"/> with <paramref name="diamonds"/> owned.</summary>
+    public static string LockedHint(int price, int diamonds)
+    {
+        int missing = price - diamonds;
+        if (missing <= 0) return "Unlock it for " + price.ToString(CultureInfo.InvariantCulture) + " diamonds";
+        return missing.ToString(CultureInfo.InvariantCulture) + (missing == 1 ? " more diamond needed" : " more diamonds needed");
+    }
+
+    /// <summary>The select button's face for what a press would do now.</summary>
+    public static Color FaceOf(PlaneSelectScreen screen)
+    {
+        var gm = GameManager.instance;
+        if (gm is null || screen.planesItems.Length == 0 || screen.CurrentIndex == gm.playerSpriteIndex) return Palette.ButtonMuted;
+        var item = screen.Shown;
+        if (!item.isLocked) return Palette.Accent;
+        return gm.totalDiamonds >= item.price ? Palette.Gold : Palette.ButtonMuted;
+    }
+
+    /// <summary>Runs after every press of select: a press that left the aircraft locked shakes the hint.</summary>
+    public void AfterSelect()
+    {
+        if (screen.planesItems.Length > 0 && screen.Shown.isLocked) refusal?.Play();
+    }
+
+    protected internal override void OnEnable() => _shown = (-1, false, false, int.MinValue);
+
+    protected internal override void LateUpdate()
+    {
+        var gm = GameManager.instance;
+        if (gm is null || screen.planesItems.Length == 0) return;
+        int i = screen.CurrentIndex;
+        var item = screen.planesItems[i];
+        (int Index, bool Locked, bool Chosen, int Diamonds) now = (i, item.isLocked, i == gm.playerSpriteIndex, gm.totalDiamonds);
+        if (now == _shown) return;
+        _shown = now;
+
+        speedText?.SetNumber(item.speed, "0.0");
+        if (taglineText is not null) taglineText.Text = i < taglines.Length ? taglines[i] : "";
+        if (hintText is not null)
+            hintText.Text = item.isLocked ? LockedHint(item.price, gm.totalDiamonds) : now.Chosen ? ChosenHint : SelectHint;
+        if (caption is not null)
+        {
+            var face = FaceOf(screen);
+            caption.Color = face == Palette.ButtonMuted ? (item.isLocked ? Palette.TextDim : Palette.Text) : Palette.InkDark;
+            caption.RectTransform!.AnchoredPosition = new Vector2(item.isLocked ? PriceIconGap / 2 : 0f, caption.RectTransform.AnchoredPosition.Y);
+        }
+        if (hintText is not null) hintText.Color = item.isLocked && gm.totalDiamonds < item.price ? Palette.Warning.Scaled(1.15f) : Palette.TextDim;
+        if (leftButton is not null) leftButton.Interactable = i > 0;
+        if (rightButton is not null) rightButton.Interactable = i < screen.players.Length - 1;
+    }
+}

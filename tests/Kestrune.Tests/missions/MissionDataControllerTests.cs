@@ -1,0 +1,189 @@
+using Kestrune.Missions;
+using Kestrune.Platform;
+using static Kestrune.Tests.Missions.MissionFixtures;
+
+namespace Kestrune.Tests.Missions;
+
+/// <summary>The mission data controller on its own: first run, later runs, damaged copies, failed saves, a broken template.</summary>
+public sealed class MissionDataControllerTests : IDisposable
+{
+    private readonly string _content = Path.Combine(Path.GetTempPath(), "kestrune-content-" + Guid.NewGuid().ToString("N"));
+    private TestWorld? _t;
+
+    public MissionDataControllerTests() => Directory.CreateDirectory(_content);
+
+    public void Dispose()
+    {
+        _t?.Dispose();
+        Directory.Delete(_content, recursive: true);
+    }
+
+    private static readonly MissionFormatter Formatter = new();
+
+    private string TemplatePath => Path.Combine(_content, MissionFiles.FileName);
+
+    private string UserCopy => Path.Combine(_t!.UserDir!, "Binary", "Mission.dat");
+
+    private string Backup => Path.Combine(_t!.UserDir!, "Binary", "Mission.dat.bak");
+
+    /// <summary>A template of three missions, the first two with progress, not yet prepared (firstTime 0).</summary>
+    private static QuestData TemplateWithProgress()
+    {
+        var d = ThreeMissions();
+        d.firstTime = 0;
+        d.quests[0].objectives[0].currentAmount = 1;
+        d.quests[0].objectives[0].isCompleted = true;
+        d.quests[0].isCompleted = true;
+        d.quests[1].objectives[0].currentAmount = 1;
+        return d;
+    }
+
+    private BinarydataController Start(bool withUserDir = true, QuestData? template = null, byte[]? templateBytes = null, byte[]? userCopy = null, byte[]? backup = null)
+    {
+        if (templateBytes is not null || template is not null) File.WriteAllBytes(TemplatePath, templateBytes ?? Formatter.Serialize(template!));
+        _t = new TestWorld(withUserDir: withUserDir, contentDir: _content);
+        if (userCopy is not null || backup is not null) Directory.CreateDirectory(Path.GetDirectoryName(UserCopy)!);
+        if (userCopy is not null) File.WriteAllBytes(UserCopy, userCopy);
+        if (backup is not null) File.WriteAllBytes(Backup, backup);
+        _t.World.Scenes.Register("Game", _ => { });
+        var holder = new SceneObject("Mission Data");
+        var c = holder.AddComponent<BinarydataController>();
+        _t.World.Spawn(holder);
+        _t.Step();
+        return c;
+    }
+
+    private QuestData OnDisk() => Formatter.Deserialize(File.ReadAllBytes(UserCopy));
+
+    [Fact]
+    public void A_first_run_writes_the_template_unchanged_then_plays_it_cleared_and_enters_the_game_two_seconds_later()
+    {
+        var c = Start(template: TemplateWithProgress());
+        Assert.True(c.IsReady);
+        Assert.Equal(File.ReadAllBytes(TemplatePath), File.ReadAllBytes(UserCopy));
+        Assert.Equal(1, c.questData.firstTime);
+        Assert.All(c.questData.quests, q => Assert.False(q.isCompleted));
+        Assert.All(c.questData.quests.SelectMany(q => q.objectives), g => Assert.Equal((false, 0f), (g.isCompleted, g.currentAmount)));
+        Assert.True(c.Object.KeepAlive);
+        _t!.Host.RunFor(1.9f);
+        Assert.Null(_t.World.Scenes.ActiveScene);
+        _t.Host.RunFor(0.2f);
+        Assert.Equal("Game", _t.World.Scenes.ActiveScene);
+        Assert.NotNull(_t.World.FindRoot("Mission Data"));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void A_players_copy_is_cleared_on_load_only_when_it_was_never_prepared(int firstTime, bool keepsProgress)
+    {
+        var saved = TemplateWithProgress();
+        saved.firstTime = firstTime;
+        var c = Start(template: ThreeMissions(), userCopy: Formatter.Serialize(saved));
+        Assert.Equal(1, c.questData.firstTime);
+        Assert.Equal(keepsProgress, c.questData.quests[0].isCompleted);
+        Assert.Equal(keepsProgress ? 1f : 0f, c.questData.quests[1].objectives[0].currentAmount);
+        _t!.Host.RunFor(2.05f);
+        Assert.Equal("Game", _t.World.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void A_shorter_save_over_a_longer_one_reads_back_as_written_and_the_last_good_copy_is_kept()
+    {
+        var c = Start(template: ThreeMissions());
+        var longer = Data(Enumerable.Range(0, 40).Select(i => Mission("Long mission " + i, i, Collect(CollectItemId.Food, i))).ToArray());
+        c.SaveGameData(longer);
+        var shorter = Data(Mission("Short", 1));
+        c.SaveGameData(shorter);
+        Assert.Equal(Fields(shorter), Fields(OnDisk()));
+        Assert.Equal(Fields(longer), Fields(Formatter.Deserialize(File.ReadAllBytes(Backup))));
+    }
+
+    [Theory]
+    [InlineData(false, "Missions start over")]
+    [InlineData(true, "Mission save repaired")]
+    public void A_copy_that_cannot_be_read_is_kept_aside_and_replaced_by_the_last_good_copy_or_the_template(bool goodBackup, string notice)
+    {
+        byte[] damaged = Formatter.Serialize(ThreeMissions())[..150];
+        var backup = TemplateWithProgress();
+        backup.firstTime = 1;
+        var c = Start(template: ThreeMissions(), userCopy: damaged, backup: goodBackup ? Formatter.Serialize(backup) : null);
+        string aside = UserCopy + ".damaged";
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        Assert.Equal(goodBackup, c.questData.quests[0].isCompleted);
+        Assert.Equal(Fields(c.questData), Fields(OnDisk()));
+        Assert.True(c.TakeNotice(out string title, out string body));
+        Assert.Equal(notice, title);
+        Assert.Contains("Mission.dat.damaged", body);
+        Assert.False(c.TakeNotice(out _, out _));
+        Assert.Contains(_t!.World.Log.Recent, l => l.StartsWith("The mission save cannot be read", StringComparison.Ordinal));
+        _t.Host.RunFor(2.05f);
+        Assert.Equal("Game", _t.World.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void A_second_damaged_copy_gets_a_fresh_name_and_the_first_is_left_alone()
+    {
+        _t = new TestWorld(withUserDir: true, contentDir: _content);
+        string dir = Path.Combine(_t.UserDir!, "Binary");
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, "Mission.dat");
+        File.WriteAllText(path, "first");
+        Assert.Equal("Mission.dat.damaged", MissionFiles.KeepAside(path));
+        File.WriteAllText(path, "second");
+        Assert.Equal("Mission.dat.damaged-2", MissionFiles.KeepAside(path));
+        Assert.Equal("first", File.ReadAllText(path + ".damaged"));
+        Assert.Equal("second", File.ReadAllText(path + ".damaged-2"));
+    }
+
+    [Fact]
+    public void A_save_that_fails_keeps_the_previous_file_and_tells_the_player_once()
+    {
+        var c = Start(template: ThreeMissions());
+        byte[] before = File.ReadAllBytes(UserCopy);
+        Directory.CreateDirectory(Path.Combine(Path.GetDirectoryName(UserCopy)!, ".Mission.dat.tmp")); // the write's temporary file cannot be made
+        var changed = ThreeMissions();
+        changed.quests[0].isCompleted = true;
+        c.SaveGameData(changed);
+        c.SaveGameData(changed);
+        Assert.Equal(before, File.ReadAllBytes(UserCopy));
+        Assert.True(c.TakeNotice(out string title, out _));
+        Assert.Equal("Missions not saved", title);
+        Assert.False(c.TakeNotice(out _, out _));
+        Assert.Single(_t!.World.Log.Recent, l => l.StartsWith("The mission save cannot be written", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_a_user_data_folder_the_missions_come_from_the_template_and_nothing_is_written()
+    {
+        var c = Start(withUserDir: false, template: TemplateWithProgress());
+        Assert.True(c.IsReady);
+        Assert.Equal(3, c.questData.quests.Length);
+        Assert.False(c.questData.quests[0].isCompleted);
+        c.SaveGameData(c.questData);
+        Assert.False(c.TakeNotice(out _, out _));
+        _t!.Host.RunFor(2.05f);
+        Assert.Equal("Game", _t.World.Scenes.ActiveScene);
+    }
+
+    public static TheoryData<string, byte[]?> BrokenTemplates() => new()
+    {
+        { "missing", null },
+        { "empty", Array.Empty<byte>() },
+        { "damaged", "not missions at all"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenTemplates))]
+    public void A_template_that_cannot_be_read_stops_with_one_log_line_and_never_loads_the_game(string what, byte[]? template)
+    {
+        _ = what;
+        var c = Start(templateBytes: template);
+        Assert.NotNull(c.failure);
+        Assert.False(c.IsReady);
+        Assert.Single(_t!.World.Log.Recent, l => l.StartsWith("The mission template", StringComparison.Ordinal));
+        _t.Host.RunFor(5f);
+        Assert.Null(_t.World.Scenes.ActiveScene);
+        Assert.False(File.Exists(UserCopy));
+    }
+}
