@@ -1,5 +1,6 @@
 using Kestrune.Core;
 using Kestrune.Hazards;
+using Kestrune.Hosting;
 using Kestrune.Platform;
 using Kestrune.Scenes;
 using Kestrune.Screens;
@@ -13,7 +14,8 @@ namespace Kestrune.Pilot;
 /// </summary>
 /// <remarks>
 /// The game's class-wide instances (the bus, the game manager) are shared by every world of the process, so
-/// rounds are played one after another, never at the same time; each world is cleared when its round is over.
+/// rounds are played one after another, never at the same time; they are put back to their start before and
+/// after each round, so a round comes out the same whatever the process played before it.
 /// </remarks>
 public static class PilotTrial
 {
@@ -27,6 +29,8 @@ public static class PilotTrial
     /// <summary>Plays a round of at most <paramref name="limitSeconds"/> of round time.</summary>
     public static TrialRecord Play(PilotLevel level, int seed, float limitSeconds)
     {
+        // Each round starts from the state a fresh process has, whatever was played before it here.
+        ClassWideState.Reset();
         var world = new World(new WorldOptions
         {
             Seed = seed,
@@ -75,6 +79,7 @@ public static class PilotTrial
             bus.OnGameOver -= onOver;
             world.ClearScene();
             world.Log.Dispose();
+            ClassWideState.Reset();
         }
     }
 }
