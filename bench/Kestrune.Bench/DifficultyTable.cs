@@ -16,6 +16,9 @@ public static class DifficultyTable
     /// <summary>An unsteered round ends within this many seconds...</summary>
     public const float IdleEndsWithin = 30f;
 
+    /// <summary>The share of unsteered rounds that must end within <see cref="IdleEndsWithin"/>.</summary>
+    public const float IdleShareInTime = 0.95f;
+
     /// <summary>...but is never hit before this many seconds.</summary>
     public const float FairStart = 5f;
 
@@ -113,9 +116,11 @@ public static class DifficultyTable
         }
         if (Of(PilotLevel.Idle) is { } idle)
         {
-            float longest = idle.Lengths.Max();
-            Goal(o, longest <= IdleEndsWithin && idle.Unfinished == 0, $"an unsteered round ends within {IdleEndsWithin:0} s",
-                $"longest {Time(longest)}, p90 {Time(Percentile(idle.Lengths, 90))}");
+            // An unsteered aircraft may still fly into a power-up by chance (a speed boost outruns the fire led at it):
+            // nearly all such rounds, not every one, must end in time.
+            int inTime = idle.Rounds.Count(r => r.Ended && r.Seconds <= IdleEndsWithin);
+            Goal(o, inTime >= IdleShareInTime * idle.Rounds.Count, $"an unsteered round ends within {IdleEndsWithin:0} s",
+                $"{inTime} of {idle.Rounds.Count} did (at least {IdleShareInTime:P0}), longest {Time(idle.Lengths.Max())}");
             float earliest = idle.FirstHits.Length == 0 ? float.PositiveInfinity : idle.FirstHits.Min();
             Goal(o, earliest >= FairStart, $"its first hit never before {FairStart:0} s", $"earliest {Time(earliest)}");
         }

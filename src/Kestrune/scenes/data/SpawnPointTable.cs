@@ -14,7 +14,8 @@ namespace Kestrune.Scenes.Data;
 /// aircraft that keeps flying up at the first aircraft's base speed: a straight missile of middling speed
 /// from them meets it head on (the side points ahead of the centre) or catches it up from behind (the rest),
 /// so a round that is never steered is soon over, while any change of heading takes the aircraft out of their
-/// line. Drawn by hand, about three in five straight missiles from these points meet such an aircraft.
+/// line. Reckoned over the straight missiles' speeds, from 4 to 5, about six in seven of those launched from
+/// these ten points would meet such an aircraft: three in five of all the straight fire.
 /// </remarks>
 public static class SpawnPointTable
 {
