@@ -82,6 +82,7 @@ internal sealed class DesktopWindow : IDisposable
             log.Write("No window could be opened (is there a display?); try --headless");
             return null;
         }
+        WindowGuard.MarkWindowOpen();
         var w = new DesktopWindow(log, settings) { _open = true };
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -109,7 +110,7 @@ internal sealed class DesktopWindow : IDisposable
     /// Runs frames until the game quits, the window is closed, or <paramref name="seconds"/> of play time have
     /// passed; takes the <paramref name="screenshots"/> when their time comes.
     /// </summary>
-    public void Run(World world, float? seconds, IReadOnlyList<LaunchOptions.Screenshot> screenshots)
+    public void Run(World world, double? seconds, IReadOnlyList<LaunchOptions.Screenshot> screenshots)
     {
         var renderer = _renderer!;
         var pending = screenshots.OrderBy(s => s.Seconds).ToList();
@@ -140,7 +141,7 @@ internal sealed class DesktopWindow : IDisposable
             Raylib.EndTextureMode();
             _hasFrame = true;
 
-            TakeDueScreenshots(pending, world.Time.UnscaledTime);
+            TakeDueScreenshots(pending, world.Time.UnscaledTimeAsDouble);
             _audio?.Feed();
             Present();
 
@@ -148,12 +149,12 @@ internal sealed class DesktopWindow : IDisposable
         }
 
         foreach (var s in pending)
-            _log.Write($"Screenshot {s.Path}@{s.Seconds} was not taken: the run ended at {world.Time.UnscaledTime:0.##} s");
+            _log.Write($"Screenshot {s.Path}@{s.Seconds} was not taken: the run ended at {world.Time.UnscaledTimeAsDouble:0.##} s");
     }
 
     /// <summary>True once <paramref name="seconds"/> of play time have been run (never when null).</summary>
-    public static bool TimeIsUp(World world, float? seconds) =>
-        seconds is { } s && world.Time.UnscaledTime >= s - 1e-4f;
+    public static bool TimeIsUp(World world, double? seconds) =>
+        seconds is { } s && world.Time.UnscaledTimeAsDouble >= s - 1e-4;
 
     /// <summary>The last drawn canvas as RGB rows, top row first; null before the first frame.</summary>
     public unsafe RgbImage? Capture()
@@ -188,11 +189,11 @@ internal sealed class DesktopWindow : IDisposable
         }
     }
 
-    private void TakeDueScreenshots(List<LaunchOptions.Screenshot> pending, float playTime)
+    private void TakeDueScreenshots(List<LaunchOptions.Screenshot> pending, double playTime)
     {
-        if (pending.Count == 0 || pending[0].Seconds > playTime + 1e-4f) return;
+        if (pending.Count == 0 || pending[0].Seconds > playTime + 1e-4) return;
         RgbImage? picture = Capture();
-        while (pending.Count > 0 && pending[0].Seconds <= playTime + 1e-4f)
+        while (pending.Count > 0 && pending[0].Seconds <= playTime + 1e-4)
         {
             var shot = pending[0];
             pending.RemoveAt(0);

@@ -3,12 +3,21 @@ using System.Runtime.InteropServices;
 namespace Kestrune.Desktop;
 
 /// <summary>
-/// Checks, before raylib is asked for a window, that one can be had: on Linux an X display to connect to
-/// and the X11 and OpenGL libraries. raylib does not survive a failed start of its window system, so the
-/// game asks first and, when the answer is no, says why in one line instead of crashing.
+/// Checks, before raylib is asked for a window, that one can be had: on Linux an X display that answers
+/// (asked a few times, since a busy server may refuse a connection for a moment), the X11 and OpenGL
+/// libraries, and the display's GLX extension with a framebuffer a double-buffered OpenGL window can use.
+/// raylib does not survive a failed start of its window system, so the game asks first and, when the answer
+/// is no, says why in one line instead of crashing.
 /// </summary>
 internal static unsafe class DisplayProbe
 {
+    private const int GlxDrawableType = 0x8010, GlxWindowBit = 0x1, GlxRenderType = 0x8011, GlxRgbaBit = 0x1, GlxDoubleBuffer = 5;
+
+    /// <summary>How often a display that does not answer is asked again, and the first pause between tries.</summary>
+    public static int Attempts { get; set; } = 6;
+
+    public static TimeSpan FirstPause { get; set; } = TimeSpan.FromMilliseconds(150);
+
     /// <summary>Null when a window can be opened; otherwise the reason it cannot.</summary>
     public static string? WhyNoWindow()
     {
@@ -16,17 +25,55 @@ internal static unsafe class DisplayProbe
 
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return "no X display (DISPLAY is not set)";
-        if (!NativeLibrary.TryLoad("libGL.so.1", out _)) return "the OpenGL library libGL.so.1 is missing (Debian: libgl1)";
+        if (!NativeLibrary.TryLoad("libGL.so.1", out IntPtr gl)) return "the OpenGL library libGL.so.1 is missing (Debian: libgl1)";
         if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11)) return "the X11 library libX11.so.6 is missing (Debian: libx11-6)";
         if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr open)
-            || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out IntPtr close))
+            || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out IntPtr close)
+            || !NativeLibrary.TryGetExport(x11, "XFree", out IntPtr free)
+            || !NativeLibrary.TryGetExport(x11, "XDefaultScreen", out IntPtr defaultScreen))
             return "the X11 library cannot be used";
+        if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out IntPtr queryExtension)
+            || !NativeLibrary.TryGetExport(gl, "glXQueryVersion", out IntPtr queryVersion)
+            || !NativeLibrary.TryGetExport(gl, "glXChooseFBConfig", out IntPtr chooseConfig))
+            return "the OpenGL library has no GLX (libGL.so.1 cannot drive an X window)";
+        // The window system asks Xlib for threads before its first call; so does the probe, in the same order.
+        if (NativeLibrary.TryGetExport(x11, "XInitThreads", out IntPtr initThreads)) ((delegate* unmanaged[Cdecl]<int>)initThreads)();
 
         var xOpen = (delegate* unmanaged[Cdecl]<byte*, IntPtr>)open;
         var xClose = (delegate* unmanaged[Cdecl]<IntPtr, int>)close;
-        IntPtr connection = xOpen(null);
+        IntPtr connection = IntPtr.Zero;
+        var pause = FirstPause;
+        for (int attempt = 1; attempt <= Math.Max(1, Attempts); attempt++)
+        {
+            connection = xOpen(null);
+            if (connection != IntPtr.Zero) break;
+            if (attempt < Attempts)
+            {
+                Thread.Sleep(pause);
+                pause *= 2;
+            }
+        }
         if (connection == IntPtr.Zero) return $"the X display {display} cannot be reached";
-        xClose(connection);
-        return null;
+        try
+        {
+            int errorBase, eventBase, major, minor;
+            if (((delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int>)queryExtension)(connection, &errorBase, &eventBase) == 0)
+                return $"the X display {display} has no GLX extension (OpenGL for X windows)";
+            if (((delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int>)queryVersion)(connection, &major, &minor) == 0
+                || major < 1 || (major == 1 && minor < 3))
+                return $"the X display {display} offers GLX {major}.{minor}; the window needs GLX 1.3";
+            int screen = ((delegate* unmanaged[Cdecl]<IntPtr, int>)defaultScreen)(connection);
+            int* attributes = stackalloc int[] { GlxDrawableType, GlxWindowBit, GlxRenderType, GlxRgbaBit, GlxDoubleBuffer, 1, 0 };
+            int count = 0;
+            IntPtr configs = ((delegate* unmanaged[Cdecl]<IntPtr, int, int*, int*, IntPtr>)chooseConfig)(connection, screen, attributes, &count);
+            if (configs != IntPtr.Zero) ((delegate* unmanaged[Cdecl]<IntPtr, int>)free)(configs);
+            if (configs == IntPtr.Zero || count <= 0)
+                return $"the X display {display} has no OpenGL framebuffer for a window";
+            return null;
+        }
+        finally
+        {
+            xClose(connection);
+        }
     }
 }

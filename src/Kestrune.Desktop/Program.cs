@@ -29,12 +29,22 @@ internal static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.CheckScreenshotPaths() is { } badShot)
+        {
+            Console.Error.WriteLine($"Kestrune: {badShot}");
+            return 2;
+        }
+        if (!options.Headless)
+        {
+            if (!WindowGuard.IsChild) return WindowGuard.Run(args);
+            WindowGuard.TieToParent();
+        }
 
         using var log = new GameLog();
         log.AddSink(Console.WriteLine);
         try
         {
-            var folders = DataFolders.Open(options.DataDir ?? DataFolders.DefaultUserDir(GameInfo.Name), log.Write);
+            using var folders = DataFolders.Open(options.DataDir ?? DataFolders.DefaultUserDir(GameInfo.Name), log.Write);
             if (folders.UserFile("kestrune.log") is { } logFile) log.OpenFile(logFile);
             var settings = new SettingsStore(folders.UserFile("settings.json"), log);
             int seed = options.Seed ?? Environment.TickCount;

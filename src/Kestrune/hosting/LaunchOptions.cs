@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrune.Pilot;
+using Kestrune.Platform;
 
 namespace Kestrune.Hosting;
 
@@ -16,7 +17,7 @@ namespace Kestrune.Hosting;
 public sealed record LaunchOptions
 {
     /// <summary>A picture to take: the frame drawn at or after <see cref="Seconds"/> of play time goes to <see cref="Path"/>.</summary>
-    public sealed record Screenshot(string Path, float Seconds);
+    public sealed record Screenshot(string Path, double Seconds);
 
     /// <summary>What <see cref="Parse"/> made of the arguments: options, or the reason they are not usable.</summary>
     public sealed record ParseResult(LaunchOptions? Options, string? Error)
@@ -37,7 +38,7 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
 
     /// <summary><c>--seconds S</c>: quit after S seconds of play time (real seconds of frames); null runs until the game quits.</summary>
-    public float? Seconds { get; init; }
+    public double? Seconds { get; init; }
 
     /// <summary><c>--screenshot FILE@S</c>, in the order given.</summary>
     public IReadOnlyList<Screenshot> Screenshots { get; init; } = [];
@@ -141,7 +142,7 @@ public sealed record LaunchOptions
                 case "--seconds":
                 {
                     if (!TakeValue(args, inline, ref i, out string? text)) return Fail($"{name} needs a value");
-                    if (!TryParseSeconds(text, out float s)) return Fail($"--seconds wants a number of seconds, 0 or more, not '{text}'");
+                    if (!TryParseSeconds(text, out double s)) return Fail($"--seconds wants a number of seconds, 0 or more, not '{text}'");
                     o = o with { Seconds = s };
                     break;
                 }
@@ -153,7 +154,7 @@ public sealed record LaunchOptions
                     string path = text[..at];
                     string when = text[(at + 1)..];
                     if (path.Length == 0) return Fail($"--screenshot '{text}' names no file before the @");
-                    if (!TryParseSeconds(when, out float s))
+                    if (!TryParseSeconds(when, out double s))
                         return Fail($"--screenshot '{text}': the time after @ must be a number of seconds, 0 or more");
                     shots.Add(new Screenshot(path, s));
                     break;
@@ -168,10 +169,33 @@ public sealed record LaunchOptions
 
     private static ParseResult Fail(string error) => new(null, error);
 
-    private static bool TryParseSeconds(string text, out float seconds)
+    /// <summary>
+    /// Null when every <c>--screenshot</c> path can take a new picture; otherwise why not. A picture only ever
+    /// replaces a regular file: a folder, a link, a device or a FIFO at the path is refused, so that a path
+    /// given on the command line can never replace something else of the system.
+    /// </summary>
+    public string? CheckScreenshotPaths()
     {
-        bool ok = float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds)
-                  && float.IsFinite(seconds) && seconds >= 0f;
+        foreach (var shot in Screenshots)
+        {
+            string? what;
+            try
+            {
+                what = shot.Path.EndsWith('/') || shot.Path.EndsWith(System.IO.Path.DirectorySeparatorChar) ? "a folder" : SafeFile.WhyNotRegular(shot.Path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                what = $"a path that cannot be used ({e.Message.TrimEnd('.')})";
+            }
+            if (what is not null) return $"--screenshot {shot.Path}: the path is {what}; a picture is saved only as a new or regular file";
+        }
+        return null;
+    }
+
+    private static bool TryParseSeconds(string text, out double seconds)
+    {
+        bool ok = double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds)
+                  && double.IsFinite(seconds) && seconds >= 0;
         if (!ok) seconds = 0;
         return ok;
     }

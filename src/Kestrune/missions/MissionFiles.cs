@@ -44,25 +44,13 @@ public sealed class MissionFiles
     /// <summary>Reads a regular file of at most <paramref name="maxBytes"/>; throws <see cref="MissionDataException"/> otherwise.</summary>
     public static byte[] ReadLimited(string path, long maxBytes)
     {
-        try
+        var read = SafeFile.ReadBytes(path, (int)Math.Min(maxBytes, int.MaxValue));
+        return read.Status switch
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new MissionDataException($"{Path.GetFileName(path)} is missing");
-            if ((info.Attributes & (FileAttributes.Directory | FileAttributes.Device)) != 0)
-                throw new MissionDataException($"{Path.GetFileName(path)} is not a regular file");
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (fs.CanSeek && fs.Length > maxBytes)
-                throw new MissionDataException($"{Path.GetFileName(path)} is {fs.Length} bytes, more than the {maxBytes} a mission file may have");
-            var buffer = new byte[Math.Min(maxBytes + 1, fs.CanSeek ? fs.Length + 1 : maxBytes + 1)];
-            int total = 0, n;
-            while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-            if (total > maxBytes) throw new MissionDataException($"{Path.GetFileName(path)} is more than the {maxBytes} bytes a mission file may have");
-            return buffer.AsSpan(0, total).ToArray();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            throw new MissionDataException($"{Path.GetFileName(path)} cannot be read ({e.Message.TrimEnd('.')})", e);
-        }
+            SafeFile.ReadStatus.Ok => read.Bytes!,
+            SafeFile.ReadStatus.Missing => throw new MissionDataException($"{Path.GetFileName(path)} is missing"),
+            _ => throw new MissionDataException($"{Path.GetFileName(path)} cannot be read ({read.Problem})"),
+        };
     }
 
     public byte[] ReadTemplate() => ReadLimited(TemplatePath);
@@ -81,36 +69,25 @@ public sealed class MissionFiles
         string folder = UserFolder ?? throw new IOException("there is no user data folder");
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, FileName);
-        if (File.Exists(path)) Replace(Path.Combine(folder, BackupName), File.ReadAllBytes(path));
+        // Only a copy that reads as a file of its size becomes the last good copy; nothing is read through a link.
+        if (SafeFile.ReadBytes(path, (int)MissionFormat.MaxFileBytes) is { Status: SafeFile.ReadStatus.Ok, Bytes: { } current })
+            Replace(Path.Combine(folder, BackupName), current);
         Replace(path, bytes);
     }
 
     /// <summary>Replaces a file's content atomically: a reader sees the old or the new content, never a mix.</summary>
-    public static void Replace(string path, ReadOnlySpan<byte> bytes) => AtomicFile.WriteAllBytes(path, bytes);
+    public static void Replace(string path, ReadOnlySpan<byte> bytes) => SafeFile.WriteBytes(path, bytes);
 
     /// <summary>Moves a copy that cannot be read aside, under a name no earlier copy has; returns the new name (null if it could not).</summary>
     public static string? KeepAside(string path)
     {
-        string dir = Path.GetDirectoryName(path) ?? ".";
-        string name = Path.GetFileName(path);
-        for (int n = 1; n < 1000; n++)
+        try
         {
-            string aside = Path.Combine(dir, n == 1 ? name + ".damaged" : $"{name}.damaged-{n}");
-            if (File.Exists(aside)) continue;
-            try
-            {
-                File.Move(path, aside);
-                return Path.GetFileName(aside);
-            }
-            catch (IOException) when (File.Exists(aside))
-            {
-                // Taken between the look and the move: try the next name.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
+            return Path.GetFileName(SafeFile.KeepAside(path));
         }
-        return null;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 }

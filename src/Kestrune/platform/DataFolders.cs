@@ -5,12 +5,24 @@ namespace Kestrune.Platform;
 /// data folder holds settings, saves, the log and screenshots. When the user folder cannot be made or
 /// written, the game runs on without it (nothing is saved) and says so once.
 /// </summary>
-public sealed class DataFolders
+/// <remarks>
+/// <see cref="Open"/> takes a lock on the user data folder (the file <see cref="LockName"/> in it), held
+/// until <see cref="Dispose"/> or the end of the process: a second copy of the game on the same folder
+/// says so and runs without saving, instead of both writing the same files. Holding the lock, it removes
+/// the temporary files an interrupted write left behind.
+/// </remarks>
+public sealed class DataFolders : IDisposable
 {
-    private DataFolders(string contentDir, string? userDir)
+    /// <summary>The lock file in the user data folder.</summary>
+    public const string LockName = ".kestrune.lock";
+
+    private FileStream? _lock;
+
+    private DataFolders(string contentDir, string? userDir, FileStream? folderLock = null)
     {
         ContentDir = contentDir;
         UserDir = userDir;
+        _lock = folderLock;
     }
 
     /// <summary>The read-only data folder.</summary>
@@ -53,16 +65,69 @@ public sealed class DataFolders
         try
         {
             Directory.CreateDirectory(dir);
-            string probe = Path.Combine(dir, ".write-test-" + Environment.ProcessId);
-            File.WriteAllText(probe, "");
-            File.Delete(probe);
-            return new DataFolders(contentDir, dir);
+            string probe = Path.Combine(dir, $".write-test-{Environment.ProcessId}.tmp");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             report($"The user data folder {dir} cannot be written ({e.Message.TrimEnd('.')}); progress will not be saved this session");
             return new DataFolders(contentDir, null);
         }
+
+        var folderLock = TryLock(dir, out string? why);
+        if (folderLock is null)
+        {
+            report($"The user data folder {dir} {why}; this copy of the game runs without saving");
+            return new DataFolders(contentDir, null);
+        }
+        CleanLeftovers(dir);
+        return new DataFolders(contentDir, dir, folderLock);
+    }
+
+    /// <summary>Removes what interrupted writes left in the folder and in its own subfolders (the mission save's, for one).</summary>
+    private static void CleanLeftovers(string dir)
+    {
+        SafeFile.CleanLeftovers(dir);
+        try
+        {
+            foreach (var sub in new DirectoryInfo(dir).EnumerateDirectories())
+                if (sub.LinkTarget is null) SafeFile.CleanLeftovers(sub.FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers are harmless; a folder that cannot be listed keeps them.
+        }
+    }
+
+    /// <summary>The folder's lock, or null (with the reason) when another copy of the game holds it or it cannot be taken.</summary>
+    private static FileStream? TryLock(string dir, out string? why)
+    {
+        string path = Path.Combine(dir, LockName);
+        try
+        {
+            // A link or anything else planted under the lock's name is moved aside, never opened.
+            if (SafeFile.WhyNotRegular(path) is not null) SafeFile.KeepAside(path);
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1);
+            why = null;
+            return stream;
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            why = "is in use by another copy of the game";
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = $"cannot be locked ({e.Message.TrimEnd('.')})";
+            return null;
+        }
+    }
+
+    /// <summary>Lets go of the folder's lock.</summary>
+    public void Dispose()
+    {
+        _lock?.Dispose();
+        _lock = null;
     }
 
     /// <summary>Folders for tests: a given user folder (or none) and the built content folder.</summary>

@@ -32,13 +32,25 @@ public sealed class GameTime
     public float UnscaledDeltaTime { get; internal set; }
 
     /// <summary>The game clock: scaled seconds since the world began (the physics clock inside a step).</summary>
-    public float Time { get; internal set; }
+    public float Time => (float)TimeAsDouble;
+
+    /// <summary><see cref="Time"/> at full precision.</summary>
+    public double TimeAsDouble { get; internal set; }
 
     /// <summary>Real seconds since the world began (sum of capped frame times).</summary>
-    public float UnscaledTime { get; internal set; }
+    public float UnscaledTime => (float)UnscaledTimeAsDouble;
+
+    /// <summary><see cref="UnscaledTime"/> at full precision.</summary>
+    public double UnscaledTimeAsDouble => _unscaled.Total;
 
     /// <summary>Scaled time at which physics has arrived.</summary>
-    public float FixedTime { get; internal set; }
+    public float FixedTime => (float)FixedTimeAsDouble;
+
+    /// <summary><see cref="FixedTime"/> at full precision: the physics steps run times their length.</summary>
+    public double FixedTimeAsDouble => FixedSteps * (double)FixedDeltaTime;
+
+    /// <summary>Physics steps run so far.</summary>
+    public long FixedSteps { get; internal set; }
 
     /// <summary>Frames run so far.</summary>
     public long FrameCount { get; internal set; }
@@ -47,8 +59,44 @@ public sealed class GameTime
     public bool InFixedStep { get; internal set; }
 
     // The frame's own values, restored after the physics steps.
-    internal float FrameTime;
     internal float FrameDelta;
-    internal double PreciseTime;
     internal double Accumulator;
+    private Seconds _scaled;
+    private Seconds _unscaled;
+
+    /// <summary>The scaled frame clock at full precision (what timed routines and delayed calls wait on).</summary>
+    internal double PreciseTime => _scaled.Total;
+
+    /// <summary>The scaled frame clock, also inside a physics step (where <see cref="Time"/> is the physics clock).</summary>
+    internal float FrameTime => (float)PreciseTime;
+
+    /// <summary>Adds one frame: <paramref name="scaled"/> to the game clock, <paramref name="unscaled"/> to the real one.</summary>
+    internal void Advance(double scaled, double unscaled)
+    {
+        _scaled.Add(scaled);
+        _unscaled.Add(unscaled);
+    }
+
+    /// <summary>
+    /// A sum of seconds kept as whole seconds and a fraction, so that adding a frame costs no precision however
+    /// long the game runs: after years of frames the clock is still right to far below a millisecond.
+    /// </summary>
+    private struct Seconds
+    {
+        private long _whole;
+        private double _fraction;
+
+        public readonly double Total => _whole + _fraction;
+
+        public void Add(double seconds)
+        {
+            _fraction += seconds;
+            if (_fraction is >= 1 or < 0)
+            {
+                double w = Math.Floor(_fraction);
+                _whole += (long)w;
+                _fraction -= w;
+            }
+        }
+    }
 }

@@ -45,6 +45,9 @@ public static class MathX
     public static Vector2 XY(this Vector3 v) => new(v.X, v.Y);
     public static Vector3 WithZ(this Vector2 v, float z = 0f) => new(v.X, v.Y, z);
 
+    /// <summary><paramref name="a"/> + <paramref name="b"/>, held at the ends of the int range instead of wrapping round.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 
     /// <summary>Where <paramref name="v"/> lies between <paramref name="a"/> and <paramref name="b"/>, clamped to 0..1.</summary>

@@ -23,7 +23,7 @@ public static class PngWriter
         byte[] png = Encode(image);
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        AtomicFile.WriteAllBytes(path, png);
+        SafeFile.WriteBytes(path, png);
     }
 
     /// <summary>The PNG file's bytes for <paramref name="image"/>.</summary>

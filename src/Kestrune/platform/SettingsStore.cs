@@ -4,17 +4,34 @@ namespace Kestrune.Platform;
 
 /// <summary>
 /// The persistent settings store: integer values under text keys, kept in settings.json in the user data
-/// folder. Every change is written at once and atomically (a temporary file is written, flushed to disk and
-/// moved over the old one), so a crash never leaves half a file. A damaged file is moved aside as
-/// settings.json.damaged (the newest damaged copy) and the defaults apply, with one log line. When the
-/// folder cannot be written the values live in memory for the session, with one log line.
+/// folder and written through <see cref="SafeFile"/> at every change. On load, values are checked one by
+/// one: a whole number written as <c>10.0</c> reads as 10, and a value that is not a whole number in range
+/// falls back to its default alone, with one log line for all of them. A file that cannot be parsed at all
+/// (or is not a regular file, or is over <see cref="SafeFile.StoreLimit"/>) is kept aside under a fresh name
+/// and the defaults apply, with one log line. A file that cannot be read is left alone and never written
+/// over this run. A failed write is logged once and tried again at the next change.
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>Most keys read from the file; the game itself uses a few dozen.</summary>
+    public const int MaxKeys = 1000;
+
+    /// <summary>
+    /// Keys kept from a file that has more than <see cref="MaxKeys"/>: fewer than the limit, so the keys the
+    /// game adds later never push a key out at the next start. The whole file is kept aside first.
+    /// </summary>
+    public const int KeysKeptFromAnOverfullFile = 900;
+
+    /// <summary>Longest key read from the file.</summary>
+    public const int MaxKeyLength = 100;
+
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly GameLog _log;
-    private bool _writeFailed;
+    private bool _protected;
+    private bool _failing;
     private bool _dirty;
 
     public SettingsStore(string? path, GameLog log)
@@ -28,6 +45,9 @@ public sealed class SettingsStore
     public string? FilePath => _path;
 
     public IReadOnlyDictionary<string, int> Values => _values;
+
+    /// <summary>True while changes could not be written (they are tried again at the next change).</summary>
+    public bool HasUnsavedChanges => _dirty && _path is not null;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -53,60 +73,95 @@ public sealed class SettingsStore
     /// <summary>Writes pending changes (normally already written by each change).</summary>
     public void Flush()
     {
-        if (!_dirty || _path is null || _writeFailed) return;
+        if (!_dirty || _path is null || _protected) return;
         try
         {
-            AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_values, new JsonSerializerOptions { WriteIndented = true }));
+            SafeFile.WriteText(_path, JsonSerializer.Serialize(_values, Json));
             _dirty = false;
+            if (_failing) _log.Write($"Settings are saved to {_path} again");
+            _failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _writeFailed = true;
-            _log.Write($"Settings cannot be saved to {_path} ({e.Message}); changes are kept for this session only");
+            if (!_failing) _log.Write($"Settings cannot be saved to {_path} ({e.Message.TrimEnd('.')}); they are kept and saving is tried again at the next change");
+            _failing = true;
         }
     }
 
     private void Load()
     {
-        if (_path is null || !File.Exists(_path)) return;
-        string text;
-        try
+        if (_path is null) return;
+        var read = SafeFile.ReadBytes(_path);
+        switch (read.Status)
         {
-            text = File.ReadAllText(_path);
+            case SafeFile.ReadStatus.Missing:
+                return;
+            case SafeFile.ReadStatus.Unreadable:
+                _protected = true; // never overwrite a file we could not read
+                _log.Write($"Settings cannot be read from {_path} ({read.Problem}); defaults apply and the file is left untouched");
+                return;
+            case SafeFile.ReadStatus.Refused:
+                KeepAside($"is refused ({read.Problem})");
+                return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var bad = new List<string>();
+        int skipped = 0;
+        if (!TryParse(read.Bytes!, _values, bad, ref skipped))
         {
-            _log.Write($"Settings cannot be read from {_path} ({e.Message}); using defaults");
-            _writeFailed = true; // never overwrite a file we could not read
+            _values.Clear();
+            KeepAside("is damaged");
             return;
         }
-        if (TryParse(text, _values)) return;
-
-        _values.Clear();
-        string aside = _path + ".damaged";
-        try
+        if (bad.Count > 0)
         {
-            File.Copy(_path, aside, overwrite: true);
-            _log.Write($"Settings file {_path} is damaged; it was kept as {Path.GetFileName(aside)} and defaults apply");
+            string keys = string.Join(", ", bad.Take(5).Select(k => k.Length > 40 ? k[..40] + "…" : k));
+            if (bad.Count > 5) keys += $" and {bad.Count - 5} more";
+            _log.Write($"Settings file {_path}: {bad.Count} value(s) are not whole numbers and fall back to their defaults ({keys})");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (_values.Count > MaxKeys)
         {
-            _writeFailed = true; // could not keep it aside: leave the original alone
-            _log.Write($"Settings file {_path} is damaged and cannot be kept aside ({e.Message}); defaults apply and it is left untouched");
+            int over = _values.Count - KeysKeptFromAnOverfullFile;
+            foreach (var key in _values.Keys.Skip(KeysKeptFromAnOverfullFile).ToList()) _values.Remove(key);
+            KeepAside($"has more than {MaxKeys} keys; the first {KeysKeptFromAnOverfullFile} are used ({over} dropped)", defaults: false);
         }
+        if (skipped > 0)
+            _log.Write($"Settings file {_path}: {skipped} key(s) longer than {MaxKeyLength} characters are ignored");
     }
 
-    /// <summary>Reads a JSON object of whole numbers; anything else is damage.</summary>
-    private static bool TryParse(string text, Dictionary<string, int> into)
+    private void KeepAside(string what, bool defaults = true)
     {
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            string aside = SafeFile.KeepAside(_path!);
+            _log.Write($"Settings file {_path} {what}; it was kept as {Path.GetFileName(aside)}" + (defaults ? " and defaults apply" : ""));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _protected = true; // could not keep it aside: leave the original alone
+            _log.Write($"Settings file {_path} {what} and cannot be kept aside ({e.Message.TrimEnd('.')}); defaults apply and it is left untouched");
+        }
+    }
+
+    /// <summary>Reads a JSON object; false when the text is no JSON object at all. Values that are not whole numbers go to <paramref name="bad"/>.</summary>
+    private static bool TryParse(byte[] bytes, Dictionary<string, int> into, List<string> bad, ref int skipped)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v)) return false;
-                into[p.Name] = v;
+                if (p.Name.Length > MaxKeyLength)
+                {
+                    skipped++;
+                    continue;
+                }
+                if (TryWholeNumber(p.Value, out int v)) into[p.Name] = v;
+                else
+                {
+                    into.Remove(p.Name);
+                    bad.Add(p.Name);
+                }
             }
             return true;
         }
@@ -114,5 +169,19 @@ public sealed class SettingsStore
         {
             return false;
         }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false; // text that is not UTF-8
+        }
+    }
+
+    private static bool TryWholeNumber(JsonElement e, out int value)
+    {
+        value = 0;
+        if (e.ValueKind != JsonValueKind.Number) return false;
+        if (e.TryGetInt32(out value)) return true;
+        if (!e.TryGetDouble(out double d) || !double.IsFinite(d) || d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue) return false;
+        value = (int)d;
+        return true;
     }
 }

@@ -275,11 +275,9 @@ public sealed class World
         float dt = unscaled * t.TimeScale;
         t.FrameCount++;
         t.UnscaledDeltaTime = unscaled;
-        t.UnscaledTime += unscaled;
-        t.PreciseTime += dt;
-        t.FrameTime = (float)t.PreciseTime;
+        t.Advance(dt, unscaled);
         t.FrameDelta = dt;
-        t.Time = t.FrameTime;
+        t.TimeAsDouble = t.PreciseTime;
         t.DeltaTime = dt;
 
         RunStarts();
@@ -363,10 +361,10 @@ public sealed class World
             {
                 t.Accumulator -= step;
                 steps++;
-                t.FixedTime += GameTime.FixedDeltaTime;
+                t.FixedSteps++;
                 t.InFixedStep = true;
                 t.DeltaTime = GameTime.FixedDeltaTime;
-                t.Time = t.FixedTime;
+                t.TimeAsDouble = t.FixedTimeAsDouble;
                 Tick(Phase.Fixed);
                 Physics.Step(GameTime.FixedDeltaTime);
                 Physics.DispatchContacts();
@@ -377,7 +375,7 @@ public sealed class World
         {
             t.InFixedStep = false;
             t.DeltaTime = t.FrameDelta;
-            t.Time = t.FrameTime;
+            t.TimeAsDouble = t.PreciseTime;
             _phaseDepth--;
         }
         CompactLive();

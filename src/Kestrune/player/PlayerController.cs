@@ -144,6 +144,12 @@ public sealed class PlayerController : Component
 
     private void OnPlayerSelect(int index)
     {
+        if (planesArray.Length > 0 && (uint)index >= (uint)planesArray.Length)
+        {
+            World.Log.Write($"Aircraft {index} is not in the hangar's {planesArray.Length}; aircraft 0 flies instead");
+            index = 0;
+            if (GameManager.instance is { } chosen) chosen.playerSpriteIndex = 0;
+        }
         for (int i = 0; i < planesArray.Length; i++)
         {
             var plane = planesArray[i];

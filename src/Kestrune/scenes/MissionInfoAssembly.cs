@@ -55,7 +55,11 @@ public static class MissionInfoAssembly
             });
             rows[i] = row.Object;
             var rowSize = new Vector2(L.InfoWidth - 40, L.InfoRowHeight - 8);
-            titles[i] = UiKit.Text(row.Object, "MissionGoalTitle" + i, new Vector2(-rowSize.X / 2 + 76 + 190, 0), new Vector2(380, 50), "", L.InfoGoalSize, Palette.Text, TextAlign.Left);
+            // A long title wraps onto a second line rather than running into the figures.
+            var title = UiKit.Text(row.Object, "MissionGoalTitle" + i, new Vector2(-rowSize.X / 2 + 76 + L.InfoGoalWidth / 2, 0), new Vector2(L.InfoGoalWidth, rowSize.Y), "", L.InfoGoalSize, Palette.Text, TextAlign.Left);
+            title.Wrap = true;
+            title.LineSpacing = 1.0f;
+            titles[i] = title;
             figures[i] = UiKit.Text(row.Object, "MissionGoalFigure" + i, new Vector2(rowSize.X / 2 - 60 - 60, 0), new Vector2(120, 50), "", L.InfoFigureSize, Palette.Gold, TextAlign.Right);
             marks[i] = UiKit.Art(row.Object, "MissionGoalMark" + i, new Vector2(rowSize.X / 2 - 28, 0), new Vector2(L.InfoMarkRadius * 2, L.InfoMarkRadius * 2),
                 (p, r) => MissionsArt.Mark(p, r.Center, L.InfoMarkRadius));

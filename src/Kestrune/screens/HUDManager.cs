@@ -145,7 +145,7 @@ public sealed class HUDManager : Component
         diamondsSaved = true;
         var gm = GameManager.instance;
         if (gm is null) return;
-        gm.totalDiamonds += diamondCount;
+        gm.totalDiamonds = MathX.SaturatingAdd(gm.totalDiamonds, diamondCount);
         World.Settings.SetInt(GameManager.DiamondsKey, gm.totalDiamonds);
     }
 

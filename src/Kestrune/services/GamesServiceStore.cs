@@ -4,20 +4,34 @@ using Kestrune.Platform;
 namespace Kestrune.Services;
 
 /// <summary>
-/// Keeps the local games service's records in games.json in the user data folder, written atomically at
-/// every change. A damaged file is kept aside as games.json.damaged with one log line and a fresh record
-/// starts; a file that cannot be read is left alone and nothing is written over it; when the folder
-/// cannot be written the records live for the session only, with one log line.
+/// Keeps the local games service's records in games.json in the user data folder, written through
+/// <see cref="SafeFile"/> at every change. What is read is checked before it is used: progress must be a
+/// finite percentage, steps not negative, each leaderboard sorted best first and trimmed to
+/// <see cref="GamesServiceData.ScoresKept"/>, the player's name at most <see cref="NameLimit"/> characters;
+/// out-of-range values are mended with one log line. A file that cannot be parsed, is not a regular file
+/// or is over <see cref="SafeFile.StoreLimit"/> is kept aside under a fresh name with one log line and
+/// fresh records start; a file that cannot be read is left alone and nothing is written over it. A failed
+/// write is logged once and tried again at the next change.
 /// </summary>
 public sealed class GamesServiceStore
 {
     public const string FileName = "games.json";
 
+    /// <summary>Longest player name kept.</summary>
+    public const int NameLimit = 16;
+
+    /// <summary>Most achievements and leaderboards read (the game has a handful of each).</summary>
+    public const int RecordLimit = 200;
+
+    /// <summary>Longest achievement or leaderboard id read.</summary>
+    public const int IdLimit = 100;
+
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     private readonly string? _path;
     private readonly GameLog _log;
-    private bool _writeFailed;
+    private bool _protected;
+    private bool _failing;
 
     public GamesServiceStore(string? path, GameLog log)
     {
@@ -31,55 +45,67 @@ public sealed class GamesServiceStore
     /// <summary>Reads the records; a missing, unreadable or damaged file gives fresh ones.</summary>
     public GamesServiceData Load()
     {
-        if (_path is null || !File.Exists(_path)) return new GamesServiceData();
-        string text;
-        try
+        if (_path is null) return new GamesServiceData();
+        var read = SafeFile.ReadBytes(_path);
+        switch (read.Status)
         {
-            text = File.ReadAllText(_path);
+            case SafeFile.ReadStatus.Missing:
+                return new GamesServiceData();
+            case SafeFile.ReadStatus.Unreadable:
+                _protected = true; // never overwrite what we could not read
+                _log.Write($"Games records cannot be read from {_path} ({read.Problem}); starting afresh for this session");
+                return new GamesServiceData();
+            case SafeFile.ReadStatus.Refused:
+                KeepAside($"is refused ({read.Problem})");
+                return new GamesServiceData();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var data = Parse(read.Bytes!);
+        if (data is null)
         {
-            _writeFailed = true; // never overwrite what we could not read
-            _log.Write($"Games records cannot be read from {_path} ({e.Message}); starting afresh for this session");
+            KeepAside("is damaged");
             return new GamesServiceData();
         }
-        var data = Parse(text);
-        if (data is not null) return data;
-
-        string aside = _path + ".damaged";
-        try
-        {
-            File.Copy(_path, aside, overwrite: true);
-            _log.Write($"Games records file {_path} is damaged; it was kept as {Path.GetFileName(aside)} and fresh records start");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _writeFailed = true;
-            _log.Write($"Games records file {_path} is damaged and cannot be kept aside ({e.Message}); it is left untouched");
-        }
-        return new GamesServiceData();
+        int mended = Check(data);
+        if (mended > 0) _log.Write($"Games records file {_path}: {mended} value(s) out of range were mended");
+        return data;
     }
 
-    /// <summary>Writes the records (nothing when there is no file or writing failed before).</summary>
+    /// <summary>Writes the records (nothing when there is no file, or the file on disk could not be read).</summary>
     public void Save(GamesServiceData data)
     {
-        if (_path is null || _writeFailed) return;
+        if (_path is null || _protected) return;
         try
         {
-            AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(data, Json));
+            SafeFile.WriteText(_path, JsonSerializer.Serialize(data, Json));
+            if (_failing) _log.Write($"Games records are saved to {_path} again");
+            _failing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            _writeFailed = true;
-            _log.Write($"Games records cannot be saved to {_path} ({e.Message}); they are kept for this session only");
+            if (!_failing) _log.Write($"Games records cannot be saved to {_path} ({e.Message.TrimEnd('.')}); they are kept and saving is tried again at the next change");
+            _failing = true;
         }
     }
 
-    private static GamesServiceData? Parse(string text)
+    private void KeepAside(string what)
     {
         try
         {
-            var data = JsonSerializer.Deserialize<GamesServiceData>(text);
+            string aside = SafeFile.KeepAside(_path!);
+            _log.Write($"Games records file {_path} {what}; it was kept as {Path.GetFileName(aside)} and fresh records start");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _protected = true;
+            _log.Write($"Games records file {_path} {what} and cannot be kept aside ({e.Message.TrimEnd('.')}); it is left untouched");
+        }
+    }
+
+    private static GamesServiceData? Parse(byte[] bytes)
+    {
+        try
+        {
+            var data = JsonSerializer.Deserialize<GamesServiceData>(bytes);
             if (data is null) return null;
             // A hand-edited file may carry nulls where objects belong; such a file is damaged.
             if (data.Player is null || data.Achievements is null || data.Leaderboards is null) return null;
@@ -89,18 +115,58 @@ public sealed class GamesServiceStore
                 if (list is null) return null;
                 foreach (var s in list) if (s is null) return null;
             }
-            data.Player.Name ??= new GamesServiceData.Profile().Name;
-            data.Achievements = new Dictionary<string, GamesServiceData.Achievement>(data.Achievements, StringComparer.Ordinal);
-            data.Leaderboards = new Dictionary<string, List<GamesServiceData.Score>>(data.Leaderboards, StringComparer.Ordinal);
             return data;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
         {
             return null;
         }
-        catch (NotSupportedException)
+    }
+
+    /// <summary>Brings every value into its range; returns how many had to be changed.</summary>
+    internal static int Check(GamesServiceData data)
+    {
+        int mended = 0;
+        string name = data.Player.Name ?? "";
+        string clean = new string(name.Where(c => !char.IsControl(c)).Take(NameLimit).ToArray()).Trim();
+        if (clean.Length == 0) clean = new GamesServiceData.Profile().Name;
+        if (clean != name) mended++;
+        data.Player.Name = clean;
+
+        var achievements = new Dictionary<string, GamesServiceData.Achievement>(StringComparer.Ordinal);
+        foreach (var (id, a) in data.Achievements)
         {
-            return null;
+            if (id.Length == 0 || id.Length > IdLimit || achievements.Count >= RecordLimit)
+            {
+                mended++;
+                continue;
+            }
+            double p = double.IsFinite(a.Percent) ? Math.Clamp(a.Percent, 0, 100) : 0;
+            if (p != a.Percent || double.IsNaN(a.Percent)) mended++;
+            a.Percent = p;
+            if (a.Steps < 0)
+            {
+                a.Steps = 0;
+                mended++;
+            }
+            achievements[id] = a;
         }
+        data.Achievements = achievements;
+
+        var boards = new Dictionary<string, List<GamesServiceData.Score>>(StringComparer.Ordinal);
+        foreach (var (id, list) in data.Leaderboards)
+        {
+            if (id.Length == 0 || id.Length > IdLimit || boards.Count >= RecordLimit)
+            {
+                mended++;
+                continue;
+            }
+            // Best first; an equal score keeps the earlier date ahead of it.
+            var sorted = list.OrderByDescending(s => s.Value).ThenBy(s => s.Date).Take(GamesServiceData.ScoresKept).ToList();
+            if (sorted.Count != list.Count || !sorted.SequenceEqual(list)) mended++;
+            boards[id] = sorted;
+        }
+        data.Leaderboards = boards;
+        return mended;
     }
 }

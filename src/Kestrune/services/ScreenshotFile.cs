@@ -37,7 +37,7 @@ public static class ScreenshotFile
             return new Result(null, "the screen could not be captured");
         try
         {
-            AtomicFile.WriteAllBytes(path, PngWriter.Encode(image));
+            SafeFile.WriteBytes(path, PngWriter.Encode(image));
             return new Result(path, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,5 +1,6 @@
 using Kestrune.Hosting;
 using Kestrune.Pilot;
+using Kestrune.Tests.Platform;
 
 namespace Kestrune.Tests.Hosting;
 
@@ -126,5 +127,37 @@ public class LaunchOptionsTests
         foreach (var flag in new[] { "--help", "--data-dir", "--seed", "--headless", "--seconds", "--screenshot",
                      "--autopilot", "--debug", "--mute", "--windowed", "--fullscreen" })
             Assert.Contains(flag, LaunchOptions.Usage);
+    }
+
+    [Fact]
+    public void Seconds_take_any_finite_length()
+    {
+        Assert.Equal(530000.0, Ok("--seconds", "530000").Seconds);
+        Assert.Equal(1e12, Ok("--seconds=1000000000000").Seconds);
+        Assert.False(LaunchOptions.Parse(["--seconds", "1e999"]).Ok);
+    }
+
+    [Theory]
+    [InlineData("/dev/null", "a device")]
+    [InlineData("fifo", "a device, FIFO or socket")]
+    [InlineData("link", "a link")]
+    [InlineData("folder", "a folder")]
+    [InlineData("folder/", "a folder")]
+    public void A_screenshot_path_that_is_not_a_regular_file_is_refused(string what, string said)
+    {
+        using var f = new FileFixture();
+        string path = what.StartsWith('/') ? what : f.PathOf(what);
+        if (what is "fifo" or "link" or "folder") f.Plant(path, what);
+        string? error = Ok("--screenshot", path + "@1").CheckScreenshotPaths();
+        Assert.NotNull(error);
+        Assert.Contains(said, error);
+    }
+
+    [Fact]
+    public void A_new_or_regular_screenshot_path_is_taken()
+    {
+        using var f = new FileFixture();
+        File.WriteAllText(f.PathOf("old.png"), "x");
+        Assert.Null(Ok("--screenshot", f.PathOf("old.png") + "@1", "--screenshot", f.PathOf("new/a.png") + "@2").CheckScreenshotPaths());
     }
 }

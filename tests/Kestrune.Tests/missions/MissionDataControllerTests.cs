@@ -141,7 +141,7 @@ public sealed class MissionDataControllerTests : IDisposable
     {
         var c = Start(template: ThreeMissions());
         byte[] before = File.ReadAllBytes(UserCopy);
-        Directory.CreateDirectory(Path.Combine(Path.GetDirectoryName(UserCopy)!, ".Mission.dat.tmp")); // the write's temporary file cannot be made
+        Directory.CreateDirectory(Path.Combine(Path.GetDirectoryName(UserCopy)!, "Mission.dat.bak")); // a folder holds the last good copy's name: the save cannot go through
         var changed = ThreeMissions();
         changed.quests[0].isCompleted = true;
         c.SaveGameData(changed);

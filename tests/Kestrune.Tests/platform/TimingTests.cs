@@ -173,4 +173,29 @@ public class TimingTests
             FixedDeltas.Add(Time.DeltaTime);
         }
     }
+
+    [Fact]
+    public void The_clock_keeps_every_frame_after_years_of_play()
+    {
+        using var t = new TestWorld(frameTime: 1f / 60f);
+        const double years = 10 * 365.25 * 86400; // far past where single precision stops moving
+        t.World.Time.Advance(years, years);
+        int stepsBefore = t.World.StepsDueFor(0); // nothing left over yet
+        Assert.Equal(0, stepsBefore);
+        long fixedBefore = t.World.Time.FixedSteps;
+
+        t.Step(6000); // 100 s of frames
+        Assert.Equal(years + 6000 * (double)(1f / 60f), t.World.Time.UnscaledTimeAsDouble, 1e-6);
+        Assert.Equal(years + 6000 * (double)(1f / 60f), t.World.Time.TimeAsDouble, 1e-6);
+        Assert.InRange(t.World.Time.FixedSteps - fixedBefore, 4999, 5001);
+    }
+
+    [Fact]
+    public void Single_frames_add_up_exactly_over_a_long_run()
+    {
+        var time = new GameTime();
+        for (int i = 0; i < 10_000_000; i++) time.Advance(0.1, 0.1); // about 12 days of 10 fps frames
+        Assert.Equal(1_000_000.0, time.UnscaledTimeAsDouble, 1e-6);
+        Assert.Equal(1_000_000.0, time.PreciseTime, 1e-6);
+    }
 }

@@ -100,17 +100,27 @@ public class SteeringTests
     }
 
     [Fact]
-    public void The_chosen_aircraft_is_shown_and_sets_the_speed_an_unknown_one_hides_all()
+    public void The_chosen_aircraft_is_shown_and_sets_the_speed()
     {
         using var f = new PlayerFixture(chosen: 1);
         f.T.Step();
         Assert.Equal(new[] { false, true }, f.Pictures.Select(p => p.ActiveSelf));
         Assert.Equal(5f, f.Pc.speed);
         Assert.Equal(5f, f.Gm.planeSpeed);
+    }
 
-        Kestrune.Core.EventManager.instance.CallPlayerSelection(7);
-        Assert.Equal(new[] { false, false }, f.Pictures.Select(p => p.ActiveSelf));
-        Assert.Equal(5f, f.Pc.speed);
-        Assert.Equal(1, f.Pc.SpriteIndex);
+    [Theory]
+    [InlineData(99)]
+    [InlineData(-1)]
+    [InlineData(2)]
+    public void A_saved_aircraft_outside_the_hangar_falls_back_to_the_first_with_one_line(int saved)
+    {
+        using var f = new PlayerFixture(chosen: saved);
+        f.T.Step(3);
+        Assert.Equal(new[] { true, false }, f.Pictures.Select(p => p.ActiveSelf));
+        Assert.Equal(PlayerFixture.BaseSpeed, f.Pc.speed);
+        Assert.Equal(PlayerFixture.BaseSpeed, f.Gm.planeSpeed);
+        Assert.Equal(0, f.Gm.playerSpriteIndex);
+        Assert.Single(f.T.World.Log.Recent, l => l.Contains("aircraft 0 flies instead"));
     }
 }

@@ -199,4 +199,17 @@ public class HUDManagerTests
         h.Hm.SaveDiamond();
         Assert.Equal(15, h.T.World.Settings.GetInt("Diamonds"));
     }
+
+    [Fact]
+    public void The_diamonds_owned_stop_at_the_largest_count_instead_of_wrapping_round()
+    {
+        var h = Setup(storedDiamonds: int.MaxValue - 2);
+        using var _ = h.T;
+        var bus = EventManager.instance;
+        bus.CallGamePlayStart();
+        for (int i = 0; i < 5; i++) bus.CallUpdateScore(1, Vector3.Zero);
+        bus.CallGameOver();
+        Assert.Equal(int.MaxValue, h.Gm.totalDiamonds);
+        Assert.Equal(int.MaxValue, h.T.World.Settings.GetInt("Diamonds"));
+    }
 }

@@ -151,4 +151,53 @@ public class GamesServiceTests
         svc.ReportScore(7, GPGSIds.leaderboard_best_score, _ => { });
         Assert.Equal(7, Assert.Single(new LocalGamesService(new GamesServiceStore(path, t.World.Log), () => t.Now).ScoresOf(GPGSIds.leaderboard_best_score)).Value);
     }
+
+    [Fact]
+    public void Values_out_of_range_are_mended_on_load_and_saving_goes_on()
+    {
+        using var t = new ServiceTestWorld();
+        string path = Path.Combine(t.UserDir!, GamesServiceStore.FileName);
+        var scores = string.Join(",", Enumerable.Range(0, 500).Select(i => $"{{\"Value\": {(i * 7919) % 1000}, \"Date\": \"2026-01-01T00:00:00\"}}"));
+        File.WriteAllText(path, $$$"""
+            {"Player": {"Name": "{{{new string('N', 100_000)}}}"},
+             "Achievements": {"a": {"Percent": 1e400, "Steps": -4}, "b": {"Percent": -3}, "c": {"Percent": 55.5, "Steps": 2}},
+             "Leaderboards": {"{{{GPGSIds.leaderboard_best_score}}}": [{{{scores}}}]}}
+            """);
+        var svc = new LocalGamesService(new GamesServiceStore(path, t.World.Log), () => t.Now);
+        Assert.Contains("mended", t.World.Log.Recent.Last());
+        Assert.Equal(GamesServiceStore.NameLimit, svc.Player.Name.Length);
+        Assert.Equal(0, svc.AchievementOf("a")!.Percent);
+        Assert.Equal(0, svc.AchievementOf("a")!.Steps);
+        Assert.Equal(0, svc.AchievementOf("b")!.Percent);
+        Assert.Equal(55.5, svc.AchievementOf("c")!.Percent);
+        var board = svc.ScoresOf(GPGSIds.leaderboard_best_score);
+        Assert.Equal(GamesServiceData.ScoresKept, board.Count);
+        Assert.Equal(board.OrderByDescending(s => s.Value).Select(s => s.Value), board.Select(s => s.Value));
+        Assert.Equal(999, board[0].Value);
+
+        svc.Authenticate(_ => { });
+        svc.Update();
+        svc.ReportScore(5000, GPGSIds.leaderboard_best_score, _ => { });
+        var again = new LocalGamesService(new GamesServiceStore(path, t.World.Log), () => t.Now);
+        Assert.Equal(5000, again.ScoresOf(GPGSIds.leaderboard_best_score)[0].Value);
+        Assert.False(File.Exists(path + ".damaged"));
+    }
+
+    [Theory]
+    [InlineData("huge")]
+    [InlineData("fifo")]
+    [InlineData("zero-link")]
+    public void A_file_that_is_not_a_small_regular_file_is_kept_aside_and_fresh_records_start(string kind)
+    {
+        using var t = new ServiceTestWorld();
+        using var f = new Kestrune.Tests.Platform.FileFixture();
+        string path = f.PathOf(GamesServiceStore.FileName);
+        f.Plant(path, kind);
+        var svc = new LocalGamesService(new GamesServiceStore(path, t.World.Log), () => t.Now);
+        Assert.Contains("kept as games.json.damaged", t.World.Log.Recent.Last());
+        svc.Authenticate(_ => { });
+        svc.Update();
+        svc.ReportScore(9, GPGSIds.leaderboard_best_score, _ => { });
+        Assert.Equal(9, Assert.Single(new LocalGamesService(new GamesServiceStore(path, t.World.Log), () => t.Now).ScoresOf(GPGSIds.leaderboard_best_score)).Value);
+    }
 }

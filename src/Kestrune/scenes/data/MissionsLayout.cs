@@ -41,7 +41,10 @@ public static class MissionsLayout
     // ---- the in-round panel (from the canvas's top-right corner)
     public static readonly Vector2 InfoPosition = new(-28, -170);
     public const float InfoWidth = 640f, InfoHeaderHeight = 96f, InfoRowHeight = 66f, InfoBottomPad = 18f;
-    public const float InfoCaptionSize = 30f, InfoNameSize = 46f, InfoGoalSize = 36f, InfoFigureSize = 36f;
+    public const float InfoCaptionSize = 30f, InfoNameSize = 46f, InfoGoalSize = 30f, InfoFigureSize = 36f;
+
+    /// <summary>Width of a goal's title in the in-round panel: up to the figures, which need about 110 units.</summary>
+    public const float InfoGoalWidth = 390f;
     public const float InfoMarkRadius = 20f;
 
     /// <summary>How far to the right the panel starts and ends its slide, and its timing (seconds).</summary>
