@@ -1,5 +1,7 @@
 using Kestrune.Bench;
 
+if (args.Length > 0 && args[0] == "--difficulty") return DifficultyReport.Run(args[1..]);
+
 // Benchmarks of the runtime. Add a benchmark by implementing IBenchmark and listing it here.
 IBenchmark[] all =
 {
