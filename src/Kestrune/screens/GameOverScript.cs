@@ -14,11 +14,6 @@ namespace Kestrune.Screens;
 /// restart, reload and share buttons and the back key, and switches the screens back to gameplay whenever
 /// a round (re)starts.
 /// </summary>
-/// <remarks>
-/// The total is the round's time plus diamonds plus collisions, truncated; the figures beside it are shown so
-/// that they add up to it (<see cref="ShownFigures"/>): rounding the time on its own would show, say,
-/// 0 + 22 + 0 under a total of 21.
-/// </remarks>
 public sealed class GameOverScript : Component
 {
     /// <summary>Root of the game over screen: active from the end of a round until the panel has slid out.</summary>
@@ -94,32 +89,18 @@ public sealed class GameOverScript : Component
         var hud = HUDManager.instance;
         int diamonds = hud.diamondCount;
         float timer = hud.timer, missiles = hud.missileCollsionCounter;
+        scoreText.Text = diamonds.ToString(CultureInfo.InvariantCulture);
+        timerTxt.Text = timer.ToString("F0", CultureInfo.InvariantCulture);
+        missileCounterTxt.Text = missiles.ToString("F0", CultureInfo.InvariantCulture);
         float sum = timer + diamonds;
         sum += missiles;
         int total = (int)sum;
-        var (seconds, collisions) = ShownFigures(diamonds, missiles, total);
-        scoreText.Text = diamonds.ToString(CultureInfo.InvariantCulture);
-        timerTxt.Text = seconds.ToString(CultureInfo.InvariantCulture);
-        missileCounterTxt.Text = collisions.ToString(CultureInfo.InvariantCulture);
         totalScoreTxt.Text = total.ToString(CultureInfo.InvariantCulture);
         var store = World.Settings;
         if (sum > store.GetInt(HighScoreKey, 0)) store.SetInt(HighScoreKey, total);
         Game.AddLeaderBoardScore(total);
         highScoreText.Text = store.GetInt(HighScoreKey, 0).ToString(CultureInfo.InvariantCulture);
         Invoke(nameof(GameOverrr), SlideTime);
-    }
-
-    /// <summary>
-    /// The seconds and collisions the panel shows beside the diamonds, so that the three figures add up to the
-    /// total: the collisions in whole collisions completed (a half collision, one missile's report, does not
-    /// show), the seconds as what is left of the total, which is the whole seconds survived, or one more when the
-    /// part of a second and the half collision together made a point of the total.
-    /// </summary>
-    public static (int Seconds, int Collisions) ShownFigures(int diamonds, float missiles, int total)
-    {
-        int collisions = float.IsFinite(missiles) && missiles > 0f ? (int)missiles : 0;
-        int seconds = Math.Max(0, total - diamonds - collisions);
-        return (seconds, collisions);
     }
 
     private void GameOverrr()
