@@ -28,6 +28,9 @@ public static class PauseScreenAssembly
         // The scrim covers the whole canvas wherever the panel is, darker as the panel comes in.
         UiKit.LayerArt(panelObj, "PauseScrim", (p, r) => GameOverArt.Scrim(p, panel.AnchoredPosition.X, MathF.Abs(PauseScript.Hidden.X)), blocks: true);
 
+        // The three buttons stand on a plate of their own, which also covers the joystick underneath them.
+        UiKit.Art(panelObj, "PauseButtonPlate", L.ButtonPlate, L.ButtonPlateSize, (p, r) => PanelArt.Card(p, r.Center, r.Size));
+
         PauseScript script = null!;
         var card = UiKit.Art(panelObj, "PauseCard", L.Card, L.CardSize, (p, r) =>
         {
