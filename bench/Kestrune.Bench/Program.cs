@@ -1,5 +1,7 @@
 using Kestrune.Bench;
 
+if (args.Length > 0 && args[0] == "--difficulty") return DifficultyReport.Run(args[1..]);
+
 // Benchmarks of the game under real load, each figure beside its goal. Add a benchmark by implementing
 // IBenchmark and listing it here. The window and start-up benchmarks need a display (xvfb-run will do).
 IBenchmark[] all =

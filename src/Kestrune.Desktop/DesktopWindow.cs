@@ -13,8 +13,8 @@ namespace Kestrune.Desktop;
 /// <see cref="SmoothingPolicy"/>), then copied to the window between black bars. It feeds the world input, real
 /// frame times (a frame after a stall counts as an ordinary one) and the window's comings and goings (losing the
 /// focus, being minimised: <see cref="WindowPresence"/>), opens the sound card once the first frame is shown,
-/// toggles borderless full screen (F11, Alt+Enter; remembered under "Fullscreen"), and takes the screenshots
-/// asked for on the command line.
+/// toggles borderless full screen (F11, Alt+Enter; remembered under "Fullscreen"), puts the window back where it
+/// was (<see cref="WindowSpot"/>), and takes the screenshots asked for on the command line.
 /// </summary>
 internal sealed class DesktopWindow : IDisposable
 {
@@ -105,11 +105,13 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.SetTargetFPS(fps);
         w._smoothing = new SmoothingPolicy(SmoothingPolicy.FromSetting(settings.GetInt(SmoothingPolicy.SettingKey, -1)), 1.0 / fps);
 
+        WindowSpot.PutBack(settings);
         if (fullscreen ?? settings.GetInt(FullscreenKey, 0) == 1) w.SetFullscreen(true);
 
         w._fonts = new FontCache(log, font.GetAwaiter().GetResult());
         if (w._fonts.FontPath is not null) log.Write($"Text font: {w._fonts.FontPath}");
         w._renderer = new RaylibRenderer(w._fonts);
+        WindowIcon.Set(w._renderer, log);
         w.FitTarget();
         w._renderer.Begin(w._box, w._direct);
         return w;
@@ -147,6 +149,7 @@ internal sealed class DesktopWindow : IDisposable
         while (true)
         {
             if (Raylib.WindowShouldClose()) break;
+            _input.PollTaps();
             HandleWindowKeys();
 
             presence.Update(world, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
@@ -326,10 +329,11 @@ internal sealed class DesktopWindow : IDisposable
 
     private void HandleWindowKeys()
     {
-        bool toggle = Raylib.IsKeyPressed(KeyboardKey.F11)
-                      || (RaylibInput.AltDown && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)));
+        bool toggle = _input.Tapped(KeyboardKey.F11)
+                      || (RaylibInput.AltDown && (_input.Tapped(KeyboardKey.Enter) || _input.Tapped(KeyboardKey.KpEnter)));
         if (!toggle) return;
         bool on = !IsFullscreen;
+        if (on) WindowSpot.Keep(_settings);
         SetFullscreen(on);
         _settings.SetInt(FullscreenKey, on ? 1 : 0);
     }
@@ -401,6 +405,7 @@ internal sealed class DesktopWindow : IDisposable
         _renderer?.UnloadTiles();
         if (_targetLoaded) Raylib.UnloadRenderTexture(_target);
         _targetLoaded = false;
+        if (!IsFullscreen) WindowSpot.Keep(_settings);
         Raylib.CloseWindow();
     }
 }

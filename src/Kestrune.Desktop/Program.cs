@@ -74,7 +74,7 @@ internal static class Program
             Services = services,
             LocalNow = static () => DateTime.Now,
         });
-        GameSetup.Install(world, new GameOptions { Autopilot = options.Autopilot, DebugScreen = options.Debug });
+        GameSetup.Install(world, new GameOptions { Autopilot = options.Autopilot, AutopilotLevel = options.AutopilotLevel, DebugScreen = options.Debug });
         return world;
     }
 

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Kestrune.Desktop;
 
-/// <summary>What the window offers the game beyond drawing: the picture of the last frame, the clipboard and links.</summary>
+/// <summary>What the window offers the game beyond drawing: the picture of the last frame, the clipboard, links and the pointer's look.</summary>
 internal sealed class RaylibHostServices : IHostServices
 {
     private readonly DesktopWindow _window;
@@ -27,4 +27,16 @@ internal sealed class RaylibHostServices : IHostServices
     }
 
     public bool OpenLink(string httpsUrl) => LinkOpener.Open(httpsUrl, _log);
+
+    public void SetCursor(CursorLook look)
+    {
+        if (!Raylib.IsWindowReady()) return;
+        if (look == CursorLook.Hidden)
+        {
+            Raylib.HideCursor();
+            return;
+        }
+        Raylib.ShowCursor();
+        Raylib.SetMouseCursor(look == CursorLook.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
 }

@@ -58,8 +58,8 @@ public sealed class AircraftExplosion : Renderer2D
         p.Circle(Vector2.Zero, 0.35f + k * 0.8f, Palette.BlastFire.WithAlpha(0.7f * fire));
         p.Circle(Vector2.Zero, 0.25f + k * 0.4f, Palette.BlastCore.WithAlpha(0.9f * MathX.Smooth(1f - k * 2.5f)));
 
-        // Flash.
-        float flash = MathX.Smooth(1f - k * 6f);
+        // Flash (softened when the player asked for soft flashes).
+        float flash = MathX.Smooth(1f - k * 6f) * FlashSetting.Of(World).Strength;
         p.Circle(Vector2.Zero, 1.4f, Color.White.WithAlpha(0.35f * flash));
 
         // Shock ring.

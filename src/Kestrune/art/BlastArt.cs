@@ -105,13 +105,13 @@ public sealed class BlastArt : Renderer2D
             }
             float coreFade = MathF.Max(0f, 1f - a * 2.2f);
             p.Circle(Vector2.Zero, ballR * 0.6f, Tinted(hot.WithAlpha(coreFade)));
-            p.Circle(Vector2.Zero, ballR * 0.35f, Tinted(Color.White.WithAlpha(0.8f * coreFade)));
+            p.Circle(Vector2.Zero, ballR * 0.35f, Tinted(Color.White.WithAlpha(0.8f * coreFade * FlashSetting.Of(World).Strength)));
         }
 
-        // The flash of the first moments.
+        // The flash of the first moments (softened when the player asked for soft flashes).
         if (a < 0.2f)
         {
-            float f = 1f - a / 0.2f;
+            float f = (1f - a / 0.2f) * FlashSetting.Of(World).Strength;
             p.Circle(Vector2.Zero, s * (0.6f + 1.4f * a), Tinted(Color.White.WithAlpha(0.3f * f)));
             p.Circle(Vector2.Zero, s * (0.35f + 0.7f * a), Tinted(Palette.BlastCore.WithAlpha(0.9f * f)));
         }

@@ -27,4 +27,8 @@ public enum Icon
     Pause,
     Previous,
     Next,
+    Keys,
+    Speed,
+    Steer,
+    Flash,
 }

@@ -134,6 +134,30 @@ public static class IconArt
                 p.Rect(c + new Vector2(0.02f * s * side, -0.16f * s), new Vector2(0.15f * s, 0.5f * s), col, -45f * side);
                 break;
             }
+            case Icon.Keys:
+                // A keyboard: a rounded plate with three rows of keys and a space bar.
+                p.RoundedRect(c, new Vector2(0.96f * s, 0.62f * s), 0.1f * s, col);
+                for (int row = 0; row < 2; row++)
+                    for (int k = 0; k < 4; k++)
+                        p.Rect(c + new Vector2((-0.3f + k * 0.2f + row * 0.1f) * s, (0.14f - row * 0.18f) * s), new Vector2(0.12f * s, 0.11f * s), col.Scaled(0.35f));
+                p.Rect(c + new Vector2(0, -0.2f * s), new Vector2(0.48f * s, 0.09f * s), col.Scaled(0.35f));
+                break;
+            case Icon.Speed:
+                // A gauge: an open dial with its needle turned up and to the right.
+                p.Ring(c + new Vector2(0, -0.08f * s), 0.32f * s, 0.44f * s, -20, 200, col);
+                p.Line(c + new Vector2(0, -0.08f * s), c + new Vector2(0.22f * s, 0.2f * s), 0.1f * s, col);
+                p.Circle(c + new Vector2(0, -0.08f * s), 0.1f * s, col);
+                break;
+            case Icon.Steer:
+                // A turning arrow: three quarters of a ring with an arrowhead at its end.
+                p.Ring(c, 0.24f * s, 0.36f * s, 0, 270, col);
+                p.Triangle(c + new Vector2(0.12f * s, -0.3f * s), c + new Vector2(0.48f * s, -0.3f * s), c + new Vector2(0.3f * s, -0.02f * s), col);
+                break;
+            case Icon.Flash:
+                // A lightning bolt: two wedges that overlap at its kink.
+                p.Triangle(c + new Vector2(0.14f * s, 0.5f * s), c + new Vector2(-0.3f * s, -0.06f * s), c + new Vector2(0.1f * s, -0.06f * s), col);
+                p.Triangle(c + new Vector2(-0.1f * s, 0.06f * s), c + new Vector2(0.3f * s, 0.06f * s), c + new Vector2(-0.14f * s, -0.5f * s), col);
+                break;
             case Icon.Lock:
                 p.Ring(c + new Vector2(0, 0.1f * s), 0.17f * s, 0.27f * s, 0, 180, col);
                 p.Rect(c + new Vector2(-0.22f * s, 0.06f * s), new Vector2(0.1f * s, 0.1f * s), col);

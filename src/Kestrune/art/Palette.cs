@@ -81,7 +81,7 @@ public static class Palette
     public static readonly Color Secondary = Color.Hex(0x3E7BFA);   // ordinary buttons
     public static readonly Color Panel = Color.Hex(0x101828, 0.88f);
     public static readonly Color PanelEdge = Color.Hex(0xFFFFFF, 0.12f);
-    public static readonly Color PanelSolid = Color.Hex(0x111A2C, 0.97f);   // full cards over moving backdrops
+    public static readonly Color PanelSolid = Color.Hex(0x111A2C);   // full cards: opaque, so nothing of the screen behind shows through them
     public static readonly Color Scrim = Color.Hex(0x000000, 0.55f);
     public static readonly Color Good = Color.Hex(0x7CEB6E);
     public static readonly Color Warning = Color.Hex(0xFF5A4F);

@@ -8,10 +8,10 @@ namespace Kestrune.Art;
 /// <summary>The games service's cards: the profile line, the achievements' rows and the leaderboard's rows.</summary>
 public static class ServiceCardsArt
 {
-    /// <summary>Who is signed in, centred at <paramref name="at"/>.</summary>
+    /// <summary>Whose medals and scores these are (the local profile kept on this computer), centred at <paramref name="at"/>.</summary>
     public static void Profile(Painter p, Vector2 at, string? playerName)
     {
-        string who = playerName is not null ? "Signed in as " + playerName : "Not signed in";
+        string who = playerName is not null ? "Local profile: " + playerName : "Signed out of the local profile";
         p.Text(who, at, 40, Palette.TextDim);
     }
 

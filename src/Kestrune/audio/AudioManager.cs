@@ -13,6 +13,8 @@ namespace Kestrune.Audio;
 /// the last equal entry, both replace the list as a whole (lock-free), and a notification calls the listeners
 /// of the list as it stood when it began, in order. The lists are class-wide and outlive a scene reload, so every
 /// listener unsubscribes on deactivation.
+/// <para>Beside the switches it keeps the two volumes, 0 to 100 % (full when absent or damaged), which the sound
+/// manager applies to its sources at once; a switch that is off stays silent whatever its volume.</para>
 /// </remarks>
 public sealed class AudioManager : Component
 {
@@ -37,6 +39,15 @@ public sealed class AudioManager : Component
     /// <summary>Music switch, true = on.</summary>
     public bool isMusicEnabled;
 
+    /// <summary>Settings keys of the two volumes, whole percentages.</summary>
+    public const string MusicVolumeKey = "MusicVolume", SoundVolumeKey = "SoundVolume";
+
+    /// <summary>Volume of the music and of the effects, percent (0 to 100).</summary>
+    public int musicVolume = FullVolume, soundVolume = FullVolume;
+
+    /// <summary>The volume of a first run.</summary>
+    public const int FullVolume = 100;
+
     protected internal override bool WantsTicks => false;
 
     protected internal override void Awake() => instance = this;
@@ -47,6 +58,8 @@ public sealed class AudioManager : Component
         var settings = World.Settings;
         isSoundEnabled = settings.GetInt(SoundKey, 0) == 0;
         isMusicEnabled = settings.GetInt(MusicKey, 0) == 0;
+        musicVolume = ReadVolume(settings, MusicVolumeKey);
+        soundVolume = ReadVolume(settings, SoundVolumeKey);
         if (!isSoundEnabled) OnSoundStatusChangedEvent?.Invoke(false);
         if (!isMusicEnabled) OnMusicStatusChangedEvent?.Invoke(false);
     }
@@ -67,6 +80,38 @@ public sealed class AudioManager : Component
         isMusicEnabled = !was;
         World.Settings.SetInt(MusicKey, was ? 1 : 0);
         OnMusicStatusChangedEvent?.Invoke(isMusicEnabled);
+    }
+
+    /// <summary>Sets and keeps the music's volume (percent); the music playing follows at once.</summary>
+    public void SetMusicVolume(int percent)
+    {
+        musicVolume = Math.Clamp(percent, 0, FullVolume);
+        World.Settings.SetInt(MusicVolumeKey, musicVolume);
+        SoundManager.instance?.ApplyVolumes();
+    }
+
+    /// <summary>Sets and keeps the effects' volume (percent); effects sounding follow at once.</summary>
+    public void SetSoundVolume(int percent)
+    {
+        soundVolume = Math.Clamp(percent, 0, FullVolume);
+        World.Settings.SetInt(SoundVolumeKey, soundVolume);
+        SoundManager.instance?.ApplyVolumes();
+    }
+
+    /// <summary>
+    /// The gain of a volume setting: the square of its share, so that the slider's middle sounds about half as
+    /// loud as its end, the way ears hear it (50 % is about -12 dB).
+    /// </summary>
+    public static float Gain(int percent)
+    {
+        float share = Math.Clamp(percent, 0, FullVolume) / (float)FullVolume;
+        return share * share;
+    }
+
+    private static int ReadVolume(SettingsStore settings, string key)
+    {
+        int v = settings.GetInt(key, FullVolume);
+        return v is >= 0 and <= FullVolume ? v : FullVolume;
     }
 
     /// <summary>How many entries the two listener lists hold (for tests).</summary>

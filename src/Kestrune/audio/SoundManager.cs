@@ -6,7 +6,7 @@ namespace Kestrune.Audio;
 /// <summary>
 /// The one place that plays the game's audio by clip name: the background music on one source, the effects on
 /// another (each played once, over effects still sounding). It honours the switches of <see cref="AudioManager"/>:
-/// a clip is played only while its switch is on.
+/// a clip is played only while its switch is on, and each source plays at its volume setting.
 /// </summary>
 public sealed class SoundManager : Component
 {
@@ -36,6 +36,15 @@ public sealed class SoundManager : Component
     {
         AudioManager.OnMusicStatusChangedEvent += MusicStatusChanged;
         AudioManager.OnSoundStatusChangedEvent += SoundStatusChanged;
+        ApplyVolumes();
+    }
+
+    /// <summary>Sets the two sources to the audio manager's volumes (full without one).</summary>
+    public void ApplyVolumes()
+    {
+        var am = AudioManager.instance;
+        if (bgMusicSource is not null) bgMusicSource.Volume = AudioManager.Gain(am?.musicVolume ?? AudioManager.FullVolume);
+        if (sfxMusicSource is not null) sfxMusicSource.Volume = AudioManager.Gain(am?.soundVolume ?? AudioManager.FullVolume);
     }
 
     protected internal override void OnDisable()

@@ -31,6 +31,7 @@ public static class ClassWideState
         EventManager.instance.ClearAllForTests();
         GameManager.instance = null!;
         GamePlayController.instance = null!;
+        GameSpeed.instance = null;
 
         // player and hazards
         HealthManager.powerBarCount = 0f;

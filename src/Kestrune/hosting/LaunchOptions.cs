@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrune.Pilot;
 using Kestrune.Platform;
 
 namespace Kestrune.Hosting;
@@ -42,8 +43,11 @@ public sealed record LaunchOptions
     /// <summary><c>--screenshot FILE@S</c>, in the order given.</summary>
     public IReadOnlyList<Screenshot> Screenshots { get; init; } = [];
 
-    /// <summary><c>--autopilot</c>: a built-in pilot plays.</summary>
+    /// <summary><c>--autopilot [LEVEL]</c>: a built-in pilot plays.</summary>
     public bool Autopilot { get; init; }
+
+    /// <summary>The level named after <c>--autopilot</c>; the expert when none is named.</summary>
+    public PilotLevel AutopilotLevel { get; init; } = PilotLevel.Expert;
 
     /// <summary><c>--debug</c>: open the debug screen.</summary>
     public bool Debug { get; init; }
@@ -57,19 +61,20 @@ public sealed record LaunchOptions
     /// <summary>The text printed for <c>--help</c> and after a bad command line.</summary>
     public const string Usage =
         """
-        Usage: Kestrune.Desktop [options]
+        Usage: Kestrune [options]
         (from the source tree: dotnet run --project src/Kestrune.Desktop -- [options])
 
           --help               show this text and exit
-          --data-dir DIR       keep settings, saves, the log and screenshots in DIR
+          --data-dir DIR       keep settings, saves, the log and share pictures in DIR
           --seed N             seed the game's random numbers with the whole number N
           --headless           run without a window (no picture, no sound); give it --seconds,
                                or it runs until the game itself quits
           --seconds S          quit after S seconds of play time
           --screenshot FILE@S  save the frame drawn at S seconds as the PNG file FILE
                                (repeatable; the folder is made if missing)
-          --autopilot          let the built-in pilot fly
-          --debug              open the debug screen
+          --autopilot [LEVEL]  let a built-in pilot fly: idle, novice, casual or expert
+                               (the default)
+          --debug              open the debug screen at start
           --mute               play no sound
           --windowed           start in a window (this run only)
           --fullscreen         start in borderless full screen (this run only)
@@ -98,13 +103,23 @@ public sealed record LaunchOptions
                 inline = arg[(eq + 1)..];
             }
 
-            bool isSwitch = name is "--headless" or "--autopilot" or "--debug" or "--mute" or "--windowed" or "--fullscreen";
+            bool isSwitch = name is "--headless" or "--debug" or "--mute" or "--windowed" or "--fullscreen";
             if (isSwitch && inline is not null) return Fail($"{name} takes no value");
 
             switch (name)
             {
                 case "--headless": o = o with { Headless = true }; break;
-                case "--autopilot": o = o with { Autopilot = true }; break;
+                case "--autopilot":
+                {
+                    // The level is optional: a following word that is not a flag names it.
+                    string? level = inline;
+                    if (level is null && i + 1 < args.Length && !args[i + 1].StartsWith('-')) level = args[++i];
+                    var chosen = PilotLevel.Expert;
+                    if (level is not null && !PilotLevels.TryParse(level, out chosen))
+                        return Fail($"--autopilot takes a level, {PilotLevels.Choices}, not '{level}'");
+                    o = o with { Autopilot = true, AutopilotLevel = chosen };
+                    break;
+                }
                 case "--debug": o = o with { Debug = true }; break;
                 case "--mute": o = o with { Mute = true }; break;
                 case "--windowed": o = o with { Fullscreen = false }; break;

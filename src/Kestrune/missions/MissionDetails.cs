@@ -83,8 +83,8 @@ public sealed class MissionDetails : Component
         var gm = GameManager.instance;
         if (gm is null || gm.currentScreen != Object) return;
         var input = World.Input;
-        if (input.WasPressed(Key.Left) || input.WasPressed(Key.A) || input.WasPressed(PadButton.DpadLeft) || input.WasPressed(PadButton.LeftShoulder)) LeftClicked();
-        else if (input.WasPressed(Key.Right) || input.WasPressed(Key.D) || input.WasPressed(PadButton.DpadRight) || input.WasPressed(PadButton.RightShoulder)) RightClicked();
+        if (input.NavPressed(NavDirection.Left) || input.WasPressed(PadButton.LeftShoulder)) LeftClicked();
+        else if (input.NavPressed(NavDirection.Right) || input.WasPressed(PadButton.RightShoulder)) RightClicked();
     }
 
     /// <summary>Fills the page with the mission at the shown index.</summary>

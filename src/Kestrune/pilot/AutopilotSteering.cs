@@ -9,9 +9,11 @@ using Kestrune.Platform.UI;
 namespace Kestrune.Pilot;
 
 /// <summary>
-/// Flies the aircraft during a round through the same joystick a player uses (its programmatic feed): every
-/// frame it gathers the live missiles, obstacles and pickups from their spawners' pool lists, asks the
-/// <see cref="PilotBrain"/> for a heading and feeds that direction. Outside a round it lets go of the stick.
+/// Flies the aircraft during a round through the same joystick a player uses (its programmatic feed), at one
+/// of the <see cref="PilotLevel"/>s. The thinking levels gather the live missiles, obstacles and pickups from
+/// their spawners' pool lists every frame and ask the <see cref="PilotBrain"/> for a heading; the expert feeds
+/// it at once, the casual pilot only after its reaction time and from eight headings. The novice pushes the
+/// stick a new random way every second or two; the idle pilot holds it still. Outside a round it lets go.
 /// </summary>
 public sealed class AutopilotSteering : Component
 {
@@ -36,6 +38,21 @@ public sealed class AutopilotSteering : Component
     /// <summary>How far around the aircraft threats are considered, world units.</summary>
     public float sightRadius = 14f;
 
+    /// <summary>How well it flies; read before the first frame tick.</summary>
+    public PilotLevel level = PilotLevel.Expert;
+
+    /// <summary>Seconds between seeing the field and moving the stick (the casual pilot's reaction time).</summary>
+    public float reactionSeconds;
+
+    /// <summary>Shortest and longest time the novice holds one heading, seconds.</summary>
+    public float wanderMin = 1f, wanderMax = 2f;
+
+    /// <summary>The eight headings of the arrow keys, for the casual pilot.</summary>
+    public const int ArrowHeadings = 8;
+
+    /// <summary>The casual pilot's reaction time, seconds.</summary>
+    public const float HumanReaction = 0.25f;
+
     public PilotBrain Brain { get; } = new();
 
     private PilotThreat[] _threats = new PilotThreat[64];
@@ -43,9 +60,25 @@ public sealed class AutopilotSteering : Component
     private int _threatCount, _pickupCount;
     private bool _feeding;
 
+    // The novice's own dice (so its whims do not shift the game's draws), its heading and how long it holds it.
+    private readonly GameRandom _whim = new(17);
+    private Vector2 _wander;
+    private float _holdLeft;
+
+    // Decisions waiting out the reaction time: when each was taken and the stick it asks for.
+    private readonly Queue<(float At, Vector2 Stick)> _pending = new();
+    private Vector2 _reacted;
+
     protected internal override void Start()
     {
         if (plane?.GetComponent<CircleCollider2D>() is { } own) planeRadius = own.Radius * plane.LossyScale.X;
+        if (level == PilotLevel.Casual)
+        {
+            Brain.Headings = ArrowHeadings;
+            Brain.HardCircles = false;
+            if (reactionSeconds <= 0f) reactionSeconds = HumanReaction;
+        }
+        _whim.Reseed(unchecked(Random.Seed * 7919 + 17));
     }
 
     protected internal override void OnDisable() => Release();
@@ -61,19 +94,51 @@ public sealed class AutopilotSteering : Component
             Release();
             return;
         }
+        stick.Feed(level switch
+        {
+            PilotLevel.Idle => Vector2.Zero,
+            PilotLevel.Novice => Wander(),
+            _ => React(Think(gm, plane)),
+        });
+        _feeding = true;
+    }
+
+    private Vector2 Think(GameManager gm, SceneObject plane)
+    {
         Vector2 at = MathX.XY(plane.Position);
         float speed = gm.planeSpeed > 0f ? gm.planeSpeed : 3.5f;
         var body = plane.GetComponent<Rigidbody2D>();
         if (body is not null && body.Velocity.LengthSquared() > 0.01f) speed = body.Velocity.Length();
 
         Gather(at);
-        Vector2 dir = Brain.Choose(at, plane.Rotation, speed, _threats.AsSpan(0, _threatCount), _pickups.AsSpan(0, _pickupCount));
-        stick.Feed(dir);
-        _feeding = true;
+        return Brain.Choose(at, plane.Rotation, speed, _threats.AsSpan(0, _threatCount), _pickups.AsSpan(0, _pickupCount));
+    }
+
+    /// <summary>The stick as decided <see cref="reactionSeconds"/> ago; untouched until the first decision is due.</summary>
+    private Vector2 React(Vector2 decided)
+    {
+        if (reactionSeconds <= 0f) return decided;
+        float now = Time.Time;
+        _pending.Enqueue((now, decided));
+        while (_pending.Count > 0 && now - _pending.Peek().At >= reactionSeconds) _reacted = _pending.Dequeue().Stick;
+        return _reacted;
+    }
+
+    /// <summary>The novice's stick: pushed all the way in a random direction, changed every second or two.</summary>
+    private Vector2 Wander()
+    {
+        _holdLeft -= Time.DeltaTime;
+        if (_holdLeft > 0f) return _wander;
+        _holdLeft = _whim.Range(wanderMin, wanderMax);
+        _wander = MathX.UpOf(_whim.Range(0f, 360f));
+        return _wander;
     }
 
     private void Release()
     {
+        _pending.Clear();
+        _reacted = Vector2.Zero;
+        _holdLeft = 0f;
         if (!_feeding) return;
         joystick?.StopFeed();
         _feeding = false;

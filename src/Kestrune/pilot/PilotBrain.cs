@@ -12,8 +12,11 @@ namespace Kestrune.Pilot;
 /// <remarks>Pure and allocation-free: it reads spans and returns a unit direction for the stick.</remarks>
 public sealed class PilotBrain
 {
-    /// <summary>Headings tried, evenly around the circle, besides the two hard circles.</summary>
-    public const int Fan = 24;
+    /// <summary>Headings tried, evenly around the circle starting straight up, besides the hard circles.</summary>
+    public int Headings { get; set; } = 24;
+
+    /// <summary>Whether a hard circle either way is tried as well (a held turn rather than a heading).</summary>
+    public bool HardCircles { get; set; } = true;
 
     /// <summary>How far ahead each heading is flown, seconds.</summary>
     public float Horizon { get; set; } = 1.8f;
@@ -48,12 +51,14 @@ public sealed class PilotBrain
         Ensure(threats.Length);
         float bestCost = float.MaxValue;
         float bestHeading = headingDeg;
-        for (int c = 0; c < Fan + 2; c++)
+        int fan = Math.Max(1, Headings);
+        int tries = HardCircles ? fan + 2 : fan;
+        for (int c = 0; c < tries; c++)
         {
             float target;
-            bool circle = c >= Fan;
-            if (!circle) target = c * (360f / Fan);
-            else target = c == Fan ? 1f : -1f; // circle direction, +1 counter-clockwise
+            bool circle = c >= fan;
+            if (!circle) target = c * (360f / fan);
+            else target = c == fan ? 1f : -1f; // circle direction, +1 counter-clockwise
             float cost = Fly(position, headingDeg, speed, target, circle, threats, pickups);
             // A little preference for holding the present course, so the pilot does not dither.
             float turn = circle ? 180f : MathF.Abs(MathX.DeltaAngle(headingDeg, target));

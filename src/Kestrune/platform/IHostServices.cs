@@ -14,6 +14,21 @@ public interface IHostServices
 
     /// <summary>Opens a fixed https address in the system's browser; false when it could not.</summary>
     bool OpenLink(string httpsUrl);
+
+    /// <summary>Shows the mouse pointer in <paramref name="look"/> (a host without a pointer does nothing).</summary>
+    void SetCursor(CursorLook look) { }
+}
+
+/// <summary>How the mouse pointer looks.</summary>
+public enum CursorLook
+{
+    Arrow,
+
+    /// <summary>Over something the mouse can press.</summary>
+    Hand,
+
+    /// <summary>Not shown (it rests during a round).</summary>
+    Hidden,
 }
 
 /// <summary>A picture of 24-bit RGB pixels, rows top to bottom.</summary>

@@ -78,6 +78,12 @@ public sealed class World
     /// <summary>The world's canvases: their drawing order and where the pointer goes.</summary>
     internal CanvasRouter Canvases { get; } = new();
 
+    /// <summary>The keyboard's and the gamepad's focus on the canvases' widgets.</summary>
+    public UiFocus Focus => Canvases.Focus;
+
+    /// <summary>The mouse pointer's look: a hand over what it can press, hidden while idle when the game asks.</summary>
+    public PointerCursor Cursor { get; } = new();
+
     /// <summary>The local date and time, for file names the player reads (screenshots).</summary>
     public Func<DateTime> LocalNow { get; }
 
@@ -312,7 +318,7 @@ public sealed class World
         _phaseDepth++;
         try
         {
-            if (Canvases.HasCanvases) Canvases.HandleInput(Input);
+            if (Canvases.HasCanvases) Canvases.HandleInput(Input, unscaled);
             Tick(Phase.Update);
             Routines.RunDue();
             Delayed.RunDue();
@@ -327,6 +333,7 @@ public sealed class World
 
         if (renderer is not null) Draw(renderer);
         Routines.RunEndOfFrame();
+        Cursor.Follow(Input, unscaled, Canvases.OverPressable, Services);
         Input.EndFrame();
         ApplyStructuralChanges();
     }

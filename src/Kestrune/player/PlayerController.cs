@@ -15,8 +15,11 @@ namespace Kestrune.Player;
 /// collected), runs the speed boost and the shield, and explodes when the round ends.
 /// </summary>
 /// <remarks>
-/// <para>The stick is the on-screen joystick; while it rests, the arrow keys or WASD (eight directions)
-/// and a gamepad's left stick steer instead, whichever the player is using.</para>
+/// <para>The stick is the on-screen joystick. It also carries the other ways of steering, each of which only
+/// deflects it: a mouse press anywhere on the field points it from the aircraft toward the pointer, the turn
+/// keys deflect it square to the left or right of the nose, the compass keys and a gamepad's stick point it at a
+/// heading (see <see cref="Joystick"/>). The aircraft tells the stick where it is on screen and where its nose
+/// points before every reading, so the turning rule below stays the one rule for all of them.</para>
 /// <para>Once the aircraft has exploded nothing touches it any more: contacts are ignored from the game
 /// over until the next round resets it, so a missile that flies through the wreck neither hits again nor
 /// plays a sound, and a pickup lying there stays for the next round.</para>
@@ -179,6 +182,8 @@ public sealed class PlayerController : Component
         if (gm is null || gm.isGameOver || !gm.isGamePlayStart) return;
         if (GamePlayController.instance is { isPause: true }) return;
 
+        if (joyStick is not null)
+            joyStick.Track(World.MainCamera is { } cam ? cam.WorldToCanvas(Object.Position) : joyStick.PilotPoint, Object.Rotation);
         Vector2 stick = ReadStick();
         if (MathF.Abs(stick.X) > DeadZone || MathF.Abs(stick.Y) > DeadZone)
         {

@@ -5,7 +5,7 @@ using Kestrune.Platform;
 
 namespace Kestrune.Scenes;
 
-/// <summary>The managers object: game state, pool and pause, the missions, audio switches and playback (with its music and effects sources), and the quiet while the window is in the background.</summary>
+/// <summary>The managers object: game state, pool and pause, the game speed, the missions, audio switches and playback (with its music and effects sources), and the quiet while the window is in the background.</summary>
 public static class CoreAssembly
 {
     public static void Build(GameSceneBuild b)
@@ -13,6 +13,7 @@ public static class CoreAssembly
         var managers = new SceneObject("Managers");
         managers.AddComponent<GameManager>();
         managers.AddComponent<GamePlayController>();
+        managers.AddComponent<GameSpeed>();
         managers.AddComponent<QuestManager>();
         AudioObjects.AttachTo(managers, b.World);
         managers.AddComponent<BackgroundQuiet>();

@@ -34,7 +34,11 @@ public static class DebugScreenAssembly
         var ui = overlay.AddComponent<UIScript>(u => u.text = counterText);
         var testing = overlay.AddComponent<Testing>();
         var modal = holder.AddComponent<ModalScreen>(m => m.overlay = overlay);
-        var screen = holder.AddComponent<DebugScreen>(d => d.modal = modal);
+        var screen = holder.AddComponent<DebugScreen>(d =>
+        {
+            d.modal = modal;
+            d.openOver = b.MenuRoot;
+        });
         var svc = ServiceHub.GamesOf(b.World);
 
         ServiceButton(overlay, "GetPoint", 0, -1, Palette.Secondary, "Get point", Icon.None, ui.GetPoint);

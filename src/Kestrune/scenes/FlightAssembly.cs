@@ -153,7 +153,13 @@ public static class FlightAssembly
 
         var hud = Ui("HUD", canvas);
         hud.GetComponent<RectTransform>()!.StretchToParent();
+        hud.AddComponent(new FocusGroup { PointerOnly = true }); // its buttons have keys of their own during a round
         b.HudRoot = hud;
+
+        // A press anywhere on the field, beneath everything else of the HUD, steers toward the pointer.
+        var field = Ui("Steer Area", hud);
+        field.GetComponent<RectTransform>()!.StretchToParent();
+        var steerArea = field.AddComponent<SteerArea>();
 
         // A soft shade along the top keeps the figures readable over bright clouds.
         var shade = Ui("Top Shade", hud);
@@ -177,6 +183,16 @@ public static class FlightAssembly
         Icon("Timer Icon", timerPill, new Vector2(22f, 0f), HudIcons.Clock);
         var timerText = Figure("Timer Text", timerPill, "0.00");
 
+        // Slowed rounds say so under the missile collisions.
+        var speedNoteObj = Ui("Speed Note", hud);
+        speedNoteObj.GetComponent<RectTransform>()!.Place(UiAnchor.TopLeft, HudLayout.SpeedNotePosition, HudLayout.SpeedNoteSize);
+        var speedNote = speedNoteObj.AddComponent(new Label
+        {
+            FontSize = HudLayout.SpeedNoteTextSize, Color = Palette.TextDim, ShadowColor = Palette.TextShadow, ShadowOffset = new Vector2(2, -3),
+            Align = TextAlign.Left,
+        });
+        speedNoteObj.AddComponent<SpeedNote>(n => n.label = speedNote);
+
         // Missile collisions.
         var missilePill = Pill("Missile Collisions", hud, UiAnchor.TopLeft, HudLayout.MissilePillPosition, HudLayout.MissilePillSize);
         Icon("Missile Icon", missilePill, new Vector2(18f, 0f), HudIcons.MissileCrash);
@@ -187,10 +203,11 @@ public static class FlightAssembly
         var scoreText = scoreObj.AddComponent(new Label());
         scoreObj.SetActive(false);
 
-        // The joystick: press anywhere along the bottom and drag.
+        // The joystick: press on it and drag; a press elsewhere on the field steers toward the pointer.
         var stickObj = Ui("Joystick", hud);
         stickObj.GetComponent<RectTransform>()!.Place(UiAnchor.Bottom, HudLayout.JoystickAreaPosition, HudLayout.JoystickAreaSize);
-        var joystick = stickObj.AddComponent(new Joystick { Radius = HudLayout.JoystickRadius, Floating = true });
+        var joystick = stickObj.AddComponent(new Joystick { Radius = HudLayout.JoystickRadius });
+        steerArea.joystick = joystick;
         b.Joystick = stickObj;
 
         // Messages: they pop in, hold and fade, then hide themselves.
@@ -202,6 +219,11 @@ public static class FlightAssembly
             OutlineWidth = 6f, ShadowColor = Palette.TextShadow, ShadowOffset = new Vector2(6, -9),
         });
         var starting = messageObj.AddComponent<StartingText>();
+        var placement = messageObj.AddComponent<MessagePlacement>(m =>
+        {
+            m.above = HudLayout.MessagePosition;
+            m.below = HudLayout.MessageBelowPosition;
+        });
         var pop = messageObj.AddComponent<KeyframeAnimation>();
         pop.Scale.Add(0f, 0.3f).Add(0.14f, 1.18f).Add(0.26f, 1f);
         pop.Alpha.Add(0f, 0f).Add(0.1f, 1f).Add(HudLayout.MessageSeconds - 0.35f, 1f).Add(HudLayout.MessageSeconds, 0f);
@@ -210,6 +232,16 @@ public static class FlightAssembly
         messageObj.SetActive(false);
 
         MissionInfoAssembly.Build(hud, canvas);
+
+        // How to steer, for the first rounds of a new player.
+        var hintObj = Ui("Steer Hint", hud);
+        hintObj.GetComponent<RectTransform>()!.Place(UiAnchor.Center, HudLayout.SteerHintPosition, HudLayout.SteerHintSize);
+        hintObj.AddComponent(new Panel { Fill = Color.Hex(0x0B1020, 0.72f), OutlineColor = Palette.PanelEdge, OutlineWidth = 3f, CornerRadius = HudLayout.SteerHintSize.Y / 2f });
+        var hintText = Ui("Steer Hint Text", hintObj);
+        hintText.GetComponent<RectTransform>()!.StretchToParent();
+        var hintLabel = hintText.AddComponent(new Label { Text = SteerHint.Text, FontSize = HudLayout.SteerHintTextSize, Color = Palette.Text, ShadowColor = Palette.TextShadow });
+        hintObj.AddComponent<KeyframeAnimation>(a => a.Alpha.Add(0f, 0f).Add(0.6f, 0f).Add(0.9f, 1f));
+        hintObj.SetActive(false);
 
         // The mission-completed banner.
         var banner = Ui("Mission Completed", hud);
@@ -246,6 +278,7 @@ public static class FlightAssembly
             Icon = (p, at, size, alpha) => HudIcons.Diamond(p, at, size, alpha),
         });
         var counterScript = counter.AddComponent<DiamondCounterTextScript>();
+        placement.counter = counter;
         var rise = counter.AddComponent<KeyframeAnimation>();
         rise.Scale.Add(0f, 0.4f).Add(0.12f, 1.25f).Add(0.25f, 1f);
         rise.Alpha.Add(0f, 1f).Add(0.8f, 1f).Add(1.2f, 0f);
@@ -267,6 +300,13 @@ public static class FlightAssembly
             h.diamondCounterText = counterText;
         });
         logic.AddComponent<HealthManager>(h => h.powerBar = bar);
+        logic.AddComponent<SteerHint>(h =>
+        {
+            h.hint = hintObj;
+            h.label = hintLabel;
+            h.joystick = joystick;
+        });
+        logic.AddComponent<RoundCursor>();
         canvas.AddChild(logic);
 
         var pc = player.GetComponent<PlayerController>()!;

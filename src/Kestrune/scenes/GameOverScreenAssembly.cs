@@ -47,6 +47,8 @@ public static class GameOverScreenAssembly
         var diamonds = Figure(panelObj, "Diamonds", -GameOverLayout.FigureGap, Icon.Diamond, Palette.Diamond, "diamonds");
         var time = Figure(panelObj, "Time", 0, Icon.Clock, Palette.SpeedPickup, "seconds");
         var missiles = Figure(panelObj, "Collisions", GameOverLayout.FigureGap, Icon.Blast, Palette.BlastFire, "collisions");
+        var speedNote = UiKit.Text(panelObj, "SpeedNote", GameOverLayout.SpeedNote, GameOverLayout.SpeedNoteSize, "", GameOverLayout.SpeedNoteTextSize, Palette.TextDim);
+        speedNote.Object.AddComponent<SpeedNote>(n => n.label = speedNote);
 
         // The script sits on an object that is always active, so it hears every round end and reset.
         var holder = new SceneObject("Game Over Script");

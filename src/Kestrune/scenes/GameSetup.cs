@@ -1,4 +1,5 @@
 using Kestrune.Audio;
+using Kestrune.Pilot;
 using Kestrune.Platform;
 
 namespace Kestrune.Scenes;
@@ -8,6 +9,9 @@ public sealed record GameOptions
 {
     /// <summary>A built-in pilot plays: it presses play, flies, and starts the next round after a game over.</summary>
     public bool Autopilot { get; init; }
+
+    /// <summary>How well the built-in pilot flies, when <see cref="Autopilot"/> is on.</summary>
+    public PilotLevel AutopilotLevel { get; init; } = PilotLevel.Expert;
 
     /// <summary>Opens the debug screen (games-service test buttons).</summary>
     public bool DebugScreen { get; init; }

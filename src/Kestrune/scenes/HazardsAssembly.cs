@@ -62,6 +62,7 @@ public static class HazardsAssembly
             var pilot = root.AddChild(new SceneObject("Autopilot"));
             pilot.AddComponent<AutopilotSteering>(s =>
             {
+                s.level = b.Options.AutopilotLevel;
                 s.plane = b.Player;
                 s.joystick = b.Joystick?.GetComponent<Joystick>();
                 s.waves = waves;

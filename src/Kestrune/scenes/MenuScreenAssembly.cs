@@ -27,6 +27,9 @@ public static class MenuScreenAssembly
         missions.SetActive(false);
         hangar.SetActive(false);
         settings.SetActive(false);
+        // The missions page and the hangar page through with left and right: those keys are theirs, not the focus's.
+        missions.AddComponent(new FocusGroup { OwnsLeftRight = true });
+        hangar.AddComponent(new FocusGroup { OwnsLeftRight = true });
 
         var menu = root.AddComponent<MainMenu>(m =>
         {

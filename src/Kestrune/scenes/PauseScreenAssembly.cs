@@ -28,6 +28,9 @@ public static class PauseScreenAssembly
         // The scrim covers the whole canvas wherever the panel is, darker as the panel comes in.
         UiKit.LayerArt(panelObj, "PauseScrim", (p, r) => GameOverArt.Scrim(p, panel.AnchoredPosition.X, MathF.Abs(PauseScript.Hidden.X)), blocks: true);
 
+        // The three buttons stand on a plate of their own, which also covers the joystick underneath them.
+        UiKit.Art(panelObj, "PauseButtonPlate", L.ButtonPlate, L.ButtonPlateSize, (p, r) => PanelArt.Card(p, r.Center, r.Size));
+
         PauseScript script = null!;
         var card = UiKit.Art(panelObj, "PauseCard", L.Card, L.CardSize, (p, r) =>
         {
@@ -49,6 +52,7 @@ public static class PauseScreenAssembly
             if (speedNote.Text.Length > 0) PanelArt.Chip(p, r.Center, r.Size);
         });
         speedNote = UiKit.Text(speedChip.Object, "PauseSpeedNote", Vector2.Zero, L.SpeedNoteSize, "", L.SpeedNoteTextSize, Palette.Text);
+        speedNote.Object.AddComponent<SpeedNote>(n => n.label = speedNote); // filled each time the panel shows
 
         var modal = holder.AddComponent<ModalScreen>(m => m.overlay = panelObj);
         script = holder.AddComponent<PauseScript>(s =>
@@ -67,7 +71,9 @@ public static class PauseScreenAssembly
         var resume = UiKit.Pill(panelObj, "PauseResumeButton", L.Resume, L.ResumeSize, Palette.Accent, "RESUME", Icon.Play, script.Resume,
             () => GameOverArt.AgainGlow(world.Time.UnscaledTime), labelSize: L.ResumeTextSize);
         modal.focus = resume;
-        Keys(panelObj, "PauseResumeKeys", L.Resume, L.KeysDrop, world, new[] { "Esc", "P" }, new[] { "B", "Start" });
+        var resumeKeys = new[] { "Esc", "P" };
+        Keys(panelObj, "PauseResumeKeys", L.Resume, L.KeysDrop, world, resumeKeys, new[] { "B", "Start" },
+            () => resumeKeys[1] = KeyNames.Of(FirstKey(world.Input.Bindings, InputAction.Pause))); // the player's own pause key
         UiKit.Pill(panelObj, "PauseRestartButton", L.Restart, L.SmallButtonSize, Palette.Secondary, "Restart", Icon.Restart, script.Restart, labelSize: L.SmallButtonTextSize);
         Keys(panelObj, "PauseRestartKeys", L.Restart, L.SmallKeysDrop, world, new[] { "R" }, new[] { "Y" });
         UiKit.Pill(panelObj, "PauseHomeButton", L.Home, L.SmallButtonSize, Palette.ButtonMuted, "Menu", Icon.Home, script.HomeClicked, labelSize: L.SmallButtonTextSize);
@@ -94,9 +100,14 @@ public static class PauseScreenAssembly
     }
 
     /// <summary>The keys of a button, under it: the keyboard's, or the gamepad's while one is connected.</summary>
-    private static void Keys(SceneObject panel, string name, Vector2 button, float drop, World world, string[] keyboard, string[] pad) =>
-        UiKit.Art(panel, name, button - new Vector2(0, drop), L.KeysSize,
-            (p, r) => PauseArt.Keys(p, r, world.Input.HasGamepad ? pad : keyboard, L.KeyTextSize));
+    private static void Keys(SceneObject panel, string name, Vector2 button, float drop, World world, string[] keyboard, string[] pad, Action? refresh = null) =>
+        UiKit.Art(panel, name, button - new Vector2(0, drop), L.KeysSize, (p, r) =>
+        {
+            refresh?.Invoke();
+            PauseArt.Keys(p, r, world.Input.HasGamepad ? pad : keyboard, L.KeyTextSize);
+        });
+
+    private static Key FirstKey(KeyBindings b, InputAction a) => b.Get(a, 0) != Key.None ? b.Get(a, 0) : b.Get(a, 1);
 
     private static QuestObjective? GoalAt(PauseScript script, int slot) =>
         QuestManager.instance?.quests is { Length: > 0 } quests && script.ShownIndex < quests.Length && slot < quests[script.ShownIndex].objectives.Count

@@ -8,30 +8,116 @@ using Kestrune.Screens;
 
 namespace Kestrune.Scenes;
 
-/// <summary>The settings sub-screen of the menu: the music and sound switches, the quiet while the window is away, and how to fly.</summary>
+/// <summary>
+/// The settings sub-screen of the menu: music and sound, each a switch with a volume slider, the game speed, the
+/// steering scheme, the bright-flashes switch, the quiet while the window is away, and buttons to the controls page
+/// and to the how-to-fly card (a card of its own over the menu).
+/// </summary>
 public static class SettingsScreenAssembly
 {
     public static void Build(GameSceneBuild b, SceneObject panel, MainMenu menu)
     {
         var card = MenuScreenAssembly.SubScreenCard(b, panel, "Settings", Palette.Secondary, menu.OnSettingBackClicked);
-        var music = Row(card, "Music", SettingsLayout.MusicRow, Icon.Music);
+
+        var musicRow = Row(card, "Music", SettingsLayout.MusicRow, SettingsLayout.TallRowHeight, Icon.Music, SettingsLayout.UpperLine);
+        var music = Switch(musicRow, "Music", SettingsLayout.UpperLine);
         music.OnValueChanged = _ => AudioManager.instance?.ToggleMusic();
         music.Object.AddComponent<MusicButton>(m => m.buttonToggle = music);
-        var sound = Row(card, "Sound", SettingsLayout.SoundRow, Icon.Sound);
+        var (musicVolume, musicValue) = SliderLine(musicRow, "MusicVolume", 0, 100, 5);
+
+        var soundRow = Row(card, "Sound", SettingsLayout.SoundRow, SettingsLayout.TallRowHeight, Icon.Sound, SettingsLayout.UpperLine);
+        var sound = Switch(soundRow, "Sound", SettingsLayout.UpperLine);
         sound.OnValueChanged = _ => AudioManager.instance?.ToggleSound();
         sound.Object.AddComponent<SoundButton>(m => m.buttonToggle = sound);
-        BackgroundQuiet.Bind(Row(card, "Mute when away", SettingsLayout.AwayRow, Icon.Sound), b.World.Settings);
-        UiKit.Text(card, "HelpTitle", SettingsLayout.HelpTitle, SettingsLayout.HelpTitleSize, "How to fly", 54, Palette.Gold);
-        var help = UiKit.Text(card, "HelpText", SettingsLayout.Help, SettingsLayout.HelpSize, MenuText.Help, 40, Palette.TextDim);
-        help.Wrap = true;
-        help.LineSpacing = 1.45f;
+        var (soundVolume, soundValue) = SliderLine(soundRow, "SoundVolume", 0, 100, 5);
+
+        var speedRow = Row(card, "Game speed", SettingsLayout.SpeedRow, SettingsLayout.TallRowHeight, Icon.Speed, SettingsLayout.UpperLine, "Speed");
+        var (speed, speedValue) = SliderLine(speedRow, "Speed", Core.GameSpeed.Slowest, Core.GameSpeed.Normal, Core.GameSpeed.StepPercent);
+
+        var steerRow = Row(card, "Keys steer", SettingsLayout.SteerRow, SettingsLayout.RowHeight, Icon.Steer, 0f, "Steer");
+        var flashRow = Row(card, "Bright flashes", SettingsLayout.FlashRow, SettingsLayout.RowHeight, Icon.Flash, 0f, "Flash");
+        var flashes = Switch(flashRow, "Flash", 0f);
+        var awayRow = Row(card, "Mute when away", SettingsLayout.AwayRow, SettingsLayout.RowHeight, Icon.Sound, 0f, "Away");
+        BackgroundQuiet.Bind(Switch(awayRow, "Away", 0f), b.World.Settings);
+
+        var controls = ControlsScreenAssembly.Build(b, b.Canvas!);
+        var (help, helpText, helpClose) = BuildHelpCard(b.Canvas!);
+
+        var screen = panel.AddComponent<SettingsScreen>(s =>
+        {
+            s.musicVolume = musicVolume;
+            s.soundVolume = soundVolume;
+            s.speed = speed;
+            s.musicValue = musicValue;
+            s.soundValue = soundValue;
+            s.speedValue = speedValue;
+            s.flashes = flashes;
+            s.controls = controls;
+            s.help = help;
+            s.helpText = helpText;
+        });
+        helpClose.OnClick = screen.CloseHelp;
+        screen.turnButton = Choice(steerRow, "TurnChoice", SettingsLayout.TurnChoice, "Turn", () => screen.IsChosen(SteeringScheme.Turn));
+        screen.compassButton = Choice(steerRow, "CompassChoice", SettingsLayout.CompassChoice, "Compass", () => screen.IsChosen(SteeringScheme.Compass));
+
+        UiKit.Pill(card, "ControlsButton", SettingsLayout.ControlsButton, SettingsLayout.FootButtonSize, Palette.Secondary, "Controls", Icon.Keys,
+            screen.OpenControls, labelSize: SettingsLayout.FootButtonTextSize);
+        UiKit.Pill(card, "HelpButton", SettingsLayout.HelpButton, SettingsLayout.FootButtonSize, Palette.Secondary, "How to fly", Icon.None,
+            screen.OpenHelp, labelSize: SettingsLayout.FootButtonTextSize);
     }
 
-    private static Toggle Row(SceneObject card, string name, Vector2 pos, Icon icon)
+    /// <summary>A row plate with its icon and name; <paramref name="labelY"/> is the name's line in the row.</summary>
+    private static SceneObject Row(SceneObject card, string title, float y, float height, Icon icon, float labelY, string? name = null)
     {
-        var row = UiKit.Art(card, name + "Row", pos, SettingsLayout.RowSize, (p, r) => SettingsArt.Row(p, r, icon));
-        UiKit.Text(row.Object, name + "Label", SettingsLayout.RowLabel, SettingsLayout.RowLabelSize, name, 56, Palette.Text, TextAlign.Left);
-        var toggleObj = UiKit.Node(row.Object, name + "Toggle", SettingsLayout.Toggle, SettingsLayout.ToggleSize);
+        name ??= title;
+        var row = UiKit.Art(card, name + "Row", new Vector2(0, y), new Vector2(SettingsLayout.RowWidth, height), (p, r) =>
+            SettingsArt.Row(p, r, icon, labelY));
+        UiKit.Text(row.Object, name + "Label", SettingsLayout.Label + new Vector2(0, labelY), SettingsLayout.LabelSize, title,
+            SettingsLayout.LabelTextSize, Palette.Text, TextAlign.Left);
+        return row.Object;
+    }
+
+    private static Toggle Switch(SceneObject row, string name, float y)
+    {
+        var toggleObj = UiKit.Node(row, name + "Toggle", SettingsLayout.Toggle + new Vector2(0, y), SettingsLayout.ToggleSize);
         return toggleObj.AddComponent<Toggle>(t => t.SetIsOnWithoutNotify(true));
+    }
+
+    /// <summary>A row's lower line: a slider and the percentage it shows.</summary>
+    private static (Slider, Label) SliderLine(SceneObject row, string name, float min, float max, float step)
+    {
+        var at = new Vector2(0, SettingsLayout.LowerLine);
+        var slider = UiKit.Node(row, name + "Slider", SettingsLayout.Slider + at, SettingsLayout.SliderSize).AddComponent<Slider>(s =>
+        {
+            s.Min = min;
+            s.Max = max;
+            s.Step = step;
+            s.FillColor = Palette.Accent;
+        });
+        var value = UiKit.Text(row, name + "Value", SettingsLayout.Value + at, SettingsLayout.ValueSize, "", SettingsLayout.ValueTextSize, Palette.TextDim, TextAlign.Right);
+        return (slider, value);
+    }
+
+    /// <summary>One button of a choice: lit while <paramref name="chosen"/> says so.</summary>
+    private static Button Choice(SceneObject row, string name, Vector2 pos, string label, Func<bool> chosen)
+    {
+        var b = UiKit.Pill(row, name, pos, SettingsLayout.ChoiceSize, Palette.ButtonMuted, label, Icon.None, () => { }, labelSize: SettingsLayout.ChoiceTextSize);
+        b.Icon = (p, r) => ButtonArt.Pill(p, r.Center + new Vector2(0, ButtonArt.Lip / 2), r.Size - new Vector2(0, ButtonArt.Lip),
+            UiKit.Lit(chosen() ? Palette.Accent : Palette.ButtonMuted, b), label, Icon.None, b.IsPressed, 0f, SettingsLayout.ChoiceTextSize);
+        return b;
+    }
+
+    /// <summary>The how-to-fly card: a modal layer over the whole canvas with the text and a close button.</summary>
+    private static (ModalScreen, Label, Button) BuildHelpCard(SceneObject canvas)
+    {
+        var (holder, overlay) = UiKit.ModalLayers(canvas, "Help");
+        UiKit.Card(overlay, "HelpCard", SettingsLayout.HelpCard, SettingsLayout.HelpCardSize, "How to fly", Palette.Gold);
+        var text = UiKit.Text(overlay, "HelpText", SettingsLayout.HelpText, SettingsLayout.HelpTextBox, "", SettingsLayout.HelpFontSize, Palette.Text);
+        text.Wrap = true;
+        text.LineSpacing = 1.4f;
+        var modal = holder.AddComponent<ModalScreen>(m => m.overlay = overlay);
+        var close = UiKit.Pill(overlay, "HelpClose", SettingsLayout.HelpClose, SettingsLayout.HelpCloseSize, Palette.ButtonMuted, "Close", Icon.Close, () => { });
+        modal.focus = close;
+        return (modal, text, close);
     }
 }

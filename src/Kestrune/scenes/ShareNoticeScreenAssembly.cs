@@ -6,7 +6,7 @@ using Kestrune.Screens;
 
 namespace Kestrune.Scenes;
 
-/// <summary>The share notice: a card that rises at the bottom of the screen to say how a share went; both share components tell it.</summary>
+/// <summary>The share notice: a card that rises at the bottom of the screen to say how a share went (both share components tell it) or that no browser opened for the rate button.</summary>
 public static class ShareNoticeScreenAssembly
 {
     public static ShareNoticeToast Build(GameSceneBuild b, SceneObject canvas)
@@ -38,6 +38,7 @@ public static class ShareNoticeScreenAssembly
         bg.OnClick = toast.Dismiss;
         if (b.Share is { } share) share.notice = toast;
         if (b.ShareSheet is { } sheet) sheet.notice = toast;
+        if (b.Menu is { } menu) menu.linkNotice = toast; // the rate button, where no browser opens
         return toast;
     }
 }

@@ -58,7 +58,7 @@ public sealed class BootLoader : Component
             return;
         }
         var input = World.Input;
-        if (input.BackPressed || input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.PointerReleased) World.Quit();
+        if (input.BackPressed || input.ConfirmPressed || input.PointerReleased) World.Quit();
     }
 
     private void ShowLoading() => loader?.EnableLoadingText();

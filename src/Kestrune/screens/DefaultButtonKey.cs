@@ -6,7 +6,8 @@ namespace Kestrune.Screens;
 
 /// <summary>
 /// Lets the keyboard and the gamepad press a screen's main button: Enter, Space or the pad's A button click
-/// <see cref="button"/> while one of <see cref="screens"/> is the current screen.
+/// <see cref="button"/> while one of <see cref="screens"/> is the current screen, and the keyboard's focus
+/// starts on it there (<see cref="Selectable.PreferredFocus"/>). A focused button takes the press first.
 /// </summary>
 public sealed class DefaultButtonKey : Component
 {
@@ -14,6 +15,8 @@ public sealed class DefaultButtonKey : Component
 
     /// <summary>The screens on which the key works (compared with the current screen).</summary>
     public SceneObject[] screens = Array.Empty<SceneObject>();
+
+    protected internal override void Awake() => button.PreferredFocus = true;
 
     protected internal override void Update()
     {
@@ -23,7 +26,6 @@ public sealed class DefaultButtonKey : Component
         button.Click();
     }
 
-    /// <summary>True when Enter, Space or the gamepad's A went down in this frame.</summary>
-    public static bool ConfirmPressed(InputState input) =>
-        input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(PadButton.South);
+    /// <summary>True when a confirm key (Enter or Space unless changed) or the gamepad's A went down in this frame, and no focused button took it.</summary>
+    public static bool ConfirmPressed(InputState input) => input.ConfirmPressed;
 }

@@ -5,8 +5,8 @@ namespace Kestrune.Screens;
 
 /// <summary>
 /// Pages through the hangar from the keyboard and the gamepad while it is the screen in front: left and right
-/// arrows, A and D, or the pad's d-pad. (Enter, Space or the pad's A press the select button through its
-/// own <see cref="DefaultButtonKey"/>.)
+/// arrows, the steering keys for left and right (A and D unless changed), or the pad's d-pad. (Enter, Space or
+/// the pad's A press the select button through its own <see cref="DefaultButtonKey"/>.)
 /// </summary>
 public sealed class HangarKeys : Component
 {
@@ -16,7 +16,7 @@ public sealed class HangarKeys : Component
     {
         if (GameManager.instance?.currentScreen != screen.Object) return;
         var input = World.Input;
-        if (input.WasPressed(Key.Left) || input.WasPressed(Key.A) || input.WasPressed(PadButton.DpadLeft)) screen.LeftButtonclicked();
-        else if (input.WasPressed(Key.Right) || input.WasPressed(Key.D) || input.WasPressed(PadButton.DpadRight)) screen.RightButtonclicked();
+        if (input.NavPressed(NavDirection.Left)) screen.LeftButtonclicked();
+        else if (input.NavPressed(NavDirection.Right)) screen.RightButtonclicked();
     }
 }

@@ -40,6 +40,9 @@ public sealed class MainMenu : Component
     /// <summary>The game's store page, opened by the rate button (scene data; a fixed https address).</summary>
     public string storeLink = "";
 
+    /// <summary>Where the rate button says so when no browser opens (the notice card at the bottom of the screen).</summary>
+    public IShareNotice? linkNotice;
+
     /// <summary>Seconds every slide of the menu takes.</summary>
     public const float SlideTime = 0.25f;
 
@@ -157,11 +160,19 @@ public sealed class MainMenu : Component
         googlePlayScript.ShowAcheievemnt();
     }
 
-    /// <summary>Opens the game's store page in the system's browser (only a fixed https address).</summary>
+    /// <summary>
+    /// Opens the game's store page in the system's browser (only a fixed https address). Where no browser opens,
+    /// the player is told so and given the address: shown, and put on the clipboard when there is one.
+    /// </summary>
     public void RateUs()
     {
         Click();
-        if (storeLink.StartsWith("https://", StringComparison.Ordinal)) World.Services.OpenLink(storeLink);
+        if (!storeLink.StartsWith("https://", StringComparison.Ordinal)) return;
+        var host = World.Services;
+        if (host.OpenLink(storeLink)) return;
+        bool copied = host.SetClipboard(storeLink);
+        linkNotice?.ShowShareNotice("No browser could be opened",
+            copied ? $"The store page's address is on your clipboard: {storeLink}" : $"Open the store page in your browser: {storeLink}");
     }
 
     // ---------------------------------------------------------------- round start

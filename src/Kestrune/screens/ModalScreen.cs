@@ -20,7 +20,8 @@ namespace Kestrune.Screens;
 /// runs (usually the screen's own close). Without <see cref="onBack"/> the key is left to the screen's own
 /// code (<see cref="BackKeyIsMine"/>).</item>
 /// <item>Focus: when Enter, Space or the gamepad's A went down while the overlay is the current screen,
-/// <see cref="focus"/> is pressed, when one is set.</item>
+/// <see cref="focus"/> is pressed, when one is set, unless the keyboard's focus (<see cref="UiFocus"/>) pressed
+/// the button it rests on; that focus starts on <see cref="focus"/>.</item>
 /// <item>Both keys are read after the frame ticks, so the screen given back does not also see the same
 /// press, and never in the frame the screen was opened: that press belonged to the screen beneath (which
 /// may have opened it).</item>
@@ -83,6 +84,7 @@ public sealed class ModalScreen : Component
 
     protected internal override void LateUpdate()
     {
+        if (focus is not null) focus.PreferredFocus = true;
         if (onBack is not null && BackKeyIsMine) onBack();
         if (focus is not null && TakesKeys && DefaultButtonKey.ConfirmPressed(World.Input)) focus.Click();
     }

@@ -60,6 +60,19 @@ public static class UiKit
         });
     }
 
+    /// <summary>
+    /// The layers of a card shown over whatever is in front: a holder that stays active (for the screen's
+    /// <see cref="ModalScreen"/>) and, under it, the hidden overlay with a scrim that takes every press.
+    /// </summary>
+    public static (SceneObject Holder, SceneObject Overlay) ModalLayers(SceneObject parent, string name)
+    {
+        var holder = Layer(parent, name + "Screen");
+        var overlay = Layer(holder, name + "Overlay");
+        overlay.SetActive(false);
+        LayerArt(overlay, "Scrim", (p, r) => PanelArt.Scrim(p), blocks: true);
+        return (holder, overlay);
+    }
+
     /// <summary>A text label with a soft shadow.</summary>
     public static Label Text(SceneObject parent, string name, Vector2 pos, Vector2 size, string text, float fontSize, Color color, TextAlign align = TextAlign.Center)
     {
@@ -83,6 +96,7 @@ public static class UiKit
         {
             x.Shape = ImageShape.Custom;
             x.OnClick = onClick;
+            x.FocusCornerRadius = float.PositiveInfinity;
         });
         b.Icon = (p, r) => ButtonArt.Pill(p, r.Center + new Vector2(0, ButtonArt.Lip / 2), r.Size - new Vector2(0, ButtonArt.Lip), Lit(face, b), label, icon, b.IsPressed, glow?.Invoke() ?? 0f, labelSize);
         return b;
@@ -96,6 +110,7 @@ public static class UiKit
         {
             x.Shape = ImageShape.Custom;
             x.OnClick = onClick;
+            x.FocusCornerRadius = float.PositiveInfinity;
         });
         b.Icon = (p, r) => ButtonArt.Round(p, r.Center + new Vector2(0, ButtonArt.Lip / 2), radius, Lit(face, b), icon, b.IsPressed);
         return b;
@@ -119,6 +134,6 @@ public static class UiKit
         });
     }
 
-    // Hover brightens the face a little, like the plain widgets do.
-    private static Color Lit(Color face, Button b) => b.IsHovered && b.Interactable ? face.Scaled(1.08f) : face;
+    /// <summary>A button's face under the mouse: a little brighter, like the plain widgets.</summary>
+    public static Color Lit(Color face, Button b) => b.IsHovered && b.Interactable ? face.Scaled(1.08f) : face;
 }

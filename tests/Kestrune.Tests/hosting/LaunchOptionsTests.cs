@@ -1,4 +1,5 @@
 using Kestrune.Hosting;
+using Kestrune.Pilot;
 using Kestrune.Tests.Platform;
 
 namespace Kestrune.Tests.Hosting;
@@ -63,6 +64,19 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--windowed" }, false)]
     public void The_last_window_mode_wins(string[] args, bool fullscreen) => Assert.Equal(fullscreen, Ok(args).Fullscreen);
 
+    [Theory]
+    [InlineData(new[] { "--autopilot" }, PilotLevel.Expert)]
+    [InlineData(new[] { "--autopilot", "--mute" }, PilotLevel.Expert)]
+    [InlineData(new[] { "--autopilot", "casual", "--mute" }, PilotLevel.Casual)]
+    [InlineData(new[] { "--autopilot=Novice" }, PilotLevel.Novice)]
+    [InlineData(new[] { "--autopilot", "idle" }, PilotLevel.Idle)]
+    public void The_autopilot_takes_an_optional_level(string[] args, PilotLevel level)
+    {
+        var o = Ok(args);
+        Assert.True(o.Autopilot);
+        Assert.Equal(level, o.AutopilotLevel);
+    }
+
     [Fact]
     public void A_repeated_value_keeps_the_last() => Assert.Equal(3, Ok("--seed", "1", "--seed", "3").Seed);
 
@@ -97,6 +111,8 @@ public class LaunchOptionsTests
     [InlineData("the time after @", "--screenshot", "shot.png@-3")]
     [InlineData("--screenshot needs a value", "--screenshot")]
     [InlineData("--mute takes no value", "--mute=yes")]
+    [InlineData("--autopilot takes a level, idle, novice, casual or expert, not 'ace'", "--autopilot", "ace")]
+    [InlineData("--autopilot takes a level", "--autopilot=")]
     public void Bad_command_lines_say_what_is_wrong(string error, params string[] args)
     {
         var r = LaunchOptions.Parse(args);

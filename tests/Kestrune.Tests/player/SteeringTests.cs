@@ -86,9 +86,10 @@ public class SteeringTests
     }
 
     [Fact]
-    public void Keys_steer_in_eight_directions_while_the_on_screen_stick_rests()
+    public void Compass_keys_steer_in_eight_directions_while_the_on_screen_stick_rests()
     {
         using var f = new PlayerFixture().Playing();
+        f.T.World.Input.Scheme = SteeringScheme.Compass;
         f.T.World.Input.SetKey(Key.A, true);
         f.T.World.Input.SetKey(Key.S, true);
         f.T.Step(50);
@@ -122,5 +123,36 @@ public class SteeringTests
         Assert.Equal(PlayerFixture.BaseSpeed, f.Gm.planeSpeed);
         Assert.Equal(0, f.Gm.playerSpriteIndex);
         Assert.Single(f.T.World.Log.Recent, l => l.Contains("aircraft 0 flies instead"));
+    }
+
+    [Fact]
+    public void Turn_keys_turn_the_aircraft_at_three_hundred_degrees_a_second_for_as_long_as_they_are_held()
+    {
+        using var f = new PlayerFixture(startRotation: 10f).Playing();
+        var input = f.T.World.Input;
+        input.Scheme = SteeringScheme.Turn;
+        f.T.Step(5);
+        Assert.Equal(10f, f.Plane.Rotation, 3); // no key: straight on
+
+        input.SetKey(Key.Left, true);
+        float turned = 0f, last = f.Plane.Rotation;
+        for (int i = 0; i < 50; i++) // one second of 0.02 s frames, past the half turn
+        {
+            f.T.Step();
+            float step = MathX.DeltaAngle(last, f.Plane.Rotation);
+            Assert.Equal(6f, step, 3); // the most the steering rule allows, every frame
+            turned += step;
+            last = f.Plane.Rotation;
+        }
+        Assert.Equal(300f, turned, 2);
+
+        input.SetKey(Key.D, true); // left and right together: straight on
+        f.T.Step(5);
+        Assert.Equal(last, f.Plane.Rotation, 3);
+        input.SetKey(Key.Left, false);
+        f.T.Step();
+        Assert.Equal(-6f, MathX.DeltaAngle(last, f.Plane.Rotation), 3);
+        input.SetKey(Key.D, false);
+        Assert.Equal(Vector2.Zero, f.Stick.Direction);
     }
 }

@@ -55,6 +55,7 @@ public class FlightSceneTests
         Assert.True(t.World.FindObjectOfType<Joystick>()!.Object.ActiveInHierarchy);
 
         // Fly right for a second: the aircraft turns, moves, and the camera stays on it.
+        t.World.Input.Scheme = SteeringScheme.Compass;
         t.World.Input.SetKey(Key.Right, true);
         t.Host.RunFor(1f);
         t.World.Input.SetKey(Key.Right, false);

@@ -178,4 +178,21 @@ public class MainMenuTests
         f.Button("CloseButton").Click();
         Assert.False(screens.IsOpen);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Where_no_browser_opens_the_rate_button_says_so_and_gives_the_address(bool clipboard)
+    {
+        using var f = new GameSceneFixture();
+        f.Host.LinksOpen = false;
+        f.Host.ClipboardWorks = clipboard;
+        f.Button("RateButton").Click();
+        var toast = f.World.FindObjectOfType<ShareNoticeToast>()!;
+        Assert.True(toast.IsShowing);
+        Assert.Equal("No browser could be opened", toast.titleText.Text);
+        Assert.Contains(StoreLinks.StorePage, toast.bodyText.Text);
+        Assert.Equal(clipboard ? StoreLinks.StorePage : null, f.Host.Clipboard);
+        Assert.Equal(clipboard, toast.bodyText.Text.Contains("clipboard", StringComparison.Ordinal));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kestrune.Core;
 using Kestrune.Hazards;
 using Kestrune.Platform;
@@ -28,6 +29,8 @@ public class PlaneSelectScreenTests
     }
 
     private static Dictionary<string, int> Keys(params (string Key, int Value)[] pairs) => pairs.ToDictionary(p => p.Key, p => p.Value);
+
+    private static int Price(int aircraft) => PlaneTable.Entries[aircraft].Price;
 
     [Fact]
     public void A_first_run_opens_on_the_first_aircraft_unlocked_and_chosen()
@@ -77,7 +80,7 @@ public class PlaneSelectScreenTests
     [Fact]
     public void Too_few_diamonds_change_nothing_and_say_how_many_are_missing()
     {
-        using var f = new GameSceneFixture(settings: Keys(("Diamonds", 149)));
+        using var f = new GameSceneFixture(settings: Keys(("Diamonds", Price(1) - 1)));
         var s = Open(f);
         var details = s.Object.GetComponent<HangarDetails>()!;
         s.RightButtonclicked();
@@ -85,18 +88,18 @@ public class PlaneSelectScreenTests
 
         s.Select();
         f.Step();
-        Assert.Equal(149, f.Game.totalDiamonds);
+        Assert.Equal(Price(1) - 1, f.Game.totalDiamonds);
         Assert.True(s.planesItems[1].isLocked);
         Assert.Equal(0, f.Game.playerSpriteIndex);
         Assert.Equal(before, Store(f).Values);
-        Assert.Equal("150", s.selectBtnText.Text);
+        Assert.Equal(Price(1).ToString(CultureInfo.InvariantCulture), s.selectBtnText.Text);
         Assert.True(s.lockPanel.ActiveSelf);
         Assert.Equal("1 more diamond needed", details.hintText!.Text);
         Assert.Equal(0, f.World.FindObjectOfType<PlayerController>()!.SpriteIndex);
 
         s.RightButtonclicked();
         f.Step();
-        Assert.Equal("251 more diamonds needed", details.hintText.Text);
+        Assert.Equal($"{Price(2) - Price(1) + 1} more diamonds needed", details.hintText.Text);
     }
 
     [Fact]
@@ -118,7 +121,7 @@ public class PlaneSelectScreenTests
         Assert.Equal(2, s.CurrentIndex);
 
         s.LeftButtonclicked();
-        Assert.Equal("150", s.selectBtnText.Text);
+        Assert.Equal(Price(1).ToString(CultureInfo.InvariantCulture), s.selectBtnText.Text);
         s.LeftButtonclicked();
         Assert.Equal("Selected", s.selectBtnText.Text);
         Assert.False(s.lockPanel.ActiveSelf);
@@ -150,7 +153,7 @@ public class PlaneSelectScreenTests
         Directory.CreateDirectory(dir);
         try
         {
-            using (var first = new GameSceneFixture(userDir: dir, settings: Keys(("Diamonds", 400))))
+            using (var first = new GameSceneFixture(userDir: dir, settings: Keys(("Diamonds", Price(2)))))
             {
                 var s = Open(first);
                 s.RightButtonclicked();

@@ -104,8 +104,15 @@ public class ServiceCardsTests
             Assert.Null(plain.World.FindObjectOfType<DebugScreen>());
 
         using var f = new GameSceneFixture(new GameOptions { DebugScreen = true });
-        f.Button("DebugButton").Click();
         var debug = f.World.FindObjectOfType<DebugScreen>()!;
+        Assert.True(debug.IsOpen); // the flag opens it over the menu at start
+        Assert.Same(debug.overlay, f.Game.currentScreen);
+        f.PressBack();
+        Assert.False(debug.IsOpen);
+        Assert.Same(f.Menu.Object, f.Game.currentScreen);
+        f.Step(3);
+        Assert.False(debug.IsOpen); // once only
+        f.Button("DebugButton").Click();
         Assert.True(debug.IsOpen);
         f.Step();
         var text = f.Find("CounterText").GetComponent<Kestrune.Platform.UI.Label>()!;

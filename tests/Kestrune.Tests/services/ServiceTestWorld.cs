@@ -40,6 +40,12 @@ public sealed class FakeHostServices : IHostServices
     public List<string> OpenedLinks { get; } = new();
     public int Captures { get; private set; }
 
+    /// <summary>False: no browser opens (the link is still noted).</summary>
+    public bool LinksOpen { get; set; } = true;
+
+    /// <summary>Every look the game gave the mouse pointer, in order.</summary>
+    public List<CursorLook> Cursors { get; } = new();
+
     public bool CanCapture => CaptureWorks;
 
     public RgbImage? CaptureScreen()
@@ -61,6 +67,8 @@ public sealed class FakeHostServices : IHostServices
     public bool OpenLink(string httpsUrl)
     {
         OpenedLinks.Add(httpsUrl);
-        return true;
+        return LinksOpen;
     }
+
+    public void SetCursor(CursorLook look) => Cursors.Add(look);
 }

@@ -44,6 +44,8 @@ public sealed class Button : Selectable
         if (over) Click();
     }
 
+    protected internal override void Submit() => Click();
+
     protected internal override void Draw(Painter p, Rect r, float alpha)
     {
         if (r.Width <= 0 || r.Height <= 0) return;

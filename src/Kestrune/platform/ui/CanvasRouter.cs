@@ -5,7 +5,9 @@ namespace Kestrune.Platform.UI;
 /// <summary>
 /// The canvases of one world (<see cref="World.Canvases"/>): it lays them out, draws them in sorting order
 /// and routes the pointer. A press goes to the topmost widget under the pointer that takes presses; that
-/// widget then gets the drags and the release of the same press (it "holds" the pointer). Nothing here allocates once its lists have grown.
+/// widget then gets the drags and the release of the same press (it "holds" the pointer). It also runs the
+/// keyboard's and the gamepad's focus (<see cref="UiFocus"/>) over the widgets a press could reach, and draws
+/// its ring. Nothing here allocates once its lists have grown.
 /// </summary>
 internal sealed class CanvasRouter
 {
@@ -24,6 +26,12 @@ internal sealed class CanvasRouter
 
     public bool HasCanvases => _canvases.Count > 0;
 
+    /// <summary>The keyboard's and the gamepad's focus.</summary>
+    public UiFocus Focus { get; } = new();
+
+    /// <summary>True while the mouse rests, unpressed, over a widget it could press (the pointer shows a hand).</summary>
+    public bool OverPressable => _hovered is { Focusable: true, Interactable: true } h && h.IsActiveAndEnabled;
+
     public void Add(Canvas c)
     {
         if (!_canvases.Contains(c)) _canvases.Add(c);
@@ -33,7 +41,7 @@ internal sealed class CanvasRouter
 
     // ---------------------------------------------------------------- pointer
 
-    public void HandleInput(InputState input)
+    public void HandleInput(InputState input, float unscaledDelta = 0f)
     {
         Vector2 pointer = input.Pointer;
         if (_held is not null && !_held.IsActiveAndEnabled)
@@ -74,7 +82,26 @@ internal sealed class CanvasRouter
             }
             else held.PointerMove(local, r);
         }
+
+        OfferFocus();
+        Focus.Step(input, unscaledDelta);
         _targets.Clear();
+    }
+
+    // The widgets a press could reach now: on the canvas, not covered at their centre, not left to the pointer.
+    private void OfferFocus()
+    {
+        Focus.BeginCollect();
+        Rect canvas = Canvas.FullRect;
+        for (int i = 0; i < _targets.Count; i++)
+        {
+            if (_targets[i].Widget is not Selectable { Focusable: true, Interactable: true } s) continue;
+            Rect r = _targets[i].CanvasRect;
+            Vector2 c = r.Center;
+            if (FocusGroup.Of(s.Object) is { PointerOnly: true }) continue;
+            if (!canvas.Contains(c)) Focus.OfferOffCanvas(s);
+            else if (TopmostAt(c) == s) Focus.Offer(s, r);
+        }
     }
 
     private void SetHovered(Selectable? s)
@@ -187,9 +214,15 @@ internal sealed class CanvasRouter
         }
         if (drawing && alpha <= 0f) return;
 
+        Selectable? focused = null;
         if (hasWidgets)
         {
-            if (drawing) DrawWidgets(comps, rect, frame, alpha);
+            if (drawing)
+            {
+                DrawWidgets(comps, rect, frame, alpha);
+                for (int i = 0; i < comps.Count && focused is null; i++)
+                    if (comps[i] is Selectable { IsFocused: true, IsActiveAndEnabled: true } f) focused = f;
+            }
             else
             {
                 for (int i = 0; i < comps.Count; i++)
@@ -199,6 +232,27 @@ internal sealed class CanvasRouter
 
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i], rect, frame, alpha, root: false);
+        if (focused is not null) DrawFocusRing(focused, rect, frame, alpha);
+    }
+
+    // A ring just outside the focused widget, over its children, pulsing gently; dark beneath for light buttons.
+    private void DrawFocusRing(Selectable s, Rect rect, UiFrame frame, float alpha)
+    {
+        var p = _painter!;
+        float pulse = 0.75f + 0.25f * MathF.Sin(Focus.Clock * 5f);
+        p.Push(frame.Origin, 0f, frame.Scale);
+        try
+        {
+            float w = UiStyle.FocusRingWidth;
+            Rect outer = rect.Inset(-UiStyle.FocusRingGap - w);
+            float radius = float.IsPositiveInfinity(s.FocusCornerRadius) ? MathF.Min(outer.Width, outer.Height) / 2 : s.FocusCornerRadius + UiStyle.FocusRingGap + w;
+            Widget.OutlineRoundedRect(p, outer.Inset(-3f), radius + 3f, w + 6f, UiStyle.FocusRingShadow.WithAlpha(UiStyle.FocusRingShadow.A * alpha));
+            Widget.OutlineRoundedRect(p, outer, radius, w, UiStyle.FocusRing.WithAlpha(UiStyle.FocusRing.A * alpha * pulse));
+        }
+        finally
+        {
+            p.Pop();
+        }
     }
 
     private void DrawWidgets(IReadOnlyList<Component> comps, Rect rect, UiFrame frame, float alpha)

@@ -8,10 +8,15 @@ namespace Kestrune.Platform.UI;
 /// (the deflection as a vector never exceeds length 1), and both return to 0 on release.
 /// </summary>
 /// <remarks>
-/// Whenever the pointer is not holding it, the deflection comes from a programmatic feed (<see cref="Feed"/>,
-/// which the autopilot steers through) or else from the keyboard and gamepad
-/// (<see cref="InputState.KeyboardAndPadStick"/>: arrow keys, WASD, the pad's left stick and d-pad).
-/// A joystick that is hidden, disabled or not interactable reports 0.
+/// <para>Whenever its own knob is not held, the deflection comes, in this order, from a press held on a
+/// <see cref="SteerArea"/> (toward the pointer as seen from <see cref="PilotPoint"/>, the steered thing on the
+/// canvas, with the base radius as the reach), from a programmatic feed (<see cref="Feed"/>, which the autopilot
+/// steers through), or else from the keyboard and gamepad: in the <see cref="SteeringScheme.Compass"/> scheme the
+/// steering keys and the pad (<see cref="InputState.KeyboardAndPadStick"/>); in the
+/// <see cref="SteeringScheme.Turn"/> scheme the pad's stick, or the turn keys, which deflect the stick square to
+/// the left or right of <see cref="PilotHeading"/>, so whatever follows the stick turns as fast as it can while
+/// they are held.</para>
+/// <para>A joystick that is hidden, disabled or not interactable reports 0.</para>
 /// </remarks>
 public sealed class Joystick : Selectable
 {
@@ -19,6 +24,7 @@ public sealed class Joystick : Selectable
     private Vector2 _baseOffset;    // where the base sits, from the rect's centre in layout units (floating mode)
     private Vector2 _fed;
     private bool _feeding;
+    private Vector2? _aim;          // the pointer held on a steer area, canvas units
 
     /// <summary>Base radius in UI units: the knob's reach, where the deflection is 1. 0: half the rect's smaller side.</summary>
     public float Radius { get; set; }
@@ -37,11 +43,20 @@ public sealed class Joystick : Selectable
 
     public override float PressedScale { get; set; } = 1f;
 
+    /// <summary>The stick is steered, not pressed: the focus passes it by.</summary>
+    public override bool Focusable => false;
+
     /// <summary>Sideways deflection, -1 (left) to 1 (right).</summary>
     public float Horizontal => Direction.X;
 
     /// <summary>Upward deflection, -1 (down) to 1 (up).</summary>
     public float Vertical => Direction.Y;
+
+    /// <summary>Where the thing the stick steers is on the canvas (canvas units); the game sets it every frame.</summary>
+    public Vector2 PilotPoint { get; private set; }
+
+    /// <summary>Where the steered thing's nose points, degrees (0 up, 90 left); the game sets it every frame.</summary>
+    public float PilotHeading { get; private set; }
 
     /// <summary>The deflection as a vector of length at most 1.</summary>
     public Vector2 Direction
@@ -49,13 +64,58 @@ public sealed class Joystick : Selectable
         get
         {
             if (!IsActiveAndEnabled || !Interactable) return Vector2.Zero;
-            Vector2 d = IsHeld ? _drag : _feeding ? _fed : World.Input.KeyboardAndPadStick();
-            return ApplyDeadZone(ClampLength(d));
+            return ApplyDeadZone(ClampLength(RawDirection()));
         }
     }
 
-    /// <summary>True while a press is steering.</summary>
-    public bool IsDrivenByPointer => IsHeld;
+    private Vector2 RawDirection()
+    {
+        if (IsHeld) return _drag;
+        if (_aim is { } aim) return TowardPointer(aim);
+        if (_feeding) return _fed;
+        var input = World.Input;
+        if (input.Scheme == SteeringScheme.Compass) return input.KeyboardAndPadStick();
+        if (input.LeftStick != Vector2.Zero) return input.LeftStick;
+        int turn = input.TurnKeys();
+        return turn == 0 ? Vector2.Zero : MathX.UpOf(PilotHeading + 90f * turn);
+    }
+
+    /// <summary>The deflection a press at <paramref name="canvasPoint"/> gives, as seen from <see cref="PilotPoint"/>.</summary>
+    public Vector2 TowardPointer(Vector2 canvasPoint)
+    {
+        float reach = Radius > 0f ? Radius : 150f;
+        return ClampLength((canvasPoint - PilotPoint) / reach);
+    }
+
+    /// <summary>True while a press is steering (the knob's or a steer area's).</summary>
+    public bool IsDrivenByPointer => IsHeld || _aim is not null;
+
+    /// <summary>True while code steers it through <see cref="Feed"/> (the autopilot).</summary>
+    public bool IsFed => _feeding;
+
+    /// <summary>True while the player steers it (a press, keys or pad) rather than the feed, and it is deflected.</summary>
+    public bool SteeredByPlayer
+    {
+        get
+        {
+            if (!IsActiveAndEnabled || !Interactable) return false;
+            if (!IsDrivenByPointer && _feeding) return false;
+            return Direction != Vector2.Zero;
+        }
+    }
+
+    /// <summary>Tells the stick where the steered thing is on the canvas and where it points; call every frame.</summary>
+    public void Track(Vector2 canvasPoint, float headingDegrees)
+    {
+        PilotPoint = float.IsFinite(canvasPoint.X) && float.IsFinite(canvasPoint.Y) ? canvasPoint : Vector2.Zero;
+        PilotHeading = float.IsFinite(headingDegrees) ? headingDegrees : 0f;
+    }
+
+    /// <summary>A steer area's press: the stick points toward <paramref name="canvasPoint"/> until <see cref="ReleaseAim"/>.</summary>
+    internal void AimAt(Vector2 canvasPoint) => _aim = canvasPoint;
+
+    /// <summary>The steer area's press ended.</summary>
+    internal void ReleaseAim() => _aim = null;
 
     /// <summary>Steers from code (the autopilot) until <see cref="StopFeed"/>; a held press still wins.</summary>
     public void Feed(Vector2 deflection)
@@ -87,6 +147,12 @@ public sealed class Joystick : Selectable
     {
         _drag = Vector2.Zero;
         _baseOffset = Vector2.Zero;
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        _aim = null;
     }
 
     private void Track(Vector2 pointer, Rect rect)

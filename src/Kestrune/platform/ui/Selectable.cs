@@ -24,6 +24,24 @@ public abstract class Selectable : Widget
     /// <summary>Scale of the widget and its children while pressed (1: no change).</summary>
     public virtual float PressedScale { get; set; } = UiStyle.PressedScale;
 
+    /// <summary>True when the keyboard's and the gamepad's focus can land here (see <see cref="UiFocus"/>).</summary>
+    public virtual bool Focusable => true;
+
+    /// <summary>Where the focus goes first on its screen (the screen's main button).</summary>
+    public bool PreferredFocus { get; set; }
+
+    /// <summary>Corner radius of the focus ring around the widget; <see cref="float.PositiveInfinity"/> rounds its ends fully.</summary>
+    public float FocusCornerRadius { get; set; } = UiStyle.ButtonRadius;
+
+    /// <summary>True while the keyboard's and the gamepad's focus is on the widget and shows.</summary>
+    public bool IsFocused { get; internal set; }
+
+    /// <summary>The confirm key on the focused widget: a button clicks, a switch flips.</summary>
+    protected internal virtual void Submit() { }
+
+    /// <summary>A menu direction on the focused widget; true when the widget used it (a slider's left and right).</summary>
+    protected internal virtual bool Navigate(NavDirection direction) => false;
+
     public override bool BlocksPointer
     {
         get => true;
@@ -83,5 +101,6 @@ public abstract class Selectable : Widget
     {
         PointerCancel();
         IsHovered = false;
+        IsFocused = false;
     }
 }

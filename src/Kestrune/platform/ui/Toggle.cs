@@ -36,6 +36,8 @@ public sealed class Toggle : Selectable
 
     public override float PressedScale { get; set; } = 0.97f;
 
+    public Toggle() => FocusCornerRadius = float.PositiveInfinity;
+
     /// <summary>Shows <paramref name="value"/> without telling anyone (the knob jumps there).</summary>
     public void SetIsOnWithoutNotify(bool value)
     {
@@ -57,6 +59,11 @@ public sealed class Toggle : Selectable
     protected override void OnPointerUp(Vector2 pointer, Rect rect, bool over)
     {
         if (over && Interactable) IsOn = !_isOn;
+    }
+
+    protected internal override void Submit()
+    {
+        if (Interactable && IsActiveAndEnabled) IsOn = !_isOn;
     }
 
     protected internal override void Draw(Painter p, Rect r, float alpha)

@@ -18,6 +18,8 @@ public static class UiStyle
     public static readonly Color JoystickBase = Color.Hex(0xFFFFFF, 0.14f);
     public static readonly Color JoystickRing = Color.Hex(0xFFFFFF, 0.35f);
     public static readonly Color JoystickKnob = Color.Hex(0xFFFFFF, 0.85f);
+    public static readonly Color FocusRing = Color.Hex(0xFFF3B0);
+    public static readonly Color FocusRingShadow = Color.Hex(0x000000, 0.45f);
 
     public const float SmallTextSize = 34f;
     public const float BodyTextSize = 44f;
@@ -35,6 +37,9 @@ public static class UiStyle
 
     /// <summary>Brightness factor of a button under the mouse.</summary>
     public const float HoverShade = 1.08f;
+
+    /// <summary>Width of the keyboard focus ring, and its gap outside the widget.</summary>
+    public const float FocusRingWidth = 8f, FocusRingGap = 8f;
 
     /// <summary>Opacity factor of a widget that is not interactable.</summary>
     public const float DisabledAlpha = 0.45f;

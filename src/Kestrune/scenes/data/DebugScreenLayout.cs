@@ -8,7 +8,8 @@ public static class DebugScreenLayout
     /// <summary>The button on the main-menu panel that opens the screen.</summary>
     public static readonly Vector2 OpenButton = new(0, 740), OpenButtonSize = new(240, 80);
 
-    public static readonly Vector2 Card = new(0, 0), CardSize = new(960, 1500);
+    /// <summary>Like the games service's cards: from under the menu's top bar down over its small buttons.</summary>
+    public static readonly Vector2 Card = new(0, -90), CardSize = new(960, 1640);
     public static readonly Vector2 Counter = new(0, 570), CounterSize = new(600, 120);
 
     /// <summary>The two columns of service buttons, top row first.</summary>
@@ -20,5 +21,5 @@ public static class DebugScreenLayout
     public const float ItemLeft = -290f, ItemTop = -180f, ItemColumn = 290f, ItemRow = 110f;
     public static readonly Vector2 ItemSize = new(270, 90);
 
-    public static readonly Vector2 Close = new(0, -640), CloseSize = new(420, 140);
+    public static readonly Vector2 Close = new(0, -790), CloseSize = new(420, 140);
 }

@@ -22,6 +22,10 @@ public static class GameOverLayout
     public static readonly Vector2 FigureCaption = new(0, -92), FigureCaptionSize = new(240, 44);
     public static readonly Vector2 FigureValue = new(0, -14), FigureValueSize = new(250, 100);
 
+    /// <summary>The note between the figures and the buttons when the round ran slower than normal.</summary>
+    public static readonly Vector2 SpeedNote = new(0, -172), SpeedNoteSize = new(800, 50);
+    public const float SpeedNoteTextSize = 36f;
+
     public const float ButtonsY = -320f;
     public static readonly Vector2 Again = new(0, ButtonsY), AgainSize = new(380, 170);
     public static readonly Vector2 Home = new(-315, ButtonsY), Share = new(315, ButtonsY);

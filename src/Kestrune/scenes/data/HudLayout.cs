@@ -26,18 +26,26 @@ public static class HudLayout
     public const float FigureTextSize = 62f;
     public const float IconSize = 64f;
 
-    /// <summary>The message label's centre, above the aircraft.</summary>
-    public static readonly Vector2 MessagePosition = new(0f, 430f);
+    /// <summary>The message label's centre, above the aircraft; below it while the floating diamond counter rises.</summary>
+    public static readonly Vector2 MessagePosition = new(0f, 430f), MessageBelowPosition = new(0f, -180f);
     public static readonly Vector2 MessageSize = new(1000f, 190f);
     public const float MessageTextSize = 128f;
 
     public static readonly Vector2 BannerPosition = new(0f, 200f);
     public static readonly Vector2 BannerSize = new(900f, 250f);
 
-    /// <summary>The joystick's press area along the bottom; the stick rests in its middle.</summary>
-    public static readonly Vector2 JoystickAreaPosition = new(0f, 40f);
-    public static readonly Vector2 JoystickAreaSize = new(1080f, 640f);
+    /// <summary>The joystick's press area at the bottom, a little larger than its base; the stick rests in its middle.</summary>
+    public static readonly Vector2 JoystickAreaPosition = new(0f, 180f);
+    public static readonly Vector2 JoystickAreaSize = new(400f, 400f);
     public const float JoystickRadius = 150f;
+
+    /// <summary>The note under the missile pill when rounds run slower than normal (the mission panel takes the right).</summary>
+    public static readonly Vector2 SpeedNotePosition = new(Edge + 8f, -Edge - 100f - 20f - 90f - 16f), SpeedNoteSize = new(420f, 50f);
+    public const float SpeedNoteTextSize = 34f;
+
+    /// <summary>The first rounds' steering hint, above the joystick.</summary>
+    public static readonly Vector2 SteerHintPosition = new(0f, -335f), SteerHintSize = new(960f, 110f);
+    public const float SteerHintTextSize = 44f;
 
     /// <summary>How long a message shows, and the mission banner, in seconds.</summary>
     public const float MessageSeconds = 1.6f;

@@ -34,6 +34,9 @@ public static class PauseLayout
     public static readonly Vector2 SpeedNote = new(0, -300), SpeedNoteSize = new(720, 64);
     public const float SpeedNoteTextSize = 36f;
 
+    /// <summary>The plate under the three buttons and their keys.</summary>
+    public static readonly Vector2 ButtonPlate = new(0, -585), ButtonPlateSize = new(960, 500);
+
     public static readonly Vector2 Resume = new(0, -440), ResumeSize = new(560, 160);
     public const float ResumeTextSize = 66f;
     public static readonly Vector2 Restart = new(-240, -680), Home = new(240, -680), SmallButtonSize = new(420, 130);

@@ -8,23 +8,24 @@ public sealed record PlaneEntry(int Index, string Name, int Price, float Speed, 
 /// <summary>The aircraft the player can fly, in the order of their numbers (the chosen aircraft's index).</summary>
 /// <remarks>
 /// <para>Prices are set so that unlocking is a goal of a few evenings, neither a gift of the first round nor a
-/// grind. Measured with the autopilot, headless, six seeds of 30 minutes each: with Red Rariz a round lasts
-/// 130 s on average (median 91 s) and brings 11.6 diamonds (median 8, one round in ten 22 or more); with Super
-/// Rariz 258 s and 27 diamonds; with Boost Rariz 690 s and 82. A player starts with 10 diamonds.</para>
-/// <para>Super Rariz at 150 is about twelve rounds of the first aircraft: out of reach of any first round (the
-/// best of 76 measured rounds brought 47). Boost Rariz at 400 is about fifteen rounds of Super Rariz. Played
-/// through from a first start, ten seeds: the autopilot could buy Super Rariz after 9 to 41 minutes of play
-/// (median 22) and Boost Rariz a further 16 to 89 minutes on (median 30). A player who flies less surely than
-/// the autopilot, as most do at first, takes longer over both: a first evening or two for the one, a few more
-/// for the other.</para>
+/// grind. Most of a new player's diamonds come from the missions' rewards (630 over the chain, 225 of them for
+/// the first thirteen missions), the rest from the field: the difficulty report's casual pilot (a quarter second
+/// behind the play, eight headings; median round 74 s) picks up 3.9 diamonds a minute with Red Rariz.</para>
+/// <para>Measured from a first start with that pilot flying Red Rariz, headless, seeds 1 to 3: 329 to 369
+/// diamonds after 20 minutes of play (13 or 14 missions done), 656 to 745 after 40 minutes (18 or 19), 905 to
+/// 1,086 after 80 minutes (19 or 20). So Super Rariz at 400 is bought in a first evening, after about 25 minutes
+/// of play and never in a first round (a casual round brings about 5 diamonds, the best of the expert's about
+/// 70); Boost Rariz at 1,200 takes the rest of the mission chain and then a couple of evenings of rounds in the
+/// faster aircraft, about two and a half hours of play in all. A player who flies less surely than that pilot,
+/// as most do at first, takes longer over both.</para>
 /// </remarks>
 public static class PlaneTable
 {
     public static readonly PlaneEntry[] Entries =
     {
         new(0, "Red Rariz", 0, 3.5f, AircraftLook.RedJet, "Steady, and the tightest turns"),
-        new(1, "Super Rariz", 150, 4.0f, AircraftLook.GoldDelta, "Quicker, and the missiles keep pace"),
-        new(2, "Boost Rariz", 400, 4.6f, AircraftLook.CyanRacer, "Top speed, wide turns, fast chasers"),
+        new(1, "Super Rariz", 400, 4.0f, AircraftLook.GoldDelta, "Quicker, and the missiles keep pace"),
+        new(2, "Boost Rariz", 1200, 4.6f, AircraftLook.CyanRacer, "Top speed, wide turns, fast chasers"),
     };
 
     /// <summary>The fastest aircraft's speed, the full length of the hangar's speed bar.</summary>

@@ -2,14 +2,17 @@ using System.Numerics;
 
 namespace Kestrune.Scenes.Data;
 
-/// <summary>Where the games service's cards (achievements and leaderboard) put things, in canvas units.</summary>
+/// <summary>
+/// Where the games service's cards (achievements and leaderboard) put things, in canvas units. The card runs from
+/// just under the menu's top bar (its ribbon clear of the chips) down over the menu's small buttons.
+/// </summary>
 public static class ServiceCardsLayout
 {
-    public static readonly Vector2 Card = new(0, 20), CardSize = new(960, 1500);
-    public const float ProfileY = 640f;
-    public const float AchievementTop = 470f, AchievementStep = 190f;
+    public static readonly Vector2 Card = new(0, -90), CardSize = new(960, 1640);
+    public const float ProfileY = 600f;
+    public const float AchievementTop = 430f, AchievementStep = 190f;
     public static readonly Vector2 AchievementRowSize = new(860, 170);
-    public const float ScoreTop = 500f, ScoreStep = 100f;
+    public const float ScoreTop = 460f, ScoreStep = 100f;
     public static readonly Vector2 ScoreRowSize = new(860, 86);
-    public static readonly Vector2 Close = new(0, -640), CloseSize = new(420, 140);
+    public static readonly Vector2 Close = new(0, -790), CloseSize = new(420, 140);
 }

@@ -2,15 +2,41 @@ using System.Numerics;
 
 namespace Kestrune.Scenes.Data;
 
-/// <summary>Where the settings sub-screen puts things, in its card's units (origin at the card's centre, y up).</summary>
+/// <summary>
+/// Where the settings sub-screen puts things, in its card's units (origin at the card's centre, y up). The card
+/// holds one row per setting, top to bottom, and the buttons to the controls page and the how-to-fly card at its
+/// foot.
+/// </summary>
 public static class SettingsLayout
 {
-    public static readonly Vector2 MusicRow = new(0, 420), SoundRow = new(0, 220), AwayRow = new(0, 20), RowSize = new(840, 160);
+    public const float RowWidth = 880f;
 
-    /// <summary>A row's name and its switch, in the row.</summary>
-    public static readonly Vector2 RowLabel = new(-90, 0), RowLabelSize = new(360, 80);
-    public static readonly Vector2 Toggle = new(300, 0), ToggleSize = new(190, 104);
+    /// <summary>A row with a slider under its name (the two volumes, the game speed), and a row of one line.</summary>
+    public const float TallRowHeight = 196f, RowHeight = 140f;
 
-    public static readonly Vector2 HelpTitle = new(0, -120), HelpTitleSize = new(840, 70);
-    public static readonly Vector2 Help = new(0, -450), HelpSize = new(800, 500);
+    public const float MusicRow = 552f, SoundRow = 340f, SpeedRow = 128f, SteerRow = -54f, FlashRow = -212f, AwayRow = -370f;
+
+    /// <summary>In a tall row: the name and switch on the upper line, the slider and its value on the lower.</summary>
+    public const float UpperLine = 44f, LowerLine = -48f;
+
+    public static readonly Vector2 Label = new(-100, 0), LabelSize = new(460, 76);
+    public const float LabelTextSize = 52f;
+    public static readonly Vector2 Toggle = new(338, 0), ToggleSize = new(150, 82);
+    public static readonly Vector2 Slider = new(-40, 0), SliderSize = new(640, 72);
+    public static readonly Vector2 Value = new(350, 0), ValueSize = new(150, 60);
+    public const float ValueTextSize = 44f;
+
+    /// <summary>The steering choice: two buttons at the row's right.</summary>
+    public static readonly Vector2 TurnChoice = new(86, 0), CompassChoice = new(302, 0), ChoiceSize = new(206, 92);
+    public const float ChoiceTextSize = 36f;
+
+    /// <summary>The buttons at the card's foot.</summary>
+    public static readonly Vector2 ControlsButton = new(-220, -585), HelpButton = new(220, -585), FootButtonSize = new(400, 130);
+    public const float FootButtonTextSize = 44f;
+
+    /// <summary>The how-to-fly card, in canvas units, its text and its close button.</summary>
+    public static readonly Vector2 HelpCard = new(0, 40), HelpCardSize = new(960, 1480);
+    public static readonly Vector2 HelpText = new(0, 60), HelpTextBox = new(820, 1100);
+    public const float HelpFontSize = 44f;
+    public static readonly Vector2 HelpClose = new(0, -580), HelpCloseSize = new(400, 130);
 }

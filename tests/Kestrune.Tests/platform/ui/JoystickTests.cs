@@ -54,6 +54,7 @@ public class JoystickTests
     {
         var (stage, stick) = StickStage();
         var input = stage.World.Input;
+        input.Scheme = SteeringScheme.Compass;
 
         input.SetKey(Key.Right, true);
         Assert.Equal(new Vector2(1, 0), stick.Direction);
@@ -94,5 +95,61 @@ public class JoystickTests
         stage.Move(Centre + new Vector2(150, 0));
         Assert.False(stick.IsDrivenByPointer);
         Assert.Equal(Vector2.Zero, stick.Direction);
+    }
+
+    /// <summary>A field-wide steer area under a stick of radius 150, with the steered thing at (100, 200) on the canvas.</summary>
+    private static (UiStage stage, Joystick stick) FieldStage(float deadZone = 0f)
+    {
+        var stage = new UiStage();
+        var field = stage.Child("Field", Vector2.Zero, new Vector2(1080, 1920));
+        var stick = UiStage.Child(stage.Canvas, "Stick", Centre, new Vector2(300, 300)).AddComponent(new Joystick { Radius = 150, DeadZone = deadZone });
+        field.AddComponent(new SteerArea { joystick = stick });
+        stick.Track(new Vector2(100, 200), 0f);
+        stage.Host.Step();
+        return (stage, stick);
+    }
+
+    public static TheoryData<Vector2, Vector2> PointerPlaces => new()
+    {
+        { new Vector2(250, 200), new Vector2(1, 0) },             // one reach to the right of the aircraft
+        { new Vector2(175, 200), new Vector2(0.5f, 0) },          // half a reach
+        { new Vector2(100, 800), new Vector2(0, 1) },             // far above: clamped to 1
+        { new Vector2(-500, -400), new Vector2(-0.7071f, -0.7071f) }, // far down-left: length 1
+        { new Vector2(100, 200), Vector2.Zero },                  // on the aircraft: no turn
+        { new Vector2(101, 199), new Vector2(0.0067f, -0.0067f) }, // next to it: inside the 0.01 steering dead zone
+    };
+
+    [Theory]
+    [MemberData(nameof(PointerPlaces))]
+    public void A_press_anywhere_on_the_field_points_the_stick_from_the_aircraft_toward_the_pointer(Vector2 pointer, Vector2 expected)
+    {
+        var (stage, stick) = FieldStage();
+        stage.Press(pointer);
+        Assert.Equal(expected.X, stick.Horizontal, 3);
+        Assert.Equal(expected.Y, stick.Vertical, 3);
+        Assert.True(stick.Direction.Length() <= 1f + 1e-5f);
+        Assert.True(stick.IsDrivenByPointer);
+        stage.Release(pointer);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        Assert.False(stick.IsDrivenByPointer);
+    }
+
+    [Fact]
+    public void The_pointer_keeps_steering_as_it_moves_the_stick_itself_wins_where_pressed_and_the_dead_zone_holds()
+    {
+        var (stage, stick) = FieldStage(deadZone: 0.2f);
+        stage.Press(new Vector2(100, 200 + 15)); // a tenth of the reach: inside the stick's own dead zone
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        stage.Move(new Vector2(100, 200 - 900));
+        Assert.Equal(-1f, stick.Vertical, 3);
+        stick.Feed(new Vector2(1, 0));
+        Assert.Equal(-1f, stick.Vertical, 3); // the player's press beats the autopilot's feed
+        stage.Release(new Vector2(100, -700));
+        Assert.Equal(1f, stick.Horizontal, 3);
+        stick.StopFeed();
+
+        stage.Press(Centre + new Vector2(150, 0)); // on the stick: the stick's own drag
+        Assert.Equal(1f, stick.Horizontal, 3);
+        stage.Release(Centre);
     }
 }
