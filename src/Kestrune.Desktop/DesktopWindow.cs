@@ -251,6 +251,8 @@ internal sealed class DesktopWindow : IDisposable
             Raylib.BeginTextureMode(target);
             var renderer = _renderer!;
             renderer.Begin(box, direct: false);
+            // The picture's text at its own sizes, as sharp as the window would show it.
+            _fonts!.Exact = true;
             world.Draw(renderer);
             renderer.End();
             Raylib.EndTextureMode();
@@ -258,6 +260,7 @@ internal sealed class DesktopWindow : IDisposable
         }
         finally
         {
+            _fonts!.Exact = false;
             Raylib.UnloadRenderTexture(target);
             if (_drawingTarget) Raylib.BeginTextureMode(_target);
             if (_drawingTarget || _drawingDirect) _renderer!.Begin(_box, _direct, newFrame: false);

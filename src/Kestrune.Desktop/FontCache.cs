@@ -119,7 +119,7 @@ internal sealed class FontCache : IDisposable
 
         int size = Snap(pixels);
         _clock++;
-        if (_fonts.TryGetValue(size, out var e) || (_fonts.TryGetValue(_sizes.Choose(size), out e)))
+        if (_fonts.TryGetValue(size, out var e) || (!Exact && _fonts.TryGetValue(_sizes.Choose(size), out e)))
         {
             e.LastUse = _clock;
             return (e.Font, 0f);
@@ -138,6 +138,9 @@ internal sealed class FontCache : IDisposable
 
     /// <summary>Call once a frame, before its text is drawn.</summary>
     public void NextFrame() => _sizes.NextFrame();
+
+    /// <summary>While set, every size is drawn from an atlas of its own, however briefly it is shown (a screenshot).</summary>
+    public bool Exact { get; set; }
 
     /// <summary>The size an atlas is made at for text <paramref name="pixels"/> high.</summary>
     internal static int Snap(float pixels)
