@@ -17,6 +17,15 @@ public static class GoalLine
             ? goal.currentAmount.ToString(CultureInfo.InvariantCulture) + "/" + goal.amountToCollected.ToString(CultureInfo.InvariantCulture)
             : "";
 
+    /// <summary>Shows a goal's <see cref="Progress"/> in a label without making a string (panels fill in during a round).</summary>
+    public static void WriteProgress(QuestObjective goal, Label label)
+    {
+        Span<char> chars = stackalloc char[64];
+        if (goal.type != ObjectiveTypeEnum.Collection) label.Text = "";
+        else if (chars.TryWrite(CultureInfo.InvariantCulture, $"{goal.currentAmount}/{goal.amountToCollected}", out int n)) label.SetText(chars[..n]);
+        else label.Text = Progress(goal);
+    }
+
     /// <summary>
     /// How far along a goal is, 0 to 1, for a bar beside its figures: a collection goal's count, or a timer
     /// goal's seconds when they carry over from round to round (not for one-run or shielded timers, which
@@ -61,7 +70,7 @@ public static class GoalLine
     public static void Write(QuestObjective goal, int slot, Label?[] goalText, Label?[] curVsExcepted, Image?[] goalStatus)
     {
         if (slot < goalText.Length && goalText[slot] is { } title) title.Text = goal.title;
-        if (slot < curVsExcepted.Length && curVsExcepted[slot] is { } progress) progress.Text = Progress(goal);
+        if (slot < curVsExcepted.Length && curVsExcepted[slot] is { } progress) WriteProgress(goal, progress);
         if (slot < goalStatus.Length && goalStatus[slot] is { } mark) mark.Enabled = goal.isCompleted;
     }
 

@@ -72,7 +72,11 @@ public sealed class MissionInfo : Component
         if (qm?.currenQuest is not { } quest) return;
         if (questText is not null) questText.Text = quest.name;
         if (captionText is not null)
-            captionText.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"MISSION {qm.currentQuestIndex + 1} OF {qm.quests.Length}");
+        {
+            Span<char> caption = stackalloc char[64];
+            if (caption.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"MISSION {qm.currentQuestIndex + 1} OF {qm.quests.Length}", out int n))
+                captionText.SetText(caption[..n]);
+        }
         var goals = qm.questObjectiveList ?? quest.objectives;
         ShownGoals = goals;
         GoalLine.WriteAll(goals, goalRows, goalText, curVsExcepted, goalStatus, goalBars, Array.Empty<Label?>());

@@ -27,12 +27,18 @@ public sealed class Quest
     /// <summary>Diamonds paid once when the mission is completed (the quest manager pays them).</summary>
     public int Reward;
 
+    // The handler as a delegate, made with the mission (as the mission data loads): setting the mission up during
+    // a round makes no garbage.
+    [NonSerialized] private readonly EventManager.CompletedSingleGoal CheckObjectiveHandler;
+
+    public Quest() => CheckObjectiveHandler = CheckObjective;
+
     /// <summary>Registers <see cref="CheckObjective"/> on <c>OnCompletedSingleGoal</c>, once.</summary>
     public void Init()
     {
         var bus = EventManager.instance;
-        bus.OnCompletedSingleGoal -= CheckObjective;
-        bus.OnCompletedSingleGoal += CheckObjective;
+        bus.OnCompletedSingleGoal -= CheckObjectiveHandler;
+        bus.OnCompletedSingleGoal += CheckObjectiveHandler;
     }
 
     /// <summary>A goal was reached: shows the new goal states, then reports the mission done or praises the goal.</summary>
@@ -43,7 +49,7 @@ public sealed class Quest
         bus.CallshowMission();
         if (isCompleted)
         {
-            bus.OnCompletedSingleGoal -= CheckObjective;
+            bus.OnCompletedSingleGoal -= CheckObjectiveHandler;
             bus.CallCompleteQuest();
         }
         else
@@ -69,7 +75,7 @@ public sealed class Quest
     public void Reset()
     {
         isCompleted = false;
-        EventManager.instance.OnCompletedSingleGoal -= CheckObjective;
+        EventManager.instance.OnCompletedSingleGoal -= CheckObjectiveHandler;
         foreach (var goal in objectives)
         {
             goal.isCompleted = false;

@@ -64,7 +64,16 @@ public sealed class QuestManager : Component
         questData = binaryDataController.questData;
         quests = questData.quests;
         currentQuestIndex = CheckQuestIndex();
+        // The log line of each mission's completion, written as the mission data loads rather than during a round.
+        _linesOf = quests;
+        _completedLines = new string[quests.Length];
+        for (int i = 0; i < quests.Length; i++) _completedLines[i] = CompletedLine(i, quests[i]);
     }
+
+    private Quest[] _linesOf = Array.Empty<Quest>();
+    private string[] _completedLines = Array.Empty<string>();
+
+    private string CompletedLine(int i, Quest q) => $"Mission {i + 1} of {quests.Length} completed: {q.name} (+{Math.Max(0, q.Reward)} diamonds)";
 
     protected internal override void OnEnable()
     {
@@ -156,7 +165,8 @@ public sealed class QuestManager : Component
     {
         lastCompleted = q;
         lastReward = Math.Max(0, q.Reward);
-        World.Log.Write($"Mission {Array.IndexOf(quests, q) + 1} of {quests.Length} completed: {q.name} (+{lastReward} diamonds)");
+        int at = Array.IndexOf(quests, q);
+        World.Log.Write(ReferenceEquals(quests, _linesOf) && at >= 0 ? _completedLines[at] : CompletedLine(at, q));
         var gm = GameManager.instance;
         if (lastReward == 0 || gm is null) return;
         gm.totalDiamonds = (int)Math.Min((long)gm.totalDiamonds + lastReward, int.MaxValue);

@@ -44,13 +44,24 @@ public sealed class QuestObjective
     /// <summary>A timer goal counts only while the aircraft's condition is at least this (0: always; 1: only while shielded).</summary>
     public int conditionId;
 
+    // The handlers as delegates, made with the goal (as the mission data loads): subscribing and unsubscribing
+    // during a round makes no garbage.
+    [NonSerialized] private readonly EventManager.CatchItem CollectingItemHandler;
+    [NonSerialized] private readonly EventManager.TrackTime TrackingTimerHandler;
+
+    public QuestObjective()
+    {
+        CollectingItemHandler = OnCollectingItem;
+        TrackingTimerHandler = OnTrackingTimer;
+    }
+
     /// <summary>Prepares the goal for a round: registered for its one report, at most once; a one-run goal starts from 0.</summary>
     public void Init(Quest q)
     {
         _ = q;
         var bus = EventManager.instance;
-        bus.OnCatchItem -= OnCollectingItem;
-        bus.OnTrackTime -= OnTrackingTimer;
+        bus.OnCatchItem -= CollectingItemHandler;
+        bus.OnTrackTime -= TrackingTimerHandler;
         if (isCompleted) return;
         if (isOneRun)
         {
@@ -60,10 +71,10 @@ public sealed class QuestObjective
         switch (type)
         {
             case ObjectiveTypeEnum.timer:
-                bus.OnTrackTime += OnTrackingTimer;
+                bus.OnTrackTime += TrackingTimerHandler;
                 break;
             case ObjectiveTypeEnum.Collection:
-                bus.OnCatchItem += OnCollectingItem;
+                bus.OnCatchItem += CollectingItemHandler;
                 break;
         }
     }
@@ -104,8 +115,8 @@ public sealed class QuestObjective
         isCompleted = true;
         var bus = EventManager.instance;
         bus.CallCompleteSingleGoal();
-        if (type == ObjectiveTypeEnum.timer) bus.OnTrackTime -= OnTrackingTimer;
-        else bus.OnCatchItem -= OnCollectingItem;
+        if (type == ObjectiveTypeEnum.timer) bus.OnTrackTime -= TrackingTimerHandler;
+        else bus.OnCatchItem -= CollectingItemHandler;
     }
 
     /// <summary>Clears the goal's progress.</summary>

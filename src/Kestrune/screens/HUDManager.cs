@@ -127,7 +127,13 @@ public sealed class HUDManager : Component
     private void MissionCompletedText()
     {
         if (startingText is not null && startingText.Object.ActiveInHierarchy) startingText.Object.SetActive(false);
-        if (missionRewardText is not null) missionRewardText.Text = Missions.QuestManager.instance?.lastReward is > 0 and var paid ? $"+{paid} diamonds" : "Next mission unlocked";
+        if (missionRewardText is not null)
+        {
+            Span<char> reward = stackalloc char[48];
+            if (Missions.QuestManager.instance?.lastReward is > 0 and var paid && reward.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"+{paid} diamonds", out int n))
+                missionRewardText.SetText(reward[..n]);
+            else missionRewardText.Text = "Next mission unlocked";
+        }
         missionCompletedText?.SetActive(true);
     }
 

@@ -11,8 +11,11 @@ namespace Kestrune.Platform.UI;
 /// </summary>
 public sealed class Label : Widget
 {
-    private readonly List<string> _lines = new();
-    private string? _laidText;
+    // The laid-out lines: ranges of _lineChars, kept until the text, size, width or wrapping changes. Laying out a
+    // new text reuses both, so a panel that fills in new words during a round makes no garbage.
+    private readonly List<(int Start, int Length)> _lines = new();
+    private char[] _lineChars = new char[32];
+    private int _textVersion, _laidVersion = -1;
     private float _laidSize, _laidWidth;
     private bool _laidWrap;
 
@@ -25,8 +28,11 @@ public sealed class Label : Widget
         get => _charCount >= 0 ? new string(_chars, 0, _charCount) : _text;
         set
         {
-            _text = value ?? "";
+            value ??= "";
+            if (_charCount < 0 && ReferenceEquals(value, _text)) return;
+            _text = value;
             _charCount = -1;
+            _textVersion++;
         }
     }
 
@@ -36,6 +42,7 @@ public sealed class Label : Widget
         if (_chars.Length < text.Length) _chars = new char[Math.Max(text.Length, _chars.Length * 2)];
         text.CopyTo(_chars);
         _charCount = text.Length;
+        _textVersion++;
     }
 
     /// <summary>Shows <paramref name="value"/> in a .NET number <paramref name="format"/> ("F", "F0"), invariant culture, without garbage.</summary>
@@ -99,10 +106,13 @@ public sealed class Label : Widget
             DrawLine(p, chars, r, LineY(r, 0, 1, lineHeight), c, alpha);
             return;
         }
-        string text = Text;
-        Relayout(p, text, r.Width);
+        Relayout(p, chars, r.Width);
         int n = _lines.Count;
-        for (int i = 0; i < n; i++) DrawLine(p, _lines[i], r, LineY(r, i, n, lineHeight), c, alpha);
+        for (int i = 0; i < n; i++)
+        {
+            var (start, length) = _lines[i];
+            DrawLine(p, _lineChars.AsSpan(start, length), r, LineY(r, i, n, lineHeight), c, alpha);
+        }
     }
 
     // The centre height of line i of n.
@@ -146,44 +156,71 @@ public sealed class Label : Widget
     }
 
     // Splits the text into lines; kept until the text, size, width or wrapping changes.
-    private void Relayout(Painter p, string text, float width)
+    private void Relayout(Painter p, ReadOnlySpan<char> text, float width)
     {
-        if (ReferenceEquals(text, _laidText) && _laidSize == FontSize && _laidWidth == width && _laidWrap == Wrap) return;
-        _laidText = text;
+        if (_laidVersion == _textVersion && _laidSize == FontSize && _laidWidth == width && _laidWrap == Wrap) return;
+        _laidVersion = _textVersion;
         _laidSize = FontSize;
         _laidWidth = width;
         _laidWrap = Wrap;
         _lines.Clear();
-        foreach (var paragraph in text.Split('\n'))
+        // The lines hold at most the text's characters (wrapping only drops spaces), and one more for a trial space.
+        if (_lineChars.Length < text.Length + 1) _lineChars = new char[Math.Max(text.Length + 1, _lineChars.Length * 2)];
+        int used = 0;
+        while (true)
         {
-            if (!Wrap)
-            {
-                _lines.Add(paragraph);
-                continue;
-            }
-            WrapParagraph(p, paragraph, width);
+            int end = text.IndexOf('\n');
+            var paragraph = end < 0 ? text : text[..end];
+            if (Wrap) used = WrapParagraph(p, paragraph, width, used);
+            else used = AddLine(paragraph, used);
+            if (end < 0) break;
+            text = text[(end + 1)..];
         }
     }
 
-    private void WrapParagraph(Painter p, string paragraph, float width)
+    private int AddLine(ReadOnlySpan<char> line, int used)
     {
-        var words = paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (words.Length == 0)
+        line.CopyTo(_lineChars.AsSpan(used));
+        _lines.Add((used, line.Length));
+        return used + line.Length;
+    }
+
+    // Breaks a paragraph between words (runs of spaces count as one) into lines that fit the width; a word wider
+    // than the width has a line of its own.
+    private int WrapParagraph(Painter p, ReadOnlySpan<char> paragraph, float width, int used)
+    {
+        int lineStart = used;
+        bool any = false;
+        var rest = paragraph;
+        while (true)
         {
-            _lines.Add("");
-            return;
-        }
-        string line = words[0];
-        for (int i = 1; i < words.Length; i++)
-        {
-            string candidate = line + " " + words[i];
-            if (p.MeasureText(candidate, FontSize).X <= width) line = candidate;
-            else
+            rest = rest.TrimStart(' ');
+            if (rest.IsEmpty) break;
+            int space = rest.IndexOf(' ');
+            var word = space < 0 ? rest : rest[..space];
+            rest = space < 0 ? ReadOnlySpan<char>.Empty : rest[space..];
+            if (!any)
             {
-                _lines.Add(line);
-                line = words[i];
+                word.CopyTo(_lineChars.AsSpan(used));
+                used += word.Length;
+                any = true;
+                continue;
             }
+            // Try the word on the current line.
+            int before = used;
+            _lineChars[used] = ' ';
+            word.CopyTo(_lineChars.AsSpan(used + 1));
+            if (p.MeasureText(_lineChars.AsSpan(lineStart, used + 1 + word.Length - lineStart), FontSize).X <= width)
+            {
+                used += 1 + word.Length;
+                continue;
+            }
+            _lines.Add((lineStart, before - lineStart));
+            lineStart = before;
+            word.CopyTo(_lineChars.AsSpan(lineStart));
+            used = lineStart + word.Length;
         }
-        _lines.Add(line);
+        _lines.Add((lineStart, used - lineStart));
+        return used;
     }
 }
