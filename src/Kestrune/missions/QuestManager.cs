@@ -1,3 +1,4 @@
+using System.Collections;
 using Kestrune.Core;
 using Kestrune.Platform;
 using Kestrune.Screens;
@@ -13,8 +14,8 @@ namespace Kestrune.Missions;
 /// <remarks>
 /// <para>The data is the data controller's own <see cref="QuestData"/>, shared by reference. Indexes are
 /// recomputed at creation and at every round start; within a round they only move forward. Right after a
-/// round start one set-up is waiting for its panel (none when every mission is completed).</para>
-/// <para>Each set-up moves <see cref="nextQuestIndex"/> on from the mission it set up itself, and a
+/// round start one set-up routine is waiting (none when every mission is completed).</para>
+/// <para>Each set-up routine moves <see cref="nextQuestIndex"/> on from the mission it set up itself, and a
 /// mission completed within the 3 seconds of its own set-up still leads to the next one, so a quick
 /// completion never leaves the rest of the round without a mission or shifts the achievements.</para>
 /// </remarks>
@@ -47,13 +48,7 @@ public sealed class QuestManager : Component
     /// <summary>Seconds between a mission's set-up and its panel.</summary>
     public const float SetUpSeconds = 3f;
 
-    // The set-ups waiting for their panel: the mission each set up and when its panel falls due (room made with
-    // the manager, so a mission completed during a round makes no garbage).
-    private (int Mission, double DueAt)[] _waiting = new (int, double)[4];
-    private int _waitingCount;
-
-    /// <summary>How many set-ups are waiting for their panel now.</summary>
-    public int SetUpsWaiting => _waitingCount;
+    private static readonly WaitForSeconds SetUpWait = new(SetUpSeconds);
 
     /// <summary>The mission completed last in this scene and the diamonds it paid (the banner shows them).</summary>
     public Quest? lastCompleted;
@@ -92,7 +87,6 @@ public sealed class QuestManager : Component
         var bus = EventManager.instance;
         bus.OnCompletedQuest -= GetNextQuest;
         bus.OnRestart -= OnReset;
-        _waitingCount = 0;
     }
 
     protected internal override void Start() => _notice = World.FindObjectOfType<ShareNoticeToast>();
@@ -121,45 +115,30 @@ public sealed class QuestManager : Component
             if (nextQuestIndex == currentQuestIndex && ReferenceEquals(done, IndexOrNull(currentQuestIndex))) nextQuestIndex = currentQuestIndex + 1;
         }
         binaryDataController.SaveGameData(questData);
-        SetMissionObjectives();
+        StartCoroutine(SetMissionObjectives());
     }
 
     /// <summary>Sets up the mission at <see cref="nextQuestIndex"/>; 3 seconds later asks for its achievement and shows its panel.</summary>
-    public void SetMissionObjectives()
+    public IEnumerator SetMissionObjectives()
     {
         int i = nextQuestIndex;
-        if (i < 0 || i >= quests.Length) return;
+        if (i < 0 || i >= quests.Length) yield break;
         currentQuestIndex = i;
         currenQuest = quests[i];
         currenQuest.Init();
         questObjectiveList = currenQuest.objectives;
         foreach (var goal in questObjectiveList) goal.Init(currenQuest);
-        if (_waitingCount == _waiting.Length) Array.Resize(ref _waiting, _waiting.Length * 2);
-        _waiting[_waitingCount++] = (i, World.Time.PreciseTime + SetUpSeconds);
-    }
-
-    protected internal override void LateUpdate()
-    {
-        // The panels whose 3 seconds are up, in the order their missions were set up.
-        double now = World.Time.PreciseTime;
-        for (int k = 0; k < _waitingCount; k++)
-        {
-            var (i, dueAt) = _waiting[k];
-            if (now + 1e-6 < dueAt) continue;
-            Array.Copy(_waiting, k + 1, _waiting, k, _waitingCount - k - 1);
-            _waitingCount--;
-            k--;
-            GameManager.instance?.Unlock_Acheievemnt(i);
-            nextQuestIndex = Math.Max(nextQuestIndex, i + 1);
-            EventManager.instance.CallshowMission();
-        }
+        yield return SetUpWait;
+        GameManager.instance?.Unlock_Acheievemnt(i);
+        nextQuestIndex = Math.Max(nextQuestIndex, i + 1);
+        EventManager.instance.CallshowMission();
     }
 
     /// <summary>Round start: the first unfinished mission is set up again, and "Go!" is shown.</summary>
     private void OnReset()
     {
         currentQuestIndex = CheckQuestIndex();
-        _waitingCount = 0;
+        StopAllCoroutines();
         GetNextQuest();
         EventManager.instance.CallShowText("Go!");
     }
