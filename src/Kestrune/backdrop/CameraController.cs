@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Kestrune.Core;
 using Kestrune.Platform;
@@ -10,10 +11,9 @@ namespace Kestrune.Backdrop;
 /// colour of the palette at the start, at every round start and whenever a mission goal is completed.
 /// </summary>
 /// <remarks>
-/// A colour change is ten blends a tenth of a second apart (of game time), each from the colour shown at that
-/// moment a growing fraction of the way to <see cref="currentColor"/>; several changes can run at once and
-/// they all aim at the colour picked last. The changes are stepped by the camera's own frame tick, in room
-/// made with the camera, so a goal completed during a round makes no garbage.
+/// A colour change is ten blends a tenth of a second apart, each from the colour shown at that moment a
+/// growing fraction of the way to <see cref="currentColor"/>; several changes can run at once and they
+/// all aim at the colour picked last.
 /// </remarks>
 public sealed class CameraController : Component
 {
@@ -35,21 +35,7 @@ public sealed class CameraController : Component
     /// <summary>The camera's position before the first frame tick.</summary>
     public Vector3 initialPos;
 
-    /// <summary>Game seconds between the blends of a change.</summary>
-    private const double StepSeconds = 0.1;
-
-    // A running change: the fraction of its next blend and when that falls due.
-    private struct Change
-    {
-        public float T;
-        public double DueAt;
-    }
-
-    private Change[] _changes = new Change[8];
-    private int _changeCount;
-
-    /// <summary>How many colour changes are running now.</summary>
-    public int ChangesRunning => _changeCount;
+    private static readonly WaitForSeconds Step = new(0.1f);
 
     protected internal override void OnEnable()
     {
@@ -61,19 +47,17 @@ public sealed class CameraController : Component
     {
         EventManager.instance.OnRestart -= OnReset;
         EventManager.instance.OnCompletedSingleGoal -= ChangeBG;
-        _changeCount = 0;
     }
 
     protected internal override void Start()
     {
         initialPos = Object.Position;
         cam = World.MainCamera;
-        ChangeColor();
+        StartCoroutine(ChangeColor());
     }
 
     protected internal override void LateUpdate()
     {
-        StepChanges();
         var gm = GameManager.instance;
         if (gm is null || !gm.isGamePlayStart || gm.isGameOver || player is null) return;
         Vector3 p = player.Position;
@@ -83,41 +67,23 @@ public sealed class CameraController : Component
     private void OnReset()
     {
         Object.Position = initialPos;
-        ChangeColor();
+        StartCoroutine(ChangeColor());
         colorIndex = 0;
     }
 
-    private void ChangeBG() => ChangeColor();
+    private void ChangeBG() => StartCoroutine(ChangeColor());
 
-    // Picks the new target; the change's first blend (at 0) leaves the colour as it is, so its next is a tenth of a second away.
-    private void ChangeColor()
+    private IEnumerator ChangeColor()
     {
-        if (colors.Count == 0) return;
+        if (colors.Count == 0) yield break;
         colorIndex = Random.Range(0, colors.Count - 1);
         currentColor = colors[colorIndex];
-        if (_changeCount == _changes.Length) Array.Resize(ref _changes, _changes.Length * 2);
-        _changes[_changeCount++] = new Change { T = 0.1f, DueAt = World.Time.PreciseTime + StepSeconds };
-    }
-
-    // Makes the blends that are due: each blends a tenth further than its last, until it has made ten.
-    private void StepChanges()
-    {
-        double now = World.Time.PreciseTime;
-        for (int i = 0; i < _changeCount; i++)
+        float t = 0f;
+        while (t < 0.99f)
         {
-            ref var c = ref _changes[i];
-            if (now + 1e-6 < c.DueAt) continue;
-            if (c.T >= 0.99f)
-            {
-                // Done: the later changes move up, keeping the order they blend in.
-                Array.Copy(_changes, i + 1, _changes, i, _changeCount - i - 1);
-                _changeCount--;
-                i--;
-                continue;
-            }
-            if (cam is not null) cam.BackgroundColor = Color.Lerp(cam.BackgroundColor, currentColor, c.T);
-            c.T += 0.1f;
-            c.DueAt = now + StepSeconds;
+            if (cam is not null) cam.BackgroundColor = Color.Lerp(cam.BackgroundColor, currentColor, t);
+            t += 0.1f;
+            yield return Step;
         }
     }
 }

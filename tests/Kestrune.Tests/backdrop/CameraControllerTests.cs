@@ -38,7 +38,7 @@ public class CameraControllerTests
         for (int i = 1; i <= 9; i++) remainder *= 1f - i / 10f;
         Assert.Equal(1f - remainder, cam.BackgroundColor.R, 5); // about 0.036 % of the way left
         Assert.Equal(Color.White, cc.currentColor);
-        Assert.Equal(0, cc.ChangesRunning);
+        Assert.Equal(0, t.World.Routines.Count);
     }
 
     [Fact]
@@ -49,11 +49,11 @@ public class CameraControllerTests
         t.Step(25); // half a second into the first change
         cc.colors = new List<Color> { Blue };
         EventManager.instance.CallCompleteSingleGoal();
-        Assert.Equal(2, cc.ChangesRunning);
+        Assert.Equal(2, t.World.Routines.Count);
         t.Step(28); // the first change has just made its last blend, towards blue as well
         Assert.True(cam.BackgroundColor.R < 0.05f, $"red left: {cam.BackgroundColor.R}");
         t.Step(100);
-        Assert.Equal(0, cc.ChangesRunning);
+        Assert.Equal(0, t.World.Routines.Count);
         Assert.Equal(Blue.B, cam.BackgroundColor.B, 3);
         Assert.Equal(0f, cam.BackgroundColor.R, 3);
     }
