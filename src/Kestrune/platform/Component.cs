@@ -108,9 +108,10 @@ public abstract class Component
         return World.Routines.Start(this, routine);
     }
 
+    /// <summary>Stops the routine <paramref name="routine"/> (nothing when it has ended already).</summary>
     public void StopCoroutine(Routine? routine)
     {
-        if (routine is not null && _object?.World is { } w) w.Routines.Stop(routine);
+        if (routine is { } r && _object?.World is { } w) w.Routines.Stop(r);
     }
 
     public void StopAllCoroutines() => _object?.World?.Routines.StopAll(this);

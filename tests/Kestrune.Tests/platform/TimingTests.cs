@@ -72,6 +72,87 @@ public class TimingTests
         Assert.Equal(0, t.World.Routines.Count);
     }
 
+    // A hand-written body of three steps a frame apart that notes when it is let go, and whether that came inside a step.
+    private sealed class ThreeSteps(Timed owner) : RoutineBody
+    {
+        public int Steps, LetGo, LetGoInsideAStep;
+        public bool StopsItselfOnStep2;
+        private bool _inStep;
+
+        public override bool MoveNext()
+        {
+            _inStep = true;
+            try
+            {
+                if (Steps == 3) return false;
+                Steps++;
+                if (StopsItselfOnStep2 && Steps == 2) owner.StopAllCoroutines();
+                Current = null;
+                return true;
+            }
+            finally
+            {
+                _inStep = false;
+            }
+        }
+
+        protected internal override void Finished()
+        {
+            LetGo++;
+            if (_inStep) LetGoInsideAStep++;
+        }
+    }
+
+    [Theory]
+    [InlineData("runs to its end", 3)]
+    [InlineData("StopCoroutine", 1)]
+    [InlineData("StopAllCoroutines", 1)]
+    [InlineData("deactivation", 1)]
+    [InlineData("stops itself", 2)]
+    public void A_hand_written_body_is_let_go_once_per_run_after_its_last_step(string howItEnds, int steps)
+    {
+        using var t = new TestWorld(frameTime: 0.1f);
+        var c = new Timed();
+        var obj = t.Spawn("r", c);
+        t.Step();
+        var body = new ThreeSteps(c) { StopsItselfOnStep2 = howItEnds == "stops itself" };
+        var run = c.StartCoroutine(body);
+        Assert.True(run.IsRunning);
+        switch (howItEnds)
+        {
+            case "StopCoroutine": c.StopCoroutine(run); break;
+            case "StopAllCoroutines": c.StopAllCoroutines(); break;
+            case "deactivation": obj.SetActive(false); break;
+        }
+        t.Step(10);
+        Assert.Equal(steps, body.Steps);
+        Assert.Equal(1, body.LetGo);
+        Assert.Equal(0, body.LetGoInsideAStep);
+        Assert.False(run.IsRunning);
+        Assert.Equal(0, t.World.Routines.Count);
+    }
+
+    [Fact]
+    public void A_handle_kept_past_its_routines_end_stops_nothing_of_the_routine_that_runs_next()
+    {
+        using var t = new TestWorld(frameTime: 0.1f);
+        var c = new Timed();
+        t.Spawn("r", c);
+        t.Step();
+        var ended = c.StartCoroutine(c.TwoWaits());
+        t.Step(20);
+        Assert.False(ended.IsRunning);
+        var next = c.StartCoroutine(c.EveryFrame());
+        c.StopCoroutine(ended);
+        Assert.False(ended.IsRunning);
+        Assert.True(next.IsRunning);
+        Assert.NotEqual(ended, next);
+        t.Step(3);
+        Assert.Equal(4, c.Log.Count(l => l == "frame"));
+        c.StopCoroutine(next);
+        Assert.False(next.IsRunning);
+    }
+
     [Fact]
     public void Time_scale_zero_freezes_waits_and_delayed_calls_but_not_frames()
     {
