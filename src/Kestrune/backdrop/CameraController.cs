@@ -13,7 +13,8 @@ namespace Kestrune.Backdrop;
 /// <remarks>
 /// A colour change is ten blends a tenth of a second apart, each from the colour shown at that moment a
 /// growing fraction of the way to <see cref="currentColor"/>; several changes can run at once and they
-/// all aim at the colour picked last.
+/// all aim at the colour picked last. Each change is a timed routine of its own; the camera keeps the bodies of
+/// ended changes and starts the next change with one of them, so a goal completed during a round makes no garbage.
 /// </remarks>
 public sealed class CameraController : Component
 {
@@ -36,6 +37,14 @@ public sealed class CameraController : Component
     public Vector3 initialPos;
 
     private static readonly WaitForSeconds Step = new(0.1f);
+
+    // The bodies of ended colour changes, ready for the next; a few are made with the camera, for changes that overlap.
+    private readonly Stack<ColorChange> _freeChanges = new();
+
+    public CameraController()
+    {
+        for (int i = 0; i < 4; i++) _freeChanges.Push(new ColorChange(this));
+    }
 
     protected internal override void OnEnable()
     {
@@ -73,17 +82,44 @@ public sealed class CameraController : Component
 
     private void ChangeBG() => StartCoroutine(ChangeColor());
 
+    /// <summary>A colour change: picks the new colour, then blends towards it ten times, a tenth of a second apart.</summary>
     private IEnumerator ChangeColor()
     {
-        if (colors.Count == 0) yield break;
-        colorIndex = Random.Range(0, colors.Count - 1);
-        currentColor = colors[colorIndex];
-        float t = 0f;
-        while (t < 0.99f)
+        var change = _freeChanges.Count > 0 ? _freeChanges.Pop() : new ColorChange(this);
+        change.Ready();
+        return change;
+    }
+
+    // One run of a colour change. Its first step picks the colour (or ends at once with an empty palette); every
+    // step blends a growing fraction t of the way, 0 first, and waits a tenth of a second, while t is under 0.99.
+    private sealed class ColorChange(CameraController owner) : RoutineBody
+    {
+        private float _t;
+        private bool _picked;
+
+        public void Ready()
         {
-            if (cam is not null) cam.BackgroundColor = Color.Lerp(cam.BackgroundColor, currentColor, t);
-            t += 0.1f;
-            yield return Step;
+            _t = 0f;
+            _picked = false;
+            Current = null;
         }
+
+        public override bool MoveNext()
+        {
+            if (!_picked)
+            {
+                if (owner.colors.Count == 0) return false;
+                _picked = true;
+                owner.colorIndex = owner.Random.Range(0, owner.colors.Count - 1);
+                owner.currentColor = owner.colors[owner.colorIndex];
+            }
+            if (_t >= 0.99f) return false;
+            if (owner.cam is { } cam) cam.BackgroundColor = Color.Lerp(cam.BackgroundColor, owner.currentColor, _t);
+            _t += 0.1f;
+            Current = Step;
+            return true;
+        }
+
+        protected internal override void Finished() => owner._freeChanges.Push(this);
     }
 }

@@ -59,6 +59,27 @@ public class CameraControllerTests
     }
 
     [Fact]
+    public void A_change_cut_short_by_deactivation_leaves_the_next_change_its_full_ten_blends()
+    {
+        var (t, _, cc, cam, _) = Setup(Color.White);
+        using var __ = t;
+        t.Step(16); // a quarter of a second into the change at scene start
+        cc.Object.SetActive(false);
+        t.Step();
+        Assert.Equal(0, t.World.Routines.Count);
+        cc.Object.SetActive(true);
+        cam.BackgroundColor = Color.Black;
+        EventManager.instance.CallCompleteSingleGoal(); // the next change, in the body the cut one left
+        Assert.Equal(1, t.World.Routines.Count);
+        Assert.Equal(Color.Black, cam.BackgroundColor);
+        t.Step(60);
+        float remainder = 1f;
+        for (int i = 1; i <= 9; i++) remainder *= 1f - i / 10f;
+        Assert.Equal(1f - remainder, cam.BackgroundColor.R, 5);
+        Assert.Equal(0, t.World.Routines.Count);
+    }
+
+    [Fact]
     public void Paused_time_holds_the_blend_where_it_is()
     {
         var (t, _, _, cam, _) = Setup(Color.White);
