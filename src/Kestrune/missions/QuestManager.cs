@@ -119,19 +119,64 @@ public sealed class QuestManager : Component
     }
 
     /// <summary>Sets up the mission at <see cref="nextQuestIndex"/>; 3 seconds later asks for its achievement and shows its panel.</summary>
+    /// <remarks>A timed routine; its body is one the manager keeps and hands out again once a run is over, so a mission
+    /// completed during a round makes no garbage.</remarks>
     public IEnumerator SetMissionObjectives()
     {
-        int i = nextQuestIndex;
-        if (i < 0 || i >= quests.Length) yield break;
-        currentQuestIndex = i;
-        currenQuest = quests[i];
-        currenQuest.Init();
-        questObjectiveList = currenQuest.objectives;
-        foreach (var goal in questObjectiveList) goal.Init(currenQuest);
-        yield return SetUpWait;
-        GameManager.instance?.Unlock_Acheievemnt(i);
-        nextQuestIndex = Math.Max(nextQuestIndex, i + 1);
-        EventManager.instance.CallshowMission();
+        var setUp = _freeSetUps.Count > 0 ? _freeSetUps.Pop() : new MissionSetUp(this);
+        setUp.Ready();
+        return setUp;
+    }
+
+    // The bodies of ended set-ups, ready for the next; a few are made with the manager, for set-ups that overlap.
+    private readonly Stack<MissionSetUp> _freeSetUps = new();
+
+    public QuestManager()
+    {
+        for (int i = 0; i < 3; i++) _freeSetUps.Push(new MissionSetUp(this));
+    }
+
+    // One run of a mission's set-up: the first step sets the mission up (or ends at once past the last mission)
+    // and waits 3 seconds; the second asks for its achievement, moves the index on and shows the panel.
+    private sealed class MissionSetUp(QuestManager owner) : RoutineBody
+    {
+        private int _mission, _step;
+
+        public void Ready()
+        {
+            _step = 0;
+            Current = null;
+        }
+
+        public override bool MoveNext()
+        {
+            var qm = owner;
+            switch (_step)
+            {
+                case 0:
+                    int i = _mission = qm.nextQuestIndex;
+                    _step = 2;
+                    if (i < 0 || i >= qm.quests.Length) return false;
+                    qm.currentQuestIndex = i;
+                    qm.currenQuest = qm.quests[i];
+                    qm.currenQuest.Init();
+                    qm.questObjectiveList = qm.currenQuest.objectives;
+                    foreach (var goal in qm.questObjectiveList) goal.Init(qm.currenQuest);
+                    _step = 1;
+                    Current = SetUpWait;
+                    return true;
+                case 1:
+                    _step = 2;
+                    GameManager.instance?.Unlock_Acheievemnt(_mission);
+                    qm.nextQuestIndex = Math.Max(qm.nextQuestIndex, _mission + 1);
+                    EventManager.instance.CallshowMission();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        protected internal override void Finished() => owner._freeSetUps.Push(this);
     }
 
     /// <summary>Round start: the first unfinished mission is set up again, and "Go!" is shown.</summary>
