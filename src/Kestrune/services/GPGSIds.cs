@@ -12,4 +12,8 @@ public static class GPGSIds
     public const string leaderboard_best_score = "kestrune.leaderboard.best_score";
     public const string achievement_challenger = "kestrune.achievement.challenger";
     public const string achievement_champ = "kestrune.achievement.champ";
+
+    /// <summary>Every achievement of the game, in the order they are earned.</summary>
+    public static readonly string[] Achievements =
+        { achievement_challenger, achievement_champ, achievement_unstoppable, achievement_marvelous, achievement_warrior };
 }

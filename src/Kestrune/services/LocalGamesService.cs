@@ -10,15 +10,28 @@ public sealed class LocalGamesService : IGamesService
     private readonly GamesServiceStore _store;
     private readonly Func<DateTime> _now;
     private readonly GamesServiceData _data;
-    private List<Action> _pending = new();
-    private List<Action> _delivering = new();
+    // The answers waiting for the next Update: the caller's callback and what it is told (no closure per answer,
+    // so an achievement unlocked during a round makes no garbage).
+    private List<PendingAnswer> _pending = new(8);
+    private List<PendingAnswer> _delivering = new(8);
+
+    // Records for the game's achievements that nothing was reported for yet, made as the records load: the first
+    // unlock during a round takes its record from here.
+    private readonly Dictionary<string, GamesServiceData.Achievement> _unreported = new(StringComparer.Ordinal);
 
     public LocalGamesService(GamesServiceStore store, Func<DateTime> localNow)
     {
         _store = store;
         _now = localNow;
         _data = store.Load();
+        foreach (var id in GPGSIds.Achievements)
+            if (!_data.Achievements.ContainsKey(id)) _unreported[id] = new GamesServiceData.Achievement();
+        _data.Achievements.EnsureCapacity(_data.Achievements.Count + _unreported.Count);
     }
+
+    private enum AnswerKind { Result, SignIn }
+
+    private readonly record struct PendingAnswer(AnswerKind Kind, Action<bool> Done, bool Ok);
 
     public bool IsAuthenticated { get; private set; }
 
@@ -35,19 +48,19 @@ public sealed class LocalGamesService : IGamesService
 
     public void Authenticate(Action<bool> done)
     {
-        Answer(() =>
+        _pending.Add(new PendingAnswer(AnswerKind.SignIn, done, true));
+    }
+
+    // A sign-in as it is answered.
+    private void SignIn()
+    {
+        if (IsAuthenticated) return;
+        IsAuthenticated = true;
+        if (_data.Player.Created is null)
         {
-            if (!IsAuthenticated)
-            {
-                IsAuthenticated = true;
-                if (_data.Player.Created is null)
-                {
-                    _data.Player.Created = _now();
-                    _store.Save(_data);
-                }
-            }
-            done(true);
-        });
+            _data.Player.Created = _now();
+            _store.Save(_data);
+        }
     }
 
     /// <summary>Signs the player out; reports are dropped until the next sign-in.</summary>
@@ -57,7 +70,7 @@ public sealed class LocalGamesService : IGamesService
     {
         if (!IsAuthenticated || string.IsNullOrEmpty(achievementId) || double.IsNaN(percent))
         {
-            Answer(() => done(false));
+            Answer(done, false);
             return;
         }
         var a = AchievementRecord(achievementId);
@@ -65,27 +78,27 @@ public sealed class LocalGamesService : IGamesService
         if (p > a.Percent) a.Percent = p;
         if (a.Percent >= 100 && a.Unlocked is null) a.Unlocked = _now();
         _store.Save(_data);
-        Answer(() => done(true));
+        Answer(done, true);
     }
 
     public void IncrementAchievement(string achievementId, int steps, Action<bool> done)
     {
         if (!IsAuthenticated || string.IsNullOrEmpty(achievementId) || steps <= 0)
         {
-            Answer(() => done(false));
+            Answer(done, false);
             return;
         }
         var a = AchievementRecord(achievementId);
         a.Steps = (int)Math.Min((long)a.Steps + steps, int.MaxValue);
         _store.Save(_data);
-        Answer(() => done(true));
+        Answer(done, true);
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool> done)
     {
         if (!IsAuthenticated || string.IsNullOrEmpty(leaderboardId))
         {
-            Answer(() => done(false));
+            Answer(done, false);
             return;
         }
         if (!_data.Leaderboards.TryGetValue(leaderboardId, out var list))
@@ -102,7 +115,7 @@ public sealed class LocalGamesService : IGamesService
             if (list.Count > GamesServiceData.ScoresKept) list.RemoveRange(GamesServiceData.ScoresKept, list.Count - GamesServiceData.ScoresKept);
             _store.Save(_data);
         }
-        Answer(() => done(true));
+        Answer(done, true);
     }
 
     public void ShowAchievementsUI() => Screens?.ShowAchievements();
@@ -130,7 +143,11 @@ public sealed class LocalGamesService : IGamesService
         (_delivering, _pending) = (_pending, _delivering);
         try
         {
-            foreach (var a in _delivering) a();
+            foreach (var a in _delivering)
+            {
+                if (a.Kind == AnswerKind.SignIn) SignIn();
+                a.Done(a.Ok);
+            }
         }
         finally
         {
@@ -138,13 +155,13 @@ public sealed class LocalGamesService : IGamesService
         }
     }
 
-    private void Answer(Action answer) => _pending.Add(answer);
+    private void Answer(Action<bool> done, bool ok) => _pending.Add(new PendingAnswer(AnswerKind.Result, done, ok));
 
     private GamesServiceData.Achievement AchievementRecord(string id)
     {
         if (!_data.Achievements.TryGetValue(id, out var a))
         {
-            a = new GamesServiceData.Achievement();
+            if (!_unreported.Remove(id, out a)) a = new GamesServiceData.Achievement();
             _data.Achievements[id] = a;
         }
         return a;
