@@ -23,6 +23,8 @@ public sealed class HandlerList<T> where T : Delegate
     private int _raising; // raises under way
     private bool _changed;
     private int _count;
+    // Room kept in the raise array past the handlers, for those that subscribe during a raise.
+    private const int SpareForRaises = 4;
 
     /// <summary>How many entries the list holds now.</summary>
     public int Count => _count;
@@ -37,10 +39,12 @@ public sealed class HandlerList<T> where T : Delegate
         _items.Add(handler);
         _count++;
         _changed = true;
-        // Room to raise them all, made as they subscribe (mostly as a scene loads) rather than at the first raise.
-        if (_raising == 0 && _raised.Length < _count)
+        // Room to raise them all, made as they subscribe (mostly as a scene loads) rather than at the first raise,
+        // with a few to spare: handlers that subscribe during a raise (a mission set up by the catch that completed
+        // the last one) cannot have a new array made then, and would otherwise cost one at the next raise.
+        if (_raising == 0 && _raised.Length < _count + SpareForRaises)
         {
-            _raised = new T[Math.Max(4, _raised.Length * 2)];
+            _raised = new T[Math.Max(_count + SpareForRaises, _raised.Length * 2)];
             _raisedCount = 0;
         }
     }
