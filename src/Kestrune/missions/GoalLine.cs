@@ -20,9 +20,16 @@ public static class GoalLine
     /// <summary>Shows a goal's <see cref="Progress"/> in a label without making a string (panels fill in during a round).</summary>
     public static void WriteProgress(QuestObjective goal, Label label)
     {
-        Span<char> chars = stackalloc char[64];
-        if (goal.type != ObjectiveTypeEnum.Collection) label.Text = "";
-        else if (chars.TryWrite(CultureInfo.InvariantCulture, $"{goal.currentAmount}/{goal.amountToCollected}", out int n)) label.SetText(chars[..n]);
+        if (goal.type != ObjectiveTypeEnum.Collection)
+        {
+            label.Text = "";
+            return;
+        }
+        var text = new CharText(stackalloc char[64]);
+        text.Add(goal.currentAmount);
+        text.Add("/");
+        text.Add(goal.amountToCollected);
+        if (text.Fits) label.SetText(text.Written);
         else label.Text = Progress(goal);
     }
 

@@ -49,7 +49,29 @@ public sealed class MissionInfo : Component
 
     protected internal override bool WantsTicks => false;
 
-    protected internal override void Start() => anim = GetComponent<Animator>();
+    protected internal override void Start()
+    {
+        anim = GetComponent<Animator>();
+        ReserveRoom();
+    }
+
+    // Gives each label room for the longest text it shows (the missions' names and goal titles as the data has
+    // them, wrapped to a few lines), so filling the panel in during a round makes no garbage.
+    private void ReserveRoom()
+    {
+        if (QuestManager.instance?.quests is not { } quests) return;
+        int name = 0, title = 0;
+        foreach (var q in quests)
+        {
+            name = Math.Max(name, q.name?.Length ?? 0);
+            foreach (var goal in q.objectives) title = Math.Max(title, goal.title?.Length ?? 0);
+        }
+        const int Lines = 4, Figures = 32;
+        questText?.Reserve(name, Lines);
+        captionText?.Reserve(Figures);
+        foreach (var label in goalText) label?.Reserve(title, Lines);
+        foreach (var label in curVsExcepted) label?.Reserve(Figures);
+    }
 
     protected internal override void OnEnable()
     {
@@ -73,9 +95,12 @@ public sealed class MissionInfo : Component
         if (questText is not null) questText.Text = quest.name;
         if (captionText is not null)
         {
-            Span<char> caption = stackalloc char[64];
-            if (caption.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"MISSION {qm.currentQuestIndex + 1} OF {qm.quests.Length}", out int n))
-                captionText.SetText(caption[..n]);
+            var caption = new CharText(stackalloc char[64]);
+            caption.Add("MISSION ");
+            caption.Add(qm.currentQuestIndex + 1);
+            caption.Add(" OF ");
+            caption.Add(qm.quests.Length);
+            if (caption.Fits) captionText.SetText(caption.Written);
         }
         var goals = qm.questObjectiveList ?? quest.objectives;
         ShownGoals = goals;

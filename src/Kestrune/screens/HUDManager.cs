@@ -129,9 +129,14 @@ public sealed class HUDManager : Component
         if (startingText is not null && startingText.Object.ActiveInHierarchy) startingText.Object.SetActive(false);
         if (missionRewardText is not null)
         {
-            Span<char> reward = stackalloc char[48];
-            if (Missions.QuestManager.instance?.lastReward is > 0 and var paid && reward.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"+{paid} diamonds", out int n))
-                missionRewardText.SetText(reward[..n]);
+            var reward = new CharText(stackalloc char[48]);
+            if (Missions.QuestManager.instance?.lastReward is > 0 and var paid)
+            {
+                reward.Add("+");
+                reward.Add(paid);
+                reward.Add(" diamonds");
+            }
+            if (reward.Fits && reward.Written.Length > 0) missionRewardText.SetText(reward.Written);
             else missionRewardText.Text = "Next mission unlocked";
         }
         missionCompletedText?.SetActive(true);

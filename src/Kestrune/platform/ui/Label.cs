@@ -45,6 +45,17 @@ public sealed class Label : Widget
         _textVersion++;
     }
 
+    /// <summary>
+    /// Makes room ahead for texts of up to <paramref name="characters"/> characters laid out in up to
+    /// <paramref name="lines"/> lines, so that showing them later (a panel filled in during a round) makes no garbage.
+    /// </summary>
+    public void Reserve(int characters, int lines = 1)
+    {
+        if (_chars.Length < characters) Array.Resize(ref _chars, characters);
+        if (_lineChars.Length < characters + 1) Array.Resize(ref _lineChars, characters + 1);
+        _lines.EnsureCapacity(lines);
+    }
+
     /// <summary>Shows <paramref name="value"/> in a .NET number <paramref name="format"/> ("F", "F0"), invariant culture, without garbage.</summary>
     public void SetNumber(float value, string format)
     {
