@@ -145,6 +145,9 @@ internal sealed class DesktopWindow : IDisposable
         var presence = new WindowPresence(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
+        // The first frame shows the scene as it was loaded, before its first step (whose starts read what the
+        // scene needs, such as the mission files): the window has a picture as soon as it can.
+        bool drawOnly = true;
 
         while (true)
         {
@@ -172,7 +175,7 @@ internal sealed class DesktopWindow : IDisposable
                 Raylib.ClearBackground(RlColor.Black);
                 _drawingDirect = true;
                 _renderer.Begin(_box, direct: true);
-                world.Frame(dt, renderer);
+                Step(world, dt, renderer, ref drawOnly);
                 _renderer.End();
                 _hasFrame = true;
                 TakeDueScreenshots(pending, world.Time.UnscaledTimeAsDouble);
@@ -184,7 +187,7 @@ internal sealed class DesktopWindow : IDisposable
                 Raylib.BeginTextureMode(_target);
                 _drawingTarget = true;
                 _renderer.Begin(_box, direct: false);
-                world.Frame(dt, renderer);
+                Step(world, dt, renderer, ref drawOnly);
                 _renderer.End();
                 Raylib.EndTextureMode();
                 _drawingTarget = false;
@@ -202,6 +205,13 @@ internal sealed class DesktopWindow : IDisposable
 
         foreach (var s in pending)
             _log.Write($"Screenshot {s.Path}@{s.Seconds} was not taken: the run ended at {world.Time.UnscaledTimeAsDouble:0.##} s");
+    }
+
+    private static void Step(World world, float dt, IRenderer renderer, ref bool drawOnly)
+    {
+        if (drawOnly) world.Draw(renderer);
+        else world.Frame(dt, renderer);
+        drawOnly = false;
     }
 
     // Tells the smoothing policy what the frame just shown cost, and logs what it decides.

@@ -64,6 +64,23 @@ internal sealed class RaylibRenderer : IRenderer
         Raylib.EndScissorMode();
     }
 
+    /// <summary>
+    /// Draws <paramref name="tile"/>'s shapes straight into the current target over the upright rectangle from
+    /// <paramref name="topLeft"/> to <paramref name="bottomRight"/> (target pixels), as its texture would show it.
+    /// </summary>
+    internal void PaintInPlace(Platform.TileTexture tile, Platform.Painter painter, Vector2 topLeft, Vector2 bottomRight)
+    {
+        var (scale, offset, length) = (_scale, _offset, _lengthScale);
+        _scale = (bottomRight - topLeft) / tile.Size;
+        _offset = topLeft;
+        _lengthScale = (_scale.X + _scale.Y) / 2f;
+        painter.Target = this;
+        painter.UseArea(tile.Size);
+        tile.Paint(painter);
+        painter.Target = null;
+        (_scale, _offset, _lengthScale) = (scale, offset, length);
+    }
+
     /// <summary>Rasterises the tiles first seen, or seen at a new size, in the last frame; call before the frame's texture mode.</summary>
     public void BakeTiles() => _tiles.Bake(this);
 
@@ -155,7 +172,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void FillTiled(Platform.TileTexture tile, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
         Vector2 uvTopLeft, Vector2 uvBottomRight, Color tint) =>
-        _tiles.Draw(tile, P(topLeft), P(topRight), P(bottomRight), P(bottomLeft), uvTopLeft, uvBottomRight, tint);
+        _tiles.Draw(this, tile, P(topLeft), P(topRight), P(bottomRight), P(bottomLeft), uvTopLeft, uvBottomRight, tint);
 
     public unsafe void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
     {

@@ -36,25 +36,46 @@ internal sealed class RaylibTileCache
         public int Width, Height;
         public int WantWidth, WantHeight;
         public bool[]? Used; // per cell (row by row, v upwards): holds something; null: draw the tile whole
+        public bool Opaque;  // every texel fully covered: drawn without blending
+        public bool Once;    // shown once over its surface (a backdrop): made pixel for pixel, copied unfiltered
     }
 
     private readonly Dictionary<TileTexture, Entry> _tiles = new(ReferenceEqualityComparer.Instance);
     private readonly Painter _painter = new();
 
     /// <summary>Fills the quad (corners in texture pixels) with <paramref name="tile"/>, or notes it for the next bake.</summary>
-    public void Draw(TileTexture tile, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Vector2 uv0, Vector2 uv1, Platform.Color tint)
+    public void Draw(RaylibRenderer renderer, TileTexture tile, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Vector2 uv0, Vector2 uv1, Platform.Color tint)
     {
         if (!_tiles.TryGetValue(tile, out var e)) _tiles[tile] = e = new Entry();
         float du = MathF.Abs(uv1.X - uv0.X), dv = MathF.Abs(uv1.Y - uv0.Y);
+        bool once = uv0 == new Vector2(0, 1) && uv1 == new Vector2(1, 0);
+        e.Once = once;
         // The largest size the tile is seen at this frame, so two surfaces showing it differently agree.
-        if (du > 1e-6f) e.WantWidth = Math.Max(e.WantWidth, Side(Vector2.Distance(tl, tr) / du));
-        if (dv > 1e-6f) e.WantHeight = Math.Max(e.WantHeight, Side(Vector2.Distance(tl, bl) / dv));
-        if (!e.Loaded) return;
+        if (du > 1e-6f) e.WantWidth = Math.Max(e.WantWidth, Side(Vector2.Distance(tl, tr) / du, once));
+        if (dv > 1e-6f) e.WantHeight = Math.Max(e.WantHeight, Side(Vector2.Distance(tl, bl) / dv, once));
+        if (!e.Loaded || (once && (e.Width != e.WantWidth || e.Height != e.WantHeight)))
+        {
+            // Until it is made at its size, a tile shown once over an upright surface (a backdrop) is drawn shape
+            // by shape, so the first frame already shows it as it will look; repeated tiles wait for their texture.
+            if (once && tint == Platform.Color.White && tl.Y == tr.Y && tl.X == bl.X)
+                renderer.PaintInPlace(tile, _painter, tl, br);
+            if (!e.Loaded || once) return;
+        }
 
         float a = tint.A;
         var col = new RlColor(Byte(tint.R * a), Byte(tint.G * a), Byte(tint.B * a), Byte(a));
         // raylib keeps only quads wound one way; a mirrored frame is turned round.
         bool turn = (bl.X - tl.X) * (br.Y - tl.Y) - (bl.Y - tl.Y) * (br.X - tl.X) > 0f;
+        if (e.Opaque && col.A == 255)
+        {
+            // Nothing of what lies under it shows through: the pixels are written, not blended.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Quad(e.Target.Texture.Id, col, tl, tr, br, bl, uv0, uv1, turn);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            return;
+        }
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         if (e.Used is { } used) DrawUsedCells(used, tl, tr, bl, uv0, uv1, col, e.Target.Texture.Id, turn);
         else Quad(e.Target.Texture.Id, col, tl, tr, br, bl, uv0, uv1, turn);
@@ -136,7 +157,7 @@ internal sealed class RaylibTileCache
             int wantWidth = e.WantWidth, wantHeight = e.WantHeight;
             e.WantWidth = e.WantHeight = 0;
             if (wantWidth == 0 || wantHeight == 0) continue; // not seen last frame: kept as it is
-            if (e.Loaded && Near(e.Width, wantWidth) && Near(e.Height, wantHeight)) continue;
+            if (e.Loaded && (e.Once ? e.Width == wantWidth && e.Height == wantHeight : Near(e.Width, wantWidth) && Near(e.Height, wantHeight))) continue;
             if (e.Loaded) Raylib.UnloadRenderTexture(e.Target);
             e.Width = wantWidth;
             e.Height = wantHeight;
@@ -144,7 +165,7 @@ internal sealed class RaylibTileCache
             e.Loaded = e.Target.Id != 0;
             if (!e.Loaded) continue;
             Raylib.SetTextureWrap(e.Target.Texture, TextureWrap.Repeat);
-            Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(e.Target.Texture, e.Once ? TextureFilter.Point : TextureFilter.Bilinear);
 
             Raylib.BeginTextureMode(e.Target);
             Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
@@ -158,14 +179,15 @@ internal sealed class RaylibTileCache
             renderer.End();
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
-            e.Used = UsedCells(e.Target.Texture);
+            e.Used = UsedCells(e.Target.Texture, out e.Opaque);
         }
     }
 
     // Which cells of the tile's grid hold a texel that is not empty, widened by a cell all round (the filtering
     // reaches across a cell's edge, the texture wraps); null when most of them do, or the texture cannot be read.
-    private static unsafe bool[]? UsedCells(Texture2D texture)
+    private static unsafe bool[]? UsedCells(Texture2D texture, out bool opaque)
     {
+        opaque = false;
         var img = Raylib.LoadImageFromTexture(texture);
         try
         {
@@ -174,13 +196,19 @@ internal sealed class RaylibTileCache
             if (img.Format != PixelFormat.UncompressedR8G8B8A8) return null;
             var found = new bool[Cells * Cells];
             byte* px = (byte*)img.Data;
+            bool full = true;
             for (int y = 0; y < img.Height; y++)
             {
                 int row = y * Cells / img.Height * Cells;
                 byte* line = px + (long)y * img.Width * 4;
                 for (int x = 0; x < img.Width; x++)
-                    if (line[x * 4 + 3] != 0) found[row + x * Cells / img.Width] = true;
+                {
+                    byte a = line[x * 4 + 3];
+                    if (a != 0) found[row + x * Cells / img.Width] = true;
+                    if (a != 255) full = false;
+                }
             }
+            opaque = full;
             var used = new bool[Cells * Cells];
             int count = 0;
             for (int j = 0; j < Cells; j++)
@@ -211,8 +239,11 @@ internal sealed class RaylibTileCache
         _tiles.Clear();
     }
 
-    private static int Side(float pixels) =>
-        float.IsFinite(pixels) ? Math.Clamp((int)MathF.Ceiling(pixels / Step) * Step, MinSide, MaxSide) : MinSide;
+    // A tile shown once gets as many texels as it covers pixels, so its surface shows each texel on its own pixel;
+    // a repeated one is rounded up to a step, and made again only when its size on screen changed clearly.
+    private static int Side(float pixels, bool exact) =>
+        !float.IsFinite(pixels) ? MinSide
+        : Math.Clamp(exact ? (int)MathF.Round(pixels) : (int)MathF.Ceiling(pixels / Step) * Step, MinSide, MaxSide);
 
     private static bool Near(int have, int want) => want <= have * 1.25f && want >= have * 0.75f;
 

@@ -27,6 +27,22 @@ public static class MenuSkyArt
         new(new TileTexture("near clouds", new Vector2(540, 1920), (p, size) => Clouds(p, size, 2, 0.95f, 0.0105f, 23)), new Vector2(2, 1)),
     };
 
+    /// <summary>
+    /// The part of the sky that never moves, the dusk gradient and the glow on the horizon, a little larger than
+    /// the canvas: one picture, made once, so each frame copies it instead of filling the screen several times
+    /// over with gradient and faint discs.
+    /// </summary>
+    private static readonly Material Backdrop = new()
+    {
+        MainTexture = new TileTexture("dusk sky", World.CanvasSize + new Vector2(40, 40), static (p, size) =>
+        {
+            p.GradientRect(Vector2.Zero, size, Color.Hex(0x0E1630), Color.Hex(0x3A2150));
+            // A warm horizon glow low on the screen.
+            for (int i = 0; i < 4; i++)
+                p.Circle(new Vector2(0, -1250 + i * 40), 900 - i * 120, Palette.Flare.WithAlpha(0.035f));
+        }),
+    };
+
     private static readonly Material[] BootClouds = Array.ConvertAll(CloudLayers, l => new Material { MainTexture = l.Tile, MainTextureScale = l.Repeats });
 
     /// <summary>Draws the sky at time <paramref name="t"/> (seconds) with the clouds at rest; <paramref name="chase"/> adds the jet and missiles.</summary>
@@ -40,11 +56,7 @@ public static class MenuSkyArt
     /// <summary>The sky alone: the dusk gradient, the glow on the horizon and the stars.</summary>
     public static void Sky(Painter p, float t)
     {
-        Vector2 size = World.CanvasSize + new Vector2(40, 40);
-        p.GradientRect(Vector2.Zero, size, Color.Hex(0x0E1630), Color.Hex(0x3A2150));
-        // A warm horizon glow low on the screen.
-        for (int i = 0; i < 4; i++)
-            p.Circle(new Vector2(0, -1250 + i * 40), 900 - i * 120, Palette.Flare.WithAlpha(0.035f));
+        p.Tiled(Vector2.Zero, Backdrop.MainTexture!.Size, Backdrop, Color.White);
         for (int i = 0; i < Stars; i++)
         {
             float x = (Hash(i * 2 + 1) - 0.5f) * 1080f;

@@ -449,13 +449,17 @@ public sealed class World
 
     private readonly Painter _painter = new();
 
-    /// <summary>Draws the world through the main camera, then every canvas on top.</summary>
+    /// <summary>
+    /// Draws the world through the main camera, then every canvas on top; under a backdrop that covers the whole
+    /// canvas (the title screen's sky) nothing of the world would show, and it is not drawn.
+    /// </summary>
     public void Draw(IRenderer renderer)
     {
         var cam = MainCamera;
         renderer.Clear(cam?.BackgroundColor ?? Color.Black);
         _painter.Target = renderer;
-        if (cam is not null)
+        bool covered = Canvases.HasCanvases && Canvases.FindCover();
+        if (cam is not null && !covered)
         {
             SortRenderers();
             _painter.UseWorld(cam);

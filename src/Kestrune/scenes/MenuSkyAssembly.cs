@@ -15,7 +15,7 @@ public static class MenuSkyAssembly
     public static void Build(GameSceneBuild b, SceneObject menuRoot)
     {
         var world = b.World;
-        UiKit.LayerArt(menuRoot, "Sky", (p, r) => MenuSkyArt.Sky(p, world.Time.UnscaledTime), blocks: true);
+        UiKit.LayerArt(menuRoot, "Sky", (p, r) => MenuSkyArt.Sky(p, world.Time.UnscaledTime), blocks: true).CoversCanvas = true;
         for (int i = 0; i < MenuSkyArt.CloudLayers.Length; i++)
         {
             var layer = MenuSkyArt.CloudLayers[i];

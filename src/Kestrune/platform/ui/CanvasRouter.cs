@@ -136,24 +136,57 @@ internal sealed class CanvasRouter
     {
         _targets.Clear();
         SortCanvases();
-        for (int i = 0; i < _sorted.Count; i++) Walk(_sorted[i].Object, Canvas.FullRect, UiFrame.Identity, 1f, root: true);
+        WalkAll();
     }
 
     // ---------------------------------------------------------------- drawing
 
+    /// <summary>
+    /// Finds the topmost backdrop (<see cref="Widget.CoversCanvas"/>) that will be drawn whole and opaque over the
+    /// canvas this frame; true when there is one, so what lies beneath it need not be drawn.
+    /// </summary>
+    public bool FindCover()
+    {
+        SortCanvases();
+        _cover = null;
+        _finding = true;
+        try
+        {
+            WalkAll();
+        }
+        finally
+        {
+            _finding = false;
+        }
+        return _cover is not null;
+    }
+
+    /// <summary>Draws every canvas; after <see cref="FindCover"/>, only from the backdrop it found on.</summary>
     public void Draw(Painter p)
     {
         SortCanvases();
         _painter = p;
+        _hiddenUntil = _cover;
+        _cover = null;
         try
         {
-            for (int i = 0; i < _sorted.Count; i++) Walk(_sorted[i].Object, Canvas.FullRect, UiFrame.Identity, 1f, root: true);
+            WalkAll();
         }
         finally
         {
             _painter = null;
+            _hiddenUntil = null;
         }
     }
+
+    private void WalkAll()
+    {
+        for (int i = 0; i < _sorted.Count; i++) Walk(_sorted[i].Object, Canvas.FullRect, UiFrame.Identity, 1f, root: true);
+    }
+
+    private bool _finding;
+    private Widget? _cover;
+    private Widget? _hiddenUntil;
 
     private void SortCanvases()
     {
@@ -170,7 +203,7 @@ internal sealed class CanvasRouter
     private void Walk(SceneObject obj, Rect parentRect, UiFrame parentFrame, float parentAlpha, bool root)
     {
         if (!obj.ActiveInHierarchy) return;
-        bool drawing = _painter is not null;
+        bool drawing = _painter is not null || _finding;
         var comps = obj.Components;
         RectTransform? rt = null;
         Selectable? pressed = null;
@@ -217,7 +250,13 @@ internal sealed class CanvasRouter
         Selectable? focused = null;
         if (hasWidgets)
         {
-            if (drawing)
+            if (_finding)
+            {
+                if (alpha >= 1f && Covers(frame.Apply(rect), Canvas.FullRect))
+                    for (int i = 0; i < comps.Count; i++)
+                        if (comps[i] is Widget { CoversCanvas: true, IsActiveAndEnabled: true } w) _cover = w;
+            }
+            else if (drawing)
             {
                 DrawWidgets(comps, rect, frame, alpha);
                 for (int i = 0; i < comps.Count && focused is null; i++)
@@ -232,8 +271,11 @@ internal sealed class CanvasRouter
 
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i], rect, frame, alpha, root: false);
-        if (focused is not null) DrawFocusRing(focused, rect, frame, alpha);
+        if (focused is not null && _hiddenUntil is null) DrawFocusRing(focused, rect, frame, alpha);
     }
+
+    private static bool Covers(Rect outer, Rect inner) =>
+        outer.Left <= inner.Left && outer.Bottom <= inner.Bottom && outer.Right >= inner.Right && outer.Top >= inner.Top;
 
     // A ring just outside the focused widget, over its children, pulsing gently; dark beneath for light buttons.
     private void DrawFocusRing(Selectable s, Rect rect, UiFrame frame, float alpha)
@@ -264,6 +306,12 @@ internal sealed class CanvasRouter
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not Widget { IsActiveAndEnabled: true } w) continue;
+                if (_hiddenUntil is not null)
+                {
+                    // Beneath the backdrop: hidden.
+                    if (!ReferenceEquals(w, _hiddenUntil)) continue;
+                    _hiddenUntil = null;
+                }
                 if (!pushed)
                 {
                     p.Push(frame.Origin, 0f, frame.Scale);

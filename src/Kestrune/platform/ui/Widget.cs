@@ -17,6 +17,13 @@ public abstract class Widget : Component
     /// <summary>True when a press on this widget stops there instead of reaching what is drawn beneath it.</summary>
     public virtual bool BlocksPointer { get; set; }
 
+    /// <summary>
+    /// True when the widget, drawn at full opacity over the whole canvas, leaves no pixel of it uncovered or
+    /// translucent (a backdrop): while it is, the world and the widgets drawn before it cannot be seen and are
+    /// not drawn.
+    /// </summary>
+    public bool CoversCanvas { get; set; }
+
     /// <summary>The object's rect transform (the widget fills it); null on an object without one.</summary>
     public RectTransform? RectTransform => _rect ??= Object.GetComponent<RectTransform>();
 

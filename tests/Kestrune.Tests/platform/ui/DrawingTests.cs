@@ -123,4 +123,37 @@ public class DrawingTests
         Assert.True(r.Calls.Count(x => x.Kind != "text") > 40);
         Assert.Contains(r.Calls, x => x.Text == "Play");
     }
+    [Fact]
+    public void A_backdrop_over_the_whole_canvas_hides_the_world_and_the_widgets_beneath_it_only_while_it_covers_it()
+    {
+        var stage = new UiStage(sortingOrder: 1);
+        var lower = stage.AddCanvas(sortingOrder: 0);
+        var camera = new SceneObject("Camera");
+        camera.AddComponent<Camera>();
+        stage.World.Spawn(camera);
+        var field = new SceneObject("Field");
+        field.AddComponent(new ShapeRenderer { Shape = (p, _) => p.Circle(Vector2.Zero, 1, Color.Hex(0x000009)) });
+        stage.World.Spawn(field);
+        Swatch(lower, "Under", Color.Hex(0x000001));
+        var screen = UiStage.Child(stage.Canvas, "Screen", Vector2.Zero, new Vector2(1080, 1920)).GetComponent<RectTransform>()!;
+        var sky = screen.Object.AddComponent<Image>(i =>
+        {
+            i.Color = Color.Hex(0x000002);
+            i.CoversCanvas = true;
+        });
+        Swatch(screen.Object, "Over", Color.Hex(0x000003));
+
+        byte[] Drawn() => Draw(stage).Calls.Select(c => c.Color.B8).ToArray();
+
+        Assert.Equal(new byte[] { 2, 3 }, Drawn());
+        // Faded, smaller than the canvas or hidden, it covers nothing: everything beneath shows again.
+        screen.Alpha = 0.5f;
+        Assert.Equal(new byte[] { 9, 1, 2, 3 }, Drawn());
+        screen.Alpha = 1f;
+        screen.Size = new Vector2(1080, 1900);
+        Assert.Equal(new byte[] { 9, 1, 2, 3 }, Drawn());
+        screen.Size = new Vector2(1080, 1920);
+        sky.Enabled = false;
+        Assert.Equal(new byte[] { 9, 1, 3 }, Drawn());
+    }
 }
