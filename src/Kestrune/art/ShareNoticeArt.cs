@@ -4,13 +4,15 @@ using Kestrune.Platform.UI;
 
 namespace Kestrune.Art;
 
-/// <summary>The share notice's card: a dark plate with the share symbol on a blue disc at its left.</summary>
+/// <summary>The notice card: a dark plate with the share symbol on a blue disc at its left, or a red "!" for a warning.</summary>
 public static class ShareNoticeArt
 {
-    public static void Toast(Painter p, Rect r)
+    public static void Toast(Painter p, Rect r, bool warning)
     {
         PanelArt.Card(p, r.Center, r.Size, Color.Hex(0x14203A, 0.96f));
-        p.Circle(new Vector2(r.Left + 95, r.Center.Y + 40), 52, Palette.Secondary);
-        IconArt.Draw(p, Icon.Share, new Vector2(r.Left + 95, r.Center.Y + 40), 62, Palette.Text);
+        var disc = new Vector2(r.Left + 95, r.Center.Y + 40);
+        p.Circle(disc, 52, warning ? Palette.Warning : Palette.Secondary);
+        if (warning) p.Text("!", disc, 76, Palette.Text);
+        else IconArt.Draw(p, Icon.Share, disc, 62, Palette.Text);
     }
 }

@@ -45,7 +45,7 @@ public sealed class BinarydataController : Component
     private bool _rebuilt;
     private bool _saveFailureTold;
     private bool _writeBlocked;
-    private readonly Queue<(string Title, string Body)> _notices = new();
+    private readonly NoticeQueue _notices = new();
 
     /// <summary>True once <see cref="questData"/> holds the loaded, prepared missions.</summary>
     public bool IsReady { get; private set; }
@@ -257,17 +257,8 @@ public sealed class BinarydataController : Component
 
     // ---------------------------------------------------------------- notices
 
-    private void Tell(string title, string body) => _notices.Enqueue((title, body));
+    private void Tell(string title, string body) => _notices.Add(title, body);
 
     /// <summary>The oldest notice for the player that is still to be shown, if any.</summary>
-    public bool TakeNotice(out string title, out string body)
-    {
-        if (_notices.TryDequeue(out var n))
-        {
-            (title, body) = n;
-            return true;
-        }
-        title = body = "";
-        return false;
-    }
+    public bool TakeNotice(out string title, out string body) => _notices.TryTake(out title, out body);
 }

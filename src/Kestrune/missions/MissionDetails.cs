@@ -37,6 +37,9 @@ public sealed class MissionDetails : Component
     /// <summary>One per goal slot: a note in place of the bar for goals without one.</summary>
     public Label?[] goalHints = Array.Empty<Label?>();
 
+    /// <summary>The page buttons: not interactable at the ends of the missions, so the keyboard's focus skips them.</summary>
+    public Button? leftButton, rightButton;
+
     /// <summary>"Mission 4 of 20".</summary>
     public Label? pageText;
 
@@ -122,6 +125,8 @@ public sealed class MissionDetails : Component
                 _ => "Coming up",
             };
         }
+        if (leftButton is not null) leftButton.Interactable = CanGoLeft;
+        if (rightButton is not null) rightButton.Interactable = CanGoRight;
         if (pageText is not null)
             pageText.Text = string.Create(CultureInfo.InvariantCulture, $"Mission {currentIndex + 1} of {quests.Length}");
         if (rewardText is not null)

@@ -194,7 +194,7 @@ public sealed class QuestManager : Component
         if (gm is null) return;
         if (!gm.isGameOver && gm.isGamePlayStart) EventManager.instance.CallTrackTime(Time.DeltaTime);
         else if (_notice is not null && !_notice.IsShowing && binaryDataController.TakeNotice(out string title, out string body))
-            _notice.ShowShareNotice(title, body);
+            _notice.ShowWarning(title, body);
     }
 
     protected internal override void OnApplicationQuit()

@@ -18,6 +18,8 @@ public sealed class DataFolders : IDisposable
 
     private FileStream? _lock;
 
+    private const string InUse = "is in use by another copy of the game";
+
     private DataFolders(string contentDir, string? userDir, FileStream? folderLock = null)
     {
         ContentDir = contentDir;
@@ -32,6 +34,9 @@ public sealed class DataFolders : IDisposable
     public string? UserDir { get; }
 
     public bool CanSave => UserDir is not null;
+
+    /// <summary>Why this session saves nothing, in words for the player; null when it saves (or never meant to).</summary>
+    public string? WhyNotSaving { get; private init; }
 
     /// <summary>The path of a file in the user data folder, or null when there is no such folder.</summary>
     public string? UserFile(string name) => UserDir is null ? null : Path.Combine(UserDir, name);
@@ -71,14 +76,19 @@ public sealed class DataFolders : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             report($"The user data folder {dir} cannot be written ({e.Message.TrimEnd('.')}); progress will not be saved this session");
-            return new DataFolders(contentDir, null);
+            return new DataFolders(contentDir, null) { WhyNotSaving = "The game's data folder cannot be written, so nothing you do this time is saved." };
         }
 
         var folderLock = TryLock(dir, out string? why);
         if (folderLock is null)
         {
             report($"The user data folder {dir} {why}; this copy of the game runs without saving");
-            return new DataFolders(contentDir, null);
+            return new DataFolders(contentDir, null)
+            {
+                WhyNotSaving = why == InUse
+                    ? "Another copy of the game is running, so nothing you do in this one is saved."
+                    : "The game's data folder cannot be locked, so nothing you do this time is saved.",
+            };
         }
         CleanLeftovers(dir);
         return new DataFolders(contentDir, dir, folderLock);
@@ -113,7 +123,7 @@ public sealed class DataFolders : IDisposable
         }
         catch (IOException) when (File.Exists(path))
         {
-            why = "is in use by another copy of the game";
+            why = InUse;
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -109,6 +109,17 @@ public sealed class GameLog : IDisposable
         }
     }
 
+    private readonly NoticeQueue _notices = new();
+
+    /// <summary>
+    /// Keeps a short notice for the player about something the log has said, for the game to show when the
+    /// player can read it (see <see cref="NoticeQueue"/>).
+    /// </summary>
+    public void Tell(string title, string body) => _notices.Add(title, body);
+
+    /// <summary>The oldest notice for the player still waiting, if any.</summary>
+    public bool TakeNotice(out string title, out string body) => _notices.TryTake(out title, out body);
+
     /// <summary>True when a line equal to <paramref name="line"/> was written recently.</summary>
     public bool Contains(string line) => _recent.Contains(line);
 

@@ -83,7 +83,11 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_failing) _log.Write($"Settings cannot be saved to {_path} ({e.Message.TrimEnd('.')}); they are kept and saving is tried again at the next change");
+            if (!_failing)
+            {
+                _log.Write($"Settings cannot be saved to {_path} ({e.Message.TrimEnd('.')}); they are kept and saving is tried again at the next change");
+                _log.Tell("Settings not saved", "Your settings cannot be saved right now. They stay as they are while you play, and saving is tried again at the next change.");
+            }
             _failing = true;
         }
     }
@@ -134,6 +138,9 @@ public sealed class SettingsStore
         {
             string aside = SafeFile.KeepAside(_path!);
             _log.Write($"Settings file {_path} {what}; it was kept as {Path.GetFileName(aside)}" + (defaults ? " and defaults apply" : ""));
+            _log.Tell("Settings could not be read",
+                (defaults ? "Your settings were damaged, so the defaults apply." : "Your settings file was too large, so only part of it is used.")
+                + $" The old file was kept as {Path.GetFileName(aside)}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

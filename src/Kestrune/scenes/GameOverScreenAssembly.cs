@@ -43,6 +43,7 @@ public static class GameOverScreenAssembly
         var bestChip = UiKit.Art(panelObj, "BestChip", GameOverLayout.BestChip, GameOverLayout.BestChipSize, GameOverArt.BestChip);
         UiKit.Text(bestChip.Object, "BestCaption", GameOverLayout.BestCaption, GameOverLayout.BestCaptionSize, "BEST", 40, Palette.TextDim, TextAlign.Right);
         var high = UiKit.Text(bestChip.Object, "HighScore", GameOverLayout.BestFigure, GameOverLayout.BestFigureSize, "0", 54, Palette.Text, TextAlign.Left);
+        high.ShrinkToFit = true;
 
         var diamonds = Figure(panelObj, "Diamonds", -GameOverLayout.FigureGap, Icon.Diamond, Palette.Diamond, "diamonds");
         var time = Figure(panelObj, "Time", 0, Icon.Clock, Palette.SpeedPickup, "seconds");

@@ -107,6 +107,7 @@ public static class HangarScreenAssembly
         screen.planesItems = entries.Select(e => new PlaneItem { index = e.Index, price = e.Price, name = e.Name, speed = e.Speed }).ToArray();
         screen.playerName = name;
         screen.selectBtnText = caption;
+        total.ShrinkToFit = true;
         screen.diamondCountText = total;
         screen.lockPanel = lockPanel;
         screen.diamondImage = diamond;

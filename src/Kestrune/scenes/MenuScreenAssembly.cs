@@ -71,6 +71,7 @@ public static class MenuScreenAssembly
         var best = UiKit.Text(bestChip.Object, "BestText", MenuLayout.ChipText, MenuLayout.ChipTextSize, "", 40, Palette.Text);
         var diamondChip = UiKit.Art(panel, "DiamondChip", MenuLayout.DiamondChip, MenuLayout.ChipSize, MenuArt.DiamondChip);
         var diamonds = UiKit.Text(diamondChip.Object, "DiamondText", MenuLayout.ChipText, MenuLayout.ChipTextSize, "", 48, Palette.Text);
+        best.ShrinkToFit = diamonds.ShrinkToFit = true;
         panel.AddComponent<MenuStats>(s =>
         {
             s.diamondsText = diamonds;

@@ -51,8 +51,8 @@ public static class MissionsScreenAssembly
             d.summaryText = summary;
         });
 
-        PageButton(card, "MissionsLeft", L.PageLeft, -1, () => details.CanGoLeft, details.LeftClicked);
-        PageButton(card, "MissionsRight", L.PageRight, 1, () => details.CanGoRight, details.RightClicked);
+        details.leftButton = PageButton(card, "MissionsLeft", L.PageLeft, -1, () => details.CanGoLeft, details.LeftClicked);
+        details.rightButton = PageButton(card, "MissionsRight", L.PageRight, 1, () => details.CanGoRight, details.RightClicked);
         UiKit.Art(card, "MissionDots", L.PageDots, new Vector2(L.PageDotsWidth, 40), (p, r) =>
         {
             if (QuestManager.instance?.quests is { } quests) MissionsArt.PageDots(p, r.Center, r.Width, quests, details.ShownIndex);
@@ -64,7 +64,7 @@ public static class MissionsScreenAssembly
         details.Shown is { } q && slot < q.objectives.Count ? q.objectives[slot] : null;
 
     /// <summary>A round page button with a chevron pointing left (-1) or right (1), dimmed at the end of the missions.</summary>
-    private static void PageButton(SceneObject card, string name, Vector2 pos, int direction, Func<bool> enabled, Action onClick)
+    private static Button PageButton(SceneObject card, string name, Vector2 pos, int direction, Func<bool> enabled, Action onClick)
     {
         var button = UiKit.Round(card, name, pos, L.PageButtonRadius, Palette.Secondary, Icon.None, onClick);
         button.Icon = (p, r) =>
@@ -78,5 +78,6 @@ public static class MissionsScreenAssembly
             p.Line(face + new Vector2(s * 0.45f * direction, 0), face + new Vector2(-s * 0.35f * direction, s), 14f, ink);
             p.Line(face + new Vector2(s * 0.45f * direction, 0), face + new Vector2(-s * 0.35f * direction, -s), 14f, ink);
         };
+        return button;
     }
 }

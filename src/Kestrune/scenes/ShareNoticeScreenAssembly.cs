@@ -25,7 +25,6 @@ public static class ShareNoticeScreenAssembly
             x.Shape = ImageShape.Custom;
             x.PressedScale = 0.98f;
         });
-        bg.Icon = ShareNoticeArt.Toast;
         var title = UiKit.Text(toastObj, "Title", ShareNoticeLayout.Title, ShareNoticeLayout.TitleSize, "", 52, Palette.Text, TextAlign.Left);
         var body = UiKit.Text(toastObj, "Body", ShareNoticeLayout.Body, ShareNoticeLayout.BodySize, "", 36, Palette.TextDim, TextAlign.Left);
         body.Wrap = true;
@@ -35,7 +34,9 @@ public static class ShareNoticeScreenAssembly
             t.titleText = title;
             t.bodyText = body;
         });
+        bg.Icon = (p, r) => ShareNoticeArt.Toast(p, r, toast.Warning);
         bg.OnClick = toast.Dismiss;
+        holder.AddComponent<PlayerNotices>(n => n.toast = toast);
         if (b.Share is { } share) share.notice = toast;
         if (b.ShareSheet is { } sheet) sheet.notice = toast;
         if (b.Menu is { } menu) menu.linkNotice = toast; // the rate button, where no browser opens

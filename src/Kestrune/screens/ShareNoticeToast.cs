@@ -21,8 +21,17 @@ public sealed class ShareNoticeToast : Component, IShareNotice
 
     public bool IsShowing => toast.ActiveSelf;
 
-    public void ShowShareNotice(string title, string body)
+    /// <summary>True while the notice shown is a warning about the game's files rather than news of a share.</summary>
+    public bool Warning { get; private set; }
+
+    public void ShowShareNotice(string title, string body) => Show(title, body, warning: false);
+
+    /// <summary>Shows a notice about something that went wrong with the game's files, marked as a warning.</summary>
+    public void ShowWarning(string title, string body) => Show(title, body, warning: true);
+
+    private void Show(string title, string body, bool warning)
     {
+        Warning = warning;
         titleText.Text = title;
         bodyText.Text = body;
         _remaining = showSeconds;

@@ -82,7 +82,11 @@ public sealed class GamesServiceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            if (!_failing) _log.Write($"Games records cannot be saved to {_path} ({e.Message.TrimEnd('.')}); they are kept and saving is tried again at the next change");
+            if (!_failing)
+            {
+                _log.Write($"Games records cannot be saved to {_path} ({e.Message.TrimEnd('.')}); they are kept and saving is tried again at the next change");
+                _log.Tell("Scores not saved", "Your scores and medals cannot be saved right now. They are kept while you play, and saving is tried again at the next change.");
+            }
             _failing = true;
         }
     }
@@ -93,6 +97,7 @@ public sealed class GamesServiceStore
         {
             string aside = SafeFile.KeepAside(_path!);
             _log.Write($"Games records file {_path} {what}; it was kept as {Path.GetFileName(aside)} and fresh records start");
+            _log.Tell("Scores could not be read", $"Your scores and medals were damaged, so they start afresh. The old file was kept as {Path.GetFileName(aside)}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

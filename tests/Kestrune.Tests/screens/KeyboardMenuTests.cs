@@ -46,6 +46,9 @@ public class KeyboardMenuTests
             case "medals":
                 f.Button("AchievementsButton").Click();
                 break;
+            case "missions":
+                f.Button("MissionsButton").Click();
+                break;
             case "game over":
                 f.Button("PlayButton").Click();
                 f.Run(1f);
@@ -68,6 +71,7 @@ public class KeyboardMenuTests
                 "ConfirmKey1", "ConfirmKey2", "BackKey1", "BackKey2", "ControlsReset", "ControlsDone"]
         },
         { "medals", ["CloseButton", "CloseButton"] },
+        { "missions", ["MissionsRight", "MissionsBackButton", "MissionsRight"] }, // on the first mission the dimmed left arrow is skipped
         { "game over", ["RestartButton", "ShareButton", "ReloadButton", "HomeButton", "RestartButton"] },
     };
 

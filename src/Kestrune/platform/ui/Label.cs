@@ -83,6 +83,9 @@ public sealed class Label : Widget
     /// <summary>Break long lines between words to fit the rect's width.</summary>
     public bool Wrap { get; set; }
 
+    /// <summary>True draws a line too wide for the rect at a smaller size, so a long figure never runs into what stands beside it.</summary>
+    public bool ShrinkToFit { get; set; }
+
     /// <summary>Distance between line centres as a multiple of <see cref="FontSize"/>.</summary>
     public float LineSpacing { get; set; } = 1.15f;
 
@@ -142,6 +145,13 @@ public sealed class Label : Widget
     private void DrawLine(Painter p, ReadOnlySpan<char> line, Rect r, float y, Color c, float alpha)
     {
         if (line.Length == 0) return;
+        float size = FontSize;
+        if (ShrinkToFit)
+        {
+            // Room for the line: the rect less a quarter of the letter height at each side.
+            float room = r.Width - size * 0.5f, width = p.MeasureText(line, size).X;
+            if (width > room && room > 0f) size *= room / width;
+        }
         float x = Align switch
         {
             TextAlign.Left => r.Left,
@@ -149,21 +159,21 @@ public sealed class Label : Widget
             _ => r.Center.X,
         };
         var at = new Vector2(x, y);
-        if (ShadowColor.A > 0f) p.Text(line, at + ShadowOffset, FontSize, Fade(ShadowColor, alpha), Align);
+        if (ShadowColor.A > 0f) p.Text(line, at + ShadowOffset, size, Fade(ShadowColor, alpha), Align);
         if (OutlineColor.A > 0f && OutlineWidth > 0f)
         {
             Color o = Fade(OutlineColor, alpha);
             float w = OutlineWidth, d = OutlineWidth * 0.7071f;
-            p.Text(line, at + new Vector2(w, 0), FontSize, o, Align);
-            p.Text(line, at + new Vector2(-w, 0), FontSize, o, Align);
-            p.Text(line, at + new Vector2(0, w), FontSize, o, Align);
-            p.Text(line, at + new Vector2(0, -w), FontSize, o, Align);
-            p.Text(line, at + new Vector2(d, d), FontSize, o, Align);
-            p.Text(line, at + new Vector2(-d, d), FontSize, o, Align);
-            p.Text(line, at + new Vector2(d, -d), FontSize, o, Align);
-            p.Text(line, at + new Vector2(-d, -d), FontSize, o, Align);
+            p.Text(line, at + new Vector2(w, 0), size, o, Align);
+            p.Text(line, at + new Vector2(-w, 0), size, o, Align);
+            p.Text(line, at + new Vector2(0, w), size, o, Align);
+            p.Text(line, at + new Vector2(0, -w), size, o, Align);
+            p.Text(line, at + new Vector2(d, d), size, o, Align);
+            p.Text(line, at + new Vector2(-d, d), size, o, Align);
+            p.Text(line, at + new Vector2(d, -d), size, o, Align);
+            p.Text(line, at + new Vector2(-d, -d), size, o, Align);
         }
-        p.Text(line, at, FontSize, c, Align);
+        p.Text(line, at, size, c, Align);
     }
 
     // Splits the text into lines; kept until the text, size, width or wrapping changes.

@@ -91,6 +91,26 @@ public class DrawingTests
     }
 
     [Fact]
+    public void A_label_that_shrinks_to_fit_keeps_a_long_figure_inside_its_rect_and_a_short_one_at_its_size()
+    {
+        var stage = new UiStage();
+        foreach (var (name, text, x) in new[] { ("Short", "123", -300f), ("Long", "2147483647", 300f) })
+        {
+            stage.Child(name, new Vector2(x, 0), new Vector2(200, 80)).AddComponent<Label>(l =>
+            {
+                l.Text = text;
+                l.FontSize = 48;
+                l.ShrinkToFit = true;
+            });
+        }
+        var texts = Draw(stage).Calls.Where(c => c.Kind == "text").ToDictionary(c => c.Text!);
+        var (small, big) = (texts["123"], texts["2147483647"]);
+        float pixelsPerUnit = (small.Max.Y - small.Min.Y) / 48f; // the short figure keeps its size
+        Assert.True(big.Max.X - big.Min.X <= 200 * pixelsPerUnit, "the long figure runs out of its rect");
+        Assert.True(big.Max.X - big.Min.X >= 150 * pixelsPerUnit, "the long figure shrinks more than it needs");
+    }
+
+    [Fact]
     public void Every_widget_draws_through_the_painter_in_each_of_its_looks()
     {
         var stage = new UiStage();
