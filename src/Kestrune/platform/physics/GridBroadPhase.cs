@@ -1,6 +1,4 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Kestrune.Platform.Physics;
@@ -9,9 +7,9 @@ namespace Kestrune.Platform.Physics;
 /// The broad phase: a uniform grid of square cells a little wider than nearly every bounding box, rebuilt each step
 /// with a counting sort. Each box goes in the one cell that holds its lower left corner; since no box is wider than
 /// a cell, two boxes can only overlap when their cells are the same or next to each other, so each box is compared
-/// with the boxes after it in its own cell and the cell to its right, and with the three cells of the row above,
-/// four at a time with vector instructions (the runs are short). The records are laid out cell by cell, row by row, so those are two
-/// runs of records side by side in memory. A pair is handed on when the boxes overlap and belong to different
+/// with the boxes after it in its own cell and the cell to its right, and with the three cells of the row above.
+/// The boxes are laid out cell by cell, row by row, each with its shape, body and contact id, so those are two short
+/// runs side by side in memory, and the exact test then reads the same records. A pair is handed on when the boxes overlap and belong to different
 /// bodies (static colliders share body key 0 and never pair). Every pass is linear in the number of colliders, so a
 /// step costs about as much per collider with ten colliders or thirty thousand, however large the field.
 /// </summary>
@@ -27,10 +25,6 @@ namespace Kestrune.Platform.Physics;
 /// </remarks>
 internal sealed class GridBroadPhase
 {
-    /// <summary>Which instructions the pair search uses; tests pin each one, the game leaves it to the machine.</summary>
-    internal enum Width { Best, Vector, Scalar }
-
-    private const int Lanes = 4; // the vector used; the record arrays carry this much padding
     private const byte InGrid = 0, Large = 1, Nowhere = 2;
     private const int SizeClasses = 64, SizeBias = 32;
     private const float Limit = 1 << 28;   // cell coordinates beyond this are treated as endless
@@ -45,11 +39,11 @@ internal sealed class GridBroadPhase
         public int Id;    // the collider's contact id when the entry was made; stale once they differ
     }
 
-    /// <summary>What the exact test reads of a slot: the shape and the contact id, side by side.</summary>
+    /// <summary>A box of the step, with what the pair search and the exact test read of it side by side.</summary>
     internal struct Slot
     {
         public WorldShape Shape;
-        public int Id;
+        public int Id, Body, Entry;
     }
 
     private Entry[] _entries = new Entry[Bodies];
@@ -63,14 +57,14 @@ internal sealed class GridBroadPhase
     private byte[] _place = new byte[Bodies];
     private int[] _slotOf = new int[Bodies];
     private int[] _large = new int[16];
+    private const int Ahead = 32;   // entries read ahead at a time (a power of two)
+    private float _readAhead;       // what was read ahead, kept so the reads are made
     private int _largeCount;
 
-    // Slots: the boxes in the grid cell by cell, then the large ones. The pair search reads the bounds and body keys
-    // laid out flat (padded with boxes that start at +∞); the exact test reads the slots; each slot knows its entry.
-    private float[] _minX = new float[Bodies + Lanes], _minY = new float[Bodies + Lanes], _maxX = new float[Bodies + Lanes], _maxY = new float[Bodies + Lanes];
-    private int[] _slotBody = new int[Bodies + Lanes];
+    // Slots: the boxes in the grid cell by cell, then the large ones.
     private Slot[] _slots = new Slot[Bodies];
-    private int[] _slotEntry = new int[Bodies];
+    private Vector128<float>[] _box = new Vector128<float>[Bodies];   // the grid's boxes as (minX, minY, -maxX, -maxY)
+    private int[] _slotCell = new int[Bodies];
     private int _gridCount, _slotCount;
 
     // The grid: where each cell's run of slots starts (one more, the end of the last); its place and size in cells.
@@ -85,8 +79,6 @@ internal sealed class GridBroadPhase
     private int[] _pairA = new int[Pairs];
     private int[] _pairB = new int[Pairs];
 
-    internal Width SearchWidth { get; set; } = Width.Best;
-
     /// <summary>Side of a cell in the last <see cref="Update"/>, in world units.</summary>
     public float CellSize => _cellSize;
 
@@ -100,7 +92,7 @@ internal sealed class GridBroadPhase
     /// <summary>The shape and contact id of each slot of the last <see cref="Update"/>.</summary>
     public ReadOnlySpan<Slot> Slots => _slots.AsSpan(0, _slotCount);
 
-    public Collider2D ColliderAt(int slot) => _entries[_slotEntry[slot]].Collider;
+    public Collider2D ColliderAt(int slot) => _entries[_slots[slot].Entry].Collider;
 
     /// <summary>Enters a collider that has just been activated.</summary>
     public void Add(Collider2D c)
@@ -115,10 +107,7 @@ internal sealed class GridBroadPhase
         PairCount = 0;
         Refresh();
         Lay();
-        var width = SearchWidth;
-        if (width == Width.Best)
-            width = Vector128.IsHardwareAccelerated ? Width.Vector : Width.Scalar;
-        Search(width == Width.Vector);
+        Search();
         PairLarge();
     }
 
@@ -150,6 +139,7 @@ internal sealed class GridBroadPhase
         int n = 0, finite = 0, inGrid = 0;
         for (int i = 0; i < old; i++)
         {
+            if ((i & (Ahead - 1)) == 0) ReadAhead(i, Math.Min(old, i + Ahead));
             Entry e = entries[i];
             var c = e.Collider;
             if (c.Slot < 0 || c.ContactId != e.Id) continue;
@@ -227,6 +217,18 @@ internal sealed class GridBroadPhase
         }
     }
 
+    // Reads the colliders of a few entries, then their objects, each in a short loop of its own, before their shapes are
+    // placed: memory scattered over the heap is then fetched many places at a time rather than one after another.
+    private void ReadAhead(int from, int to)
+    {
+        var entries = _entries;
+        int slots = 0;
+        for (int i = from; i < to; i++) slots += entries[i].Collider.Slot;
+        float turns = 0f;
+        for (int i = from; i < to; i++) turns += entries[i].Collider.Owner?.LocalRotation ?? 0f;
+        _readAhead = slots + turns;
+    }
+
     private void GrowEntries(int needed)
     {
         int size = Math.Max(needed, _shapes.Length * 2);
@@ -237,13 +239,9 @@ internal sealed class GridBroadPhase
         _cellOf = new int[size];
         _place = new byte[size];
         _slotOf = new int[size];
-        _minX = new float[size + Lanes];
-        _minY = new float[size + Lanes];
-        _maxX = new float[size + Lanes];
-        _maxY = new float[size + Lanes];
-        _slotBody = new int[size + Lanes];
         _slots = new Slot[size];
-        _slotEntry = new int[size];
+        _box = new Vector128<float>[size];
+        _slotCell = new int[size];
     }
 
     // Before the very first step there is no last step to learn the cells from.
@@ -351,121 +349,64 @@ internal sealed class GridBroadPhase
         }
         start[cells] = sum;
 
-        var shapes = _shapes;
-        var body = _body;
-        var entries = _entries;
         var slotOf = _slotOf;
         var slots = _slots;
-        var slotEntry = _slotEntry;
-        float[] minXs = _minX, minYs = _minY, maxXs = _maxX, maxYs = _maxY;
-        int[] slotBody = _slotBody;
+        var box = _box;
+        var slotCell = _slotCell;
         for (int i = n - 1; i >= 0; i--)
         {
             if (place[i] != InGrid) continue;
-            int k = --start[cellOf[i]];
-            ref WorldShape s = ref shapes[i];
-            minXs[k] = s.MinX;
-            minYs[k] = s.MinY;
-            maxXs[k] = s.MaxX;
-            maxYs[k] = s.MaxY;
-            slotBody[k] = body[i];
-            slots[k].Shape = s;
-            slots[k].Id = entries[i].Id;
-            slotEntry[k] = i;
+            int cell = cellOf[i], k = --start[cell];
+            Fill(ref slots[k], i);
+            ref WorldShape shape = ref _shapes[i];
+            box[k] = Vector128.Create(shape.MinX, shape.MinY, -shape.MaxX, -shape.MaxY);
+            slotCell[k] = cell;
             slotOf[i] = k;
-        }
-        for (int k = sum; k < sum + Lanes; k++)
-        {
-            minXs[k] = float.PositiveInfinity;
-            minYs[k] = float.PositiveInfinity;
-            maxXs[k] = float.NegativeInfinity;
-            maxYs[k] = float.NegativeInfinity;
         }
         for (int j = 0; j < _largeCount; j++)
         {
             int i = _large[j], k = sum + j;
-            slots[k].Shape = shapes[i];
-            slots[k].Id = entries[i].Id;
-            slotEntry[k] = i;
+            Fill(ref slots[k], i);
             slotOf[i] = k;
         }
         _slotCount = sum + _largeCount;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Fill(ref Slot slot, int i)
+    {
+        slot.Shape = _shapes[i];
+        slot.Id = _entries[i].Id;
+        slot.Body = _body[i];
+        slot.Entry = i;
+    }
+
     // Each box against the boxes after it in its cell and the cell to its right (one run), and those of the three
-    // cells above (another run).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Search(bool vector)
+    // cells above (another run): one vector comparison per pair of boxes, and few branches to guess.
+    private void Search()
     {
+        var box = _box;
+        var slotCell = _slotCell;
         var start = _cellStart;
-        int stride = _stride, cells = _stride * _rows;
-        for (int c = 0; c < cells; c++)
+        int stride = _stride, grid = _gridCount;
+        for (int i = 0; i < grid; i++)
         {
-            int first = start[c], last = start[c + 1];
-            if (first == last) continue;
-            int beside = start[c + 2], above = start[c + stride - 1], aboveEnd = start[c + stride + 2];
-            for (int i = first; i < last; i++)
-            {
-                if (vector)
-                {
-                    RunVector(i, i + 1, beside);
-                    RunVector(i, above, aboveEnd);
-                }
-                else
-                {
-                    RunScalar(i, i + 1, beside);
-                    RunScalar(i, above, aboveEnd);
-                }
-            }
+            int c = slotCell[i];
+            // (maxX, maxY, -minX, -minY): a box j overlaps box i when all of its (minX, minY, -maxX, -maxY) are at most that.
+            var reach = -Vector128.Shuffle(box[i], Vector128.Create(2, 3, 0, 1));
+            int end = start[c + 2];
+            for (int j = i + 1; j < end; j++)
+                if (Vector128.LessThanOrEqualAll(box[j], reach)) Candidate(i, j);
+            end = start[c + stride + 2];
+            for (int j = start[c + stride - 1]; j < end; j++)
+                if (Vector128.LessThanOrEqualAll(box[j], reach)) Candidate(i, j);
         }
     }
 
-    // Box i against the run [j, end), four at a time; lanes past the end are masked off (the padding keeps the last
-    // loads inside the arrays).
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void RunVector(int i, int j, int end)
-    {
-        ref float minX = ref MemoryMarshal.GetArrayDataReference(_minX);
-        ref float minY = ref MemoryMarshal.GetArrayDataReference(_minY);
-        ref float maxX = ref MemoryMarshal.GetArrayDataReference(_maxX);
-        ref float maxY = ref MemoryMarshal.GetArrayDataReference(_maxY);
-        var left = Vector128.Create(Unsafe.Add(ref minX, i));
-        var right = Vector128.Create(Unsafe.Add(ref maxX, i));
-        var bottom = Vector128.Create(Unsafe.Add(ref minY, i));
-        var top = Vector128.Create(Unsafe.Add(ref maxY, i));
-        for (; j < end; j += Lanes)
-        {
-            var apart = Vector128.GreaterThan(Vector128.LoadUnsafe(ref minX, (nuint)j), right)
-                | Vector128.LessThan(Vector128.LoadUnsafe(ref maxX, (nuint)j), left)
-                | Vector128.GreaterThan(Vector128.LoadUnsafe(ref minY, (nuint)j), top)
-                | Vector128.LessThan(Vector128.LoadUnsafe(ref maxY, (nuint)j), bottom);
-            uint hits = ~apart.ExtractMostSignificantBits() & 0xFu;
-            if (end - j < Lanes) hits &= (1u << (end - j)) - 1;
-            while (hits != 0)
-            {
-                int k = j + BitOperations.TrailingZeroCount(hits);
-                hits &= hits - 1;
-                Candidate(i, k);
-            }
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void RunScalar(int i, int j, int end)
-    {
-        float[] minX = _minX, minY = _minY, maxX = _maxX, maxY = _maxY;
-        for (; j < end; j++)
-        {
-            if (minX[j] > maxX[i] || maxX[j] < minX[i] || minY[j] > maxY[i] || maxY[j] < minY[i]) continue;
-            Candidate(i, j);
-        }
-    }
-
-    // Two boxes of the grid that overlap: a pair unless they are of one body.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Candidate(int i, int j)
     {
-        if (_slotBody[i] != _slotBody[j]) AddPair(i, j);
+        if (_slots[i].Body != _slots[j].Body) AddPair(i, j);
     }
 
     // The boxes kept out of the grid: each against the boxes of the cells it covers (and the cells below and to the
@@ -477,8 +418,7 @@ internal sealed class GridBroadPhase
         var body = _body;
         var start = _cellStart;
         float inverse = _inverse;
-        float[] minXs = _minX, minYs = _minY, maxXs = _maxX, maxYs = _maxY;
-        int[] slotBody = _slotBody;
+        var slots = _slots;
         for (int k = 0; k < _largeCount; k++)
         {
             int a = _large[k];
@@ -492,7 +432,8 @@ internal sealed class GridBroadPhase
                 int end = start[y * _stride + cx1 + 1];
                 for (int j = start[y * _stride + cx0]; j < end; j++)
                 {
-                    if (minXs[j] > sa.MaxX || maxXs[j] < sa.MinX || minYs[j] > sa.MaxY || maxYs[j] < sa.MinY || slotBody[j] == bodyA) continue;
+                    ref WorldShape sb = ref slots[j].Shape;
+                    if (sb.MinX > sa.MaxX || sb.MaxX < sa.MinX || sb.MinY > sa.MaxY || sb.MaxY < sa.MinY || slots[j].Body == bodyA) continue;
                     AddPair(slotA, j);
                 }
             }

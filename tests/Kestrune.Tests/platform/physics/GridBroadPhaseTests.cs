@@ -7,13 +7,11 @@ namespace Kestrune.Tests.Platform.Physics;
 public class GridBroadPhaseTests
 {
     [Theory]
-    [InlineData("Vector", 0f, 0f)]
-    [InlineData("Scalar", 0f, 0f)]
-    [InlineData("Best", -40000f, 25000f)] // far from the origin: negative cells
-    public void The_grid_finds_exactly_the_overlapping_boxes_of_different_bodies_while_things_move(string width, float cx, float cy)
+    [InlineData(0f, 0f)]
+    [InlineData(-40000f, 25000f)] // far from the origin: negative cells
+    public void The_grid_finds_exactly_the_overlapping_boxes_of_different_bodies_while_things_move(float cx, float cy)
     {
         var s = new PhysicsScene();
-        s.World.Physics.BroadPhase.SearchWidth = Enum.Parse<GridBroadPhase.Width>(width);
         var centre = new Vector2(cx, cy);
         var rng = new Random(5);
         var colliders = new List<Collider2D>();
@@ -67,13 +65,10 @@ public class GridBroadPhaseTests
         float Next(float a, float b) => a + (b - a) * (float)rng.NextDouble();
     }
 
-    [Theory]
-    [InlineData("Vector")]
-    [InlineData("Scalar")]
-    public void Colliders_at_no_real_place_neither_crash_the_grid_nor_hide_other_contacts(string width)
+    [Fact]
+    public void Colliders_at_no_real_place_neither_crash_the_grid_nor_hide_other_contacts()
     {
         var s = new PhysicsScene();
-        s.World.Physics.BroadPhase.SearchWidth = Enum.Parse<GridBroadPhase.Width>(width);
         s.Circle("Lost", new Vector2(float.NaN, 0f), body: true);
         s.Circle("Far", new Vector2(float.PositiveInfinity, 0f), body: true);
         s.Circle("Huge", new Vector2(50f, 50f), radius: float.PositiveInfinity, body: true);
@@ -94,14 +89,11 @@ public class GridBroadPhaseTests
         }
     }
 
-    [Theory]
-    [InlineData("Vector")]
-    [InlineData("Scalar")]
-    public void Boxes_meeting_exactly_on_cell_borders_and_corners_pair(string width)
+    [Fact]
+    public void Boxes_meeting_exactly_on_cell_borders_and_corners_pair()
     {
         // Unit circles make cells of 2: these touch each other exactly on the lines x = 2 and y = 2 and at their crossing.
         var s = new PhysicsScene();
-        s.World.Physics.BroadPhase.SearchWidth = Enum.Parse<GridBroadPhase.Width>(width);
         var colliders = new List<Collider2D>();
         foreach (var (x, y) in new[] { (1.5f, 1.5f), (2.5f, 1.5f), (1.5f, 2.5f), (2.5f, 2.5f), (3.5f, 1.5f), (-0.5f, 1.5f), (0.5f, 1.5f) })
             colliders.Add(s.Circle("Ball", new Vector2(x, y), body: true).GetComponent<Collider2D>()!);
