@@ -57,7 +57,8 @@ internal sealed class GridBroadPhase
     private byte[] _place = new byte[Bodies];
     private int[] _slotOf = new int[Bodies];
     private int[] _large = new int[16];
-    private const int Ahead = 32;   // entries read ahead at a time (a power of two)
+    private const int Ahead = 32;   // entries read ahead at a time (a power of two)...
+    private const int ReadAheadFrom = 2048;   // ...in a crowd whose objects no longer fit in the processor's caches
     private float _readAhead;       // what was read ahead, kept so the reads are made
     private int _largeCount;
 
@@ -137,9 +138,10 @@ internal sealed class GridBroadPhase
         int x0s = int.MaxValue, y0s = int.MaxValue, x1s = int.MinValue, y1s = int.MinValue;
         long sumX = 0, sumY = 0;
         int n = 0, finite = 0, inGrid = 0;
+        bool readAhead = old >= ReadAheadFrom;
         for (int i = 0; i < old; i++)
         {
-            if ((i & (Ahead - 1)) == 0) ReadAhead(i, Math.Min(old, i + Ahead));
+            if (readAhead && (i & (Ahead - 1)) == 0) ReadAhead(i, Math.Min(old, i + Ahead));
             Entry e = entries[i];
             var c = e.Collider;
             if (c.Slot < 0 || c.ContactId != e.Id) continue;
