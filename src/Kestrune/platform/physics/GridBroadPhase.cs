@@ -28,6 +28,8 @@ internal sealed class GridBroadPhase
     private const byte InGrid = 0, Large = 1, Nowhere = 2;
     private const int SizeClasses = 64, SizeBias = 32;
     private const float Limit = 1 << 28;   // cell coordinates beyond this are treated as endless
+    private const int Ahead = 32;              // entries read ahead at a time (a power of two)...
+    private const int ReadAheadFrom = 2048;    // ...in a crowd whose objects no longer fit in the processor's caches
 
     // Room made up front for the busiest round the game reaches (a flood of missiles with their pickups and
     // obstacles), so a round does not grow the arrays as it gets busier; a bigger world grows them as it goes.
@@ -57,10 +59,8 @@ internal sealed class GridBroadPhase
     private byte[] _place = new byte[Bodies];
     private int[] _slotOf = new int[Bodies];
     private int[] _large = new int[16];
-    private const int Ahead = 32;   // entries read ahead at a time (a power of two)...
-    private const int ReadAheadFrom = 2048;   // ...in a crowd whose objects no longer fit in the processor's caches
-    private float _readAhead;       // what was read ahead, kept so the reads are made
     private int _largeCount;
+    private float _readAhead;       // what was read ahead, kept so the reads are made
 
     // Slots: the boxes in the grid cell by cell, then the large ones.
     private Slot[] _slots = new Slot[Bodies];
