@@ -4,7 +4,7 @@ using System.Runtime.Intrinsics;
 namespace Kestrune.Platform.Physics;
 
 /// <summary>
-/// The broad phase: a uniform grid of square cells a little wider than nearly every bounding box, rebuilt each step
+/// The broad phase: a uniform grid of square cells at least as wide as nearly every bounding box, rebuilt each step
 /// with a counting sort. Each box goes in the one cell that holds its lower left corner; since no box is wider than
 /// a cell, two boxes can only overlap when their cells are the same or next to each other, so each box is compared
 /// with the boxes after it in its own cell and the cell to its right, and with the three cells of the row above.
@@ -264,7 +264,8 @@ internal sealed class GridBroadPhase
         SetCells(float.IsNaN(_nextCellSize) ? 1f : _nextCellSize);
     }
 
-    // Cells wider than nine boxes in ten (a power of two, so the size changes rarely), for the next step.
+    // Cells as wide as nine boxes in ten or wider (the smallest such power of two, so the size changes rarely), for
+    // the next step.
     private void ChooseCells(int finite)
     {
         if (finite == 0) return;
@@ -275,7 +276,7 @@ internal sealed class GridBroadPhase
             seen += histogram[k];
             if (seen >= most) break;
         }
-        _nextCellSize = MathF.ScaleB(1f, k - SizeBias + 1);
+        _nextCellSize = MathF.ScaleB(1f, k - SizeBias);
     }
 
     // A new cell size, and so a new grid.
@@ -286,11 +287,12 @@ internal sealed class GridBroadPhase
         _stale = true;
     }
 
-    // floor(log2(size)), from the float's exponent, shifted into the histogram.
+    // ceil(log2(size)), from the float's exponent and whether it has more than its leading bit, shifted into the histogram.
     private static int SizeClass(float size)
     {
         if (size <= 0f) return 0;
-        int exponent = ((BitConverter.SingleToInt32Bits(size) >> 23) & 0xFF) - 127;
+        int bits = BitConverter.SingleToInt32Bits(size);
+        int exponent = ((bits >> 23) & 0xFF) - 127 + ((bits & 0x7FFFFF) != 0 ? 1 : 0);
         return Math.Clamp(exponent + SizeBias, 0, SizeClasses - 1);
     }
 
@@ -298,10 +300,10 @@ internal sealed class GridBroadPhase
     // cells per collider; otherwise a window of that many cells around the middle of the crowd.
     private void PlaceGrid(int x0, int y0, int x1, int y1, double meanX, double meanY, int n)
     {
-        long marginX = 2 + ((long)x1 - x0) / 16, marginY = 2 + ((long)y1 - y0) / 16;
+        long marginX = 2 + ((long)x1 - x0) / 64, marginY = 2 + ((long)y1 - y0) / 64;
         long left = x0 - marginX, bottom = y0 - marginY;
         long columns = (long)x1 + marginX - left + 1, rows = (long)y1 + marginY - bottom + 1;
-        long most = 4L * n + 64;
+        long most = 8L * n + 64;
         if (columns * rows > most)
         {
             // Too spread out: a window of that many cells, shaped like the span, around the middle of the crowd.

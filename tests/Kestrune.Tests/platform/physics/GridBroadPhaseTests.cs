@@ -92,7 +92,7 @@ public class GridBroadPhaseTests
     [Fact]
     public void Boxes_meeting_exactly_on_cell_borders_and_corners_pair()
     {
-        // Unit circles make cells of 2: these touch each other exactly on the lines x = 2 and y = 2 and at their crossing.
+        // Unit circles make cells of 1: these touch each other exactly on the lines x = 2 and y = 2 and at their crossing.
         var s = new PhysicsScene();
         var colliders = new List<Collider2D>();
         foreach (var (x, y) in new[] { (1.5f, 1.5f), (2.5f, 1.5f), (1.5f, 2.5f), (2.5f, 2.5f), (3.5f, 1.5f), (-0.5f, 1.5f), (0.5f, 1.5f) })
@@ -108,7 +108,7 @@ public class GridBroadPhaseTests
 
         s.Step();
 
-        Assert.Equal(2f, s.World.Physics.BroadPhase.CellSize);
+        Assert.Equal(1f, s.World.Physics.BroadPhase.CellSize);
         Assert.Equal(18, AssertFindsExactlyTheOverlaps(s, colliders, "borders"));
     }
 
