@@ -3,16 +3,21 @@ namespace Kestrune.Platform.Physics;
 /// <summary>
 /// The collider pairs that touch, each with the last step it was seen touching: a pair seen at a step after
 /// touching at the one before goes on touching; any other sighting is a contact that begins. Keys are two contact
-/// ids packed in a long (never 0); open addressing with linear probing. Pairs not seen lately are dropped when the
+/// ids packed in a long (never 0), each beside its step so a look-up reads one place; open addressing with linear
+/// probing. Pairs not seen lately are dropped when the
 /// table fills up (into the arrays let go the time before), and it grows only if it is still too full: a steady
 /// game adds and looks up without allocating, and nothing has to be cleared between steps.
 /// </summary>
 internal sealed class ContactTable
 {
-    private long[] _keys;
-    private int[] _seen;
-    private long[] _spareKeys = Array.Empty<long>();   // the arrays let go by the last tidy, reused by the next
-    private int[] _spareSeen = Array.Empty<int>();
+    private struct Slot
+    {
+        public long Key;
+        public int Seen;
+    }
+
+    private Slot[] _slots;
+    private Slot[] _spare = Array.Empty<Slot>();   // the array let go by the last tidy, reused by the next
     private int _mask;
     private int _shift;
     private int _used;
@@ -22,9 +27,8 @@ internal sealed class ContactTable
         int size = 16;
         while (size < capacity * 2) size <<= 1;
         Allocate(size);
-        // The first tidy works into these instead of new arrays.
-        _spareKeys = new long[size];
-        _spareSeen = new int[size];
+        // The first tidy works into this instead of a new array.
+        _spare = new Slot[size];
     }
 
     /// <summary>The step being noted (see <see cref="Touch"/>).</summary>
@@ -46,23 +50,23 @@ internal sealed class ContactTable
     /// <summary>Notes that the pair touches at the current step (once per pair and step); true when its contact begins now.</summary>
     public bool Touch(long key)
     {
-        if ((_used + 1) * 2 > _keys.Length) Tidy();
-        var keys = _keys;
+        if ((_used + 1) * 2 > _slots.Length) Tidy();
+        var slots = _slots;
         int step = Step;
         Touching++;
         for (int i = Home(key); ; i = (i + 1) & _mask)
         {
-            long k = keys[i];
-            if (k == key)
+            ref Slot slot = ref slots[i];
+            if (slot.Key == key)
             {
-                bool begins = _seen[i] != step - 1;
-                _seen[i] = step;
+                bool begins = slot.Seen != step - 1;
+                slot.Seen = step;
                 return begins;
             }
-            if (k == 0)
+            if (slot.Key == 0)
             {
-                keys[i] = key;
-                _seen[i] = step;
+                slot.Key = key;
+                slot.Seen = step;
                 _used++;
                 return true;
             }
@@ -74,42 +78,39 @@ internal sealed class ContactTable
     // Keeps only the pairs seen at this step or the one before, in a table twice their number at least.
     private void Tidy()
     {
-        var oldKeys = _keys;
-        var oldSeen = _seen;
+        var old = _slots;
         int live = 0;
-        for (int i = 0; i < oldKeys.Length; i++)
-            if (oldKeys[i] != 0 && oldSeen[i] >= Step - 1) live++;
-        int size = oldKeys.Length;
+        for (int i = 0; i < old.Length; i++)
+            if (old[i].Key != 0 && old[i].Seen >= Step - 1) live++;
+        int size = old.Length;
         while ((live + 1) * 4 > size) size <<= 1;
-        if (_spareKeys.Length == size)
+        if (_spare.Length == size)
         {
-            Array.Clear(_spareKeys);
-            Use(_spareKeys, _spareSeen);
+            Array.Clear(_spare);
+            Use(_spare);
         }
         else Allocate(size);
-        _spareKeys = oldKeys;
-        _spareSeen = oldSeen;
-        for (int i = 0; i < oldKeys.Length; i++)
+        _spare = old;
+        var slots = _slots;
+        for (int i = 0; i < old.Length; i++)
         {
-            long key = oldKeys[i];
-            if (key == 0 || oldSeen[i] < Step - 1) continue;
+            long key = old[i].Key;
+            if (key == 0 || old[i].Seen < Step - 1) continue;
             int j = Home(key);
-            while (_keys[j] != 0) j = (j + 1) & _mask;
-            _keys[j] = key;
-            _seen[j] = oldSeen[i];
+            while (slots[j].Key != 0) j = (j + 1) & _mask;
+            slots[j] = old[i];
             _used++;
         }
     }
 
-    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_keys), nameof(_seen))]
-    private void Allocate(int size) => Use(new long[size], new int[size]);
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_slots))]
+    private void Allocate(int size) => Use(new Slot[size]);
 
-    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_keys), nameof(_seen))]
-    private void Use(long[] keys, int[] seen)
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_slots))]
+    private void Use(Slot[] slots)
     {
-        int size = keys.Length;
-        _keys = keys;
-        _seen = seen;
+        int size = slots.Length;
+        _slots = slots;
         _mask = size - 1;
         _shift = 64 - System.Numerics.BitOperations.Log2((uint)size);
         _used = 0;

@@ -7,7 +7,7 @@ namespace Kestrune.Platform.Physics;
 /// </summary>
 /// <remarks>
 /// <para>Each physics step moves every active body by its velocity, places every active collider's shape in
-/// world space, finds the touching pairs (a sort-and-sweep broad phase in strips, <see cref="SweepAndPrune"/>, then an
+/// world space, finds the touching pairs (a broad phase on a uniform grid, <see cref="GridBroadPhase"/>, then an
 /// exact test of the two shapes) and notes the pairs that began touching in this step.
 /// A pair is considered only when at least one of its colliders has a body (static colliders never meet
 /// each other) and never when both belong to the same body.</para>
@@ -30,9 +30,10 @@ public sealed class PhysicsWorld
     private Collider2D[] _live = new Collider2D[256];
     private int _liveCount;
 
-    private readonly SweepAndPrune _broad = new();
+    private readonly GridBroadPhase _broad = new();
 
     private readonly List<Rigidbody2D> _bodies = new(64);
+    private bool[] _moves = new bool[64];   // by body slot: whether the body has a velocity (the others are not visited)
 
     // Pairs touching, with the step each was last seen at.
     private readonly ContactTable _contacts = new();
@@ -49,7 +50,7 @@ public sealed class PhysicsWorld
     private int _nextContactId;
     private int _nextBodyKey;
 
-    internal SweepAndPrune BroadPhase => _broad;
+    internal GridBroadPhase BroadPhase => _broad;
 
     /// <summary>Active colliders.</summary>
     public int ColliderCount => _liveCount;
@@ -108,7 +109,10 @@ public sealed class PhysicsWorld
         if (b.Index >= 0) return;
         if (b.Key == 0) b.Key = ++_nextBodyKey;
         b.Index = _bodies.Count;
+        b.Physics = this;
         _bodies.Add(b);
+        if (_moves.Length < _bodies.Count) Array.Resize(ref _moves, _moves.Length * 2);
+        _moves[b.Index] = b.Moves;
         // Colliders already active below it now belong to it (or to a body between them).
         ReattachBelow(b.Object);
     }
@@ -123,9 +127,12 @@ public sealed class PhysicsWorld
             var moved = _bodies[last];
             _bodies[i] = moved;
             moved.Index = i;
+            _moves[i] = _moves[last];
         }
         _bodies.RemoveAt(last);
+        _moves[last] = false;
         b.Index = -1;
+        b.Physics = null;
         for (int k = 0; k < _liveCount; k++)
         {
             var c = _live[k];
@@ -169,6 +176,11 @@ public sealed class PhysicsWorld
         for (int i = 0; i < children.Count; i++) ReattachBelow(children[i]);
     }
 
+    internal void NoteMotion(Rigidbody2D b)
+    {
+        if (b.Index >= 0) _moves[b.Index] = b.Moves;
+    }
+
     private void GrowLive() => Array.Resize(ref _live, _live.Length * 2);
 
     // ---------------------------------------------------------------- the step
@@ -178,7 +190,9 @@ public sealed class PhysicsWorld
     {
         StepCount++;
         var bodies = _bodies;
-        for (int i = 0; i < bodies.Count; i++) bodies[i].Move(dt);
+        var moves = _moves;
+        for (int i = 0; i < bodies.Count; i++)
+            if (moves[i]) bodies[i].Move(dt);
         DetectContacts();
     }
 
@@ -189,8 +203,7 @@ public sealed class PhysicsWorld
         broad.Update();
         var pairA = broad.PairA;
         var pairB = broad.PairB;
-        var shapes = broad.Shapes;
-        var ids = broad.Ids;
+        var slots = broad.Slots;
 
         var contacts = _contacts;
         contacts.NextStep();
@@ -199,8 +212,10 @@ public sealed class PhysicsWorld
         for (int k = 0; k < pairA.Length; k++)
         {
             int a = pairA[k], b = pairB[k];
-            if (!ShapeOverlap.Test(shapes[a], shapes[b])) continue;
-            long key = ContactTable.Key(ids[a], ids[b]);
+            ref readonly var ra = ref slots[a];
+            ref readonly var rb = ref slots[b];
+            if (!ShapeOverlap.Test(ra.Shape, rb.Shape)) continue;
+            long key = ContactTable.Key(ra.Id, rb.Id);
             if (contacts.Touch(key)) AddBegin(key, broad.ColliderAt(a), broad.ColliderAt(b));
         }
 

@@ -9,11 +9,33 @@ namespace Kestrune.Platform.Physics;
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
+    private Vector2 _velocity;
+    private float _angularVelocity;
+
     /// <summary>World units per second.</summary>
-    public Vector2 Velocity { get; set; }
+    public Vector2 Velocity
+    {
+        get => _velocity;
+        set
+        {
+            _velocity = value;
+            Physics?.NoteMotion(this);
+        }
+    }
 
     /// <summary>Degrees per second; positive turns counter-clockwise.</summary>
-    public float AngularVelocity { get; set; }
+    public float AngularVelocity
+    {
+        get => _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            Physics?.NoteMotion(this);
+        }
+    }
+
+    /// <summary>Whether a step moves or turns the body at all.</summary>
+    internal bool Moves => _velocity.X != 0f || _velocity.Y != 0f || _angularVelocity != 0f;
 
     /// <summary>The object's world x and y (its z is kept).</summary>
     public new Vector2 Position
@@ -41,12 +63,13 @@ public sealed class Rigidbody2D : Component
 
     internal int Key;          // stable identity for "same body" filtering, given on first registration
     internal int Index = -1;   // slot in the physics world's body list while registered
+    internal PhysicsWorld? Physics;   // the world it is registered with
 
     /// <summary>One step of motion.</summary>
     internal void Move(float dt)
     {
-        Vector2 v = Velocity;
-        float w = AngularVelocity;
+        Vector2 v = _velocity;
+        float w = _angularVelocity;
         var obj = Object;
         if (v.X != 0f || v.Y != 0f)
         {

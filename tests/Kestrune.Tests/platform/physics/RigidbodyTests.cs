@@ -26,6 +26,39 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_body_moves_exactly_while_it_has_a_velocity_whenever_that_was_set_and_whoever_left_the_world()
+    {
+        var s = new PhysicsScene();
+        var bodies = new Rigidbody2D[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var o = new SceneObject("Missile") { Position = new Vector3(0f, i, 0f) };
+            bodies[i] = o.AddComponent<Rigidbody2D>();
+            if (i == 0) bodies[i].Velocity = new Vector2(10f, 0f);   // before it is in the world
+            s.World.Spawn(o);
+        }
+        bodies[2].AngularVelocity = 50f;   // once it is
+
+        s.Step();
+        Assert.Equal(0.2f, bodies[0].Position.X, 4);
+        Assert.Equal(0f, bodies[1].Position.X);
+        Assert.Equal(0f, bodies[2].Position.X);
+        Assert.Equal(1f, bodies[2].Rotation, 4);
+
+        // The first leaves (the last takes its place in the world's list) and comes back; the second starts and stops.
+        bodies[0].Object.SetActive(false);
+        bodies[1].Velocity = new Vector2(0f, 5f);
+        s.Step();
+        bodies[1].Velocity = Vector2.Zero;
+        bodies[0].Object.SetActive(true);
+        s.Step();
+
+        Assert.Equal(0.4f, bodies[0].Position.X, 4);
+        Assert.Equal(1.1f, bodies[1].Position.Y, 4);
+        Assert.Equal(3f, bodies[2].Rotation, 4);
+    }
+
+    [Fact]
     public void A_paused_world_does_not_move_bodies()
     {
         var s = new PhysicsScene();

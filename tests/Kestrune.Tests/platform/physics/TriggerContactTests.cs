@@ -165,7 +165,7 @@ public class TriggerContactTests
     {
         var s = new PhysicsScene();
         var order = new List<string>();
-        // Activated left to right as C, B, A but lying right to left, so the sweep meets them in another order.
+        // Activated left to right as C, B, A but lying right to left, so the broad phase meets them in another order.
         var items = new[] { ("C", 1.2f), ("B", 0.6f), ("A", 0.0f) };
         foreach (var (name, x) in items)
         {

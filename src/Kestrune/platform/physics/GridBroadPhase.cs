@@ -1,0 +1,488 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+
+namespace Kestrune.Platform.Physics;
+
+/// <summary>
+/// The broad phase: a uniform grid of square cells at least as wide as nearly every bounding box, rebuilt each step
+/// with a counting sort. Each box goes in the one cell that holds its lower left corner; since no box is wider than
+/// a cell, two boxes can only overlap when their cells are the same or next to each other, so each box is compared
+/// with the boxes after it in its own cell and the cell to its right, and with the three cells of the row above.
+/// The boxes are laid out cell by cell, row by row, each with its shape, body and contact id, so those are two short
+/// runs side by side in memory, and the exact test then reads the same records. A pair is handed on when the boxes overlap and belong to different
+/// bodies (static colliders share body key 0 and never pair). Every pass is linear in the number of colliders, so a
+/// step costs about as much per collider with ten colliders or thirty thousand, however large the field.
+/// </summary>
+/// <remarks>
+/// <para>The grid spans the boxes of the step, with an empty column and row on its far sides so the runs never wrap
+/// into a cell that is not a neighbour. When the boxes lie too far apart for a grid of a few cells per collider, it
+/// spans the middle of the crowd and the boxes beyond are kept in its border cells: still compared with every box
+/// they could touch, only more slowly. The cell size is a power of two chosen from the box sizes of the step
+/// before (so it changes rarely).</para>
+/// <para>A box wider than a cell (a long wall, an endless shape) is kept out of the grid; it is compared with the
+/// boxes of every cell it covers and with the other such boxes. A box at no real place (NaN) pairs with nothing.
+/// Arrays grow to the scene's size and are then reused: nothing is allocated per step.</para>
+/// </remarks>
+internal sealed class GridBroadPhase
+{
+    private const byte InGrid = 0, Large = 1, Nowhere = 2;
+    private const int SizeClasses = 64, SizeBias = 32;
+    private const float Limit = 1 << 28;   // cell coordinates beyond this are treated as endless
+    private const int Ahead = 32;              // entries read ahead at a time (a power of two)...
+    private const int ReadAheadFrom = 2048;    // ...in a crowd whose objects no longer fit in the processor's caches
+
+    // Room made up front for the busiest round the game reaches (a flood of missiles with their pickups and
+    // obstacles), so a round does not grow the arrays as it gets busier; a bigger world grows them as it goes.
+    private const int Bodies = 256, Pairs = 1024;
+
+    private struct Entry
+    {
+        public Collider2D Collider;
+        public int Id;    // the collider's contact id when the entry was made; stale once they differ
+    }
+
+    /// <summary>A box of the step, with what the pair search and the exact test read of it side by side.</summary>
+    internal struct Slot
+    {
+        public WorldShape Shape;
+        public int Id, Body, Entry;
+    }
+
+    private Entry[] _entries = new Entry[Bodies];
+    private int _count;
+
+    // By entry: the shape, the body key, the cell of the lower left corner (in cells, before the grid is placed),
+    // where the box is, and its slot.
+    private WorldShape[] _shapes = new WorldShape[Bodies];
+    private int[] _body = new int[Bodies];
+    private int[] _cellX = new int[Bodies], _cellY = new int[Bodies], _cellOf = new int[Bodies];
+    private byte[] _place = new byte[Bodies];
+    private int[] _slotOf = new int[Bodies];
+    private int[] _large = new int[16];
+    private int _largeCount;
+    private float _readAhead;       // what was read ahead, kept so the reads are made
+
+    // Slots: the boxes in the grid cell by cell, then the large ones.
+    private Slot[] _slots = new Slot[Bodies];
+    private Vector128<float>[] _box = new Vector128<float>[Bodies];   // the grid's boxes as (minX, minY, -maxX, -maxY)
+    private int[] _slotCell = new int[Bodies];
+    private int _gridCount, _slotCount;
+
+    // The grid: where each cell's run of slots starts (one more, the end of the last); its place and size in cells.
+    private int[] _cellStart = new int[4 * Bodies];
+    private int _originX, _originY, _columns = 1, _rows = 1, _stride = 2;
+    private bool _stale = true;   // the cell size changed: the next step places a new grid
+
+    private readonly int[] _sizeHistogram = new int[SizeClasses];
+    private float _cellSize = float.NaN, _nextCellSize = float.NaN;   // this step's, and the one the boxes chose for the next
+    private float _inverse;
+
+    private int[] _pairA = new int[Pairs];
+    private int[] _pairB = new int[Pairs];
+
+    /// <summary>Side of a cell in the last <see cref="Update"/>, in world units.</summary>
+    public float CellSize => _cellSize;
+
+    /// <summary>Candidate pairs of the last <see cref="Update"/>, as slots (see <see cref="Slots"/>, <see cref="ColliderAt"/>).</summary>
+    public int PairCount { get; private set; }
+
+    public ReadOnlySpan<int> PairA => _pairA.AsSpan(0, PairCount);
+
+    public ReadOnlySpan<int> PairB => _pairB.AsSpan(0, PairCount);
+
+    /// <summary>The shape and contact id of each slot of the last <see cref="Update"/>.</summary>
+    public ReadOnlySpan<Slot> Slots => _slots.AsSpan(0, _slotCount);
+
+    public Collider2D ColliderAt(int slot) => _entries[_slots[slot].Entry].Collider;
+
+    /// <summary>Enters a collider that has just been activated.</summary>
+    public void Add(Collider2D c)
+    {
+        if (_count == _entries.Length) Array.Resize(ref _entries, _count * 2);
+        _entries[_count++] = new Entry { Collider = c, Id = c.ContactId };
+    }
+
+    /// <summary>Places every collider's shape for its current pose, lays the boxes out by cell and finds the candidate pairs.</summary>
+    public void Update()
+    {
+        PairCount = 0;
+        Refresh();
+        Lay();
+        Search();
+        PairLarge();
+    }
+
+    // Drops the entries of colliders deactivated since the last step; places the others' shapes and finds the cell
+    // of each box's lower left corner. The boxes' sizes choose the next step's cells.
+    private void Refresh()
+    {
+        var entries = _entries;
+        int old = _count;
+        if (_shapes.Length < old) GrowEntries(old);
+        if (float.IsNaN(_cellSize)) FirstCells(old);
+        else if (_nextCellSize != _cellSize) SetCells(_nextCellSize);
+
+        var shapes = _shapes;
+        var body = _body;
+        var cellX = _cellX;
+        var cellY = _cellY;
+        var place = _place;
+        var cellOf = _cellOf;
+        var histogram = _sizeHistogram;
+        Array.Clear(histogram);
+        _largeCount = 0;
+        float inverse = _inverse;
+        var start = _cellStart;
+        Array.Clear(start, 0, Cells + 1);
+        int originX = _originX, originY = _originY, columns = _columns, rows = _rows, stride = _stride;
+        int x0s = int.MaxValue, y0s = int.MaxValue, x1s = int.MinValue, y1s = int.MinValue;
+        long sumX = 0, sumY = 0;
+        int n = 0, finite = 0, inGrid = 0;
+        bool readAhead = old >= ReadAheadFrom;
+        for (int i = 0; i < old; i++)
+        {
+            if (readAhead && (i & (Ahead - 1)) == 0) ReadAhead(i, Math.Min(old, i + Ahead));
+            Entry e = entries[i];
+            var c = e.Collider;
+            if (c.Slot < 0 || c.ContactId != e.Id) continue;
+            if (n != i) entries[n] = e;
+            ref WorldShape s = ref shapes[n];
+            c.ComputeShape(out s);
+            body[n] = c.BodyKey;
+            float size = MathF.Max(s.MaxX - s.MinX, s.MaxY - s.MinY);
+            if (float.IsFinite(size))
+            {
+                histogram[SizeClass(size)]++;
+                finite++;
+            }
+            // In the grid when the box reaches at most into the next cell across and up (which any box no wider than
+            // a cell does): then two boxes can only overlap from the same or neighbouring cells.
+            float x0 = s.MinX * inverse, y0 = s.MinY * inverse, x1 = s.MaxX * inverse, y1 = s.MaxY * inverse;
+            if (!(s.MinX <= s.MaxX) || !(s.MinY <= s.MaxY)) place[n] = Nowhere;
+            else if (x0 >= -Limit && x1 <= Limit && y0 >= -Limit && y1 <= Limit
+                     && (int)MathF.Floor(x1) - (cellX[n] = (int)MathF.Floor(x0)) <= 1
+                     && (int)MathF.Floor(y1) - (cellY[n] = (int)MathF.Floor(y0)) <= 1)
+            {
+                place[n] = InGrid;
+                int x = cellX[n], y = cellY[n];
+                x0s = Math.Min(x0s, x);
+                x1s = Math.Max(x1s, x);
+                y0s = Math.Min(y0s, y);
+                y1s = Math.Max(y1s, y);
+                sumX += x;
+                sumY += y;
+                inGrid++;
+                int cell = Math.Clamp(y - originY, 0, rows - 1) * stride + Math.Clamp(x - originX, 0, columns - 1);
+                cellOf[n] = cell;
+                start[cell]++;
+            }
+            else
+            {
+                place[n] = Large;
+                if (_largeCount == _large.Length) Array.Resize(ref _large, _largeCount * 2);
+                _large[_largeCount++] = n;
+            }
+            n++;
+        }
+        if (n < old) Array.Clear(entries, n, old - n);
+        _count = n;
+        _gridCount = inGrid;
+
+        // The boxes were counted in the last step's grid; a crowd that left it, or shrank well inside it, gets a new one.
+        if (inGrid > 0)
+        {
+            long spanX = (long)x1s - x0s + 1, spanY = (long)y1s - y0s + 1;
+            bool outside = x0s < originX || y0s < originY || x1s >= originX + columns || y1s >= originY + rows;
+            if (_stale || outside || (long)columns * rows > 4 * (spanX + 8) * (spanY + 8))
+            {
+                PlaceGrid(x0s, y0s, x1s, y1s, (double)sumX / inGrid, (double)sumY / inGrid, n);
+                Recount();
+                _stale = false;
+            }
+        }
+        ChooseCells(finite);
+    }
+
+    // Counts the boxes of the grid in the cells of a new grid.
+    private void Recount()
+    {
+        var place = _place;
+        var cellOf = _cellOf;
+        var start = _cellStart;
+        int n = _count;
+        for (int i = 0; i < n; i++)
+        {
+            if (place[i] != InGrid) continue;
+            int cell = CellOf(i);
+            cellOf[i] = cell;
+            start[cell]++;
+        }
+    }
+
+    // Reads the colliders of a few entries, then their objects, each in a short loop of its own, before their shapes are
+    // placed: memory scattered over the heap is then fetched many places at a time rather than one after another.
+    private void ReadAhead(int from, int to)
+    {
+        var entries = _entries;
+        int slots = 0;
+        for (int i = from; i < to; i++) slots += entries[i].Collider.Slot;
+        float turns = 0f;
+        for (int i = from; i < to; i++) turns += entries[i].Collider.Owner?.LocalRotation ?? 0f;
+        _readAhead = slots + turns;
+    }
+
+    private void GrowEntries(int needed)
+    {
+        int size = Math.Max(needed, _shapes.Length * 2);
+        _shapes = new WorldShape[size];
+        _body = new int[size];
+        _cellX = new int[size];
+        _cellY = new int[size];
+        _cellOf = new int[size];
+        _place = new byte[size];
+        _slotOf = new int[size];
+        _slots = new Slot[size];
+        _box = new Vector128<float>[size];
+        _slotCell = new int[size];
+    }
+
+    // Before the very first step there is no last step to learn the cells from.
+    private void FirstCells(int n)
+    {
+        var histogram = _sizeHistogram;
+        Array.Clear(histogram);
+        int finite = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var s = _entries[i].Collider.ComputeShape();
+            float size = MathF.Max(s.MaxX - s.MinX, s.MaxY - s.MinY);
+            if (!float.IsFinite(size)) continue;
+            histogram[SizeClass(size)]++;
+            finite++;
+        }
+        ChooseCells(finite);
+        SetCells(float.IsNaN(_nextCellSize) ? 1f : _nextCellSize);
+    }
+
+    // Cells as wide as nine boxes in ten or wider (the smallest such power of two, so the size changes rarely), for
+    // the next step.
+    private void ChooseCells(int finite)
+    {
+        if (finite == 0) return;
+        var histogram = _sizeHistogram;
+        int most = finite - finite / 10, seen = 0, k = 0;
+        for (; k < SizeClasses - 1; k++)
+        {
+            seen += histogram[k];
+            if (seen >= most) break;
+        }
+        _nextCellSize = MathF.ScaleB(1f, k - SizeBias);
+    }
+
+    // A new cell size, and so a new grid.
+    private void SetCells(float size)
+    {
+        _cellSize = _nextCellSize = size;
+        _inverse = 1f / size;
+        _stale = true;
+    }
+
+    // ceil(log2(size)), from the float's exponent and whether it has more than its leading bit, shifted into the histogram.
+    private static int SizeClass(float size)
+    {
+        if (size <= 0f) return 0;
+        int bits = BitConverter.SingleToInt32Bits(size);
+        int exponent = ((bits >> 23) & 0xFF) - 127 + ((bits & 0x7FFFFF) != 0 ? 1 : 0);
+        return Math.Clamp(exponent + SizeBias, 0, SizeClasses - 1);
+    }
+
+    // The grid spans the cells of the boxes in it with a margin for their motion, as long as that is at most a few
+    // cells per collider; otherwise a window of that many cells around the middle of the crowd.
+    private void PlaceGrid(int x0, int y0, int x1, int y1, double meanX, double meanY, int n)
+    {
+        long marginX = 2 + ((long)x1 - x0) / 64, marginY = 2 + ((long)y1 - y0) / 64;
+        long left = x0 - marginX, bottom = y0 - marginY;
+        long columns = (long)x1 + marginX - left + 1, rows = (long)y1 + marginY - bottom + 1;
+        long most = 8L * n + 64;
+        if (columns * rows > most)
+        {
+            // Too spread out: a window of that many cells, shaped like the span, around the middle of the crowd.
+            double scale = Math.Sqrt(most / ((double)columns * rows));
+            long cols = Math.Clamp((long)(columns * scale), 1, columns);
+            long rws = Math.Clamp(most / cols, 1, rows);
+            left = Math.Clamp((long)meanX - cols / 2, left, left + columns - cols);
+            bottom = Math.Clamp((long)meanY - rws / 2, bottom, bottom + rows - rws);
+            columns = cols;
+            rows = rws;
+        }
+        SetGrid((int)Math.Clamp(left, int.MinValue, int.MaxValue), (int)Math.Clamp(bottom, int.MinValue, int.MaxValue), (int)columns, (int)rows);
+    }
+
+    private void SetGrid(int originX, int originY, int columns, int rows)
+    {
+        _originX = originX;
+        _originY = originY;
+        _columns = columns;
+        _rows = rows;
+        _stride = columns + 1;    // an empty column on the right, an empty row on top (see Cells)
+        if (_cellStart.Length < Cells + 1) _cellStart = new int[Math.Max(Cells + 1, _cellStart.Length * 2)];
+        Array.Clear(_cellStart, 0, Cells + 1);
+    }
+
+    // The grid's cells with the empty column and row, and room for the end of the last run.
+    private int Cells => _stride * (_rows + 1) + 2;
+
+    // The cell of a box of the grid (boxes outside the window go to its border cells, which keeps neighbours neighbours).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int CellOf(int i) =>
+        Math.Clamp(_cellY[i] - _originY, 0, _rows - 1) * _stride + Math.Clamp(_cellX[i] - _originX, 0, _columns - 1);
+
+    // The counting sort: each cell's count becomes where its run ends, then every box is written at the end of its
+    // cell's run (which moves the end back to the run's start); the large boxes follow.
+    private void Lay()
+    {
+        var place = _place;
+        var cellOf = _cellOf;
+        var start = _cellStart;
+        int n = _count, cells = Cells;
+        int sum = 0;
+        for (int k = 0; k < cells; k++)
+        {
+            sum += start[k];
+            start[k] = sum;
+        }
+        start[cells] = sum;
+
+        var slotOf = _slotOf;
+        var slots = _slots;
+        var box = _box;
+        var slotCell = _slotCell;
+        for (int i = n - 1; i >= 0; i--)
+        {
+            if (place[i] != InGrid) continue;
+            int cell = cellOf[i], k = --start[cell];
+            Fill(ref slots[k], i);
+            ref WorldShape shape = ref _shapes[i];
+            box[k] = Vector128.Create(shape.MinX, shape.MinY, -shape.MaxX, -shape.MaxY);
+            slotCell[k] = cell;
+            slotOf[i] = k;
+        }
+        for (int j = 0; j < _largeCount; j++)
+        {
+            int i = _large[j], k = sum + j;
+            Fill(ref slots[k], i);
+            slotOf[i] = k;
+        }
+        _slotCount = sum + _largeCount;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Fill(ref Slot slot, int i)
+    {
+        slot.Shape = _shapes[i];
+        slot.Id = _entries[i].Id;
+        slot.Body = _body[i];
+        slot.Entry = i;
+    }
+
+    // Each box against the boxes after it in its cell and the cell to its right (one run), and those of the three
+    // cells above (another run): one vector comparison per pair of boxes, and few branches to guess.
+    private void Search()
+    {
+        var box = _box;
+        var slotCell = _slotCell;
+        var start = _cellStart;
+        int stride = _stride, grid = _gridCount;
+        for (int i = 0; i < grid; i++)
+        {
+            int c = slotCell[i];
+            // (maxX, maxY, -minX, -minY): a box j overlaps box i when all of its (minX, minY, -maxX, -maxY) are at most that.
+            var reach = -Vector128.Shuffle(box[i], Vector128.Create(2, 3, 0, 1));
+            int end = start[c + 2];
+            for (int j = i + 1; j < end; j++)
+                if (Vector128.LessThanOrEqualAll(box[j], reach)) Candidate(i, j);
+            end = start[c + stride + 2];
+            for (int j = start[c + stride - 1]; j < end; j++)
+                if (Vector128.LessThanOrEqualAll(box[j], reach)) Candidate(i, j);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Candidate(int i, int j)
+    {
+        if (_slots[i].Body != _slots[j].Body) AddPair(i, j);
+    }
+
+    // The boxes kept out of the grid: each against the boxes of the cells it covers (and the cells below and to the
+    // left of them, whose boxes reach into it), then against the other large boxes.
+    private void PairLarge()
+    {
+        if (_largeCount == 0) return;
+        var shapes = _shapes;
+        var body = _body;
+        var start = _cellStart;
+        float inverse = _inverse;
+        var slots = _slots;
+        for (int k = 0; k < _largeCount; k++)
+        {
+            int a = _large[k];
+            ref WorldShape sa = ref shapes[a];
+            int bodyA = body[a], slotA = _slotOf[a];
+            int cx0 = CellClamped(sa.MinX * inverse, -1, _originX, _columns), cx1 = CellClamped(sa.MaxX * inverse, 0, _originX, _columns);
+            int cy0 = CellClamped(sa.MinY * inverse, -1, _originY, _rows), cy1 = CellClamped(sa.MaxY * inverse, 0, _originY, _rows);
+            for (int y = cy0; y <= cy1; y++)
+            {
+                // One row's cells are one run.
+                int end = start[y * _stride + cx1 + 1];
+                for (int j = start[y * _stride + cx0]; j < end; j++)
+                {
+                    ref WorldShape sb = ref slots[j].Shape;
+                    if (sb.MinX > sa.MaxX || sb.MaxX < sa.MinX || sb.MinY > sa.MaxY || sb.MaxY < sa.MinY || slots[j].Body == bodyA) continue;
+                    AddPair(slotA, j);
+                }
+            }
+            for (int m = k + 1; m < _largeCount; m++)
+            {
+                int b = _large[m];
+                ref WorldShape sb = ref shapes[b];
+                if (body[b] == bodyA || sb.MinX > sa.MaxX || sb.MaxX < sa.MinX || sb.MinY > sa.MaxY || sb.MaxY < sa.MinY) continue;
+                AddPair(slotA, _slotOf[b]);
+            }
+        }
+    }
+
+    // The cell of a coordinate (in cells) moved by a few, as a column or row of the grid (the border one when it is outside).
+    private static int CellClamped(float cells, int move, int origin, int count)
+    {
+        double v = Math.Floor((double)cells) + move - origin;
+        if (!(v >= 0)) return 0;
+        return v < count ? (int)v : count - 1;
+    }
+
+    private void AddPair(int a, int b)
+    {
+        if (PairCount == _pairA.Length)
+        {
+            Array.Resize(ref _pairA, PairCount * 2);
+            Array.Resize(ref _pairB, PairCount * 2);
+        }
+        _pairA[PairCount] = a;
+        _pairB[PairCount++] = b;
+    }
+
+    /// <summary>Drops the entries of colliders no longer active, and the last step's pairs.</summary>
+    public void DropInactive()
+    {
+        int n = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            var c = _entries[i].Collider;
+            if (c.Slot >= 0 && c.ContactId == _entries[i].Id) _entries[n++] = _entries[i];
+        }
+        Array.Clear(_entries, n, _count - n);
+        _count = n;
+        PairCount = 0;
+        _slotCount = 0;
+    }
+}
+
