@@ -101,7 +101,7 @@ public sealed class SettingsScreen : Component
         string keys = input.Scheme == SteeringScheme.Turn
             ? $"{controls.KeysOf(InputAction.TurnLeft)} turns left and {controls.KeysOf(InputAction.TurnRight)} turns right for as long as you hold them."
             : $"{controls.KeysOf(InputAction.SteerUp)}, {controls.KeysOf(InputAction.SteerLeft)}, {controls.KeysOf(InputAction.SteerDown)} and {controls.KeysOf(InputAction.SteerRight)} point the nose up, left, down and right.";
-        return "Your aircraft never stops: you only turn it.\n" +
+        return "Your aircraft never stops; you steer it.\n" +
                "Hold the mouse button anywhere and it turns toward the pointer. " + keys + " A gamepad's stick points the way.\n" +
                "Lure missiles into each other and into rocks: every collision scores. Catch diamonds, shields, speed and life, and spend the diamonds in the hangar.\n" +
                $"In a round, {controls.KeysOf(InputAction.Pause)} pauses, and so does Esc. In the menus the arrow keys and Tab move between buttons, {controls.KeysOf(InputAction.Confirm)} presses one, Esc goes back. F11 toggles full screen.";
