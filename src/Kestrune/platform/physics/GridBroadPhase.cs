@@ -66,6 +66,7 @@ internal sealed class GridBroadPhase
     private Slot[] _slots = new Slot[Bodies];
     private Vector128<float>[] _box = new Vector128<float>[Bodies];   // the grid's boxes as (minX, minY, -maxX, -maxY)
     private int[] _slotCell = new int[Bodies];
+    private int[] _slotBody = new int[Bodies];   // the grid's boxes' body keys, read beside their bounds
     private int _gridCount, _slotCount;
 
     // The grid: where each cell's run of slots starts (one more, the end of the last); its place and size in cells.
@@ -137,7 +138,9 @@ internal sealed class GridBroadPhase
         int originX = _originX, originY = _originY, columns = _columns, rows = _rows, stride = _stride;
         int x0s = int.MaxValue, y0s = int.MaxValue, x1s = int.MinValue, y1s = int.MinValue;
         long sumX = 0, sumY = 0;
-        int n = 0, finite = 0, inGrid = 0;
+        // First the colliders' objects are read and their shapes placed, then the shapes alone are gone over: two
+        // short loops, each with its few values in registers.
+        int n = 0;
         bool readAhead = old >= ReadAheadFrom;
         for (int i = 0; i < old; i++)
         {
@@ -146,9 +149,16 @@ internal sealed class GridBroadPhase
             var c = e.Collider;
             if (c.Slot < 0 || c.ContactId != e.Id) continue;
             if (n != i) entries[n] = e;
-            ref WorldShape s = ref shapes[n];
-            c.ComputeShape(out s);
+            c.ComputeShape(out shapes[n]);
             body[n] = c.BodyKey;
+            n++;
+        }
+
+        int finite = 0, inGrid = 0;
+        int lastX = originX + columns - 1, lastY = originY + rows - 1;
+        for (int i = 0; i < n; i++)
+        {
+            ref WorldShape s = ref shapes[i];
             float size = MathF.Max(s.MaxX - s.MinX, s.MaxY - s.MinY);
             if (float.IsFinite(size))
             {
@@ -158,13 +168,15 @@ internal sealed class GridBroadPhase
             // In the grid when the box reaches at most into the next cell across and up (which any box no wider than
             // a cell does): then two boxes can only overlap from the same or neighbouring cells.
             float x0 = s.MinX * inverse, y0 = s.MinY * inverse, x1 = s.MaxX * inverse, y1 = s.MaxY * inverse;
-            if (!(s.MinX <= s.MaxX) || !(s.MinY <= s.MaxY)) place[n] = Nowhere;
+            int x, y;
+            if (!(s.MinX <= s.MaxX) || !(s.MinY <= s.MaxY)) place[i] = Nowhere;
             else if (x0 >= -Limit && x1 <= Limit && y0 >= -Limit && y1 <= Limit
-                     && (int)MathF.Floor(x1) - (cellX[n] = (int)MathF.Floor(x0)) <= 1
-                     && (int)MathF.Floor(y1) - (cellY[n] = (int)MathF.Floor(y0)) <= 1)
+                     && (int)MathF.Floor(x1) - (x = (int)MathF.Floor(x0)) <= 1
+                     && (int)MathF.Floor(y1) - (y = (int)MathF.Floor(y0)) <= 1)
             {
-                place[n] = InGrid;
-                int x = cellX[n], y = cellY[n];
+                place[i] = InGrid;
+                cellX[i] = x;
+                cellY[i] = y;
                 x0s = Math.Min(x0s, x);
                 x1s = Math.Max(x1s, x);
                 y0s = Math.Min(y0s, y);
@@ -172,17 +184,20 @@ internal sealed class GridBroadPhase
                 sumX += x;
                 sumY += y;
                 inGrid++;
-                int cell = Math.Clamp(y - originY, 0, rows - 1) * stride + Math.Clamp(x - originX, 0, columns - 1);
-                cellOf[n] = cell;
+                // Boxes outside the grid go to its border cells.
+                int cx = x > lastX ? lastX : x, cy = y > lastY ? lastY : y;
+                cx = cx < originX ? 0 : cx - originX;
+                cy = cy < originY ? 0 : cy - originY;
+                int cell = cy * stride + cx;
+                cellOf[i] = cell;
                 start[cell]++;
             }
             else
             {
-                place[n] = Large;
+                place[i] = Large;
                 if (_largeCount == _large.Length) Array.Resize(ref _large, _largeCount * 2);
-                _large[_largeCount++] = n;
+                _large[_largeCount++] = i;
             }
-            n++;
         }
         if (n < old) Array.Clear(entries, n, old - n);
         _count = n;
@@ -244,6 +259,7 @@ internal sealed class GridBroadPhase
         _slots = new Slot[size];
         _box = new Vector128<float>[size];
         _slotCell = new int[size];
+        _slotBody = new int[size];
     }
 
     // Before the very first step there is no last step to learn the cells from.
@@ -357,6 +373,8 @@ internal sealed class GridBroadPhase
         var slots = _slots;
         var box = _box;
         var slotCell = _slotCell;
+        var slotBody = _slotBody;
+        var body = _body;
         for (int i = n - 1; i >= 0; i--)
         {
             if (place[i] != InGrid) continue;
@@ -365,6 +383,7 @@ internal sealed class GridBroadPhase
             ref WorldShape shape = ref _shapes[i];
             box[k] = Vector128.Create(shape.MinX, shape.MinY, -shape.MaxX, -shape.MaxY);
             slotCell[k] = cell;
+            slotBody[k] = body[i];
             slotOf[i] = k;
         }
         for (int j = 0; j < _largeCount; j++)
@@ -386,31 +405,45 @@ internal sealed class GridBroadPhase
     }
 
     // Each box against the boxes after it in its cell and the cell to its right (one run), and those of the three
-    // cells above (another run): one vector comparison per pair of boxes, and few branches to guess.
+    // cells above (another run): one vector comparison per pair of boxes, and no branch to guess: every pair is
+    // written and only those that overlap, of two bodies, are kept.
     private void Search()
     {
         var box = _box;
         var slotCell = _slotCell;
+        var bodyOf = _slotBody;
         var start = _cellStart;
-        int stride = _stride, grid = _gridCount;
+        var pairA = _pairA;
+        var pairB = _pairB;
+        int stride = _stride, grid = _gridCount, count = PairCount;
         for (int i = 0; i < grid; i++)
         {
-            int c = slotCell[i];
+            int c = slotCell[i], body = bodyOf[i];
+            int end = start[c + 2], from = start[c + stride - 1], last = start[c + stride + 2];
+            if (count + (end - i) + (last - from) > pairA.Length)
+            {
+                int size = Math.Max(pairA.Length * 2, count + (end - i) + (last - from));
+                Array.Resize(ref _pairA, size);
+                Array.Resize(ref _pairB, size);
+                pairA = _pairA;
+                pairB = _pairB;
+            }
             // (maxX, maxY, -minX, -minY): a box j overlaps box i when all of its (minX, minY, -maxX, -maxY) are at most that.
             var reach = -Vector128.Shuffle(box[i], Vector128.Create(2, 3, 0, 1));
-            int end = start[c + 2];
             for (int j = i + 1; j < end; j++)
-                if (Vector128.LessThanOrEqualAll(box[j], reach)) Candidate(i, j);
-            end = start[c + stride + 2];
-            for (int j = start[c + stride - 1]; j < end; j++)
-                if (Vector128.LessThanOrEqualAll(box[j], reach)) Candidate(i, j);
+            {
+                pairA[count] = i;
+                pairB[count] = j;
+                count += Vector128.LessThanOrEqualAll(box[j], reach) & bodyOf[j] != body ? 1 : 0;
+            }
+            for (int j = from; j < last; j++)
+            {
+                pairA[count] = i;
+                pairB[count] = j;
+                count += Vector128.LessThanOrEqualAll(box[j], reach) & bodyOf[j] != body ? 1 : 0;
+            }
         }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Candidate(int i, int j)
-    {
-        if (_slots[i].Body != _slots[j].Body) AddPair(i, j);
+        PairCount = count;
     }
 
     // The boxes kept out of the grid: each against the boxes of the cells it covers (and the cells below and to the
