@@ -125,19 +125,10 @@ internal sealed class GridBroadPhase
 
         var shapes = _shapes;
         var body = _body;
-        var cellX = _cellX;
-        var cellY = _cellY;
-        var place = _place;
-        var cellOf = _cellOf;
-        var histogram = _sizeHistogram;
-        Array.Clear(histogram);
         _largeCount = 0;
-        float inverse = _inverse;
-        var start = _cellStart;
-        Array.Clear(start, 0, Cells + 1);
-        int originX = _originX, originY = _originY, columns = _columns, rows = _rows, stride = _stride;
-        int x0s = int.MaxValue, y0s = int.MaxValue, x1s = int.MinValue, y1s = int.MinValue;
-        long sumX = 0, sumY = 0;
+        Array.Clear(_sizeHistogram);
+        Array.Clear(_cellStart, 0, Cells + 1);
+        int originX = _originX, originY = _originY, columns = _columns, rows = _rows;
         // First the colliders' objects are read and their shapes placed, then the shapes alone are gone over: two
         // short loops, each with its few values in registers.
         int n = 0;
@@ -154,16 +145,59 @@ internal sealed class GridBroadPhase
             n++;
         }
 
-        int finite = 0, inGrid = 0;
-        int lastX = originX + columns - 1, lastY = originY + rows - 1;
+        int finite = CountCells(n, out int inGrid, out int x0s, out int y0s, out int x1s, out int y1s);
+        if (n < old) Array.Clear(entries, n, old - n);
+        _count = n;
+        _gridCount = inGrid;
+
+        // The boxes were counted in the last step's grid; a crowd that left it, or shrank well inside it, gets a new one.
+        if (inGrid > 0)
+        {
+            long spanX = (long)x1s - x0s + 1, spanY = (long)y1s - y0s + 1;
+            bool outside = x0s < originX || y0s < originY || x1s >= originX + columns || y1s >= originY + rows;
+            if (_stale || outside || (long)columns * rows > 4 * (spanX + 8) * (spanY + 8))
+            {
+                MeanCell(n, out double meanX, out double meanY);
+                PlaceGrid(x0s, y0s, x1s, y1s, meanX, meanY, n);
+                Recount();
+                _stale = false;
+            }
+        }
+        ChooseCells(finite);
+    }
+
+    // Goes over the placed shapes: which are in the grid (counted in their cells, with the span of their cells), which
+    // are large, which are nowhere; the sizes of the finite ones (returned: how many) go in the histogram.
+    [MethodImpl(MethodImplOptions.NoInlining)]   // a loop of its own, with its own registers
+    private int CountCells(int n, out int inGrid, out int left, out int bottom, out int right, out int top)
+    {
+        var shapes = _shapes;
+        var cellX = _cellX;
+        var cellY = _cellY;
+        var place = _place;
+        var cellOf = _cellOf;
+        var histogram = _sizeHistogram;
+        var start = _cellStart;
+        float inverse = _inverse;
+        int originX = _originX, originY = _originY, stride = _stride;
+        int lastX = originX + _columns - 1, lastY = originY + _rows - 1;
+        int finite = 0, count = 0, sizeClass = 0, run = 0;
+        int x0s = int.MaxValue, y0s = int.MaxValue, x1s = int.MinValue, y1s = int.MinValue;
         for (int i = 0; i < n; i++)
         {
             ref WorldShape s = ref shapes[i];
             float size = MathF.Max(s.MaxX - s.MinX, s.MaxY - s.MinY);
             if (float.IsFinite(size))
             {
-                histogram[SizeClass(size)]++;
-                finite++;
+                // Sizes come in runs (a crowd of the same missile): a run is counted here and written when it ends.
+                int k = SizeClass(size);
+                if (k != sizeClass)
+                {
+                    histogram[sizeClass] += run;
+                    sizeClass = k;
+                    run = 0;
+                }
+                run++;
             }
             // In the grid when the box reaches at most into the next cell across and up (which any box no wider than
             // a cell does): then two boxes can only overlap from the same or neighbouring cells.
@@ -181,9 +215,7 @@ internal sealed class GridBroadPhase
                 x1s = Math.Max(x1s, x);
                 y0s = Math.Min(y0s, y);
                 y1s = Math.Max(y1s, y);
-                sumX += x;
-                sumY += y;
-                inGrid++;
+                count++;
                 // Boxes outside the grid go to its border cells.
                 int cx = x > lastX ? lastX : x, cy = y > lastY ? lastY : y;
                 cx = cx < originX ? 0 : cx - originX;
@@ -199,23 +231,31 @@ internal sealed class GridBroadPhase
                 _large[_largeCount++] = i;
             }
         }
-        if (n < old) Array.Clear(entries, n, old - n);
-        _count = n;
-        _gridCount = inGrid;
+        histogram[sizeClass] += run;
+        for (int k = 0; k < histogram.Length; k++) finite += histogram[k];
+        inGrid = count;
+        left = x0s;
+        bottom = y0s;
+        right = x1s;
+        top = y1s;
+        return finite;
+    }
 
-        // The boxes were counted in the last step's grid; a crowd that left it, or shrank well inside it, gets a new one.
-        if (inGrid > 0)
+    // The mean cell of the boxes in the grid (where a grid too big for the crowd is centred).
+    private void MeanCell(int n, out double meanX, out double meanY)
+    {
+        var place = _place;
+        long sumX = 0, sumY = 0;
+        int count = 0;
+        for (int i = 0; i < n; i++)
         {
-            long spanX = (long)x1s - x0s + 1, spanY = (long)y1s - y0s + 1;
-            bool outside = x0s < originX || y0s < originY || x1s >= originX + columns || y1s >= originY + rows;
-            if (_stale || outside || (long)columns * rows > 4 * (spanX + 8) * (spanY + 8))
-            {
-                PlaceGrid(x0s, y0s, x1s, y1s, (double)sumX / inGrid, (double)sumY / inGrid, n);
-                Recount();
-                _stale = false;
-            }
+            if (place[i] != InGrid) continue;
+            sumX += _cellX[i];
+            sumY += _cellY[i];
+            count++;
         }
-        ChooseCells(finite);
+        meanX = (double)sumX / count;
+        meanY = (double)sumY / count;
     }
 
     // Counts the boxes of the grid in the cells of a new grid.
@@ -304,6 +344,7 @@ internal sealed class GridBroadPhase
     }
 
     // ceil(log2(size)), from the float's exponent and whether it has more than its leading bit, shifted into the histogram.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int SizeClass(float size)
     {
         if (size <= 0f) return 0;
@@ -384,7 +425,6 @@ internal sealed class GridBroadPhase
             box[k] = Vector128.Create(shape.MinX, shape.MinY, -shape.MaxX, -shape.MaxY);
             slotCell[k] = cell;
             slotBody[k] = body[i];
-            slotOf[i] = k;
         }
         for (int j = 0; j < _largeCount; j++)
         {
