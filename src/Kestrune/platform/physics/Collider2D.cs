@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Kestrune.Platform.Physics;
 
@@ -50,6 +51,7 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>The shape in world space for the object's current pose, written where it is wanted.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void ComputeShape(out WorldShape shape)
     {
         var obj = Object;
@@ -77,7 +79,21 @@ public abstract class Collider2D : Component
         var scale = new Vector2(s.X, s.Y);
         Vector2 o = Offset * scale;
         var center = new Vector2(p.X + o.X * cos - o.Y * sin, p.Y + o.X * sin + o.Y * cos);
-        BuildShape(center, cos, sin, new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y)), out shape);
+        if (this is CircleCollider2D circle)
+        {
+            // The most common shape by far, placed here and written straight where it is wanted.
+            float radius = MathF.Abs(circle.Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)));
+            shape.Kind = ShapeKind.Circle;
+            shape.A = center;
+            shape.B = default;
+            shape.Axis = default;
+            shape.Radius = radius;
+            shape.MinX = center.X - radius;
+            shape.MaxX = center.X + radius;
+            shape.MinY = center.Y - radius;
+            shape.MaxY = center.Y + radius;
+        }
+        else BuildShape(center, cos, sin, new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y)), out shape);
     }
 
     /// <summary>The shape around <paramref name="center"/> for an object turned by (cos, sin) and scaled by <paramref name="scale"/> (absolute values).</summary>

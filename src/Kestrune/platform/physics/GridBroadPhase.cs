@@ -66,6 +66,7 @@ internal sealed class GridBroadPhase
     private Slot[] _slots = new Slot[Bodies];
     private Vector128<float>[] _box = new Vector128<float>[Bodies];   // the grid's boxes as (minX, minY, -maxX, -maxY)
     private int[] _slotCell = new int[Bodies];
+    private int[] _slotBody = new int[Bodies];   // the grid's boxes' body keys, read beside their bounds
     private int _gridCount, _slotCount;
 
     // The grid: where each cell's run of slots starts (one more, the end of the last); its place and size in cells.
@@ -124,20 +125,13 @@ internal sealed class GridBroadPhase
 
         var shapes = _shapes;
         var body = _body;
-        var cellX = _cellX;
-        var cellY = _cellY;
-        var place = _place;
-        var cellOf = _cellOf;
-        var histogram = _sizeHistogram;
-        Array.Clear(histogram);
         _largeCount = 0;
-        float inverse = _inverse;
-        var start = _cellStart;
-        Array.Clear(start, 0, Cells + 1);
-        int originX = _originX, originY = _originY, columns = _columns, rows = _rows, stride = _stride;
-        int x0s = int.MaxValue, y0s = int.MaxValue, x1s = int.MinValue, y1s = int.MinValue;
-        long sumX = 0, sumY = 0;
-        int n = 0, finite = 0, inGrid = 0;
+        Array.Clear(_sizeHistogram);
+        Array.Clear(_cellStart, 0, Cells + 1);
+        int originX = _originX, originY = _originY, columns = _columns, rows = _rows;
+        // First the colliders' objects are read and their shapes placed, then the shapes alone are gone over: two
+        // short loops, each with its few values in registers.
+        int n = 0;
         bool readAhead = old >= ReadAheadFrom;
         for (int i = 0; i < old; i++)
         {
@@ -146,44 +140,12 @@ internal sealed class GridBroadPhase
             var c = e.Collider;
             if (c.Slot < 0 || c.ContactId != e.Id) continue;
             if (n != i) entries[n] = e;
-            ref WorldShape s = ref shapes[n];
-            c.ComputeShape(out s);
+            c.ComputeShape(out shapes[n]);
             body[n] = c.BodyKey;
-            float size = MathF.Max(s.MaxX - s.MinX, s.MaxY - s.MinY);
-            if (float.IsFinite(size))
-            {
-                histogram[SizeClass(size)]++;
-                finite++;
-            }
-            // In the grid when the box reaches at most into the next cell across and up (which any box no wider than
-            // a cell does): then two boxes can only overlap from the same or neighbouring cells.
-            float x0 = s.MinX * inverse, y0 = s.MinY * inverse, x1 = s.MaxX * inverse, y1 = s.MaxY * inverse;
-            if (!(s.MinX <= s.MaxX) || !(s.MinY <= s.MaxY)) place[n] = Nowhere;
-            else if (x0 >= -Limit && x1 <= Limit && y0 >= -Limit && y1 <= Limit
-                     && (int)MathF.Floor(x1) - (cellX[n] = (int)MathF.Floor(x0)) <= 1
-                     && (int)MathF.Floor(y1) - (cellY[n] = (int)MathF.Floor(y0)) <= 1)
-            {
-                place[n] = InGrid;
-                int x = cellX[n], y = cellY[n];
-                x0s = Math.Min(x0s, x);
-                x1s = Math.Max(x1s, x);
-                y0s = Math.Min(y0s, y);
-                y1s = Math.Max(y1s, y);
-                sumX += x;
-                sumY += y;
-                inGrid++;
-                int cell = Math.Clamp(y - originY, 0, rows - 1) * stride + Math.Clamp(x - originX, 0, columns - 1);
-                cellOf[n] = cell;
-                start[cell]++;
-            }
-            else
-            {
-                place[n] = Large;
-                if (_largeCount == _large.Length) Array.Resize(ref _large, _largeCount * 2);
-                _large[_largeCount++] = n;
-            }
             n++;
         }
+
+        int finite = CountCells(n, out int inGrid, out int x0s, out int y0s, out int x1s, out int y1s);
         if (n < old) Array.Clear(entries, n, old - n);
         _count = n;
         _gridCount = inGrid;
@@ -195,12 +157,105 @@ internal sealed class GridBroadPhase
             bool outside = x0s < originX || y0s < originY || x1s >= originX + columns || y1s >= originY + rows;
             if (_stale || outside || (long)columns * rows > 4 * (spanX + 8) * (spanY + 8))
             {
-                PlaceGrid(x0s, y0s, x1s, y1s, (double)sumX / inGrid, (double)sumY / inGrid, n);
+                MeanCell(n, out double meanX, out double meanY);
+                PlaceGrid(x0s, y0s, x1s, y1s, meanX, meanY, n);
                 Recount();
                 _stale = false;
             }
         }
         ChooseCells(finite);
+    }
+
+    // Goes over the placed shapes: which are in the grid (counted in their cells, with the span of their cells), which
+    // are large, which are nowhere; the sizes of the finite ones (returned: how many) go in the histogram.
+    [MethodImpl(MethodImplOptions.NoInlining)]   // a loop of its own, with its own registers
+    private int CountCells(int n, out int inGrid, out int left, out int bottom, out int right, out int top)
+    {
+        var shapes = _shapes;
+        var cellX = _cellX;
+        var cellY = _cellY;
+        var place = _place;
+        var cellOf = _cellOf;
+        var histogram = _sizeHistogram;
+        var start = _cellStart;
+        float inverse = _inverse;
+        int originX = _originX, originY = _originY, stride = _stride;
+        int lastX = originX + _columns - 1, lastY = originY + _rows - 1;
+        int finite = 0, count = 0, sizeClass = 0, run = 0;
+        int x0s = int.MaxValue, y0s = int.MaxValue, x1s = int.MinValue, y1s = int.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            ref WorldShape s = ref shapes[i];
+            float size = MathF.Max(s.MaxX - s.MinX, s.MaxY - s.MinY);
+            if (float.IsFinite(size))
+            {
+                // Sizes come in runs (a crowd of the same missile): a run is counted here and written when it ends.
+                int k = SizeClass(size);
+                if (k != sizeClass)
+                {
+                    histogram[sizeClass] += run;
+                    sizeClass = k;
+                    run = 0;
+                }
+                run++;
+            }
+            // In the grid when the box reaches at most into the next cell across and up (which any box no wider than
+            // a cell does): then two boxes can only overlap from the same or neighbouring cells.
+            float x0 = s.MinX * inverse, y0 = s.MinY * inverse, x1 = s.MaxX * inverse, y1 = s.MaxY * inverse;
+            int x, y;
+            if (!(s.MinX <= s.MaxX) || !(s.MinY <= s.MaxY)) place[i] = Nowhere;
+            else if (x0 >= -Limit && x1 <= Limit && y0 >= -Limit && y1 <= Limit
+                     && (int)MathF.Floor(x1) - (x = (int)MathF.Floor(x0)) <= 1
+                     && (int)MathF.Floor(y1) - (y = (int)MathF.Floor(y0)) <= 1)
+            {
+                place[i] = InGrid;
+                cellX[i] = x;
+                cellY[i] = y;
+                x0s = Math.Min(x0s, x);
+                x1s = Math.Max(x1s, x);
+                y0s = Math.Min(y0s, y);
+                y1s = Math.Max(y1s, y);
+                count++;
+                // Boxes outside the grid go to its border cells.
+                int cx = x > lastX ? lastX : x, cy = y > lastY ? lastY : y;
+                cx = cx < originX ? 0 : cx - originX;
+                cy = cy < originY ? 0 : cy - originY;
+                int cell = cy * stride + cx;
+                cellOf[i] = cell;
+                start[cell]++;
+            }
+            else
+            {
+                place[i] = Large;
+                if (_largeCount == _large.Length) Array.Resize(ref _large, _largeCount * 2);
+                _large[_largeCount++] = i;
+            }
+        }
+        histogram[sizeClass] += run;
+        for (int k = 0; k < histogram.Length; k++) finite += histogram[k];
+        inGrid = count;
+        left = x0s;
+        bottom = y0s;
+        right = x1s;
+        top = y1s;
+        return finite;
+    }
+
+    // The mean cell of the boxes in the grid (where a grid too big for the crowd is centred).
+    private void MeanCell(int n, out double meanX, out double meanY)
+    {
+        var place = _place;
+        long sumX = 0, sumY = 0;
+        int count = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (place[i] != InGrid) continue;
+            sumX += _cellX[i];
+            sumY += _cellY[i];
+            count++;
+        }
+        meanX = (double)sumX / count;
+        meanY = (double)sumY / count;
     }
 
     // Counts the boxes of the grid in the cells of a new grid.
@@ -244,6 +299,7 @@ internal sealed class GridBroadPhase
         _slots = new Slot[size];
         _box = new Vector128<float>[size];
         _slotCell = new int[size];
+        _slotBody = new int[size];
     }
 
     // Before the very first step there is no last step to learn the cells from.
@@ -288,6 +344,7 @@ internal sealed class GridBroadPhase
     }
 
     // ceil(log2(size)), from the float's exponent and whether it has more than its leading bit, shifted into the histogram.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int SizeClass(float size)
     {
         if (size <= 0f) return 0;
@@ -357,6 +414,8 @@ internal sealed class GridBroadPhase
         var slots = _slots;
         var box = _box;
         var slotCell = _slotCell;
+        var slotBody = _slotBody;
+        var body = _body;
         for (int i = n - 1; i >= 0; i--)
         {
             if (place[i] != InGrid) continue;
@@ -365,7 +424,7 @@ internal sealed class GridBroadPhase
             ref WorldShape shape = ref _shapes[i];
             box[k] = Vector128.Create(shape.MinX, shape.MinY, -shape.MaxX, -shape.MaxY);
             slotCell[k] = cell;
-            slotOf[i] = k;
+            slotBody[k] = body[i];
         }
         for (int j = 0; j < _largeCount; j++)
         {
@@ -386,31 +445,45 @@ internal sealed class GridBroadPhase
     }
 
     // Each box against the boxes after it in its cell and the cell to its right (one run), and those of the three
-    // cells above (another run): one vector comparison per pair of boxes, and few branches to guess.
+    // cells above (another run): one vector comparison per pair of boxes, and no branch to guess: every pair is
+    // written and only those that overlap, of two bodies, are kept.
     private void Search()
     {
         var box = _box;
         var slotCell = _slotCell;
+        var bodyOf = _slotBody;
         var start = _cellStart;
-        int stride = _stride, grid = _gridCount;
+        var pairA = _pairA;
+        var pairB = _pairB;
+        int stride = _stride, grid = _gridCount, count = PairCount;
         for (int i = 0; i < grid; i++)
         {
-            int c = slotCell[i];
+            int c = slotCell[i], body = bodyOf[i];
+            int end = start[c + 2], from = start[c + stride - 1], last = start[c + stride + 2];
+            if (count + (end - i) + (last - from) > pairA.Length)
+            {
+                int size = Math.Max(pairA.Length * 2, count + (end - i) + (last - from));
+                Array.Resize(ref _pairA, size);
+                Array.Resize(ref _pairB, size);
+                pairA = _pairA;
+                pairB = _pairB;
+            }
             // (maxX, maxY, -minX, -minY): a box j overlaps box i when all of its (minX, minY, -maxX, -maxY) are at most that.
             var reach = -Vector128.Shuffle(box[i], Vector128.Create(2, 3, 0, 1));
-            int end = start[c + 2];
             for (int j = i + 1; j < end; j++)
-                if (Vector128.LessThanOrEqualAll(box[j], reach)) Candidate(i, j);
-            end = start[c + stride + 2];
-            for (int j = start[c + stride - 1]; j < end; j++)
-                if (Vector128.LessThanOrEqualAll(box[j], reach)) Candidate(i, j);
+            {
+                pairA[count] = i;
+                pairB[count] = j;
+                count += Vector128.LessThanOrEqualAll(box[j], reach) & bodyOf[j] != body ? 1 : 0;
+            }
+            for (int j = from; j < last; j++)
+            {
+                pairA[count] = i;
+                pairB[count] = j;
+                count += Vector128.LessThanOrEqualAll(box[j], reach) & bodyOf[j] != body ? 1 : 0;
+            }
         }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Candidate(int i, int j)
-    {
-        if (_slots[i].Body != _slots[j].Body) AddPair(i, j);
+        PairCount = count;
     }
 
     // The boxes kept out of the grid: each against the boxes of the cells it covers (and the cells below and to the
