@@ -147,8 +147,9 @@ internal sealed class CanvasRouter
     /// </summary>
     public bool FindCover()
     {
-        SortCanvases();
         _cover = null;
+        if (!_coverMayShow) return false; // no backdrop was drawn last frame: nothing to look for (the usual round)
+        SortCanvases();
         _finding = true;
         try
         {
@@ -168,6 +169,7 @@ internal sealed class CanvasRouter
         _painter = p;
         _hiddenUntil = _cover;
         _cover = null;
+        _coverDrawn = false;
         try
         {
             WalkAll();
@@ -176,6 +178,7 @@ internal sealed class CanvasRouter
         {
             _painter = null;
             _hiddenUntil = null;
+            _coverMayShow = _coverDrawn;
         }
     }
 
@@ -185,6 +188,10 @@ internal sealed class CanvasRouter
     }
 
     private bool _finding;
+
+    // A backdrop was among the widgets drawn last frame, so one may cover the canvas now; while none is drawn,
+    // looking for one (a walk of every canvas) is skipped, and a backdrop that comes back covers from its second frame.
+    private bool _coverMayShow = true, _coverDrawn;
     private Widget? _cover;
     private Widget? _hiddenUntil;
 
@@ -318,6 +325,7 @@ internal sealed class CanvasRouter
                     pushed = true;
                 }
                 w.Draw(p, rect, alpha);
+                if (w.CoversCanvas) _coverDrawn = true;
             }
         }
         finally
