@@ -55,8 +55,6 @@ public sealed class QuestManager : Component
 
     public int lastReward;
 
-    private ShareNoticeToast? _notice;
-
     protected internal override void Awake()
     {
         instance = this;
@@ -88,8 +86,6 @@ public sealed class QuestManager : Component
         bus.OnCompletedQuest -= GetNextQuest;
         bus.OnRestart -= OnReset;
     }
-
-    protected internal override void Start() => _notice = World.FindObjectOfType<ShareNoticeToast>();
 
     /// <summary>Finds the current mission: the first whose goals are not all completed (-1 when all are).</summary>
     public int CheckQuestIndex()
@@ -193,8 +189,6 @@ public sealed class QuestManager : Component
         var gm = GameManager.instance;
         if (gm is null) return;
         if (!gm.isGameOver && gm.isGamePlayStart) EventManager.instance.CallTrackTime(Time.DeltaTime);
-        else if (_notice is not null && !_notice.IsShowing && binaryDataController.TakeNotice(out string title, out string body))
-            _notice.ShowWarning(title, body);
     }
 
     protected internal override void OnApplicationQuit()
