@@ -12,9 +12,9 @@ namespace Kestrune.Desktop;
 /// the size of the letterboxed area (supersampled where the machine affords it, see <see cref="Letterbox"/> and
 /// <see cref="SmoothingPolicy"/>), then copied to the window between black bars. It feeds the world input, real
 /// frame times (a frame after a stall counts as an ordinary one) and the window's comings and goings (losing the
-/// focus, being minimised: <see cref="WindowPresence"/>), opens the sound card once the first frame is shown,
-/// toggles borderless full screen (F11, Alt+Enter; remembered under "Fullscreen"), puts the window back where it
-/// was (<see cref="WindowSpot"/>), and takes the screenshots asked for on the command line.
+/// focus, being minimised: <see cref="WindowPresence"/>), opens the sound card and gives the window its icon once
+/// the first frame is shown, toggles borderless full screen (F11, Alt+Enter; remembered under "Fullscreen"), puts
+/// the window back where it was (<see cref="WindowSpot"/>), and takes the screenshots asked for on the command line.
 /// </summary>
 internal sealed class DesktopWindow : IDisposable
 {
@@ -30,7 +30,7 @@ internal sealed class DesktopWindow : IDisposable
     private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
     private readonly GameLog _log;
-    private readonly SettingsStore _settings;
+    private SettingsStore _settings = null!;
     private readonly RaylibInput _input = new();
     private FontCache? _fonts;
     private RaylibRenderer? _renderer;
@@ -47,11 +47,11 @@ internal sealed class DesktopWindow : IDisposable
     private World? _world;
     private bool _open;
     private bool _hasFrame;
+    private bool _iconGiven;
 
-    private DesktopWindow(GameLog log, SettingsStore settings)
+    private DesktopWindow(GameLog log)
     {
         _log = log;
-        _settings = settings;
         Services = new RaylibHostServices(this, log);
     }
 
@@ -77,10 +77,42 @@ internal sealed class DesktopWindow : IDisposable
     /// </summary>
     public static DesktopWindow? Open(GameLog log, SettingsStore settings, bool? fullscreen)
     {
+        var w = Create(log);
+        if (w.Open(() => settings, fullscreen)) return w;
+        w.Dispose();
+        return null;
+    }
+
+    /// <summary>
+    /// The window's host before its window is open, so a world can be made with its <see cref="Services"/> while
+    /// <see cref="Open(Func{SettingsStore}, bool?)"/> runs.
+    /// </summary>
+    public static DesktopWindow Create(GameLog log)
+    {
+        // The window shows the menu as soon as its own sounds are made; the round's music follows meanwhile.
+        Kestrune.Audio.ClipLibrary.WaitForEveryClip = false;
+        return new DesktopWindow(log);
+    }
+
+    /// <summary>
+    /// Opens the window, full screen when <paramref name="fullscreen"/> says so, else as remembered; false, with one
+    /// log line, when no window can be made (no display). <paramref name="settings"/> is asked for once the window
+    /// system has answered, before the first line is logged: it may wait for the settings being read meanwhile.
+    /// </summary>
+    public bool Open(Func<SettingsStore> settings, bool? fullscreen)
+    {
+        if (_open) return true;
         if (DisplayProbe.WhyNoWindow() is { } why)
         {
-            log.Write($"No window can be opened: {why}; run with --headless to play without one");
-            return null;
+            try
+            {
+                _settings = settings();
+            }
+            finally
+            {
+                _log.Write($"No window can be opened: {why}; run with --headless to play without one");
+            }
+            return false;
         }
         // The font is looked for and read while the window opens.
         var font = Task.Run(FontCache.FindFont);
@@ -88,33 +120,35 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         DisplayProbe.Release();
-        if (!Raylib.IsWindowReady())
+        bool ready = Raylib.IsWindowReady();
+        try
         {
-            log.Write("No window could be opened (is there a display?); try --headless");
-            return null;
+            _settings = settings();
         }
+        finally
+        {
+            if (!ready) _log.Write("No window could be opened (is there a display?); try --headless");
+        }
+        if (!ready) return false;
         WindowGuard.MarkWindowOpen();
-        var w = new DesktopWindow(log, settings) { _open = true };
-        // The window shows the menu as soon as its own sounds are made; the round's music follows meanwhile.
-        Kestrune.Audio.ClipLibrary.WaitForEveryClip = false;
+        _open = true;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // Vsync paces the frames; the cap holds where vsync is not honoured.
         int fps = hz is >= 30 and <= 500 ? hz : 60;
         Raylib.SetTargetFPS(fps);
-        w._smoothing = new SmoothingPolicy(SmoothingPolicy.FromSetting(settings.GetInt(SmoothingPolicy.SettingKey, -1)), 1.0 / fps);
+        _smoothing = new SmoothingPolicy(SmoothingPolicy.FromSetting(_settings.GetInt(SmoothingPolicy.SettingKey, -1)), 1.0 / fps);
 
-        WindowSpot.PutBack(settings);
-        if (fullscreen ?? settings.GetInt(FullscreenKey, 0) == 1) w.SetFullscreen(true);
+        WindowSpot.PutBack(_settings);
+        if (fullscreen ?? _settings.GetInt(FullscreenKey, 0) == 1) SetFullscreen(true);
 
-        w._fonts = new FontCache(log, font.GetAwaiter().GetResult());
-        if (w._fonts.FontPath is not null) log.Write($"Text font: {w._fonts.FontPath}");
-        w._renderer = new RaylibRenderer(w._fonts);
-        WindowIcon.Set(w._renderer, log);
-        w.FitTarget();
-        w._renderer.Begin(w._box, w._direct);
-        return w;
+        _fonts = new FontCache(_log, font.GetAwaiter().GetResult());
+        if (_fonts.FontPath is not null) _log.Write($"Text font: {_fonts.FontPath}");
+        _renderer = new RaylibRenderer(_fonts);
+        FitTarget();
+        _renderer.Begin(_box, _direct);
+        return true;
     }
 
     /// <summary>
@@ -124,6 +158,14 @@ internal sealed class DesktopWindow : IDisposable
     public void StartAudio(Platform.Audio.AudioMixer mixer) => _mixerToOpen = mixer;
 
     private Platform.Audio.AudioMixer? _mixerToOpen;
+
+    // The window's icon is drawn once the first frame is shown: the picture comes first.
+    private void GiveIcon()
+    {
+        if (_iconGiven) return;
+        _iconGiven = true;
+        WindowIcon.Set(_renderer!, _log);
+    }
 
     private void OpenAudio()
     {
@@ -198,6 +240,7 @@ internal sealed class DesktopWindow : IDisposable
             NoteFrameCost(clock.Elapsed.TotalSeconds);
             startup.AfterFrame(world);
             OpenAudio();
+            GiveIcon();
             watcher?.AfterFrame(world);
 
             if (world.QuitRequested || TimeIsUp(world, seconds)) break;

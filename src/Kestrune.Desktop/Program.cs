@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kestrune.Hosting;
 using Kestrune.Platform;
 using Kestrune.Scenes;
@@ -8,12 +9,27 @@ namespace Kestrune.Desktop;
 /// The game's entry point: reads the command line, opens the log, the folders and the settings, builds the
 /// world with the game installed, and runs it in a window or headless until it quits.
 /// </summary>
+/// <remarks>
+/// The windowed game starts its window first: the process the player started hands the command line to the
+/// guarded child (<see cref="WindowGuard"/>) without reading it, the child reads and checks it; and while the child
+/// opens its window, the folders, the settings and the world with its first scene are made on a worker.
+/// </remarks>
 internal static class Program
 {
     /// <summary>Frame time of a headless run: 60 frames a second, run as fast as the machine goes.</summary>
     private const float HeadlessFrameTime = 1f / 60f;
 
     private static int Main(string[] args)
+    {
+        // Only --headless keeps the game in this process; whatever else the command line holds (a bad flag, --help),
+        // the child reads it and its exit code comes back through the guard.
+        if (!WindowGuard.IsChild && Array.IndexOf(args, "--headless") < 0) return WindowGuard.Run(args);
+        return Start(args);
+    }
+
+    // Kept out of Main, so the guarding process never loads the game's library.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int Start(string[] args)
     {
         var parsed = LaunchOptions.Parse(args);
         if (!parsed.Ok)
@@ -44,15 +60,9 @@ internal static class Program
         log.AddSink(Console.WriteLine);
         try
         {
-            using var folders = DataFolders.Open(options.DataDir ?? DataFolders.DefaultUserDir(GameInfo.Name), log.Write);
-            if (folders.UserFile("kestrune.log") is { } logFile) log.OpenFile(logFile);
-            var settings = new SettingsStore(folders.UserFile("settings.json"), log);
-            int seed = options.Seed ?? Environment.TickCount;
-            log.Write($"Kestrune starting: seed {seed}, user data in {folders.UserDir ?? "(none: nothing is saved)"}");
-
-            return options.Headless
-                ? RunHeadless(options, seed, log, folders, settings)
-                : RunWindow(options, seed, log, folders, settings);
+            if (!options.Headless) return RunWindow(options, log);
+            var setup = Setup.Make(options, log);
+            using (setup.Folders) return RunHeadless(options, setup, log);
         }
         catch (Exception e)
         {
@@ -62,15 +72,28 @@ internal static class Program
         }
     }
 
-    private static World MakeWorld(LaunchOptions options, int seed, GameLog log, DataFolders folders, SettingsStore settings,
-        IHostServices? services)
+    /// <summary>The user data folder, the log file in it, the settings and the seed: what a world is made from.</summary>
+    private sealed record Setup(DataFolders Folders, SettingsStore Settings, int Seed)
+    {
+        public static Setup Make(LaunchOptions options, GameLog log)
+        {
+            var folders = DataFolders.Open(options.DataDir ?? DataFolders.DefaultUserDir(GameInfo.Name), log.Write);
+            if (folders.UserFile("kestrune.log") is { } logFile) log.OpenFile(logFile);
+            var settings = new SettingsStore(folders.UserFile("settings.json"), log);
+            int seed = options.Seed ?? Environment.TickCount;
+            log.Write($"Kestrune starting: seed {seed}, user data in {folders.UserDir ?? "(none: nothing is saved)"}");
+            return new Setup(folders, settings, seed);
+        }
+    }
+
+    private static World MakeWorld(LaunchOptions options, Setup setup, GameLog log, IHostServices? services)
     {
         var world = new World(new WorldOptions
         {
-            Seed = seed,
+            Seed = setup.Seed,
             Log = log,
-            Folders = folders,
-            Settings = settings,
+            Folders = setup.Folders,
+            Settings = setup.Settings,
             Services = services,
             LocalNow = static () => DateTime.Now,
         });
@@ -78,9 +101,9 @@ internal static class Program
         return world;
     }
 
-    private static int RunHeadless(LaunchOptions options, int seed, GameLog log, DataFolders folders, SettingsStore settings)
+    private static int RunHeadless(LaunchOptions options, Setup setup, GameLog log)
     {
-        var world = MakeWorld(options, seed, log, folders, settings, services: null);
+        var world = MakeWorld(options, setup, log, services: null);
         if (options.Screenshots.Count > 0) log.Write("A headless run draws no picture; the screenshots asked for are skipped");
         world.Scenes.LoadNow(GameSetup.FirstScene);
         var host = new HeadlessHost(world, HeadlessFrameTime);
@@ -90,23 +113,39 @@ internal static class Program
         return 0;
     }
 
-    private static int RunWindow(LaunchOptions options, int seed, GameLog log, DataFolders folders, SettingsStore settings)
+    /// <summary>
+    /// Opens the window on this thread while a worker makes the folders, the settings and the world with its first
+    /// scene loaded; the log is written by one thread at a time (the window waits for the worker before its first
+    /// line).
+    /// </summary>
+    private static int RunWindow(LaunchOptions options, GameLog log)
     {
-        using var window = DesktopWindow.Open(log, settings, options.Fullscreen);
-        if (window is null) return 1;
-        var world = MakeWorld(options, seed, log, folders, settings, window.Services);
-        window.StartAudio(world.Audio);
-        if (options.Mute) Mute(world, window);
-        world.Scenes.LoadNow(GameSetup.FirstScene);
-        window.Run(world, options.Seconds, options.Screenshots);
-        world.Shutdown();
-        return 0;
-    }
-
-    /// <summary>--mute: the mixer stays silent for the whole run; the switches in the settings are left as they are.</summary>
-    private static void Mute(World world, DesktopWindow window)
-    {
-        _ = window;
-        world.Audio.Muted = true;
+        var window = DesktopWindow.Create(log);
+        DataFolders? folders = null;
+        try
+        {
+            var making = Task.Run(() =>
+            {
+                var setup = Setup.Make(options, log);
+                var world = MakeWorld(options, setup, log, window.Services);
+                if (options.Mute) world.Audio.Muted = true;
+                world.Scenes.LoadNow(GameSetup.FirstScene);
+                return (setup, world);
+            });
+            bool open = window.Open(() => making.GetAwaiter().GetResult().setup.Settings, options.Fullscreen);
+            var (setup, world) = making.GetAwaiter().GetResult();
+            folders = setup.Folders;
+            if (!open) return 1;
+            window.StartAudio(world.Audio);
+            window.Run(world, options.Seconds, options.Screenshots);
+            world.Shutdown();
+            return 0;
+        }
+        finally
+        {
+            // The window keeps its place in the settings as it closes, before the folder is let go.
+            window.Dispose();
+            folders?.Dispose();
+        }
     }
 }

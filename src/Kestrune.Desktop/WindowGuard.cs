@@ -89,8 +89,9 @@ internal static class WindowGuard
     {
         string host = Environment.ProcessPath ?? "dotnet";
         var psi = new ProcessStartInfo(host) { UseShellExecute = false };
-        // Started through the dotnet host, the game's own assembly comes first.
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet") psi.ArgumentList.Add(typeof(WindowGuard).Assembly.Location);
+        // Started through the dotnet host, the game's own assembly comes first (a single-file game is its own host).
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(WindowGuard).Assembly.GetName().Name + ".dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment[MarkVariable] = mark;
         using var child = Process.Start(psi);
