@@ -11,6 +11,9 @@ namespace Kestrune.Bench;
 /// </summary>
 public sealed partial class StartupBenchmark : IBenchmark
 {
+    // How long the plain window runs: about as long as the game takes to show its menu.
+    private const double PlainSeconds = 2.5;
+
     public string Name => "startup";
 
     public string Description => "cold starts of the game to its first frame and its menu, beside a plain window's first frame";
@@ -30,16 +33,18 @@ public sealed partial class StartupBenchmark : IBenchmark
         var peak = new List<double>();
         var plainFirst = new List<double>();
         var plainPeak = new List<double>();
+        var plainCpu = new List<double>();
         int failed = 0;
         string lastFailure = "";
         for (int i = 0; i < launches; i++)
         {
             // The plain window and the game take turns, so both meet the same moments of the machine's load.
-            var plain = ChildProcess.RunSelf(new[] { "--child", "first-frame", "--seconds", "2.5", "--cap", "60" }, timeout);
+            var plain = ChildProcess.RunSelf(new[] { "--child", "first-frame", "--seconds", PlainSeconds.ToString(CultureInfo.InvariantCulture), "--cap", "60" }, timeout);
             if (plain.Find("first-frame") is { } pf)
             {
                 plainFirst.Add(pf.Seconds);
                 plainPeak.Add(plain.Number("peak_mib"));
+                plainCpu.Add(plain.Number("cpu_s"));
             }
 
             string data = Path.Combine(Path.GetTempPath(), $"kestrune-start-{Environment.ProcessId}-{i}");
@@ -79,7 +84,10 @@ public sealed partial class StartupBenchmark : IBenchmark
         double gPeak = Median(peak), pPeak = Median(plainPeak);
         context.Report(Name, "peak memory by the menu vs plain", gPeak / pPeak, "×", Goal.AtMost(2),
             $"plain window {pPeak:0} MiB", $"game {gPeak:0} MiB by the menu, shown at {Median(menu):0.00} s ({of})");
-        context.Report(Name, "CPU by the menu", Median(cpu), "s", Goal.AtMost(2), Machine.Yardstick(), $"{Range(cpu)} s over the launches");
+        // Beside it, what the plain window costs from its start to its end, drawing a few shapes a frame at the same cap
+        // for about as long as the game takes to its menu: the share of the figure the machine's drawing takes anyway.
+        context.Report(Name, "CPU by the menu", Median(cpu), "s", Goal.AtMost(2), $"plain window {Median(plainCpu):0.00} s: start, {PlainSeconds:0.0} s of frames",
+            $"{Range(cpu)} s over the launches; {Machine.Yardstick()}");
         context.Report(Name, "launches failed", failed, "", Goal.Exactly(0), note: $"of {launches}{(failed > 0 ? "; last: " + lastFailure : "")}");
     }
 
