@@ -102,6 +102,7 @@ public sealed class PhysicsWorld
         }
         _live[last] = null!;
         c.Slot = -1;
+        _broad.Recheck(c);
     }
 
     internal void Add(Rigidbody2D b)
