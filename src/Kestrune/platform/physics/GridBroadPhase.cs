@@ -316,12 +316,13 @@ internal sealed class GridBroadPhase
             }
             // In the grid when the box reaches at most into the next cell across and up (which any box no wider than
             // a cell does): then two boxes can only overlap from the same or neighbouring cells.
-            float x0 = s.MinX * inverse, y0 = s.MinY * inverse, x1 = s.MaxX * inverse, y1 = s.MaxY * inverse;
-            int x, y;
+            // The box in cells, (minX, minY, maxX, maxY), floored all at once.
+            var cells = Vector128.Create(s.MinX, s.MinY, s.MaxX, s.MaxY) * inverse;
+            var corners = Vector128.ConvertToInt32Native(Vector128.Floor(cells));
+            int x = corners.GetElement(0), y = corners.GetElement(1);
             if (!(s.MinX <= s.MaxX) || !(s.MinY <= s.MaxY)) place[i] = Nowhere;
-            else if (x0 >= -Limit && x1 <= Limit && y0 >= -Limit && y1 <= Limit
-                     && (int)MathF.Floor(x1) - (x = (int)MathF.Floor(x0)) <= 1
-                     && (int)MathF.Floor(y1) - (y = (int)MathF.Floor(y0)) <= 1)
+            else if (Vector128.LessThanOrEqualAll(Vector128.Abs(cells), Vector128.Create(Limit))
+                     && corners.GetElement(2) - x <= 1 && corners.GetElement(3) - y <= 1)
             {
                 place[i] = InGrid;
                 cellX[i] = x;
