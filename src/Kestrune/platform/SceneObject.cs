@@ -24,6 +24,10 @@ public sealed class SceneObject
     private Vector3 _localScale = Vector3.One;
     private bool _activeSelf = true;
 
+    // While the physics follows the collider of this root object, it is told of every change of the pose.
+    internal Physics.GridBroadPhase? PoseFeed;
+    internal int PoseEntry;
+
     public SceneObject(string name = "Object") => Name = name;
 
     public string Name { get; set; }
@@ -57,34 +61,54 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            PoseFeed?.Moved(PoseEntry, value);
+        }
     }
 
     /// <summary>Rotation about z relative to the parent, in degrees.</summary>
     public float LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = value;
+        set
+        {
+            _localRotation = value;
+            PoseFeed?.Turned(PoseEntry, value);
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            PoseFeed?.Scaled(PoseEntry, value);
+        }
     }
 
     /// <summary>Position in world units.</summary>
     public Vector3 Position
     {
         get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+            PoseFeed?.Moved(PoseEntry, _localPosition);
+        }
     }
 
     /// <summary>Rotation about z in world space, in degrees (not wrapped).</summary>
     public float Rotation
     {
         get => _parent is null ? _localRotation : _parent.Rotation + _localRotation;
-        set => _localRotation = _parent is null ? value : value - _parent.Rotation;
+        set
+        {
+            _localRotation = _parent is null ? value : value - _parent.Rotation;
+            PoseFeed?.Turned(PoseEntry, _localRotation);
+        }
     }
 
     /// <summary>The scale in world space (product of the scales up the hierarchy).</summary>
@@ -134,6 +158,8 @@ public sealed class SceneObject
         Vector3 worldScale = LossyScale;
 
         _parent?._children.Remove(this);
+        // The physics copies the pose of root objects only.
+        PoseFeed?.Unfollow(this);
         _parent = parent;
         parent?._children.Add(this);
 

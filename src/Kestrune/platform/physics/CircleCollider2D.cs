@@ -6,7 +6,17 @@ namespace Kestrune.Platform.Physics;
 public sealed class CircleCollider2D : Collider2D
 {
     /// <summary>Radius in the object's local units.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            Changed();
+        }
+    }
+
+    private float _radius = 0.5f;
 
     internal override void BuildShape(Vector2 center, float cos, float sin, Vector2 scale, out WorldShape shape) =>
         shape = WorldShape.Circle(center, Radius * MathF.Max(scale.X, scale.Y));

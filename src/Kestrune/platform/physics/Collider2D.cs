@@ -20,7 +20,17 @@ public abstract class Collider2D : Component
     public bool IsTrigger { get; set; } = true;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset
+    {
+        get => _offset;
+        set
+        {
+            _offset = value;
+            Changed();
+        }
+    }
+
+    private Vector2 _offset;
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
     public Rigidbody2D? AttachedRigidbody
@@ -30,6 +40,7 @@ public abstract class Collider2D : Component
         {
             _body = value;
             BodyKey = value?.Key ?? 0;
+            Changed();
         }
     }
 
@@ -41,6 +52,8 @@ public abstract class Collider2D : Component
     internal int Slot = -1;
     internal int ContactId;
     internal int BodyKey;        // the attached body's key (0: static), kept with AttachedRigidbody
+    internal GridBroadPhase? Broad;   // the broad phase holding the collider's entry, and the entry
+    internal int Entry = -1;
     private float _turn, _cos = 1f, _sin;   // the last rotation seen, and its cosine and sine
 
     /// <summary>The shape in world space for the object's current pose.</summary>
@@ -76,25 +89,36 @@ public abstract class Collider2D : Component
             _turn = turn;
         }
         float cos = _cos, sin = _sin;
-        var scale = new Vector2(s.X, s.Y);
-        Vector2 o = Offset * scale;
-        var center = new Vector2(p.X + o.X * cos - o.Y * sin, p.Y + o.X * sin + o.Y * cos);
-        if (this is CircleCollider2D circle)
+        // The most common shape by far, placed here and written straight where it is wanted.
+        if (this is CircleCollider2D circle) PlaceCircle(p.X, p.Y, s.X, s.Y, cos, sin, _offset, circle.Radius, out shape);
+        else
         {
-            // The most common shape by far, placed here and written straight where it is wanted.
-            float radius = MathF.Abs(circle.Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)));
-            shape.Kind = ShapeKind.Circle;
-            shape.A = center;
-            shape.B = default;
-            shape.Axis = default;
-            shape.Radius = radius;
-            shape.MinX = center.X - radius;
-            shape.MaxX = center.X + radius;
-            shape.MinY = center.Y - radius;
-            shape.MaxY = center.Y + radius;
+            Vector2 o = _offset * new Vector2(s.X, s.Y);
+            var center = new Vector2(p.X + o.X * cos - o.Y * sin, p.Y + o.X * sin + o.Y * cos);
+            BuildShape(center, cos, sin, new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y)), out shape);
         }
-        else BuildShape(center, cos, sin, new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y)), out shape);
     }
+
+    /// <summary>A circle of <paramref name="radius"/> at <paramref name="offset"/> on an object at (x, y), scaled and turned by (cos, sin).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void PlaceCircle(float x, float y, float scaleX, float scaleY, float cos, float sin, Vector2 offset, float radius, out WorldShape shape)
+    {
+        Vector2 o = offset * new Vector2(scaleX, scaleY);
+        var center = new Vector2(x + o.X * cos - o.Y * sin, y + o.X * sin + o.Y * cos);
+        float r = MathF.Abs(radius * MathF.Max(MathF.Abs(scaleX), MathF.Abs(scaleY)));
+        shape.Kind = ShapeKind.Circle;
+        shape.A = center;
+        shape.B = default;
+        shape.Axis = default;
+        shape.Radius = r;
+        shape.MinX = center.X - r;
+        shape.MaxX = center.X + r;
+        shape.MinY = center.Y - r;
+        shape.MaxY = center.Y + r;
+    }
+
+    /// <summary>Something the shape is made of changed: the broad phase reads the collider again at the next step.</summary>
+    private protected void Changed() => Broad?.Recheck(this);
 
     /// <summary>The shape around <paramref name="center"/> for an object turned by (cos, sin) and scaled by <paramref name="scale"/> (absolute values).</summary>
     internal abstract void BuildShape(Vector2 center, float cos, float sin, Vector2 scale, out WorldShape shape);

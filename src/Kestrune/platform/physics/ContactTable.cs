@@ -73,6 +73,25 @@ internal sealed class ContactTable
         }
     }
 
+    /// <summary>Places in the table, beyond which it no longer fits the processor's caches and look-ups are warmed first.</summary>
+    public const int WarmFrom = 16384;
+
+    /// <summary>Keys warmed at a time (a power of two).</summary>
+    public const int WarmRun = 64;
+
+    public int Capacity => _slots.Length;
+
+    /// <summary>Reads the first place of each key, one after another with nothing waiting on them, so the look-ups that follow find them near.</summary>
+    public void Warm(long[] keys, int from, int to)
+    {
+        var slots = _slots;
+        long sum = 0;
+        for (int i = from; i < to; i++) sum += slots[Home(keys[i])].Key;
+        _warmed = sum;
+    }
+
+    private long _warmed;   // what was warmed, kept so the reads are made
+
     private int Home(long key) => (int)((ulong)(key * -7046029254386353131L) >> _shift);
 
     // Keeps only the pairs seen at this step or the one before, in a table twice their number at least.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
@@ -22,6 +23,9 @@ namespace Kestrune.Platform.Physics;
 /// <para>A box wider than a cell (a long wall, an endless shape) is kept out of the grid; it is compared with the
 /// boxes of every cell it covers and with the other such boxes. A box at no real place (NaN) pairs with nothing.
 /// Arrays grow to the scene's size and are then reused: nothing is allocated per step.</para>
+/// <para>A circle on a root object (nearly every collider of the game) is placed without visiting the collider or
+/// its object: the object writes its pose here as it changes, and the collider says when its radius, offset or body
+/// changes or it is deactivated; every other collider is read each step.</para>
 /// </remarks>
 internal sealed class GridBroadPhase
 {
@@ -50,6 +54,25 @@ internal sealed class GridBroadPhase
 
     private Entry[] _entries = new Entry[Bodies];
     private int _count;
+
+    /// <summary>
+    /// What the step needs of a circle on a root object besides the object's pose, kept here so the step need not
+    /// visit the collider: its radius and offset (the collider tells of changes, see <see cref="Recheck"/>), and the
+    /// sine and cosine of the last turn.
+    /// </summary>
+    private struct Followed
+    {
+        public float Radius, LastTurn, Cos, Sin;
+        public Vector2 Offset;
+    }
+
+    // By entry: whether the step reads the collider and its object (0: the entry follows a circle on a root object);
+    // what it follows of the collider, and the object's position, turn and scale, written by the object as they change.
+    private byte[] _read = new byte[Bodies];
+    private Followed[] _followed = new Followed[Bodies];
+    private Vector2[] _at = new Vector2[Bodies];
+    private float[] _turn = new float[Bodies];
+    private Vector2[] _scale = new Vector2[Bodies];
 
     // By entry: the shape, the body key, the cell of the lower left corner (in cells, before the grid is placed),
     // where the box is, and its slot.
@@ -99,8 +122,74 @@ internal sealed class GridBroadPhase
     /// <summary>Enters a collider that has just been activated.</summary>
     public void Add(Collider2D c)
     {
-        if (_count == _entries.Length) Array.Resize(ref _entries, _count * 2);
+        if (_count == _entries.Length)
+        {
+            Array.Resize(ref _entries, _count * 2);
+            Array.Resize(ref _read, _count * 2);
+            Array.Resize(ref _followed, _count * 2);
+            Array.Resize(ref _at, _count * 2);
+            Array.Resize(ref _turn, _count * 2);
+            Array.Resize(ref _scale, _count * 2);
+        }
+        c.Broad = this;
+        c.Entry = _count;
+        _read[_count] = 1;
         _entries[_count++] = new Entry { Collider = c, Id = c.ContactId };
+    }
+
+    /// <summary>The collider was deactivated or changed its shape or body: the next step reads it again.</summary>
+    public void Recheck(Collider2D c)
+    {
+        int e = c.Entry;
+        if ((uint)e < (uint)_count && _entries[e].Collider == c) _read[e] = 1;
+    }
+
+    /// <summary>A followed object moved (see <see cref="SceneObject.PoseFeed"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void Moved(int entry, Vector3 at) => _at[entry] = new Vector2(at.X, at.Y);
+
+    /// <summary>A followed object turned.</summary>
+    internal void Turned(int entry, float turn) => _turn[entry] = turn;
+
+    /// <summary>A followed object was scaled.</summary>
+    internal void Scaled(int entry, Vector3 scale) => _scale[entry] = new Vector2(scale.X, scale.Y);
+
+    /// <summary>A followed object gets a parent: its collider is read again from the next step on.</summary>
+    internal void Unfollow(SceneObject o)
+    {
+        _read[o.PoseEntry] = 1;
+        o.PoseFeed = null;
+    }
+
+    // After the collider of entry i (now entry n) was read: whether it can be followed from the next step on, and if so
+    // what is followed. Only a circle on a root object is, and only one collider per object.
+    private bool Follow(Collider2D c, int i, int n)
+    {
+        var o = c.Owner;
+        if (o is null) return false;
+        bool ours = o.PoseFeed == this && o.PoseEntry == i;
+        if (c is not CircleCollider2D circle || o.Parent is not null || (o.PoseFeed is not null && !ours))
+        {
+            if (ours) o.PoseFeed = null;
+            return false;
+        }
+        o.PoseFeed = this;
+        o.PoseEntry = n;
+        Moved(n, o.LocalPosition);
+        Turned(n, o.LocalRotation);
+        Scaled(n, o.LocalScale);
+        ref Followed f = ref _followed[n];
+        f.Radius = circle.Radius;
+        f.Offset = c.Offset;
+        f.LastTurn = float.NaN;   // the turn's sine and cosine are worked out at the next step
+        return true;
+    }
+
+    // Lets go of the object of a collider no longer active, if it was followed through entry i.
+    private void Forget(Collider2D c, int i)
+    {
+        var o = c.Owner;
+        if (o is not null && o.PoseFeed == this && o.PoseEntry == i) o.PoseFeed = null;
     }
 
     /// <summary>Places every collider's shape for its current pose, lays the boxes out by cell and finds the candidate pairs.</summary>
@@ -133,15 +222,41 @@ internal sealed class GridBroadPhase
         // short loops, each with its few values in registers.
         int n = 0;
         bool readAhead = old >= ReadAheadFrom;
+        var read = _read;
+        var followed = _followed;
+        var at = _at;
+        var turns = _turn;
+        var scales = _scale;
         for (int i = 0; i < old; i++)
         {
+            if (read[i] == 0 && n == i)
+            {
+                // A followed circle: placed from what is kept here, as the collider would place it.
+                ref Followed f = ref followed[i];
+                float turn = turns[i];
+                if (turn != f.LastTurn)
+                {
+                    (f.Sin, f.Cos) = MathF.SinCos(turn * MathX.Deg2Rad);
+                    f.LastTurn = turn;
+                }
+                Vector2 p = at[i], s = scales[i];
+                Collider2D.PlaceCircle(p.X, p.Y, s.X, s.Y, f.Cos, f.Sin, f.Offset, f.Radius, out shapes[i]);
+                n++;
+                continue;
+            }
             if (readAhead && (i & (Ahead - 1)) == 0) ReadAhead(i, Math.Min(old, i + Ahead));
             Entry e = entries[i];
             var c = e.Collider;
-            if (c.Slot < 0 || c.ContactId != e.Id) continue;
+            if (c.Slot < 0 || c.ContactId != e.Id)
+            {
+                Forget(c, i);
+                continue;
+            }
             if (n != i) entries[n] = e;
             c.ComputeShape(out shapes[n]);
             body[n] = c.BodyKey;
+            c.Entry = n;
+            read[n] = Follow(c, i, n) ? (byte)0 : (byte)1;
             n++;
         }
 
@@ -201,12 +316,13 @@ internal sealed class GridBroadPhase
             }
             // In the grid when the box reaches at most into the next cell across and up (which any box no wider than
             // a cell does): then two boxes can only overlap from the same or neighbouring cells.
-            float x0 = s.MinX * inverse, y0 = s.MinY * inverse, x1 = s.MaxX * inverse, y1 = s.MaxY * inverse;
-            int x, y;
+            // The box in cells, (minX, minY, maxX, maxY), floored all at once.
+            var cells = Vector128.Create(s.MinX, s.MinY, s.MaxX, s.MaxY) * inverse;
+            var corners = Vector128.ConvertToInt32Native(Vector128.Floor(cells));
+            int x = corners.GetElement(0), y = corners.GetElement(1);
             if (!(s.MinX <= s.MaxX) || !(s.MinY <= s.MaxY)) place[i] = Nowhere;
-            else if (x0 >= -Limit && x1 <= Limit && y0 >= -Limit && y1 <= Limit
-                     && (int)MathF.Floor(x1) - (x = (int)MathF.Floor(x0)) <= 1
-                     && (int)MathF.Floor(y1) - (y = (int)MathF.Floor(y0)) <= 1)
+            else if (Vector128.LessThanOrEqualAll(Vector128.Abs(cells), Vector128.Create(Limit))
+                     && corners.GetElement(2) - x <= 1 && corners.GetElement(3) - y <= 1)
             {
                 place[i] = InGrid;
                 cellX[i] = x;
@@ -279,10 +395,11 @@ internal sealed class GridBroadPhase
     private void ReadAhead(int from, int to)
     {
         var entries = _entries;
+        var read = _read;
         int slots = 0;
-        for (int i = from; i < to; i++) slots += entries[i].Collider.Slot;
+        for (int i = from; i < to; i++) slots += read[i] != 0 ? entries[i].Collider.Slot : 0;
         float turns = 0f;
-        for (int i = from; i < to; i++) turns += entries[i].Collider.Owner?.LocalRotation ?? 0f;
+        for (int i = from; i < to; i++) turns += read[i] != 0 ? entries[i].Collider.Owner?.LocalRotation ?? 0f : 0f;
         _readAhead = slots + turns;
     }
 
@@ -290,7 +407,7 @@ internal sealed class GridBroadPhase
     {
         int size = Math.Max(needed, _shapes.Length * 2);
         _shapes = new WorldShape[size];
-        _body = new int[size];
+        Array.Resize(ref _body, size);   // followed entries keep their body keys
         _cellX = new int[size];
         _cellY = new int[size];
         _cellOf = new int[size];
@@ -550,7 +667,13 @@ internal sealed class GridBroadPhase
         for (int i = 0; i < _count; i++)
         {
             var c = _entries[i].Collider;
-            if (c.Slot >= 0 && c.ContactId == _entries[i].Id) _entries[n++] = _entries[i];
+            Forget(c, i);
+            if (c.Slot >= 0 && c.ContactId == _entries[i].Id)
+            {
+                c.Entry = n;
+                _read[n] = 1;
+                _entries[n++] = _entries[i];
+            }
         }
         Array.Clear(_entries, n, _count - n);
         _count = n;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Kestrune.Platform.Physics;
 
@@ -42,6 +43,10 @@ public sealed class PhysicsWorld
     private long[] _beginKeys = new long[128];
     private BeginContact[] _begins = new BeginContact[128];
     private int _beginCount;
+
+    // The step's pairs whose shapes touch (with a big table, see TouchAhead): their keys, and their places among the broad phase's pairs.
+    private long[] _touchKeys = new long[1024];
+    private int[] _touchPairs = new int[1024];
 
     // Scratch for overlap queries.
     private int[] _hitIds = new int[16];
@@ -102,6 +107,7 @@ public sealed class PhysicsWorld
         }
         _live[last] = null!;
         c.Slot = -1;
+        _broad.Recheck(c);
     }
 
     internal void Add(Rigidbody2D b)
@@ -209,15 +215,16 @@ public sealed class PhysicsWorld
         contacts.NextStep();
         int tested = pairA.Length;
         int firstBegin = _beginCount;
-        for (int k = 0; k < pairA.Length; k++)
+        if (contacts.Capacity < ContactTable.WarmFrom)
         {
-            int a = pairA[k], b = pairB[k];
-            ref readonly var ra = ref slots[a];
-            ref readonly var rb = ref slots[b];
-            if (!ShapeOverlap.Test(ra.Shape, rb.Shape)) continue;
-            long key = ContactTable.Key(ra.Id, rb.Id);
-            if (contacts.Touch(key)) AddBegin(key, broad.ColliderAt(a), broad.ColliderAt(b));
+            for (int k = 0; k < pairA.Length; k++)
+            {
+                ref readonly var ra = ref slots[pairA[k]];
+                ref readonly var rb = ref slots[pairB[k]];
+                if (ShapeOverlap.Test(ra.Shape, rb.Shape)) Touch(ContactTable.Key(ra.Id, rb.Id), k);
+            }
         }
+        else TouchAhead(pairA, pairB, slots);
 
         int begun = _beginCount - firstBegin;
         if (begun > 1) Array.Sort(_beginKeys, _begins, firstBegin, begun);
@@ -225,6 +232,40 @@ public sealed class PhysicsWorld
         ContactsBegun = begun;
         TotalPairsTested += tested;
         TotalContactsBegun += begun;
+    }
+
+    // A pair whose shapes touch at this step (the k-th of the broad phase's): noted, and its contact begun if it is new.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Touch(long key, int k)
+    {
+        if (_contacts.Touch(key)) AddBegin(key, _broad.ColliderAt(_broad.PairA[k]), _broad.ColliderAt(_broad.PairB[k]));
+    }
+
+    // With a table too big for the processor's caches: first the pairs whose shapes touch, then their look-ups, a few
+    // at a time, each run's places in the table read together before they are wanted.
+    private void TouchAhead(ReadOnlySpan<int> pairA, ReadOnlySpan<int> pairB, ReadOnlySpan<GridBroadPhase.Slot> slots)
+    {
+        if (_touchKeys.Length < pairA.Length)
+        {
+            _touchKeys = new long[Math.Max(pairA.Length, _touchKeys.Length * 2)];
+            _touchPairs = new int[_touchKeys.Length];
+        }
+        var keys = _touchKeys;
+        var which = _touchPairs;
+        int touching = 0;
+        for (int k = 0; k < pairA.Length; k++)
+        {
+            ref readonly var ra = ref slots[pairA[k]];
+            ref readonly var rb = ref slots[pairB[k]];
+            keys[touching] = ContactTable.Key(ra.Id, rb.Id);
+            which[touching] = k;
+            touching += ShapeOverlap.Test(ra.Shape, rb.Shape) ? 1 : 0;
+        }
+        for (int m = 0; m < touching; m++)
+        {
+            if ((m & (ContactTable.WarmRun - 1)) == 0) _contacts.Warm(keys, m, Math.Min(touching, m + ContactTable.WarmRun));
+            Touch(keys[m], which[m]);
+        }
     }
 
     private void AddBegin(long key, Collider2D a, Collider2D b)

@@ -254,4 +254,33 @@ public class TriggerContactTests
         Assert.Equal(new[] { "Player" }, spawned[0].Log().Tags);
         Assert.Equal(new[] { "Player" }, gems[0].Log().Tags);
     }
+    [Fact]
+    public void A_crowd_whose_contacts_outgrow_the_caches_begins_each_contact_once_and_again_after_parting()
+    {
+        // 60 by 50 bodies 0.9 apart: each touches the next across and up (5,890 pairs, a table far too big for the
+        // caches), never one on the diagonal (1.27 apart).
+        var s = new PhysicsScene();
+        var crowd = new List<SceneObject>();
+        for (int y = 0; y < 50; y++)
+            for (int x = 0; x < 60; x++)
+                crowd.Add(s.Circle("Enemy", new Vector2(x * 0.9f, y * 0.9f), body: true));
+        const int Pairs = 59 * 50 + 60 * 49;
+
+        s.Step();
+        Assert.Equal(Pairs, s.World.Physics.ContactsBegun);
+        s.Step();
+        Assert.Equal(0, s.World.Physics.ContactsBegun);
+        Assert.Equal(Pairs, s.World.Physics.TouchingPairs);
+
+        // Every other row leaves and comes back: all the up-and-down pairs begin again, none across.
+        for (int i = 0; i < crowd.Count; i++)
+            if (i / 60 % 2 == 1) crowd[i].Position += new Vector3(1000f, 0f, 0f);
+        s.Step();
+        Assert.Equal(0, s.World.Physics.ContactsBegun);
+        for (int i = 0; i < crowd.Count; i++)
+            if (i / 60 % 2 == 1) crowd[i].Position -= new Vector3(1000f, 0f, 0f);
+        s.Step();
+        Assert.Equal(60 * 49, s.World.Physics.ContactsBegun);
+        Assert.Equal(Pairs + 60 * 49, s.World.Physics.TotalContactsBegun);
+    }
 }
