@@ -80,11 +80,11 @@ internal sealed class GridBroadPhase
     private float[] _turn = new float[Bodies];
     private Vector2[] _scale = new Vector2[Bodies];
 
-    // By entry: the shape, the body key, the cell of the lower left corner (in cells, before the grid is placed),
+    // By entry: the shape, the body key, the cell of the box in the grid,
     // where the box is, and its slot.
     private WorldShape[] _shapes = new WorldShape[Bodies];
     private int[] _body = new int[Bodies];
-    private int[] _cellX = new int[Bodies], _cellY = new int[Bodies], _cellOf = new int[Bodies];
+    private int[] _cellOf = new int[Bodies];
     private byte[] _place = new byte[Bodies];
     private int[] _slotOf = new int[Bodies];
     private int[] _large = new int[16];
@@ -306,8 +306,6 @@ internal sealed class GridBroadPhase
     private int CountCells(int n, out int inGrid, out int left, out int bottom, out int right, out int top)
     {
         var shapes = _shapes;
-        var cellX = _cellX;
-        var cellY = _cellY;
         var place = _place;
         var cellOf = _cellOf;
         var histogram = _sizeHistogram;
@@ -344,8 +342,6 @@ internal sealed class GridBroadPhase
                      && corners.GetElement(2) - x <= 1 && corners.GetElement(3) - y <= 1)
             {
                 place[i] = InGrid;
-                cellX[i] = x;
-                cellY[i] = y;
                 x0s = Math.Min(x0s, x);
                 x1s = Math.Max(x1s, x);
                 y0s = Math.Min(y0s, y);
@@ -385,8 +381,9 @@ internal sealed class GridBroadPhase
         for (int i = 0; i < n; i++)
         {
             if (place[i] != InGrid) continue;
-            sumX += _cellX[i];
-            sumY += _cellY[i];
+            var (x, y) = Corner(i);
+            sumX += x;
+            sumY += y;
             count++;
         }
         meanX = (double)sumX / count;
@@ -427,8 +424,6 @@ internal sealed class GridBroadPhase
         int size = Math.Max(needed, _shapes.Length * 2);
         _shapes = new WorldShape[size];
         Array.Resize(ref _body, size);   // followed entries keep their body keys
-        _cellX = new int[size];
-        _cellY = new int[size];
         _cellOf = new int[size];
         _place = new byte[size];
         _slotOf = new int[size];
@@ -524,8 +519,21 @@ internal sealed class GridBroadPhase
 
     // The cell of a box of the grid (boxes outside the window go to its border cells, which keeps neighbours neighbours).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int CellOf(int i) =>
-        Math.Clamp(_cellY[i] - _originY, 0, _rows - 1) * _stride + Math.Clamp(_cellX[i] - _originX, 0, _columns - 1);
+    private int CellOf(int i)
+    {
+        var (x, y) = Corner(i);
+        return Math.Clamp(y - _originY, 0, _rows - 1) * _stride + Math.Clamp(x - _originX, 0, _columns - 1);
+    }
+
+    // The cell of the lower left corner of a box of the grid, in cells, as CountCells found it (worked out again when
+    // a new grid is placed rather than kept for every box at every step).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private (int X, int Y) Corner(int i)
+    {
+        ref WorldShape s = ref _shapes[i];
+        var corners = Vector128.ConvertToInt32Native(Vector128.Floor(Vector128.Create(s.MinX, s.MinY, s.MaxX, s.MaxY) * _inverse));
+        return (corners.GetElement(0), corners.GetElement(1));
+    }
 
     // The counting sort: each cell's count becomes where its run ends, then every box is written at the end of its
     // cell's run (which moves the end back to the run's start); the large boxes follow.
