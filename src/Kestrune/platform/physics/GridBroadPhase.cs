@@ -710,11 +710,18 @@ internal sealed class GridBroadPhase
         }
         if (same) return;
 
-        // First which colliders and objects name the entries that move (before any is renamed), then the moves.
+        // First which colliders and objects name the entries that move (before any is renamed), then the moves. A
+        // followed entry is named by both (anything that changes that reads the entry again), so neither is visited.
         var entries = _entries;
+        var read = _read;
         for (int k = 0; k < n; k++)
         {
             int e = order[k];
+            if (read[e] == 0)
+            {
+                renamed[k] = 3;
+                continue;
+            }
             var c = entries[e].Collider;
             var o = c.Owner;
             renamed[k] = (byte)((c.Entry == e ? 1 : 0) | (o is not null && o.PoseFeed == this && o.PoseEntry == e ? 2 : 0));
