@@ -102,6 +102,7 @@ internal sealed class DesktopWindow : IDisposable
     public bool Open(Func<SettingsStore> settings, bool? fullscreen)
     {
         if (_open) return true;
+        RaylibWarmUp.Start();
         if (DisplayProbe.WhyNoWindow() is { } why)
         {
             try
