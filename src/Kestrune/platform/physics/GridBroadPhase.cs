@@ -9,8 +9,10 @@ namespace Kestrune.Platform.Physics;
 /// with a counting sort. Each box goes in the one cell that holds its lower left corner; since no box is wider than
 /// a cell, two boxes can only overlap when their cells are the same or next to each other, so each box is compared
 /// with the boxes after it in its own cell and the cell to its right, and with the three cells of the row above.
-/// The boxes are laid out cell by cell, row by row, each with its shape, body and contact id, so those are two short
-/// runs side by side in memory, and the exact test then reads the same records. A pair is handed on when the boxes overlap and belong to different
+/// The boxes are laid out cell by cell, row by row, each with its bounds, body, contact id and entry in a slot of 32
+/// bytes, so the boxes to compare are two short runs side by side in memory; the exact test reads the shapes by entry,
+/// and every few steps the entries themselves are put in cell order, so those reads go nearly in order too. A pair is
+/// handed on when the boxes overlap and belong to different
 /// bodies (static colliders share body key 0 and never pair). Every pass is linear in the number of colliders, so a
 /// step costs about as much per collider with ten colliders or thirty thousand, however large the field.
 /// </summary>
@@ -45,11 +47,15 @@ internal sealed class GridBroadPhase
         public int Id;    // the collider's contact id when the entry was made; stale once they differ
     }
 
-    /// <summary>A box of the step, with what the pair search and the exact test read of it side by side.</summary>
+    /// <summary>
+    /// A box of the step, with what the pair search and the exact test read of it side by side in 32 bytes: its
+    /// bounds as (minX, minY, -maxX, -maxY), its cell, body key, contact id and entry (where its shape is, see
+    /// <see cref="Shapes"/>).
+    /// </summary>
     internal struct Slot
     {
-        public WorldShape Shape;
-        public int Id, Body, Entry;
+        public Vector128<float> Box;
+        public int Cell, Body, Id, Entry;
     }
 
     private Entry[] _entries = new Entry[Bodies];
@@ -74,11 +80,11 @@ internal sealed class GridBroadPhase
     private float[] _turn = new float[Bodies];
     private Vector2[] _scale = new Vector2[Bodies];
 
-    // By entry: the shape, the body key, the cell of the lower left corner (in cells, before the grid is placed),
+    // By entry: the shape, the body key, the cell of the box in the grid,
     // where the box is, and its slot.
     private WorldShape[] _shapes = new WorldShape[Bodies];
     private int[] _body = new int[Bodies];
-    private int[] _cellX = new int[Bodies], _cellY = new int[Bodies], _cellOf = new int[Bodies];
+    private int[] _cellOf = new int[Bodies];
     private byte[] _place = new byte[Bodies];
     private int[] _slotOf = new int[Bodies];
     private int[] _large = new int[16];
@@ -87,9 +93,6 @@ internal sealed class GridBroadPhase
 
     // Slots: the boxes in the grid cell by cell, then the large ones.
     private Slot[] _slots = new Slot[Bodies];
-    private Vector128<float>[] _box = new Vector128<float>[Bodies];   // the grid's boxes as (minX, minY, -maxX, -maxY)
-    private int[] _slotCell = new int[Bodies];
-    private int[] _slotBody = new int[Bodies];   // the grid's boxes' body keys, read beside their bounds
     private int _gridCount, _slotCount;
 
     // The grid: where each cell's run of slots starts (one more, the end of the last); its place and size in cells.
@@ -100,6 +103,18 @@ internal sealed class GridBroadPhase
     private readonly int[] _sizeHistogram = new int[SizeClasses];
     private float _cellSize = float.NaN, _nextCellSize = float.NaN;   // this step's, and the one the boxes chose for the next
     private float _inverse;
+
+    // Every few steps the entries are put in the order of the last step's slots (see InCellOrder), into these.
+    internal const int SortEvery = 32;
+    private int _sinceSorted;
+    private int[] _order = Array.Empty<int>();
+    private byte[] _renamed = Array.Empty<byte>();
+    private Entry[] _spareEntries = Array.Empty<Entry>();
+    private byte[] _spareRead = Array.Empty<byte>();
+    private Followed[] _spareFollowed = Array.Empty<Followed>();
+    private Vector2[] _spareAt = Array.Empty<Vector2>(), _spareScale = Array.Empty<Vector2>();
+    private float[] _spareTurn = Array.Empty<float>();
+    private int[] _spareBody = Array.Empty<int>();
 
     private int[] _pairA = new int[Pairs];
     private int[] _pairB = new int[Pairs];
@@ -114,8 +129,11 @@ internal sealed class GridBroadPhase
 
     public ReadOnlySpan<int> PairB => _pairB.AsSpan(0, PairCount);
 
-    /// <summary>The shape and contact id of each slot of the last <see cref="Update"/>.</summary>
+    /// <summary>The box, contact id and entry of each slot of the last <see cref="Update"/>.</summary>
     public ReadOnlySpan<Slot> Slots => _slots.AsSpan(0, _slotCount);
+
+    /// <summary>The shapes of the last <see cref="Update"/>, by entry (a slot's <see cref="Slot.Entry"/>).</summary>
+    public ReadOnlySpan<WorldShape> Shapes => _shapes.AsSpan(0, _count);
 
     public Collider2D ColliderAt(int slot) => _entries[_slots[slot].Entry].Collider;
 
@@ -196,6 +214,7 @@ internal sealed class GridBroadPhase
     public void Update()
     {
         PairCount = 0;
+        if (++_sinceSorted >= SortEvery && _slotCount > 0) InCellOrder();
         Refresh();
         Lay();
         Search();
@@ -287,8 +306,6 @@ internal sealed class GridBroadPhase
     private int CountCells(int n, out int inGrid, out int left, out int bottom, out int right, out int top)
     {
         var shapes = _shapes;
-        var cellX = _cellX;
-        var cellY = _cellY;
         var place = _place;
         var cellOf = _cellOf;
         var histogram = _sizeHistogram;
@@ -325,8 +342,6 @@ internal sealed class GridBroadPhase
                      && corners.GetElement(2) - x <= 1 && corners.GetElement(3) - y <= 1)
             {
                 place[i] = InGrid;
-                cellX[i] = x;
-                cellY[i] = y;
                 x0s = Math.Min(x0s, x);
                 x1s = Math.Max(x1s, x);
                 y0s = Math.Min(y0s, y);
@@ -366,8 +381,9 @@ internal sealed class GridBroadPhase
         for (int i = 0; i < n; i++)
         {
             if (place[i] != InGrid) continue;
-            sumX += _cellX[i];
-            sumY += _cellY[i];
+            var (x, y) = Corner(i);
+            sumX += x;
+            sumY += y;
             count++;
         }
         meanX = (double)sumX / count;
@@ -408,15 +424,10 @@ internal sealed class GridBroadPhase
         int size = Math.Max(needed, _shapes.Length * 2);
         _shapes = new WorldShape[size];
         Array.Resize(ref _body, size);   // followed entries keep their body keys
-        _cellX = new int[size];
-        _cellY = new int[size];
         _cellOf = new int[size];
         _place = new byte[size];
         _slotOf = new int[size];
         _slots = new Slot[size];
-        _box = new Vector128<float>[size];
-        _slotCell = new int[size];
-        _slotBody = new int[size];
     }
 
     // Before the very first step there is no last step to learn the cells from.
@@ -508,8 +519,21 @@ internal sealed class GridBroadPhase
 
     // The cell of a box of the grid (boxes outside the window go to its border cells, which keeps neighbours neighbours).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int CellOf(int i) =>
-        Math.Clamp(_cellY[i] - _originY, 0, _rows - 1) * _stride + Math.Clamp(_cellX[i] - _originX, 0, _columns - 1);
+    private int CellOf(int i)
+    {
+        var (x, y) = Corner(i);
+        return Math.Clamp(y - _originY, 0, _rows - 1) * _stride + Math.Clamp(x - _originX, 0, _columns - 1);
+    }
+
+    // The cell of the lower left corner of a box of the grid, in cells, as CountCells found it (worked out again when
+    // a new grid is placed rather than kept for every box at every step).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private (int X, int Y) Corner(int i)
+    {
+        ref WorldShape s = ref _shapes[i];
+        var corners = Vector128.ConvertToInt32Native(Vector128.Floor(Vector128.Create(s.MinX, s.MinY, s.MaxX, s.MaxY) * _inverse));
+        return (corners.GetElement(0), corners.GetElement(1));
+    }
 
     // The counting sort: each cell's count becomes where its run ends, then every box is written at the end of its
     // cell's run (which moves the end back to the run's start); the large boxes follow.
@@ -529,35 +553,29 @@ internal sealed class GridBroadPhase
 
         var slotOf = _slotOf;
         var slots = _slots;
-        var box = _box;
-        var slotCell = _slotCell;
-        var slotBody = _slotBody;
-        var body = _body;
         for (int i = n - 1; i >= 0; i--)
         {
             if (place[i] != InGrid) continue;
-            int cell = cellOf[i], k = --start[cell];
-            Fill(ref slots[k], i);
-            ref WorldShape shape = ref _shapes[i];
-            box[k] = Vector128.Create(shape.MinX, shape.MinY, -shape.MaxX, -shape.MaxY);
-            slotCell[k] = cell;
-            slotBody[k] = body[i];
+            int cell = cellOf[i];
+            Fill(ref slots[--start[cell]], i, cell);
         }
         for (int j = 0; j < _largeCount; j++)
         {
             int i = _large[j], k = sum + j;
-            Fill(ref slots[k], i);
+            Fill(ref slots[k], i, -1);
             slotOf[i] = k;
         }
         _slotCount = sum + _largeCount;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Fill(ref Slot slot, int i)
+    private void Fill(ref Slot slot, int i, int cell)
     {
-        slot.Shape = _shapes[i];
-        slot.Id = _entries[i].Id;
+        ref WorldShape shape = ref _shapes[i];
+        slot.Box = Vector128.Create(shape.MinX, shape.MinY, -shape.MaxX, -shape.MaxY);
+        slot.Cell = cell;
         slot.Body = _body[i];
+        slot.Id = _entries[i].Id;
         slot.Entry = i;
     }
 
@@ -566,16 +584,15 @@ internal sealed class GridBroadPhase
     // written and only those that overlap, of two bodies, are kept.
     private void Search()
     {
-        var box = _box;
-        var slotCell = _slotCell;
-        var bodyOf = _slotBody;
+        var slots = _slots;
         var start = _cellStart;
         var pairA = _pairA;
         var pairB = _pairB;
         int stride = _stride, grid = _gridCount, count = PairCount;
         for (int i = 0; i < grid; i++)
         {
-            int c = slotCell[i], body = bodyOf[i];
+            ref Slot slot = ref slots[i];
+            int c = slot.Cell, body = slot.Body;
             int end = start[c + 2], from = start[c + stride - 1], last = start[c + stride + 2];
             if (count + (end - i) + (last - from) > pairA.Length)
             {
@@ -586,18 +603,18 @@ internal sealed class GridBroadPhase
                 pairB = _pairB;
             }
             // (maxX, maxY, -minX, -minY): a box j overlaps box i when all of its (minX, minY, -maxX, -maxY) are at most that.
-            var reach = -Vector128.Shuffle(box[i], Vector128.Create(2, 3, 0, 1));
+            var reach = -Vector128.Shuffle(slot.Box, Vector128.Create(2, 3, 0, 1));
             for (int j = i + 1; j < end; j++)
             {
                 pairA[count] = i;
                 pairB[count] = j;
-                count += Vector128.LessThanOrEqualAll(box[j], reach) & bodyOf[j] != body ? 1 : 0;
+                count += Vector128.LessThanOrEqualAll(slots[j].Box, reach) & slots[j].Body != body ? 1 : 0;
             }
             for (int j = from; j < last; j++)
             {
                 pairA[count] = i;
                 pairB[count] = j;
-                count += Vector128.LessThanOrEqualAll(box[j], reach) & bodyOf[j] != body ? 1 : 0;
+                count += Vector128.LessThanOrEqualAll(slots[j].Box, reach) & slots[j].Body != body ? 1 : 0;
             }
         }
         PairCount = count;
@@ -626,7 +643,7 @@ internal sealed class GridBroadPhase
                 int end = start[y * _stride + cx1 + 1];
                 for (int j = start[y * _stride + cx0]; j < end; j++)
                 {
-                    ref WorldShape sb = ref slots[j].Shape;
+                    ref WorldShape sb = ref shapes[slots[j].Entry];
                     if (sb.MinX > sa.MaxX || sb.MaxX < sa.MinX || sb.MinY > sa.MaxY || sb.MaxY < sa.MinY || slots[j].Body == bodyA) continue;
                     AddPair(slotA, j);
                 }
@@ -660,6 +677,83 @@ internal sealed class GridBroadPhase
         _pairB[PairCount++] = b;
     }
 
+    // Puts the entries in the order of the last step's slots, cell by cell (those it did not lay out keep their order
+    // after them): the crowd moves little from one step to the next, so the step's passes then read and write the
+    // entries' arrays nearly in order instead of all over them. Which entry a collider has changes nothing else.
+    private void InCellOrder()
+    {
+        _sinceSorted = 0;
+        int n = _count;
+        if (_order.Length < _entries.Length)
+        {
+            _order = new int[_entries.Length];
+            _renamed = new byte[_entries.Length];
+        }
+        var order = _order;
+        var renamed = _renamed;
+        Array.Clear(renamed, 0, n);
+        var slots = _slots;
+        int m = 0;
+        bool same = true;
+        for (int k = 0; k < _slotCount; k++)
+        {
+            int e = slots[k].Entry;
+            renamed[e] = 1;
+            same &= e == m;
+            order[m++] = e;
+        }
+        for (int e = 0; e < n; e++)
+        {
+            if (renamed[e] != 0) continue;
+            same &= e == m;
+            order[m++] = e;
+        }
+        if (same) return;
+
+        // First which colliders and objects name the entries that move (before any is renamed), then the moves. A
+        // followed entry is named by both (anything that changes that reads the entry again), so neither is visited.
+        var entries = _entries;
+        var read = _read;
+        for (int k = 0; k < n; k++)
+        {
+            int e = order[k];
+            if (read[e] == 0)
+            {
+                renamed[k] = 3;
+                continue;
+            }
+            var c = entries[e].Collider;
+            var o = c.Owner;
+            renamed[k] = (byte)((c.Entry == e ? 1 : 0) | (o is not null && o.PoseFeed == this && o.PoseEntry == e ? 2 : 0));
+        }
+        Gather(ref _entries, ref _spareEntries, n);
+        Array.Clear(_spareEntries, 0, n);   // holds no collider alive
+        Gather(ref _read, ref _spareRead, n);
+        Gather(ref _followed, ref _spareFollowed, n);
+        Gather(ref _at, ref _spareAt, n);
+        Gather(ref _turn, ref _spareTurn, n);
+        Gather(ref _scale, ref _spareScale, n);
+        Gather(ref _body, ref _spareBody, n);
+        entries = _entries;
+        for (int k = 0; k < n; k++)
+        {
+            int r = renamed[k];
+            if (r == 0) continue;
+            var c = entries[k].Collider;
+            if ((r & 1) != 0) c.Entry = k;
+            if ((r & 2) != 0) c.Owner!.PoseEntry = k;
+        }
+    }
+
+    // The first n items in the new order, into the spare array, which then takes the place of the old one.
+    private void Gather<T>(ref T[] items, ref T[] spare, int n)
+    {
+        if (spare.Length != items.Length) spare = new T[items.Length];
+        var order = _order;
+        for (int k = 0; k < n; k++) spare[k] = items[order[k]];
+        (items, spare) = (spare, items);
+    }
+
     /// <summary>Drops the entries of colliders no longer active, and the last step's pairs.</summary>
     public void DropInactive()
     {
@@ -681,4 +775,3 @@ internal sealed class GridBroadPhase
         _slotCount = 0;
     }
 }
-

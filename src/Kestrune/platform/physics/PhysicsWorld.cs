@@ -210,6 +210,7 @@ public sealed class PhysicsWorld
         var pairA = broad.PairA;
         var pairB = broad.PairB;
         var slots = broad.Slots;
+        var shapes = broad.Shapes;
 
         var contacts = _contacts;
         contacts.NextStep();
@@ -221,10 +222,10 @@ public sealed class PhysicsWorld
             {
                 ref readonly var ra = ref slots[pairA[k]];
                 ref readonly var rb = ref slots[pairB[k]];
-                if (ShapeOverlap.Test(ra.Shape, rb.Shape)) Touch(ContactTable.Key(ra.Id, rb.Id), k);
+                if (ShapeOverlap.Test(shapes[ra.Entry], shapes[rb.Entry])) Touch(ContactTable.Key(ra.Id, rb.Id), k);
             }
         }
-        else TouchAhead(pairA, pairB, slots);
+        else TouchAhead(pairA, pairB, slots, shapes);
 
         int begun = _beginCount - firstBegin;
         if (begun > 1) Array.Sort(_beginKeys, _begins, firstBegin, begun);
@@ -243,7 +244,7 @@ public sealed class PhysicsWorld
 
     // With a table too big for the processor's caches: first the pairs whose shapes touch, then their look-ups, a few
     // at a time, each run's places in the table read together before they are wanted.
-    private void TouchAhead(ReadOnlySpan<int> pairA, ReadOnlySpan<int> pairB, ReadOnlySpan<GridBroadPhase.Slot> slots)
+    private void TouchAhead(ReadOnlySpan<int> pairA, ReadOnlySpan<int> pairB, ReadOnlySpan<GridBroadPhase.Slot> slots, ReadOnlySpan<WorldShape> shapes)
     {
         if (_touchKeys.Length < pairA.Length)
         {
@@ -259,7 +260,7 @@ public sealed class PhysicsWorld
             ref readonly var rb = ref slots[pairB[k]];
             keys[touching] = ContactTable.Key(ra.Id, rb.Id);
             which[touching] = k;
-            touching += ShapeOverlap.Test(ra.Shape, rb.Shape) ? 1 : 0;
+            touching += ShapeOverlap.Test(shapes[ra.Entry], shapes[rb.Entry]) ? 1 : 0;
         }
         for (int m = 0; m < touching; m++)
         {

@@ -10,24 +10,24 @@ namespace Kestrune.Tests.Platform.Physics;
 /// </summary>
 public class FollowedPoseTests
 {
+    public static TheoryData<string, int> Changes()
+    {
+        var data = new TheoryData<string, int>();
+        string[] changes = { "position", "local position", "velocity", "radius", "offset", "scale", "turn with an offset", "put under a parent", "moved after leaving its parent", "its second collider grows", "a body added", "moved after a scene load" };
+        // Also made just before, at and after the step that puts the entries in cell order, which moves them.
+        foreach (var change in changes)
+            foreach (int lead in new[] { 3, GridBroadPhase.SortEvery - 1, GridBroadPhase.SortEvery, GridBroadPhase.SortEvery + 1 })
+                data.Add(change, lead);
+        return data;
+    }
+
     [Theory]
-    [InlineData("position")]
-    [InlineData("local position")]
-    [InlineData("velocity")]
-    [InlineData("radius")]
-    [InlineData("offset")]
-    [InlineData("scale")]
-    [InlineData("turn with an offset")]
-    [InlineData("put under a parent")]
-    [InlineData("moved after leaving its parent")]
-    [InlineData("its second collider grows")]
-    [InlineData("a body added")]
-    [InlineData("moved after a scene load")]
-    public void A_change_to_a_circle_the_step_follows_is_met_at_the_next_step(string change)
+    [MemberData(nameof(Changes))]
+    public void A_change_to_a_circle_the_step_follows_is_met_at_the_next_step(string change, int lead)
     {
         var s = new PhysicsScene();
         s.World.Scenes.Register("Next", _ => { });
-        s.Circle("Rock", new Vector2(50f, 50f));   // made first, so the others move down when it goes
+        var rock = s.Circle("Rock", new Vector2(50f, 50f), body: true);   // made first, so the others move down when it goes
         var food = s.Circle("Food", Vector2.Zero);
         bool body = change != "a body added";
         var mover = s.Circle("Enemy", change == "a body added" ? new Vector2(0.9f, 0f) : new Vector2(3f, 0f), body: body);
@@ -52,7 +52,7 @@ public class FollowedPoseTests
                 food.KeepAlive = true;
                 break;
         }
-        s.Step(3);
+        s.Step(lead);
         Assert.Empty(mover.Log().Tags);
 
         switch (change)
@@ -85,5 +85,12 @@ public class FollowedPoseTests
 
         Assert.Equal(new[] { "Food" }, mover.Log().Tags);
         Assert.Equal(new[] { "Enemy" }, food.Log().Tags);
+
+        // Its later moves are its own: nothing else is placed where it goes (its small second collider would meet the food).
+        if (change is "its second collider grows" or "moved after a scene load") return;
+        mover.Position = new Vector3(0.5f, 0f, 0f);
+        s.Step();
+        Assert.Equal(new[] { "Enemy" }, food.Log().Tags);
+        Assert.Empty(rock.Log().Tags);
     }
 }
