@@ -102,6 +102,7 @@ internal sealed class DesktopWindow : IDisposable
     public bool Open(Func<SettingsStore> settings, bool? fullscreen)
     {
         if (_open) return true;
+        RaylibWarmUp.Start();
         if (DisplayProbe.WhyNoWindow() is { } why)
         {
             try
@@ -114,9 +115,11 @@ internal sealed class DesktopWindow : IDisposable
             }
             return false;
         }
-        // The font is looked for and read while the window opens.
-        var font = Task.Run(FontCache.FindFont);
+        // The font is looked for and read while the window opens, and the title card's letters rasterised at the
+        // sizes a window of the first size shows them (a window put back at another size makes its own).
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var cardSizes = CardPixelSizes();
+        var font = Task.Run(() => FontCache.FindFont(cardSizes));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         DisplayProbe.Release();
@@ -149,6 +152,14 @@ internal sealed class DesktopWindow : IDisposable
         FitTarget();
         _renderer.Begin(_box, _direct);
         return true;
+    }
+
+    // The pixel sizes of the title card's texts in a window of the first size, as the renderer asks for them.
+    private static int[] CardPixelSizes()
+    {
+        var box = Letterbox.Fit(DefaultWidth, DefaultHeight, DefaultWidth, DefaultHeight, new SmoothingPolicy(SmoothingPolicy.Mode.Auto, 1.0 / 60).Supersample);
+        var scale = box.PixelsPerCanvasUnit;
+        return Array.ConvertAll(Scenes.BootScene.CardTextSizes, size => FontCache.Snap(RaylibRenderer.Pixels(size, scale)));
     }
 
     /// <summary>

@@ -8,7 +8,8 @@ namespace Kestrune.Desktop;
 /// The game's font at the pixel sizes it is drawn at. The TrueType file is read once; each size is
 /// rasterised when first asked for (sizes above 32 pixels snap to a ladder 6 % apart), except that text whose
 /// size keeps changing borrows a nearby atlas until its size holds (<see cref="AtlasSizes"/>), and the least
-/// recently used sizes are let go. A font that yields no
+/// recently used sizes are let go. Sizes known to be wanted soon can be rasterised ahead, on a worker while the window
+/// opens (<see cref="FindFont"/>): only their atlas is put on the graphics card when first drawn. A font that yields no
 /// glyphs, or no font at all, leaves the built-in font in charge, said once in the log.
 /// </summary>
 internal sealed class FontCache : IDisposable
@@ -16,7 +17,11 @@ internal sealed class FontCache : IDisposable
     private const int MaxSizes = 16;
     private const int MaxAtlasSize = 256;
 
+    /// <summary>The size a font file is first rasterised at, to see that it yields letters.</summary>
+    private const int ProbeSize = 24;
+
     private readonly Dictionary<int, Entry> _fonts = new();
+    private readonly Dictionary<int, Letters> _ready = new();   // rasterised ahead, put on the graphics card when first drawn
     private readonly AtlasSizes _sizes = new();
     private readonly GameLog _log;
     private byte[]? _data;
@@ -45,11 +50,38 @@ internal sealed class FontCache : IDisposable
         public string? Path;
         public byte[]? Data;
 
+        /// <summary>The sizes whose letters are rasterised beside the probe's as soon as a file reads as a font.</summary>
+        public int[] Sizes = [];
+
+        /// <summary>The letters of <see cref="Data"/> rasterised at the probe's size and at <see cref="Sizes"/>, not yet on the graphics card.</summary>
+        public readonly Dictionary<int, Letters> Ready = new();
+
+        /// <summary>Rasterises the probe's size and <see cref="Sizes"/> from <see cref="Data"/>; needs no window, runs on any thread.</summary>
+        public void Rasterise()
+        {
+            if (Data is null || Path is null) return;
+            string type = System.IO.Path.GetExtension(Path).ToLowerInvariant();
+            foreach (int size in Sizes.Prepend(ProbeSize))
+            {
+                if (Ready.ContainsKey(size)) continue;
+                if (Letters.Rasterise(Data, type, size) is not { } letters) return;
+                Ready[size] = letters;
+            }
+        }
+
+        /// <summary>Lets go of the letters not taken.</summary>
+        public void Drop()
+        {
+            foreach (var letters in Ready.Values) letters.Dispose();
+            Ready.Clear();
+        }
+
         /// <summary>Reads candidates from <see cref="Paths"/> until one reads as a font; its bytes then stand in <see cref="Data"/>.</summary>
         public bool Next()
         {
             Path = null;
             Data = null;
+            Drop();
             while (Paths.TryDequeue(out var path))
             {
                 try
@@ -62,6 +94,7 @@ internal sealed class FontCache : IDisposable
                     }
                     Path = path;
                     Data = data;
+                    Rasterise();
                     return true;
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -73,16 +106,19 @@ internal sealed class FontCache : IDisposable
         }
     }
 
-    /// <summary>Finds and reads the first usable-looking font file; needs no window.</summary>
-    public static Search FindFont()
+    /// <summary>
+    /// Finds and reads the first usable-looking font file, and rasterises its letters at the probe's size and at
+    /// <paramref name="sizes"/> (pixel sizes as <see cref="Snap"/> gives them); needs no window.
+    /// </summary>
+    public static Search FindFont(params int[] sizes)
     {
-        var search = new Search();
+        var search = new Search { Sizes = sizes };
         foreach (var path in FontLocator.Candidates()) search.Paths.Enqueue(path);
         search.Next();
         return search;
     }
 
-    public FontCache(GameLog log) : this(log, FindFont())
+    public FontCache(GameLog log) : this(log, FindFont([]))
     {
     }
 
@@ -97,12 +133,15 @@ internal sealed class FontCache : IDisposable
             if (search.Data is null) continue;
             _data = search.Data;
             _fileType = System.IO.Path.GetExtension(search.Path!).ToLowerInvariant();
-            if (TryLoad(24, out var probe))
+            foreach (var (size, letters) in search.Ready) _ready[size] = letters;
+            search.Ready.Clear();
+            if (TryLoad(ProbeSize, out var probe))
             {
-                Remember(24, probe);
+                Remember(ProbeSize, probe);
                 FontPath = search.Path;
                 return;
             }
+            DropReady();
             _log.Write($"The font {search.Path} has no usable glyphs; trying another");
             _data = null;
         } while (search.Next() || search.Problems.Count > 0);
@@ -153,9 +192,11 @@ internal sealed class FontCache : IDisposable
 
     private bool TryLoad(int size, out Font font)
     {
-        font = Raylib.LoadFontFromMemory(_fileType, _data!, size, Codepoints, Codepoints.Length);
+        bool ready = _ready.Remove(size, out var letters);
+        font = ready ? letters!.Upload() : Raylib.LoadFontFromMemory(_fileType, _data!, size, Codepoints, Codepoints.Length);
         if (HasGlyphs(font)) return true;
-        if (font.Texture.Id != 0) Raylib.UnloadFont(font);
+        // raylib hands back its built-in font (no atlas of its own) when it cannot read the file: that one stays.
+        if (ready || font.Texture.Id != 0) Raylib.UnloadFont(font);
         return false;
     }
 
@@ -229,13 +270,80 @@ internal sealed class FontCache : IDisposable
         return list.ToArray();
     }
 
+    private void DropReady()
+    {
+        foreach (var letters in _ready.Values) letters.Dispose();
+        _ready.Clear();
+    }
+
     public void Dispose()
     {
+        DropReady();
         foreach (var (size, e) in _fonts)
         {
             Raylib.UnloadFont(e.Font);
             _sizes.Removed(size);
         }
         _fonts.Clear();
+    }
+
+    /// <summary>
+    /// A font's letters at one size, rasterised and packed into an atlas picture in memory, as loading the font from
+    /// its file does, but without the graphics card: made on any thread, put on the card on the window's
+    /// (<see cref="Upload"/>) or let go.
+    /// </summary>
+    internal sealed unsafe class Letters : IDisposable
+    {
+        private const int Padding = 4;   // what loading a TrueType font from memory leaves around each letter
+
+        private Font _font;
+        private Image _atlas;
+
+        private Letters(Font font, Image atlas)
+        {
+            _font = font;
+            _atlas = atlas;
+        }
+
+        /// <summary>The letters of the font in <paramref name="data"/> at <paramref name="size"/> pixels, or null when none can be had.</summary>
+        public static Letters? Rasterise(byte[] data, string fileType, int size)
+        {
+            if (fileType is not (".ttf" or ".otf")) return null;
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* cp = Codepoints)
+                glyphs = Raylib.LoadFontData(d, data.Length, size, cp, Codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, Padding, 0);
+            // Each letter's own picture is cut from the atlas, in the atlas's format.
+            for (int i = 0; i < Codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+            var font = new Font { BaseSize = size, GlyphCount = Codepoints.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
+            return new Letters(font, atlas);
+        }
+
+        /// <summary>Puts the atlas on the graphics card (the window's thread) and hands over the font; the letters are then its.</summary>
+        public Font Upload()
+        {
+            var font = _font;
+            font.Texture = Raylib.LoadTextureFromImage(_atlas);
+            Raylib.UnloadImage(_atlas);
+            _atlas = default;
+            _font = default;
+            return font;
+        }
+
+        public void Dispose()
+        {
+            if (_font.Glyphs != null) Raylib.UnloadFontData(_font.Glyphs, _font.GlyphCount);
+            if (_font.Recs != null) Raylib.MemFree(_font.Recs);
+            if (_atlas.Data != null) Raylib.UnloadImage(_atlas);
+            _font = default;
+            _atlas = default;
+        }
     }
 }

@@ -43,7 +43,7 @@ internal sealed class RaylibRenderer : IRenderer
             _fonts.NextFrame();
         }
         _scale = box.PixelsPerCanvasUnit;
-        _lengthScale = (_scale.X + _scale.Y) / 2f;
+        _lengthScale = LengthScale(_scale);
         _direct = direct;
         _offset = direct ? new Vector2(MathF.Round(box.X), MathF.Round(box.Y)) : Vector2.Zero;
         _area = ((int)_offset.X, (int)_offset.Y, box.TextureWidth, box.TextureHeight);
@@ -56,7 +56,7 @@ internal sealed class RaylibRenderer : IRenderer
     internal void BeginTile(Vector2 pixelsPerUnit, int width, int height)
     {
         _scale = pixelsPerUnit;
-        _lengthScale = (_scale.X + _scale.Y) / 2f;
+        _lengthScale = LengthScale(_scale);
         _direct = false;
         _offset = Vector2.Zero;
         _area = (0, 0, width, height);
@@ -73,7 +73,7 @@ internal sealed class RaylibRenderer : IRenderer
         var (scale, offset, length) = (_scale, _offset, _lengthScale);
         _scale = (bottomRight - topLeft) / tile.Size;
         _offset = topLeft;
-        _lengthScale = (_scale.X + _scale.Y) / 2f;
+        _lengthScale = LengthScale(_scale);
         painter.Target = this;
         painter.UseArea(tile.Size);
         tile.Paint(painter);
@@ -97,6 +97,11 @@ internal sealed class RaylibRenderer : IRenderer
     private Vector2 P(Vector2 canvas) => canvas * _scale + _offset;
 
     private float L(float canvasLength) => canvasLength * _lengthScale;
+
+    private static float LengthScale(Vector2 pixelsPerUnit) => (pixelsPerUnit.X + pixelsPerUnit.Y) / 2f;
+
+    /// <summary>The pixels a length of <paramref name="canvasLength"/> takes at <paramref name="pixelsPerUnit"/> (text is asked for at this size).</summary>
+    internal static float Pixels(float canvasLength, Vector2 pixelsPerUnit) => canvasLength * LengthScale(pixelsPerUnit);
 
     private static RlColor C(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 

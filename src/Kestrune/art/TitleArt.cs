@@ -9,6 +9,9 @@ public static class TitleArt
     public const string Name = "KESTRUNE";
     public const string Tagline = "Outfly the swarm";
 
+    /// <summary>The tagline's letter height as a share of the logo's.</summary>
+    public const float TaglineScale = 0.3f;
+
     /// <summary>Draws the logo centred at <paramref name="c"/>; <paramref name="size"/> is the letter height, <paramref name="pulse"/> 0 to 1 breathes the glow.</summary>
     public static void Logo(Painter p, Vector2 c, float size, float pulse, bool tagline = true)
     {
@@ -33,7 +36,7 @@ public static class TitleArt
         p.PopClip();
         if (tagline)
         {
-            float ts = size * 0.3f;
+            float ts = size * TaglineScale;
             Vector2 tc = c + new Vector2(0, -size * 0.78f);
             float tw = p.MeasureText(Tagline, ts).X;
             p.RoundedRect(tc, new Vector2(tw + ts * 1.6f, ts * 1.5f), ts * 0.75f, Color.Hex(0x000000, 0.3f));

@@ -13,6 +13,12 @@ public static class BootScene
 {
     public const string Name = "Boot";
 
+    /// <summary>
+    /// The heights of the title card's texts in canvas units (the logo, its tagline, the loading text), so a window
+    /// can have their letters ready before it draws the card.
+    /// </summary>
+    public static readonly float[] CardTextSizes = [Data.MenuLayout.LogoSize, Data.MenuLayout.LogoSize * TitleArt.TaglineScale, BootCard.LoadingTextSize];
+
     public static void Build(World world)
     {
         var root = new SceneObject("Boot");

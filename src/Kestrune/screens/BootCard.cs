@@ -19,6 +19,9 @@ public sealed class BootCard : Renderer2D
     public SceneObject? loadingText;
 
     private const string LoadingText = "Loading...";
+
+    /// <summary>The loading text's letter height.</summary>
+    public const float LoadingTextSize = 44f;
     private float _shownAt;
 
     protected internal override void OnEnable() => _shownAt = Time.UnscaledTime;
@@ -49,8 +52,8 @@ public sealed class BootCard : Renderer2D
         {
             int dots = 1 + (int)(t * 3f) % 3;
             // Left-aligned from where the full "Loading..." would start, so the word stays put as the dots grow.
-            float w = p.MeasureText(LoadingText, 44f).X;
-            p.Text(LoadingText.AsSpan(0, LoadingText.Length - 3 + dots), bar + new Vector2(-w / 2, -64), 44f, Palette.TextDim, TextAlign.Left);
+            float w = p.MeasureText(LoadingText, LoadingTextSize).X;
+            p.Text(LoadingText.AsSpan(0, LoadingText.Length - 3 + dots), bar + new Vector2(-w / 2, -64), LoadingTextSize, Palette.TextDim, TextAlign.Left);
         }
         if (cam is not null) p.UseWorld(cam);
     }

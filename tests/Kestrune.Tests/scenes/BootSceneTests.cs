@@ -63,3 +63,47 @@ public class BootFailureTests
         }
     }
 }
+
+public class BootCardTextSizeTests
+{
+    // Records the heights text is drawn at, in canvas units.
+    private sealed class TextSizes : Kestrune.Platform.IRenderer
+    {
+        private readonly Kestrune.Platform.NullRenderer _inner = new();
+        public readonly HashSet<float> Drawn = new();
+        public void Clear(Kestrune.Platform.Color color) => _inner.Clear(color);
+        public void FillCircle(System.Numerics.Vector2 center, float radius, Kestrune.Platform.Color color) { }
+        public void FillRing(System.Numerics.Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Kestrune.Platform.Color color) { }
+        public void FillTriangle(System.Numerics.Vector2 a, System.Numerics.Vector2 b, System.Numerics.Vector2 c, Kestrune.Platform.Color color) { }
+        public void FillQuad(System.Numerics.Vector2 a, System.Numerics.Vector2 b, System.Numerics.Vector2 c, System.Numerics.Vector2 d, Kestrune.Platform.Color color) { }
+        public void FillRoundedRect(System.Numerics.Vector2 topLeft, System.Numerics.Vector2 size, float radius, Kestrune.Platform.Color color) { }
+        public void FillGradientRect(System.Numerics.Vector2 topLeft, System.Numerics.Vector2 size, Kestrune.Platform.Color top, Kestrune.Platform.Color bottom) { }
+        public void Line(System.Numerics.Vector2 a, System.Numerics.Vector2 b, float thickness, Kestrune.Platform.Color color) { }
+        public void FillTiled(Kestrune.Platform.TileTexture tile, System.Numerics.Vector2 topLeft, System.Numerics.Vector2 topRight, System.Numerics.Vector2 bottomRight,
+            System.Numerics.Vector2 bottomLeft, System.Numerics.Vector2 uvTopLeft, System.Numerics.Vector2 uvBottomRight, Kestrune.Platform.Color tint)
+        { }
+        public void DrawText(ReadOnlySpan<char> text, System.Numerics.Vector2 topLeft, float size, Kestrune.Platform.Color color) => Drawn.Add(size);
+        public System.Numerics.Vector2 MeasureText(ReadOnlySpan<char> text, float size) => _inner.MeasureText(text, size);
+        public void PushClip(System.Numerics.Vector2 topLeft, System.Numerics.Vector2 size) { }
+        public void PopClip() { }
+    }
+
+    [Fact]
+    public void The_title_card_draws_its_texts_at_the_sizes_it_names_for_the_window_to_ready_their_letters()
+    {
+        using var t = new TestWorld(withUserDir: true);
+        GameSetup.Install(t.World);
+        t.World.Scenes.LoadNow(GameSetup.FirstScene);
+        var frame = new TextSizes();
+        var card = new HashSet<float>();
+        t.World.Draw(frame);
+        // Frames of the card only: the frame that loads the gameplay scene draws the menu.
+        for (int i = 0; i < 600 && t.World.Scenes.ActiveScene == BootScene.Name; i++)
+        {
+            card.UnionWith(frame.Drawn);
+            frame.Drawn.Clear();
+            t.World.Frame(1f / 60f, frame);
+        }
+        Assert.Equal(BootScene.CardTextSizes.Order(), card.Order());
+    }
+}
