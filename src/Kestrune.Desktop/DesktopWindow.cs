@@ -103,7 +103,9 @@ internal sealed class DesktopWindow : IDisposable
     {
         if (_open) return true;
         RaylibWarmUp.Start();
-        if (DisplayProbe.WhyNoWindow() is { } why)
+        // A first start that the guard tries again if the window system fails leaves the finer checks to the next.
+        bool thorough = !WindowGuard.FirstOfSeveral;
+        if (DisplayProbe.WhyNoWindow(thorough) is { } why)
         {
             try
             {
@@ -130,7 +132,7 @@ internal sealed class DesktopWindow : IDisposable
         }
         finally
         {
-            if (!ready) _log.Write("No window could be opened (is there a display?); try --headless");
+            if (!ready) _log.Write(WhyRefused(thorough));
         }
         if (!ready) return false;
         WindowGuard.MarkWindowOpen();
@@ -160,6 +162,16 @@ internal sealed class DesktopWindow : IDisposable
         var box = Letterbox.Fit(DefaultWidth, DefaultHeight, DefaultWidth, DefaultHeight, new SmoothingPolicy(SmoothingPolicy.Mode.Auto, 1.0 / 60).Supersample);
         var scale = box.PixelsPerCanvasUnit;
         return Array.ConvertAll(Scenes.BootScene.CardTextSizes, size => FontCache.Snap(RaylibRenderer.Pixels(size, scale)));
+    }
+
+    // The line for a window refused by the window system; after the quick checks only, the finer ones say why if they can.
+    private static string WhyRefused(bool thorough)
+    {
+        string? reason = thorough ? null : DisplayProbe.WhyNoWindow(thorough: true);
+        DisplayProbe.Release();
+        return reason is null
+            ? "No window could be opened (is there a display?); try --headless"
+            : $"No window can be opened: {reason}; run with --headless to play without one";
     }
 
     /// <summary>

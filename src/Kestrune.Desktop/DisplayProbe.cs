@@ -26,7 +26,14 @@ internal static unsafe class DisplayProbe
     public static TimeSpan FirstPause { get; set; } = TimeSpan.FromMilliseconds(150);
 
     /// <summary>Null when a window can be opened; otherwise the reason it cannot.</summary>
-    public static string? WhyNoWindow()
+    /// <param name="thorough">
+    /// False: the display, the libraries and the GLX extension are checked, not the GLX version nor a framebuffer.
+    /// Those two make the OpenGL library set itself up for the probe's connection, which the window's opening then
+    /// does again for its own (a few tens of milliseconds before the first frame); a start that the window guard
+    /// tries again if the window system fails in it can leave them to the next start, which checks them and says
+    /// why. True: everything is checked.
+    /// </param>
+    public static string? WhyNoWindow(bool thorough = true)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
 
@@ -67,6 +74,12 @@ internal static unsafe class DisplayProbe
             int errorBase, eventBase, major, minor;
             if (((delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int>)queryExtension)(connection, &errorBase, &eventBase) == 0)
                 return $"the X display {display} has no GLX extension (OpenGL for X windows)";
+            if (!thorough)
+            {
+                Hold(connection, xClose);
+                held = true;
+                return null;
+            }
             if (((delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int>)queryVersion)(connection, &major, &minor) == 0
                 || major < 1 || (major == 1 && minor < 3))
                 return $"the X display {display} offers GLX {major}.{minor}; the window needs GLX 1.3";
@@ -77,10 +90,7 @@ internal static unsafe class DisplayProbe
             if (configs != IntPtr.Zero) ((delegate* unmanaged[Cdecl]<IntPtr, int>)free)(configs);
             if (configs == IntPtr.Zero || count <= 0)
                 return $"the X display {display} has no OpenGL framebuffer for a window";
-            // A window can be had: the connection is held until raylib has its own (see the remarks).
-            Release();
-            _held = connection;
-            _close = xClose;
+            Hold(connection, xClose);
             held = true;
             return null;
         }
@@ -88,6 +98,14 @@ internal static unsafe class DisplayProbe
         {
             if (!held) xClose(connection);
         }
+    }
+
+    // A window can be had: the connection is held until raylib has its own (see the remarks).
+    private static void Hold(IntPtr connection, delegate* unmanaged[Cdecl]<IntPtr, int> close)
+    {
+        Release();
+        _held = connection;
+        _close = close;
     }
 
     /// <summary>Closes the probe's connection to the display, if one is held.</summary>

@@ -17,6 +17,9 @@ internal static class WindowGuard
     /// <summary>Set in the child's environment: the file it makes once its window is open.</summary>
     private const string MarkVariable = "KESTRUNE_WINDOW_MARK";
 
+    /// <summary>Set in the child's environment: which start this is (1 the first, up to <see cref="Attempts"/>).</summary>
+    private const string AttemptVariable = "KESTRUNE_WINDOW_ATTEMPT";
+
     private const int Attempts = 3;
 
     /// <summary>True once a signal was passed on to the child: its end is then the one asked for.</summary>
@@ -24,6 +27,12 @@ internal static class WindowGuard
 
     /// <summary>True in the child that runs the window.</summary>
     public static bool IsChild => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(MarkVariable));
+
+    /// <summary>
+    /// True in the child of a first start, which the guard tries again if the window system fails in it: that start
+    /// may leave the display's finer checks to the window's own opening (see <see cref="DisplayProbe.WhyNoWindow"/>).
+    /// </summary>
+    public static bool FirstOfSeveral => IsChild && Environment.GetEnvironmentVariable(AttemptVariable) == "1";
 
     /// <summary>In the child: stop when the watching process stops, however it stops.</summary>
     public static void TieToParent()
@@ -61,7 +70,7 @@ internal static class WindowGuard
             int code = 1;
             for (int attempt = 1; attempt <= Attempts; attempt++)
             {
-                code = RunChild(args, mark);
+                code = RunChild(args, mark, attempt);
                 bool opened = File.Exists(mark);
                 if (code is 0 or 1 or 2 || _signalled) return code;
                 if (opened)
@@ -85,7 +94,7 @@ internal static class WindowGuard
         }
     }
 
-    private static int RunChild(string[] args, string mark)
+    private static int RunChild(string[] args, string mark, int attempt)
     {
         string host = Environment.ProcessPath ?? "dotnet";
         var psi = new ProcessStartInfo(host) { UseShellExecute = false };
@@ -94,6 +103,7 @@ internal static class WindowGuard
             psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(WindowGuard).Assembly.GetName().Name + ".dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment[MarkVariable] = mark;
+        psi.Environment[AttemptVariable] = attempt.ToString(System.Globalization.CultureInfo.InvariantCulture);
         using var child = Process.Start(psi);
         if (child is null) return 1;
         using var interrupt = Forward(PosixSignal.SIGINT, child);
