@@ -113,7 +113,7 @@ internal sealed class DesktopWindow : IDisposable
             }
             finally
             {
-                _log.Write($"No window can be opened: {why}; run with --headless to play without one");
+                _log.Write(NoWindow(why));
             }
             return false;
         }
@@ -171,8 +171,10 @@ internal sealed class DesktopWindow : IDisposable
         DisplayProbe.Release();
         return reason is null
             ? "No window could be opened (is there a display?); try --headless"
-            : $"No window can be opened: {reason}; run with --headless to play without one";
+            : NoWindow(reason);
     }
+
+    private static string NoWindow(string why) => $"No window can be opened: {why}; run with --headless to play without one";
 
     /// <summary>
     /// Plays <paramref name="mixer"/> through the sound card, opened once the first frame is shown (so the window

@@ -60,7 +60,7 @@ internal sealed class FontCache : IDisposable
         public void Rasterise()
         {
             if (Data is null || Path is null) return;
-            string type = System.IO.Path.GetExtension(Path).ToLowerInvariant();
+            string type = FileType(Path);
             foreach (int size in Sizes.Prepend(ProbeSize))
             {
                 if (Ready.ContainsKey(size)) continue;
@@ -70,11 +70,7 @@ internal sealed class FontCache : IDisposable
         }
 
         /// <summary>Lets go of the letters not taken.</summary>
-        public void Drop()
-        {
-            foreach (var letters in Ready.Values) letters.Dispose();
-            Ready.Clear();
-        }
+        public void Drop() => Letters.DisposeAll(Ready);
 
         /// <summary>Reads candidates from <see cref="Paths"/> until one reads as a font; its bytes then stand in <see cref="Data"/>.</summary>
         public bool Next()
@@ -132,7 +128,7 @@ internal sealed class FontCache : IDisposable
             search.Problems.Clear();
             if (search.Data is null) continue;
             _data = search.Data;
-            _fileType = System.IO.Path.GetExtension(search.Path!).ToLowerInvariant();
+            _fileType = FileType(search.Path!);
             foreach (var (size, letters) in search.Ready) _ready[size] = letters;
             search.Ready.Clear();
             if (TryLoad(ProbeSize, out var probe))
@@ -270,11 +266,10 @@ internal sealed class FontCache : IDisposable
         return list.ToArray();
     }
 
-    private void DropReady()
-    {
-        foreach (var letters in _ready.Values) letters.Dispose();
-        _ready.Clear();
-    }
+    private void DropReady() => Letters.DisposeAll(_ready);
+
+    // The kind of font file, as raylib reads it from its name (".ttf", ".otf", ...).
+    private static string FileType(string path) => System.IO.Path.GetExtension(path).ToLowerInvariant();
 
     public void Dispose()
     {
@@ -335,6 +330,13 @@ internal sealed class FontCache : IDisposable
             _atlas = default;
             _font = default;
             return font;
+        }
+
+        /// <summary>Lets go of every set of letters in <paramref name="letters"/> and empties it.</summary>
+        public static void DisposeAll(Dictionary<int, Letters> letters)
+        {
+            foreach (var l in letters.Values) l.Dispose();
+            letters.Clear();
         }
 
         public void Dispose()
