@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Kestrune.Audio.Synthesis;
 
 namespace Kestrune.Audio.Clips;
@@ -27,11 +26,12 @@ public sealed record Explosion
     public uint Seed { get; init; } = 77;
 
     /// <summary>Adds the explosion into <paramref name="track"/>, starting at <paramref name="start"/>, scaled by <paramref name="gain"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(StereoTrack track, int start, float gain)
     {
         int n = Math.Min(Synth.Frames(Seconds), track.Frames - start);
-        var dry = new StereoTrack(track.Frames, loops: false);
+        if (n <= 0) return; // starts at or past the end of the track: nothing of it is heard
+        // The blast and its room are made from its start to the end of the track (its room rings on to the end).
+        var dry = new StereoTrack(track.Frames - start, loops: false);
         var nl = new Noise(Seed);
         var nr = new Noise(Seed * 31u + 7u);
         var crackRng = new Noise(Seed * 17u + 3u);
@@ -73,12 +73,12 @@ public sealed record Explosion
             float debris = crackFilter.BandPass(crackRng.Next()) * crackle * CrackleLevel;
 
             float m = Synth.Warm(boom + crack, 1.3f);
-            dry.L[start + i] += (m + bodyL + debris * 0.7f) * attack;
-            dry.R[start + i] += (m + bodyR + debris) * attack;
+            dry.L[i] += (m + bodyL + debris * 0.7f) * attack;
+            dry.R[i] += (m + bodyR + debris) * attack;
         }
-        var wet = new StereoTrack(track.Frames, loops: false);
+        var wet = new StereoTrack(dry.Frames, loops: false);
         new Reverb(RoomDecay, 0.7f, 4500f, 0.012f).Apply(dry, wet, RoomLevel);
-        track.Add(dry, gain);
-        track.Add(wet, gain);
+        track.Place(dry.L, dry.R, start, gain, gain);
+        track.Place(wet.L, wet.R, start, gain, gain);
     }
 }

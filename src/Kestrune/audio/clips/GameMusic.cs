@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Kestrune.Audio.Synthesis;
 using Kestrune.Platform.Audio;
 
@@ -68,8 +67,7 @@ public static class GameMusic
     // Closed-hat levels over a beat of sixteenths: the off-beat eighth is the strongest.
     private static readonly float[] HatLevels = { 0.5f, 0.28f, 0.8f, 0.32f };
 
-    // Optimised from the first call: it runs once, and then its tracks are let go as soon as they are mixed.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // Runs once, from the precompiled code; its tracks are let go as soon as they are mixed.
     public static AudioClip Build()
     {
         var song = new Song(FramesPerBeat, Bars);
@@ -89,7 +87,9 @@ public static class GameMusic
             foreach (int note in chord.Notes)
             {
                 var tone = cache.Get("pad", note, 0, 0, () => Pad.Tone(note, song.Length(4), (uint)note * 3u, 2200f));
-                Pad.Place(pad, tone, start, gate, 0.16f, 1f, 0.25f);
+                // Every note of a chord swells and fades alike: one envelope shapes them all.
+                var envelope = cache.Get("pad envelope", 0, gate, 0, () => Pad.Envelope(tone.Length, gate, 0.25f));
+                Pad.Place(pad, tone, envelope, start, 0.16f, 1f);
             }
 
             // Eighths: the root on the beat, its octave off the beat; the last eighth walks to the next root.
@@ -153,7 +153,6 @@ public static class GameMusic
     }
 
     // The chord's root in the bass's lowest octave (E1 to D#2).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int LowRoot(int root)
     {
         while (root > 39) root -= 12;
@@ -168,7 +167,6 @@ public static class GameMusic
         return (1f - MathF.Exp(-t / 0.004f)) * MathF.Exp(-t / 0.11f);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     // The drums, dry into the mix and a little of each into the reverb's send.
     private static void PlaceDrums(Song song, StereoTrack mix, StereoTrack send)
     {

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Kestrune.Audio.Synthesis;
 using Kestrune.Platform.Audio;
 
@@ -52,8 +51,7 @@ public static class MenuMusic
 
     private static readonly int[] ArpPattern = { 0, 1, 2, 3, 4, 3, 2, 1 };
 
-    // Optimised from the first call: it runs once, and then its tracks are let go as soon as they are mixed.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // Runs once, from the precompiled code; its tracks are let go as soon as they are mixed.
     public static AudioClip Build()
     {
         var song = new Song(FramesPerBeat, Bars);
@@ -105,7 +103,9 @@ public static class MenuMusic
             foreach (int note in chord.Notes)
             {
                 var tone = cache.Get("pad", note, 0, 0, () => Pad.Tone(note, song.Length(4), (uint)note, 1700f));
-                Pad.Place(part, tone, start, gate, 0.22f, 0.8f, 0.7f);
+                // Every note of a chord swells and fades alike: one envelope shapes them all.
+                var envelope = cache.Get("pad envelope", 0, gate, 0, () => Pad.Envelope(tone.Length, gate, 0.7f));
+                Pad.Place(part, tone, envelope, start, 0.22f, 0.8f);
             }
         }
         mix.Add(part);

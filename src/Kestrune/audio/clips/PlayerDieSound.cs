@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Kestrune.Audio.Synthesis;
 using Kestrune.Platform.Audio;
 
@@ -36,7 +35,6 @@ public static class PlayerDieSound
     }
 
     // A filtered saw falling from A4 to A1 over a second, fading out.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddPowerDown(StereoTrack track)
     {
         int n = Synth.Frames(1.3);

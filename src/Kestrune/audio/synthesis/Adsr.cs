@@ -33,7 +33,7 @@ public struct Adsr
     }
 
     /// <summary>The level of the next sample.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next()
     {
         if (_n++ >= _gate) _level *= _releaseCoef;

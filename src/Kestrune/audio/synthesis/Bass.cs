@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Kestrune.Audio.Synthesis;
 
 /// <summary>
@@ -8,7 +6,6 @@ namespace Kestrune.Audio.Synthesis;
 /// </summary>
 public static class Bass
 {
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Render(float midi, int gateFrames, float punch = 1f)
     {
         float f = Synth.Hz(midi);

@@ -1,11 +1,8 @@
-using System.Runtime.CompilerServices;
-
 namespace Kestrune.Audio.Synthesis;
 
 /// <summary>A clear bell: a sine modulated at an inharmonic ratio, shimmering at the strike and ringing out pure.</summary>
 public static class Bell
 {
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Render(float midi, float seconds, float shimmer = 1f)
     {
         float f = Synth.Hz(midi);

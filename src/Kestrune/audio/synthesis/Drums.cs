@@ -1,12 +1,9 @@
-using System.Runtime.CompilerServices;
-
 namespace Kestrune.Audio.Synthesis;
 
 /// <summary>The drum sounds: kicks, snare, clap, hats, shaker, rim and crash, each rendered from fixed seeds.</summary>
 public static class Drums
 {
     /// <summary>A punchy kick: a sine diving from about 155 Hz to 45 Hz, with a short click for definition.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Kick()
     {
         int n = Synth.Frames(0.45);
@@ -28,7 +25,6 @@ public static class Drums
     }
 
     /// <summary>A soft, round kick for calm music.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] SoftKick()
     {
         int n = Synth.Frames(0.4);
@@ -46,7 +42,6 @@ public static class Drums
     }
 
     /// <summary>A snare: two tuned tones and a burst of bright noise.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Snare(uint seed = 202)
     {
         int n = Synth.Frames(0.3);
@@ -70,7 +65,6 @@ public static class Drums
     }
 
     /// <summary>A hand clap: three quick bursts of filtered noise and a short room tail.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Clap()
     {
         int n = Synth.Frames(0.35);
@@ -101,7 +95,6 @@ public static class Drums
     /// <summary>A crash cymbal, long and wide.</summary>
     public static float[] Crash(uint seed = 606) => Hat(0.9f, 2.4f, seed, 4200f);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Hat(float decay, float seconds, uint seed, float highPass = 7000f)
     {
         int n = Synth.Frames(seconds);
@@ -130,7 +123,6 @@ public static class Drums
     }
 
     /// <summary>A shaker: a soft swell of band-passed noise.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Shaker(uint seed = 707)
     {
         int n = Synth.Frames(0.12);
@@ -147,7 +139,6 @@ public static class Drums
     }
 
     /// <summary>A rim click: a short wooden knock.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Rim()
     {
         int n = Synth.Frames(0.08);

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Kestrune.Audio.Synthesis;
 
 /// <summary>
@@ -9,7 +7,6 @@ namespace Kestrune.Audio.Synthesis;
 public static class ElectricPiano
 {
     /// <summary>One note, held for <paramref name="gateFrames"/>, with its release tail.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Render(float midi, int gateFrames, float brightness = 1f)
     {
         float f = Synth.Hz(midi);

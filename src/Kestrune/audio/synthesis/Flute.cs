@@ -1,11 +1,8 @@
-using System.Runtime.CompilerServices;
-
 namespace Kestrune.Audio.Synthesis;
 
 /// <summary>A breathy flute-like voice: a sine with soft overtones, a little air, and a slow vibrato on long notes.</summary>
 public static class Flute
 {
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Render(float midi, int gateFrames, uint seed)
     {
         float f = Synth.Hz(midi);

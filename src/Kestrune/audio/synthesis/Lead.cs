@@ -1,11 +1,8 @@
-using System.Runtime.CompilerServices;
-
 namespace Kestrune.Audio.Synthesis;
 
 /// <summary>A singing synth lead: two detuned saws and a square, filtered, with vibrato that grows on held notes.</summary>
 public static class Lead
 {
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Render(float midi, int gateFrames)
     {
         float f = Synth.Hz(midi);

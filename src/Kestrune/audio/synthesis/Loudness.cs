@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Kestrune.Audio.Synthesis;
 
 /// <summary>Level measurements of interleaved sample buffers, in dBFS (0 dBFS = full scale sine peak of 1).</summary>
@@ -26,7 +24,6 @@ public static class Loudness
     }
 
     /// <summary>The loudest stretch: the highest RMS over any window of <paramref name="windowFrames"/> frames (stepping by a quarter window).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double MaxWindowRms(ReadOnlySpan<float> samples, int channels, int windowFrames)
     {
         int frames = samples.Length / channels;

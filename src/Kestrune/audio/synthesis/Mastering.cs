@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Kestrune.Audio.Synthesis;
@@ -20,17 +21,18 @@ public static class Mastering
     }
 
     /// <summary>Scales <paramref name="track"/> to <paramref name="targetDb"/> (by <paramref name="measure"/>) with peaks kept under <paramref name="ceilingDb"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Finish(StereoTrack track, double targetDb, double ceilingDb, Measure measure)
     {
         float ceiling = (float)Math.Pow(10, ceilingDb / 20);
         double target = Math.Pow(10, targetDb / 20);
-        double level = Level(track, 1f, float.MaxValue, measure);
+        float[]? work = null; // interleaved scratch of the loudest-stretch measure, shared by its passes
+        double level = Level(track, 1f, float.MaxValue, measure, ref work);
         if (level <= 0) return;
         float gain = (float)(target / level);
         // The shoulder takes a little off the level when peaks reach it; correct for that.
-        for (int pass = 0; pass < 3 && Peak(track) * gain > 0.7f * ceiling; pass++)
-            gain *= (float)(target / Level(track, gain, ceiling, measure));
+        float peak = Peak(track);
+        for (int pass = 0; pass < 3 && peak * gain > 0.7f * ceiling; pass++)
+            gain *= (float)(target / Level(track, gain, ceiling, measure, ref work));
         for (int i = 0; i < track.Frames; i++)
         {
             track.L[i] = Ceiling(track.L[i] * gain, ceiling);
@@ -38,16 +40,27 @@ public static class Mastering
         }
     }
 
+    private static float Peak(StereoTrack track) => MathF.Max(Peak(track.L), Peak(track.R));
+
+    // The largest absolute sample, several at a time.
+    // Vector<T> code is compiled when first called (it is never precompiled), and at once fully optimised.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float Peak(StereoTrack track)
+    private static float Peak(ReadOnlySpan<float> samples)
     {
+        int i = 0;
         float peak = 0;
-        for (int i = 0; i < track.Frames; i++) peak = MathF.Max(peak, MathF.Max(MathF.Abs(track.L[i]), MathF.Abs(track.R[i])));
+        if (Vector.IsHardwareAccelerated && samples.Length >= Vector<float>.Count)
+        {
+            var most = Vector<float>.Zero;
+            for (; i <= samples.Length - Vector<float>.Count; i += Vector<float>.Count)
+                most = Vector.Max(most, Vector.Abs(new Vector<float>(samples.Slice(i))));
+            for (int k = 0; k < Vector<float>.Count; k++) peak = MathF.Max(peak, most[k]);
+        }
+        for (; i < samples.Length; i++) peak = MathF.Max(peak, MathF.Abs(samples[i]));
         return peak;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static double Level(StereoTrack track, float gain, float ceiling, Measure measure)
+    private static double Level(StereoTrack track, float gain, float ceiling, Measure measure, ref float[]? work)
     {
         if (measure == Measure.Overall)
         {
@@ -59,7 +72,7 @@ public static class Mastering
             }
             return Math.Sqrt(sum / (2.0 * track.Frames));
         }
-        var work = new float[track.Frames * 2];
+        work ??= new float[track.Frames * 2];
         for (int i = 0; i < track.Frames; i++)
         {
             work[2 * i] = Ceiling(track.L[i] * gain, ceiling);
@@ -74,7 +87,7 @@ public static class Mastering
         : Loudness.MaxWindowRms(interleaved, 2, Synth.Frames(0.05));
 
     /// <summary>Identity below 70 % of the ceiling, then a tanh shoulder that never reaches it.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Ceiling(float x, float ceiling)
     {
         float knee = 0.7f * ceiling;

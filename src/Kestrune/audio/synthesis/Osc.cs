@@ -11,7 +11,6 @@ public static class Osc
     private const int TableSize = 4096;
     private static readonly float[] Table = BuildTable();
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] BuildTable()
     {
         var t = new float[TableSize + 1];
@@ -20,7 +19,7 @@ public static class Osc
     }
 
     /// <summary>sin(2π·<paramref name="cycles"/>), for any real number of cycles.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Sine(float cycles)
     {
         float x = cycles - MathF.Floor(cycles);
@@ -32,11 +31,11 @@ public static class Osc
     }
 
     /// <summary>A band-limited saw from -1 to 1; <paramref name="dt"/> is the phase step per sample.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Saw(float phase, float dt) => 2f * phase - 1f - Blep(phase, dt);
 
     /// <summary>A band-limited pulse of width <paramref name="width"/> (0.5 = square).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Pulse(float phase, float dt, float width)
     {
         float v = phase < width ? 1f : -1f;
@@ -48,11 +47,11 @@ public static class Osc
     }
 
     /// <summary>A triangle from -1 to 1 (its harmonics fall fast enough to need no correction).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Triangle(float phase) => phase < 0.5f ? 4f * phase - 1f : 3f - 4f * phase;
 
     /// <summary>Moves a phase on by <paramref name="dt"/> cycles, keeping it in 0..1.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Step(float phase, float dt)
     {
         phase += dt;
@@ -60,7 +59,7 @@ public static class Osc
         return phase;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Blep(float t, float dt)
     {
         if (t < dt)

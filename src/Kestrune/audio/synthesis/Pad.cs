@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Kestrune.Audio.Synthesis;
@@ -5,7 +6,8 @@ namespace Kestrune.Audio.Synthesis;
 /// <summary>
 /// A warm pad: three slightly detuned saws, each starting at its own phase, through a gently moving low-pass.
 /// The raw tone of a pitch is rendered once (<see cref="Tone"/>) and shaped into each chord note as it is placed
-/// (<see cref="Place"/>): a slow swell and a long release, the right channel reading the tone a little later than
+/// (<see cref="Place"/>, by an <see cref="Envelope"/> that every
+/// note of a chord shares): a slow swell and a long release, the right channel reading the tone a little later than
 /// the left so the two sides beat differently and the pad sounds wide.
 /// </summary>
 public static class Pad
@@ -17,7 +19,6 @@ public static class Pad
     public const float Release = 1.2f;
 
     /// <summary>The unshaped tone of <paramref name="midi"/>, long enough for notes held up to <paramref name="maxGateFrames"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Tone(float midi, int maxGateFrames, uint seed, float cutoff = 1400f)
     {
         float f = Synth.Hz(midi);
@@ -47,32 +48,77 @@ public static class Pad
     }
 
     /// <summary>
-    /// Places one pad note held for <paramref name="gateFrames"/>, shaped from <paramref name="tone"/>;
+    /// The loudness over time of a pad note held for <paramref name="gateFrames"/> from a tone of
+    /// <paramref name="toneLength"/> frames: the same for every note of a chord, so a piece can shape them all with one.
+    /// </summary>
+    public static float[] Envelope(int toneLength, int gateFrames, float attack = 0.5f)
+    {
+        int n = Math.Max(0, Math.Min(gateFrames + Synth.Frames(Release), toneLength - Synth.Frames(Offset)));
+        int fade = Synth.Frames(0.005);
+        var shape = new float[n];
+        var env = new Adsr(attack, 1.5f, 0.8f, Release, gateFrames);
+        for (int i = 0; i < n; i++) shape[i] = env.Next();
+        // The last few milliseconds go to silence, so the note never stops on a step.
+        for (int i = Math.Max(0, n - fade); i < n; i++) shape[i] *= (float)(n - 1 - i) / fade;
+        return shape;
+    }
+
+    /// <summary>
+    /// Places one pad note shaped from <paramref name="tone"/> by <paramref name="envelope"/> (from <see cref="Envelope"/>);
     /// <paramref name="width"/> runs from 0 (both sides alike) to 1 (each side its own reading of the tone).
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Place(StereoTrack track, float[] tone, int start, int gateFrames, float gain, float width, float attack = 0.5f)
+    public static void Place(StereoTrack track, float[] tone, float[] envelope, int start, float gain, float width)
     {
         int off = Synth.Frames(Offset);
-        int n = Math.Min(gateFrames + Synth.Frames(Release), tone.Length - off);
-        int fade = Synth.Frames(0.005);
-        var env = new Adsr(attack, 1.5f, 0.8f, Release, gateFrames);
+        int n = Math.Min(envelope.Length, tone.Length - off);
         float near = (1f + width) * 0.5f * gain, far = (1f - width) * 0.5f * gain;
-        float[] l = track.L, r = track.R;
+        int i = 0;
         int pos = track.Wrap(start);
-        for (int i = 0; i < n; i++, pos++)
+        if (pos < 0)
+        {
+            i = -pos;
+            pos = 0;
+        }
+        while (i < n)
         {
             if (pos >= track.Frames)
             {
                 if (!track.Loops) return;
                 pos = 0;
             }
-            float e = env.Next();
-            if (i >= n - fade) e *= (float)(n - 1 - i) / fade;
-            float a = tone[i], b = tone[i + off];
-            if (pos < 0) continue;
-            l[pos] += (a * near + b * far) * e;
-            r[pos] += (b * near + a * far) * e;
+            int run = Math.Min(n - i, track.Frames - pos);
+            Mix(track.L.AsSpan(pos, run), track.R.AsSpan(pos, run), tone.AsSpan(i, run), tone.AsSpan(i + off, run), envelope.AsSpan(i, run), near, far);
+            i += run;
+            pos += run;
+        }
+    }
+
+    // left += (a·near + b·far)·e and right += (b·near + a·far)·e, several frames at a time.
+    // Vector<T> code is compiled when first called (it is never precompiled), and at once fully optimised.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Mix(Span<float> left, Span<float> right, ReadOnlySpan<float> a, ReadOnlySpan<float> b, ReadOnlySpan<float> e, float near, float far)
+    {
+        int n = left.Length;
+        int i = 0;
+        if (Vector.IsHardwareAccelerated && n >= Vector<float>.Count && right.Length >= n && a.Length >= n && b.Length >= n && e.Length >= n)
+        {
+            var vn = new Vector<float>(near);
+            var vf = new Vector<float>(far);
+            for (; i <= n - Vector<float>.Count; i += Vector<float>.Count)
+            {
+                var va = new Vector<float>(a.Slice(i));
+                var vb = new Vector<float>(b.Slice(i));
+                var ve = new Vector<float>(e.Slice(i));
+                var l = left.Slice(i);
+                var r = right.Slice(i);
+                (new Vector<float>(l) + (va * vn + vb * vf) * ve).CopyTo(l);
+                (new Vector<float>(r) + (vb * vn + va * vf) * ve).CopyTo(r);
+            }
+        }
+        for (; i < n; i++)
+        {
+            left[i] += (a[i] * near + b[i] * far) * e[i];
+            right[i] += (b[i] * near + a[i] * far) * e[i];
         }
     }
 }

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Kestrune.Audio.Synthesis;
 
 /// <summary>
@@ -25,7 +23,6 @@ public sealed class PingPongDelay
     }
 
     /// <summary>Adds the echoes of <paramref name="source"/>, scaled by <paramref name="wet"/>, into <paramref name="target"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Apply(StereoTrack source, StereoTrack target, float wet)
     {
         int n = source.Frames;
@@ -34,26 +31,36 @@ public sealed class PingPongDelay
             // Long enough for the echoes to fall by 60 dB.
             int repeats = (int)MathF.Ceiling(MathF.Log(0.001f) / MathF.Log(MathF.Max(_feedback, 0.01f)));
             int warm = (int)Math.Min(n, (long)repeats * _l.Length);
-            for (int i = n - warm; i < n; i++) Tick(source.L[i], source.R[i], out _, out _);
+            Run(source.L.AsSpan(n - warm, warm), source.R.AsSpan(n - warm, warm), default, default, 0f);
         }
-        for (int i = 0; i < n; i++)
-        {
-            Tick(source.L[i], source.R[i], out float l, out float r);
-            target.L[i] += l * wet;
-            target.R[i] += r * wet;
-        }
+        Run(source.L.AsSpan(0, n), source.R.AsSpan(0, n), target.L.AsSpan(0, n), target.R.AsSpan(0, n), wet);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Tick(float inL, float inR, out float outL, out float outR)
+    // The echoes, sample by sample, with the state in locals for the run. With no output spans it only listens.
+    private void Run(ReadOnlySpan<float> inL, ReadOnlySpan<float> inR, Span<float> outL, Span<float> outR, float wet)
     {
-        outL = _l[_pos];
-        outR = _r[_pos];
-        _toneL += (outL - _toneL) * _toneCoef;
-        _toneR += (outR - _toneR) * _toneCoef;
-        // The input enters on the left; each side feeds the other.
-        _l[_pos] = (inL + inR) * 0.5f + _toneR * _feedback;
-        _r[_pos] = _toneL * _feedback;
-        if (++_pos == _l.Length) _pos = 0;
+        bool write = outL.Length != 0;
+        float[] lineL = _l, lineR = _r;
+        int pos = _pos;
+        float toneL = _toneL, toneR = _toneR, coef = _toneCoef, feedback = _feedback;
+        for (int i = 0; i < inL.Length; i++)
+        {
+            float l = lineL[pos];
+            float r = lineR[pos];
+            toneL += (l - toneL) * coef;
+            toneR += (r - toneR) * coef;
+            // The input enters on the left; each side feeds the other.
+            lineL[pos] = (inL[i] + inR[i]) * 0.5f + toneR * feedback;
+            lineR[pos] = toneL * feedback;
+            if (++pos == lineL.Length) pos = 0;
+            if (write)
+            {
+                outL[i] += l * wet;
+                outR[i] += r * wet;
+            }
+        }
+        _pos = pos;
+        _toneL = toneL;
+        _toneR = toneR;
     }
 }

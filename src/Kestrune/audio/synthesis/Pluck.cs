@@ -1,11 +1,8 @@
-using System.Runtime.CompilerServices;
-
 namespace Kestrune.Audio.Synthesis;
 
 /// <summary>A plucked synth for arpeggios: saw and narrow pulse through a low-pass that snaps shut after the attack.</summary>
 public static class Pluck
 {
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Render(float midi, int gateFrames, float brightness = 1f)
     {
         float f = Synth.Hz(midi);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Kestrune.Platform.Audio;
 
@@ -50,7 +51,6 @@ public sealed class StereoTrack
     }
 
     /// <summary>Adds a stereo sound at <paramref name="start"/> with separate left and right gains.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Place(float[] left, float[] right, int start, float gainL, float gainR)
     {
         int n = Math.Min(left.Length, right.Length);
@@ -74,30 +74,41 @@ public sealed class StereoTrack
                 pos = 0;
             }
             int run = Math.Min(n - done, Frames - pos);
-            for (int i = 0; i < run; i++)
-            {
-                L[pos + i] += left[done + i] * gainL;
-                R[pos + i] += right[done + i] * gainR;
-            }
+            AddScaled(L.AsSpan(pos, run), left.AsSpan(done, run), gainL);
+            AddScaled(R.AsSpan(pos, run), right.AsSpan(done, run), gainR);
             done += run;
             pos += run;
         }
     }
 
     /// <summary>Adds another track of the same length, frame by frame.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(StereoTrack other, float gain = 1f)
     {
         if (other.Frames != Frames) throw new ArgumentException("Tracks differ in length.", nameof(other));
-        for (int i = 0; i < Frames; i++)
+        AddScaled(L, other.L, gain);
+        AddScaled(R, other.R, gain);
+    }
+
+    /// <summary><paramref name="target"/>[i] += <paramref name="source"/>[i] × <paramref name="gain"/>, several frames at a time, each rounded exactly as one at a time.</summary>
+    // Vector<T> code is compiled when first called (it is never precompiled), and at once fully optimised.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void AddScaled(Span<float> target, ReadOnlySpan<float> source, float gain)
+    {
+        int n = Math.Min(target.Length, source.Length);
+        int i = 0;
+        if (Vector.IsHardwareAccelerated && n >= Vector<float>.Count)
         {
-            L[i] += other.L[i] * gain;
-            R[i] += other.R[i] * gain;
+            var g = new Vector<float>(gain);
+            for (; i <= n - Vector<float>.Count; i += Vector<float>.Count)
+            {
+                var t = target.Slice(i);
+                (new Vector<float>(t) + new Vector<float>(source.Slice(i)) * g).CopyTo(t);
+            }
         }
+        for (; i < n; i++) target[i] += source[i] * gain;
     }
 
     /// <summary>Multiplies every frame by <paramref name="gainAt"/>(frame).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Shape(Func<int, float> gainAt)
     {
         for (int i = 0; i < Frames; i++)
@@ -109,7 +120,6 @@ public sealed class StereoTrack
     }
 
     /// <summary>Ramps the first and last <paramref name="seconds"/> of a one-shot track from and to silence.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FadeEdges(float seconds)
     {
         int n = Math.Min(Frames / 2, (int)(seconds * AudioClip.SampleRate));
@@ -124,7 +134,6 @@ public sealed class StereoTrack
     }
 
     /// <summary>Interleaves the track into a stereo clip.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public AudioClip ToClip(string name)
     {
         var data = new float[Frames * 2];

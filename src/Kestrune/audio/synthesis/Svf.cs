@@ -22,7 +22,6 @@ public struct Svf
     public Svf(float cutoff, float q) : this() => Set(cutoff, q);
 
     /// <summary>Sets the cutoff (Hz, kept below 45 % of the sample rate) and resonance (0.5 is soft, 0.707 flat).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Set(float cutoff, float q)
     {
         float fc = Math.Clamp(cutoff, 10f, 0.45f * Synth.Rate);
@@ -34,7 +33,7 @@ public struct Svf
     }
 
     /// <summary>Filters one sample; the outputs are in <see cref="Low"/>, <see cref="Band"/> and <see cref="High"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Tick(float x)
     {
         float v3 = x - _ic2;
@@ -47,21 +46,21 @@ public struct Svf
         High = x - _k * v1 - v2;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float LowPass(float x)
     {
         Tick(x);
         return Low;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float BandPass(float x)
     {
         Tick(x);
         return Band;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float HighPass(float x)
     {
         Tick(x);
