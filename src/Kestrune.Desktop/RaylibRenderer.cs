@@ -24,6 +24,7 @@ internal sealed class RaylibRenderer : IRenderer
     private float _lengthScale = 1f;
     private (int X, int Y, int W, int H) _area = (0, 0, 1, 1);
     private bool _direct;
+    private float _alpha = 1f; // what every colour's alpha is multiplied by (a faded tile drawn shape by shape)
 
     public RaylibRenderer(FontCache fonts) => _fonts = fonts;
 
@@ -68,16 +69,19 @@ internal sealed class RaylibRenderer : IRenderer
     /// Draws <paramref name="tile"/>'s shapes straight into the current target over the upright rectangle from
     /// <paramref name="topLeft"/> to <paramref name="bottomRight"/> (target pixels), as its texture would show it.
     /// </summary>
-    internal void PaintInPlace(Platform.TileTexture tile, Platform.Painter painter, Vector2 topLeft, Vector2 bottomRight)
+    /// <remarks>With <paramref name="alpha"/> under 1 every shape is that much fainter, as the faded texture would be.</remarks>
+    internal void PaintInPlace(Platform.TileTexture tile, Platform.Painter painter, Vector2 topLeft, Vector2 bottomRight, float alpha = 1f)
     {
         var (scale, offset, length) = (_scale, _offset, _lengthScale);
         _scale = (bottomRight - topLeft) / tile.Size;
         _offset = topLeft;
         _lengthScale = LengthScale(_scale);
+        _alpha = alpha;
         painter.Target = this;
         painter.UseArea(tile.Size);
         tile.Paint(painter);
         painter.Target = null;
+        _alpha = 1f;
         (_scale, _offset, _lengthScale) = (scale, offset, length);
     }
 
@@ -103,7 +107,7 @@ internal sealed class RaylibRenderer : IRenderer
     /// <summary>The pixels a length of <paramref name="canvasLength"/> takes at <paramref name="pixelsPerUnit"/> (text is asked for at this size).</summary>
     internal static float Pixels(float canvasLength, Vector2 pixelsPerUnit) => canvasLength * LengthScale(pixelsPerUnit);
 
-    private static RlColor C(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+    private RlColor C(Color c) => new(c.R8, c.G8, c.B8, _alpha >= 1f ? c.A8 : (byte)MathF.Round(c.A8 * _alpha));
 
     public void Clear(Color color)
     {
@@ -177,7 +181,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void FillTiled(Platform.TileTexture tile, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
         Vector2 uvTopLeft, Vector2 uvBottomRight, Color tint) =>
-        _tiles.Draw(this, tile, P(topLeft), P(topRight), P(bottomRight), P(bottomLeft), uvTopLeft, uvBottomRight, tint);
+        _tiles.Draw(this, tile, P(topLeft), P(topRight), P(bottomRight), P(bottomLeft), uvTopLeft, uvBottomRight, _alpha >= 1f ? tint : tint.WithAlpha(tint.A * _alpha));
 
     public unsafe void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
     {

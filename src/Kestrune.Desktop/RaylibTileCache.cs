@@ -29,8 +29,9 @@ internal sealed class RaylibTileCache
     // GL blend factors and equation for drawing into a tile: colour as usual, alpha accumulated as coverage.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
-    private sealed class Entry
+    private sealed class Entry(TileTexture tile)
     {
+        public readonly TileTexture Tile = tile;
         public RenderTexture2D Target;
         public bool Loaded;
         public int Width, Height;
@@ -38,15 +39,23 @@ internal sealed class RaylibTileCache
         public bool[]? Used; // per cell (row by row, v upwards): holds something; null: draw the tile whole
         public bool Opaque;  // every texel fully covered: drawn without blending
         public bool Once;    // shown once over its surface (a backdrop): made pixel for pixel, copied unfiltered
+        public bool Lacking; // made while a tile it shows had no texture yet: made again once that one has
+        public bool Refused; // the driver would not give it a texture: a tile showing it does not wait for one
     }
 
     private readonly Dictionary<TileTexture, Entry> _tiles = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Entry> _order = new(); // the entries in the order their tiles were first seen
     private readonly Painter _painter = new();
+    private Entry? _baking; // the tile being rasterised now, whose drawing may show other tiles
 
     /// <summary>Fills the quad (corners in texture pixels) with <paramref name="tile"/>, or notes it for the next bake.</summary>
     public void Draw(RaylibRenderer renderer, TileTexture tile, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Vector2 uv0, Vector2 uv1, Platform.Color tint)
     {
-        if (!_tiles.TryGetValue(tile, out var e)) _tiles[tile] = e = new Entry();
+        if (!_tiles.TryGetValue(tile, out var e))
+        {
+            _tiles[tile] = e = new Entry(tile);
+            _order.Add(e);
+        }
         float du = MathF.Abs(uv1.X - uv0.X), dv = MathF.Abs(uv1.Y - uv0.Y);
         bool once = uv0 == new Vector2(0, 1) && uv1 == new Vector2(1, 0);
         e.Once = once;
@@ -55,10 +64,12 @@ internal sealed class RaylibTileCache
         if (dv > 1e-6f) e.WantHeight = Math.Max(e.WantHeight, Side(Vector2.Distance(tl, bl) / dv, once));
         if (!e.Loaded || (once && (e.Width != e.WantWidth || e.Height != e.WantHeight)))
         {
-            // Until it is made at its size, a tile shown once over an upright surface (a backdrop) is drawn shape
-            // by shape, so the first frame already shows it as it will look; repeated tiles wait for their texture.
-            if (once && tint == Platform.Color.White && tl.Y == tr.Y && tl.X == bl.X)
-                renderer.PaintInPlace(tile, _painter, tl, br);
+            // Until it is made at its size, a tile shown once over an upright surface (a backdrop), untinted or only
+            // faded, is drawn shape by shape, so the first frame already shows it as it will look; repeated tiles
+            // wait for their texture.
+            if (once && tint.R == 1f && tint.G == 1f && tint.B == 1f && tl.Y == tr.Y && tl.X == bl.X && _baking is null)
+                renderer.PaintInPlace(tile, _painter, tl, br, tint.A);
+            if (_baking is { } outer && !e.Refused) outer.Lacking = true;
             if (!e.Loaded || once) return;
         }
 
@@ -66,6 +77,15 @@ internal sealed class RaylibTileCache
         var col = new RlColor(Byte(tint.R * a), Byte(tint.G * a), Byte(tint.B * a), Byte(a));
         // raylib keeps only quads wound one way; a mirrored frame is turned round.
         bool turn = (bl.X - tl.X) * (br.Y - tl.Y) - (bl.Y - tl.Y) * (br.X - tl.X) > 0f;
+        if (_baking is not null)
+        {
+            // Into another tile: premultiplied over premultiplied, and the tile's own blending back afterwards.
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            if (e.Used is { } inner) DrawUsedCells(inner, tl, tr, bl, uv0, uv1, col, e.Target.Texture.Id, turn);
+            else Quad(e.Target.Texture.Id, col, tl, tr, br, bl, uv0, uv1, turn);
+            BeginTileBlending();
+            return;
+        }
         if (e.Opaque && col.A == 255)
         {
             // Nothing of what lies under it shows through: the pixels are written, not blended.
@@ -150,37 +170,63 @@ internal sealed class RaylibTileCache
     /// Rasterises every tile seen in the last frame that is missing or whose size on screen changed by more than a
     /// quarter; call outside any texture mode.
     /// </summary>
+    /// <remarks>
+    /// A tile's drawing may show other tiles (a backdrop with the clouds that lie still over it): they are drawn into
+    /// it from their own textures, and a tile made while one of those had none yet is made again the next time, once
+    /// it has. Tiles first seen while another is made are made in the same pass, after it.
+    /// </remarks>
     public void Bake(RaylibRenderer renderer)
     {
-        foreach (var (tile, e) in _tiles)
+        // By index: making a tile can bring in one not seen before, which joins the end of the list.
+        for (int i = 0; i < _order.Count; i++)
         {
+            var e = _order[i];
             int wantWidth = e.WantWidth, wantHeight = e.WantHeight;
             e.WantWidth = e.WantHeight = 0;
             if (wantWidth == 0 || wantHeight == 0) continue; // not seen last frame: kept as it is
-            if (e.Loaded && (e.Once ? e.Width == wantWidth && e.Height == wantHeight : Near(e.Width, wantWidth) && Near(e.Height, wantHeight))) continue;
-            if (e.Loaded) Raylib.UnloadRenderTexture(e.Target);
-            e.Width = wantWidth;
-            e.Height = wantHeight;
-            e.Target = Raylib.LoadRenderTexture(e.Width, e.Height);
-            e.Loaded = e.Target.Id != 0;
-            if (!e.Loaded) continue;
-            Raylib.SetTextureWrap(e.Target.Texture, TextureWrap.Repeat);
-            Raylib.SetTextureFilter(e.Target.Texture, e.Once ? TextureFilter.Point : TextureFilter.Bilinear);
-
-            Raylib.BeginTextureMode(e.Target);
-            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            renderer.BeginTile(new Vector2(e.Width / tile.Size.X, e.Height / tile.Size.Y), e.Width, e.Height);
-            _painter.Target = renderer;
-            _painter.UseArea(tile.Size);
-            tile.Paint(_painter);
-            _painter.Target = null;
-            renderer.End();
-            Raylib.EndBlendMode();
-            Raylib.EndTextureMode();
-            e.Used = UsedCells(e.Target.Texture, out e.Opaque);
+            bool fits = e.Once ? e.Width == wantWidth && e.Height == wantHeight : Near(e.Width, wantWidth) && Near(e.Height, wantHeight);
+            if (e.Loaded && fits && !e.Lacking) continue;
+            if (!e.Loaded || !fits)
+            {
+                if (e.Loaded) Raylib.UnloadRenderTexture(e.Target);
+                e.Width = wantWidth;
+                e.Height = wantHeight;
+                e.Target = Raylib.LoadRenderTexture(e.Width, e.Height);
+                e.Loaded = e.Target.Id != 0;
+                e.Refused = !e.Loaded;
+                if (!e.Loaded) continue;
+                Raylib.SetTextureWrap(e.Target.Texture, TextureWrap.Repeat);
+                Raylib.SetTextureFilter(e.Target.Texture, e.Once ? TextureFilter.Point : TextureFilter.Bilinear);
+            }
+            Paint(renderer, e);
         }
+    }
+
+    private void Paint(RaylibRenderer renderer, Entry e)
+    {
+        var tile = e.Tile;
+        e.Lacking = false;
+        _baking = e;
+        Raylib.BeginTextureMode(e.Target);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        BeginTileBlending();
+        renderer.BeginTile(new Vector2(e.Width / tile.Size.X, e.Height / tile.Size.Y), e.Width, e.Height);
+        _painter.Target = renderer;
+        _painter.UseArea(tile.Size);
+        tile.Paint(_painter);
+        _painter.Target = null;
+        renderer.End();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        _baking = null;
+        e.Used = UsedCells(e.Target.Texture, out e.Opaque);
+    }
+
+    // Drawing into a tile: colour blended as usual, alpha accumulated as coverage, so the texture is premultiplied.
+    private static void BeginTileBlending()
+    {
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
     // Which cells of the tile's grid hold a texel that is not empty, widened by a cell all round (the filtering
@@ -234,9 +280,10 @@ internal sealed class RaylibTileCache
     /// <summary>Frees every tile's texture (the window is closing).</summary>
     public void Unload()
     {
-        foreach (var e in _tiles.Values)
+        foreach (var e in _order)
             if (e.Loaded) Raylib.UnloadRenderTexture(e.Target);
         _tiles.Clear();
+        _order.Clear();
     }
 
     // A tile shown once gets as many texels as it covers pixels, so its surface shows each texel on its own pixel;

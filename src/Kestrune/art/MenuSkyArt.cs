@@ -32,24 +32,37 @@ public static class MenuSkyArt
     /// the canvas: one picture, made once, so each frame copies it instead of filling the screen several times
     /// over with gradient and faint discs.
     /// </summary>
-    private static readonly Material Backdrop = new()
+    private static readonly Material Backdrop = new() { MainTexture = new TileTexture("dusk sky", World.CanvasSize + new Vector2(40, 40), Dusk) };
+
+    private static readonly Material[] RestingClouds = Array.ConvertAll(CloudLayers, l => new Material { MainTexture = l.Tile, MainTextureScale = l.Repeats });
+
+    /// <summary>
+    /// The dusk sky with the clouds at rest over it, as one picture: while the clouds lie still each frame copies it
+    /// once instead of filling the screen three times over. The stars twinkle over it; they are as white as the
+    /// clouds, so which lies on top makes no difference to the picture.
+    /// </summary>
+    private static readonly Material StillSky = new()
     {
-        MainTexture = new TileTexture("dusk sky", World.CanvasSize + new Vector2(40, 40), static (p, size) =>
+        MainTexture = new TileTexture("dusk sky with clouds at rest", World.CanvasSize + new Vector2(40, 40), static (p, size) =>
         {
-            p.GradientRect(Vector2.Zero, size, Color.Hex(0x0E1630), Color.Hex(0x3A2150));
-            // A warm horizon glow low on the screen.
-            for (int i = 0; i < 4; i++)
-                p.Circle(new Vector2(0, -1250 + i * 40), 900 - i * 120, Palette.Flare.WithAlpha(0.035f));
+            Dusk(p, size);
+            foreach (var m in RestingClouds) p.Tiled(Vector2.Zero, World.CanvasSize, m, Color.White);
         }),
     };
 
-    private static readonly Material[] BootClouds = Array.ConvertAll(CloudLayers, l => new Material { MainTexture = l.Tile, MainTextureScale = l.Repeats });
+    private static void Dusk(Painter p, Vector2 size)
+    {
+        p.GradientRect(Vector2.Zero, size, Color.Hex(0x0E1630), Color.Hex(0x3A2150));
+        // A warm horizon glow low on the screen.
+        for (int i = 0; i < 4; i++)
+            p.Circle(new Vector2(0, -1250 + i * 40), 900 - i * 120, Palette.Flare.WithAlpha(0.035f));
+    }
 
     /// <summary>Draws the sky at time <paramref name="t"/> (seconds) with the clouds at rest; <paramref name="chase"/> adds the jet and missiles.</summary>
     public static void Draw(Painter p, float t, bool chase = true)
     {
-        Sky(p, t);
-        foreach (var m in BootClouds) p.Tiled(Vector2.Zero, World.CanvasSize, m, Color.White);
+        p.Tiled(Vector2.Zero, StillSky.MainTexture!.Size, StillSky, Color.White);
+        Twinkle(p, t);
         if (chase) Chase(p, t);
     }
 
@@ -57,6 +70,11 @@ public static class MenuSkyArt
     public static void Sky(Painter p, float t)
     {
         p.Tiled(Vector2.Zero, Backdrop.MainTexture!.Size, Backdrop, Color.White);
+        Twinkle(p, t);
+    }
+
+    private static void Twinkle(Painter p, float t)
+    {
         for (int i = 0; i < Stars; i++)
         {
             float x = (Hash(i * 2 + 1) - 0.5f) * 1080f;

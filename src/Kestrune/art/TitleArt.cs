@@ -15,9 +15,58 @@ public static class TitleArt
     /// <summary>Draws the logo centred at <paramref name="c"/>; <paramref name="size"/> is the letter height, <paramref name="pulse"/> 0 to 1 breathes the glow.</summary>
     public static void Logo(Painter p, Vector2 c, float size, float pulse, bool tagline = true)
     {
+        Glow(p, c, size, GlowAlpha(pulse));
+        Letters(p, c, size);
+        if (tagline) DrawTagline(p, c, size);
+    }
+
+    /// <summary>
+    /// The logo as <see cref="Logo"/> draws it, its glow and its letters each kept as one picture made once: a screen
+    /// that shows the logo still (or only moving it) copies two pictures a frame instead of drawing the letters eleven
+    /// times over and six glows under them. The glow's breathing fades its picture, which differs from six fainter
+    /// glows by a step or two of colour at most. The pictures are made for one letter height,
+    /// <see cref="StillLogoSize"/>; at any other the logo is drawn as <see cref="Logo"/> does.
+    /// </summary>
+    public static void StillLogo(Painter p, Vector2 c, float size, float pulse)
+    {
+        if (size != StillLogoSize)
+        {
+            Logo(p, c, size, pulse);
+            return;
+        }
+        p.Tiled(c, StillGlow.MainTexture!.Size, StillGlow, Color.White.WithAlpha(GlowAlpha(pulse) / GlowAlpha(1f)));
+        p.Tiled(c, StillLetters.MainTexture!.Size, StillLetters, Color.White);
+        DrawTagline(p, c, StillLogoSize);
+    }
+
+    /// <summary>The letter height the still logo is made for: the title card's and the menu's.</summary>
+    public const float StillLogoSize = Scenes.Data.MenuLayout.LogoSize;
+
+    // Each picture spans the canvas's width, which the logo never exceeds, and twice the letters' height.
+    private static readonly Vector2 StillArea = new(World.CanvasSize.X, StillLogoSize * 2f);
+
+    private static readonly Material StillGlow = new()
+    {
+        MainTexture = new TileTexture("logo glow", StillArea, static (p, _) => Glow(p, Vector2.Zero, StillLogoSize, GlowAlpha(1f))),
+    };
+
+    private static readonly Material StillLetters = new()
+    {
+        MainTexture = new TileTexture("logo letters", StillArea, static (p, _) => Letters(p, Vector2.Zero, StillLogoSize)),
+    };
+
+    private static float GlowAlpha(float pulse) => 0.018f + 0.012f * pulse;
+
+    private static void Glow(Painter p, Vector2 c, float size, float alpha)
+    {
         Vector2 m = p.MeasureText(Name, size);
         for (int i = 6; i >= 1; i--)
-            p.RoundedRect(c, new Vector2(m.X * 0.8f + i * 34f, size * 0.4f + i * 26f), size * 0.2f + i * 13f, Palette.Flare.WithAlpha(0.018f + 0.012f * pulse));
+            p.RoundedRect(c, new Vector2(m.X * 0.8f + i * 34f, size * 0.4f + i * 26f), size * 0.2f + i * 13f, Palette.Flare.WithAlpha(alpha));
+    }
+
+    private static void Letters(Painter p, Vector2 c, float size)
+    {
+        Vector2 m = p.MeasureText(Name, size);
         float o = size * 0.045f;
         var outline = Palette.InkDark;
         p.Text(Name, c + new Vector2(0, -o * 2.2f), size, Color.Hex(0x000000, 0.35f));
@@ -34,13 +83,14 @@ public static class TitleArt
         p.PushClip(c + new Vector2(0, m.Y * 0.42f), new Vector2(m.X + 40, m.Y * 0.16f));
         p.Text(Name, c, size, Palette.FlareCore);
         p.PopClip();
-        if (tagline)
-        {
-            float ts = size * TaglineScale;
-            Vector2 tc = c + new Vector2(0, -size * 0.78f);
-            float tw = p.MeasureText(Tagline, ts).X;
-            p.RoundedRect(tc, new Vector2(tw + ts * 1.6f, ts * 1.5f), ts * 0.75f, Color.Hex(0x000000, 0.3f));
-            p.Text(Tagline, tc, ts, Palette.TextDim);
-        }
+    }
+
+    private static void DrawTagline(Painter p, Vector2 c, float size)
+    {
+        float ts = size * TaglineScale;
+        Vector2 tc = c + new Vector2(0, -size * 0.78f);
+        float tw = p.MeasureText(Tagline, ts).X;
+        p.RoundedRect(tc, new Vector2(tw + ts * 1.6f, ts * 1.5f), ts * 0.75f, Color.Hex(0x000000, 0.3f));
+        p.Text(Tagline, tc, ts, Palette.TextDim);
     }
 }

@@ -81,7 +81,12 @@ public class BootCardTextSizeTests
         public void Line(System.Numerics.Vector2 a, System.Numerics.Vector2 b, float thickness, Kestrune.Platform.Color color) { }
         public void FillTiled(Kestrune.Platform.TileTexture tile, System.Numerics.Vector2 topLeft, System.Numerics.Vector2 topRight, System.Numerics.Vector2 bottomRight,
             System.Numerics.Vector2 bottomLeft, System.Numerics.Vector2 uvTopLeft, System.Numerics.Vector2 uvBottomRight, Kestrune.Platform.Color tint)
-        { }
+        {
+            // The window draws a picture's shapes when it makes it, its texts among them.
+            var painter = new Kestrune.Platform.Painter { Target = this };
+            painter.UseArea(tile.Size);
+            tile.Paint(painter);
+        }
         public void DrawText(ReadOnlySpan<char> text, System.Numerics.Vector2 topLeft, float size, Kestrune.Platform.Color color) => Drawn.Add(size);
         public System.Numerics.Vector2 MeasureText(ReadOnlySpan<char> text, float size) => _inner.MeasureText(text, size);
         public void PushClip(System.Numerics.Vector2 topLeft, System.Numerics.Vector2 size) { }
