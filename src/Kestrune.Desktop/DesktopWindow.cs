@@ -184,6 +184,25 @@ internal sealed class DesktopWindow : IDisposable
 
     private Platform.Audio.AudioMixer? _mixerToOpen;
 
+    /// <summary>Runs <paramref name="work"/> once the first frame is shown (at once, should one have been shown already).</summary>
+    public void AfterFirstFrame(Action work)
+    {
+        if (_firstShown) work();
+        else _afterFirstFrame += work;
+    }
+
+    private Action? _afterFirstFrame;
+    private bool _firstShown;
+
+    private void FirstFrameShown()
+    {
+        if (_firstShown) return;
+        _firstShown = true;
+        var work = _afterFirstFrame;
+        _afterFirstFrame = null;
+        work?.Invoke();
+    }
+
     // The window's icon is drawn once the first frame is shown: the picture comes first.
     private void GiveIcon()
     {
@@ -264,6 +283,7 @@ internal sealed class DesktopWindow : IDisposable
             }
             NoteFrameCost(clock.Elapsed.TotalSeconds);
             startup.AfterFrame(world);
+            FirstFrameShown();
             OpenAudio();
             GiveIcon();
             watcher?.AfterFrame(world);

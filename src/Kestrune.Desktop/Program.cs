@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Kestrune.Audio;
 using Kestrune.Hosting;
 using Kestrune.Platform;
 using Kestrune.Scenes;
@@ -97,7 +98,14 @@ internal static class Program
             Services = services,
             LocalNow = static () => DateTime.Now,
         });
-        GameSetup.Install(world, new GameOptions { Autopilot = options.Autopilot, AutopilotLevel = options.AutopilotLevel, DebugScreen = options.Debug });
+        GameSetup.Install(world, new GameOptions
+        {
+            Autopilot = options.Autopilot,
+            AutopilotLevel = options.AutopilotLevel,
+            DebugScreen = options.Debug,
+            // The window starts the clips once its first frame is shown (see RunWindow).
+            MakeClipsAtOnce = options.Headless,
+        });
         return world;
     }
 
@@ -137,6 +145,9 @@ internal static class Program
             folders = setup.Folders;
             if (!open) return 1;
             window.StartAudio(world.Audio);
+            // Made while the window opens, the clips would slow its opening (their work and memory contend with
+            // the OpenGL library's own start): they are begun once the first frame is shown, well before the menu.
+            window.AfterFirstFrame(() => ClipLibrary.Prepare());
             window.Run(world, options.Seconds, options.Screenshots);
             world.Shutdown();
             return 0;

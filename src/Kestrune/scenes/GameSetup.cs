@@ -15,6 +15,13 @@ public sealed record GameOptions
 
     /// <summary>Opens the debug screen (games-service test buttons).</summary>
     public bool DebugScreen { get; init; }
+
+    /// <summary>
+    /// True (the default): the clips begin to be made as the world is set up. False: the host starts them itself
+    /// (<see cref="ClipLibrary.Prepare"/>) when it has a moment, as the window does once its first frame is shown:
+    /// made while the window opens, they slow its opening. The menu's clips are made when it needs them either way.
+    /// </summary>
+    public bool MakeClipsAtOnce { get; init; } = true;
 }
 
 /// <summary>Wires the game into a fresh world: clips, scenes. The host then loads <see cref="FirstScene"/>.</summary>
@@ -25,7 +32,7 @@ public static class GameSetup
     public static void Install(World world, GameOptions? options = null)
     {
         options ??= new GameOptions();
-        ClipLibrary.Prepare(); // the clips are made in the background while the first scene shows
+        if (options.MakeClipsAtOnce) ClipLibrary.Prepare(); // made in the background while the first scene shows
         world.Scenes.Register(BootScene.Name, BootScene.Build);
         world.Scenes.Register(GameScene.Name, w => GameScene.Build(w, options));
     }
