@@ -143,7 +143,10 @@ internal sealed class DesktopWindow : IDisposable
         // Vsync paces the frames; the cap holds where vsync is not honoured.
         int fps = hz is >= 30 and <= 500 ? hz : 60;
         Raylib.SetTargetFPS(fps);
-        _smoothing = new SmoothingPolicy(SmoothingPolicy.FromSetting(_settings.GetInt(SmoothingPolicy.SettingKey, -1)), 1.0 / fps);
+        string? graphics = GlRenderer.Name();
+        if (graphics is not null) _log.Write($"Graphics: {graphics}");
+        _smoothing = new SmoothingPolicy(SmoothingPolicy.FromSetting(_settings.GetInt(SmoothingPolicy.SettingKey, -1)), 1.0 / fps,
+            SmoothingPolicy.IsProcessorDrawn(graphics));
 
         WindowSpot.PutBack(_settings);
         if (fullscreen ?? _settings.GetInt(FullscreenKey, 0) == 1) SetFullscreen(true);

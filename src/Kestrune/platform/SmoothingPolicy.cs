@@ -10,7 +10,10 @@ namespace Kestrune.Platform;
 /// the next <see cref="SampleFrames"/> give the cost of a plain frame: processor time (every thread of the
 /// process, graphics driver included) and the time between frames. If a plain frame takes no more than a quarter
 /// of the budget, supersampling (at most four times the drawing) still fits and is switched on; if it takes more
-/// than the whole budget, it stays off; in between, supersampled frames are tried and kept only if they fit.
+/// than the whole budget, it stays off; in between, supersampled frames are tried and kept only if they fit. Where
+/// the processor itself draws the picture (software GL), a supersampled frame costs about
+/// <see cref="ProcessorDrawnFactor"/> times a plain one, so it is tried only where that much would fit: a trial that
+/// cannot succeed would cost a score of frames several times over budget, and the memory of the larger textures.
 /// The budget is <see cref="CpuShare"/> of the frame period in processor time, and frames no further apart than
 /// <see cref="SlowFrames"/> periods. While supersampled, every <see cref="WatchFrames"/> frames are checked the same
 /// way, and two such stretches over budget in a row switch it off for the rest of the run (a crowded round can cost
@@ -29,11 +32,13 @@ public sealed class SmoothingPolicy
     public const int WatchFrames = 60;
     public const double CpuShare = 0.6;
     public const double SlowFrames = 1.15;
+    public const double ProcessorDrawnFactor = 3;
     private const double Ignored = 0.25;
 
     private enum Phase { Settle, Plain, Trial, Watch, Final }
 
     private readonly double _period;
+    private readonly bool _drawnByProcessor;
     private readonly double[] _cpu = new double[WatchFrames];
     private readonly double[] _gap = new double[WatchFrames];
     private Phase _phase, _afterSettle;
@@ -41,13 +46,29 @@ public sealed class SmoothingPolicy
 
     /// <param name="mode">Auto, or forced off or on.</param>
     /// <param name="framePeriod">Seconds between frames the window aims at (1/60 at a 60 Hz cap).</param>
-    public SmoothingPolicy(Mode mode, double framePeriod)
+    /// <param name="drawnByProcessor">True where the graphics are rasterised by the processor (software GL).</param>
+    public SmoothingPolicy(Mode mode, double framePeriod, bool drawnByProcessor = false)
     {
         _period = framePeriod > 0 && double.IsFinite(framePeriod) ? framePeriod : 1.0 / 60;
+        _drawnByProcessor = drawnByProcessor;
         Supersample = mode == Mode.On ? 2 : 1;
         _phase = Phase.Final;
         if (mode == Mode.Auto) SettleThen(Phase.Plain);
     }
+
+    /// <summary>
+    /// Whether the graphics driver called <paramref name="renderer"/> (OpenGL's renderer string) rasterises on the
+    /// processor: Mesa's llvmpipe and softpipe, SwiftShader, Windows' built-in GDI renderer, Apple's software renderer.
+    /// </summary>
+    public static bool IsProcessorDrawn(string? renderer)
+    {
+        if (string.IsNullOrEmpty(renderer)) return false;
+        foreach (var name in SoftwareRenderers)
+            if (renderer.Contains(name, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    private static readonly string[] SoftwareRenderers = { "llvmpipe", "softpipe", "swiftshader", "gdi generic", "software renderer", "software rasterizer" };
 
     /// <summary>The mode a stored setting asks for (0 off, 1 on, anything else decides).</summary>
     public static Mode FromSetting(int value) => value switch { 0 => Mode.Off, 1 => Mode.On, _ => Mode.Auto };
@@ -92,6 +113,10 @@ public sealed class SmoothingPolicy
             case Phase.Plain when fits && cpu <= CpuBudget / 4:
                 Reason = $"a plain frame costs {Cost(cpu, gap)}, so even four times its drawing fits";
                 return Switch(2, Phase.Watch);
+            case Phase.Plain when fits && _drawnByProcessor && cpu * ProcessorDrawnFactor > CpuBudget:
+                Reason = $"a plain frame costs {Cost(cpu, gap)}, and the processor draws the picture: a supersampled frame would cost about {ProcessorDrawnFactor:0} times as much";
+                _phase = Phase.Final;
+                return false;
             case Phase.Plain when fits:
                 return Switch(2, Phase.Trial);
             case Phase.Plain:

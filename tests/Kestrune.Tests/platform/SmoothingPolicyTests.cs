@@ -53,6 +53,38 @@ public class SmoothingPolicyTests
         Assert.Equal(0, changes);
     }
 
+    [Theory]
+    // processor time of a plain frame, of a supersampled one, whether it is tried, supersampling at the end
+    [InlineData(0.0095, 0.032, false, 1)]   // at the budget: three times that cannot fit, so no trial
+    [InlineData(0.0060, 0.020, false, 1)]
+    [InlineData(0.0031, 0.009, true, 2)]    // three times that fits: tried, and kept
+    [InlineData(0.0031, 0.012, true, 1)]    // tried, and given up
+    [InlineData(0.0020, 0.006, true, 2)]    // cheap enough to switch on at once
+    public void Where_the_processor_draws_the_picture_only_a_trial_that_can_fit_is_made(double plain, double super, bool tried, int expected)
+    {
+        var p = new SmoothingPolicy(SmoothingPolicy.Mode.Auto, Period, drawnByProcessor: true);
+        var (used, _) = Run(p, 400, (_, ss) => (Period, ss == 2 ? super : plain));
+        Assert.Equal(tried, used.Contains(2));
+        Assert.Equal(expected, p.Supersample);
+        Assert.True(p.Settled);
+        Assert.NotNull(p.Reason);
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("zink Vulkan 1.3(llvmpipe (LLVM 17.0.6, 256 bits) (MESA_LLVMPIPE))", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("GDI Generic", true)]
+    [InlineData("Apple Software Renderer", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.7, DRM 3.49)", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Software_renderers_are_known_by_name(string? renderer, bool software) =>
+        Assert.Equal(software, SmoothingPolicy.IsProcessorDrawn(renderer));
+
     [Fact]
     public void A_crowded_round_that_outgrows_the_budget_turns_it_off_for_good_but_one_slow_stretch_does_not()
     {
