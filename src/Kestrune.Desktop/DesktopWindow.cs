@@ -47,7 +47,6 @@ internal sealed class DesktopWindow : IDisposable
     private World? _world;
     private bool _open;
     private bool _hasFrame;
-    private bool _iconGiven;
 
     private DesktopWindow(GameLog log)
     {
@@ -183,11 +182,12 @@ internal sealed class DesktopWindow : IDisposable
     /// Plays <paramref name="mixer"/> through the sound card, opened once the first frame is shown (so the window
     /// appears without waiting for the device); without a device the game runs silent.
     /// </summary>
-    public void StartAudio(Platform.Audio.AudioMixer mixer) => _mixerToOpen = mixer;
+    public void StartAudio(Platform.Audio.AudioMixer mixer) => AfterFirstFrame(() => _audio ??= RaylibAudio.Open(mixer, _log));
 
-    private Platform.Audio.AudioMixer? _mixerToOpen;
-
-    /// <summary>Runs <paramref name="work"/> once the first frame is shown (at once, should one have been shown already).</summary>
+    /// <summary>
+    /// Runs <paramref name="work"/> once the first frame is shown (at once, should one have been shown already), in
+    /// the order asked for: what the player need not wait for to see the window comes after its first picture.
+    /// </summary>
     public void AfterFirstFrame(Action work)
     {
         if (_firstShown) work();
@@ -204,21 +204,8 @@ internal sealed class DesktopWindow : IDisposable
         var work = _afterFirstFrame;
         _afterFirstFrame = null;
         work?.Invoke();
-    }
-
-    // The window's icon is drawn once the first frame is shown: the picture comes first.
-    private void GiveIcon()
-    {
-        if (_iconGiven) return;
-        _iconGiven = true;
+        // The window's icon too: the picture comes first.
         WindowIcon.Set(_renderer!, _log);
-    }
-
-    private void OpenAudio()
-    {
-        if (_mixerToOpen is not { } mixer) return;
-        _mixerToOpen = null;
-        _audio ??= RaylibAudio.Open(mixer, _log);
     }
 
     /// <summary>
@@ -287,8 +274,6 @@ internal sealed class DesktopWindow : IDisposable
             NoteFrameCost(clock.Elapsed.TotalSeconds);
             startup.AfterFrame(world);
             FirstFrameShown();
-            OpenAudio();
-            GiveIcon();
             watcher?.AfterFrame(world);
 
             if (world.QuitRequested || TimeIsUp(world, seconds)) break;

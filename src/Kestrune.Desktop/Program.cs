@@ -144,10 +144,10 @@ internal static class Program
             var (setup, world) = making.GetAwaiter().GetResult();
             folders = setup.Folders;
             if (!open) return 1;
-            window.StartAudio(world.Audio);
             // Made while the window opens, the clips would slow its opening (their work and memory contend with
             // the OpenGL library's own start): they are begun once the first frame is shown, well before the menu.
             window.AfterFirstFrame(() => ClipLibrary.Prepare());
+            window.StartAudio(world.Audio);
             window.Run(world, options.Seconds, options.Screenshots);
             world.Shutdown();
             return 0;

@@ -23,7 +23,7 @@ public static class MenuArt
 
     /// <summary>The title logo of <paramref name="size"/>, its glow pulsing with the real time <paramref name="t"/>.</summary>
     public static void Logo(Painter p, Rect r, float size, float t) =>
-        TitleArt.StillLogo(p, r.Center, size, 0.5f + 0.5f * MathF.Sin(t * 2.4f));
+        TitleArt.StillLogo(p, r.Center, size, TitleArt.GlowPulse(t));
 
     /// <summary>How brightly the play button glows at real time <paramref name="t"/> (0 to 1).</summary>
     public static float PlayGlow(float t) => 0.55f + 0.45f * MathF.Sin(t * 3.2f);

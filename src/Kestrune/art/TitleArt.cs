@@ -12,6 +12,9 @@ public static class TitleArt
     /// <summary>The tagline's letter height as a share of the logo's.</summary>
     public const float TaglineScale = 0.3f;
 
+    /// <summary>How far the logo's glow has breathed at real time <paramref name="t"/> (0 to 1): the title card and the menu share it, so one takes over from the other without a jump.</summary>
+    public static float GlowPulse(float t) => 0.5f + 0.5f * MathF.Sin(t * 2.4f);
+
     /// <summary>Draws the logo centred at <paramref name="c"/>; <paramref name="size"/> is the letter height, <paramref name="pulse"/> 0 to 1 breathes the glow.</summary>
     public static void Logo(Painter p, Vector2 c, float size, float pulse, bool tagline = true)
     {

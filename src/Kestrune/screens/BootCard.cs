@@ -35,7 +35,7 @@ public sealed class BootCard : Renderer2D
         MenuSkyArt.Draw(p, Time.UnscaledTime);
         float rise = MathF.Min(1f, t / 0.5f);
         float ease = 1f - (1f - rise) * (1f - rise) * (1f - rise);
-        TitleArt.StillLogo(p, Data.MenuLayout.Logo - new Vector2(0, 120 * (1 - ease)), Data.MenuLayout.LogoSize, 0.5f + 0.5f * MathF.Sin(Time.UnscaledTime * 2.4f));
+        TitleArt.StillLogo(p, Data.MenuLayout.Logo - new Vector2(0, 120 * (1 - ease)), Data.MenuLayout.LogoSize, TitleArt.GlowPulse(Time.UnscaledTime));
 
         if (loader?.Failure is { } failure)
         {

@@ -72,25 +72,8 @@ public static class Pad
         int off = Synth.Frames(Offset);
         int n = Math.Min(envelope.Length, tone.Length - off);
         float near = (1f + width) * 0.5f * gain, far = (1f - width) * 0.5f * gain;
-        int i = 0;
-        int pos = track.Wrap(start);
-        if (pos < 0)
-        {
-            i = -pos;
-            pos = 0;
-        }
-        while (i < n)
-        {
-            if (pos >= track.Frames)
-            {
-                if (!track.Loops) return;
-                pos = 0;
-            }
-            int run = Math.Min(n - i, track.Frames - pos);
-            Mix(track.L.AsSpan(pos, run), track.R.AsSpan(pos, run), tone.AsSpan(i, run), tone.AsSpan(i + off, run), envelope.AsSpan(i, run), near, far);
-            i += run;
-            pos += run;
-        }
+        foreach (var (at, from, count) in track.Spans(start, n))
+            Mix(track.L.AsSpan(at, count), track.R.AsSpan(at, count), tone.AsSpan(from, count), tone.AsSpan(from + off, count), envelope.AsSpan(from, count), near, far);
     }
 
     // left += (a·near + b·far)·e and right += (b·near + a·far)·e, several frames at a time.

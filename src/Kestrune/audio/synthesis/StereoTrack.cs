@@ -53,32 +53,58 @@ public sealed class StereoTrack
     /// <summary>Adds a stereo sound at <paramref name="start"/> with separate left and right gains.</summary>
     public void Place(float[] left, float[] right, int start, float gainL, float gainR)
     {
-        int n = Math.Min(left.Length, right.Length);
-        int done = 0;
-        int pos = start;
-        if (Loops)
+        foreach (var (at, from, count) in Spans(start, Math.Min(left.Length, right.Length)))
         {
-            pos %= Frames;
-            if (pos < 0) pos += Frames;
+            AddScaled(L.AsSpan(at, count), left.AsSpan(from, count), gainL);
+            AddScaled(R.AsSpan(at, count), right.AsSpan(from, count), gainR);
         }
-        else if (pos < 0)
+    }
+
+    /// <summary>
+    /// Where the frames of a sound of <paramref name="length"/> frames placed at <paramref name="start"/> land: runs
+    /// of (track frame, sound frame, count), wrapping round a looping track and cut off at the ends of a one-shot.
+    /// </summary>
+    public Placement Spans(int start, int length) => new(this, start, length);
+
+    /// <summary>The runs of <see cref="Spans"/>, in order.</summary>
+    public ref struct Placement
+    {
+        private readonly StereoTrack _track;
+        private readonly int _length;
+        private int _pos, _done, _count;
+
+        internal Placement(StereoTrack track, int start, int length)
         {
-            done = -pos;
-            pos = 0;
-        }
-        while (done < n)
-        {
-            if (pos >= Frames)
+            _track = track;
+            _length = length;
+            _pos = track.Wrap(start);
+            _done = 0;
+            _count = 0;
+            if (_pos < 0)
             {
-                if (!Loops) return;
-                pos = 0;
+                _done = -_pos;
+                _pos = 0;
             }
-            int run = Math.Min(n - done, Frames - pos);
-            AddScaled(L.AsSpan(pos, run), left.AsSpan(done, run), gainL);
-            AddScaled(R.AsSpan(pos, run), right.AsSpan(done, run), gainR);
-            done += run;
-            pos += run;
         }
+
+        public readonly (int At, int From, int Count) Current => (_pos, _done, _count);
+
+        public bool MoveNext()
+        {
+            _pos += _count;
+            _done += _count;
+            _count = 0;
+            if (_done >= _length) return false;
+            if (_pos >= _track.Frames)
+            {
+                if (!_track.Loops) return false;
+                _pos = 0;
+            }
+            _count = Math.Min(_length - _done, _track.Frames - _pos);
+            return true;
+        }
+
+        public readonly Placement GetEnumerator() => this;
     }
 
     /// <summary>Adds another track of the same length, frame by frame.</summary>
