@@ -56,6 +56,7 @@ public static class GameWindowRun
             var box = window.Box;
             o.WriteLine($"texture={box.TextureWidth}x{box.TextureHeight}");
             FrameStats.Line(o, "supersample", box.Supersample);
+            FrameStats.Line(o, "direct", window.DrawsStraight ? 1 : 0);
             o.WriteLine("mix=" + ShapeMix.From(watcher.Counter.Counts, watcher.Stats.Frames).Encode());
             world.Shutdown();
             return 0;

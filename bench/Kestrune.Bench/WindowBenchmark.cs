@@ -3,8 +3,8 @@ namespace Kestrune.Bench;
 /// <summary>
 /// The game's real window against yardstick windows, each in a fresh process, all in this run: a flooded autopilot
 /// round drawn uncapped; a yardstick that draws one frame of it again and again (the same circles, triangles and
-/// rectangles in the same places, with raylib's own calls) through the same texture-and-copy pipeline, and one
-/// drawing them straight into its window; then the game and the plain yardstick again at the 60 fps cap, for the
+/// rectangles in the same places, with raylib's own calls) the way the game's window draws (straight into the window,
+/// or into a texture then copied), and one drawing them plainly into its window; then the game and the plain yardstick again at the 60 fps cap, for the
 /// processor time a frame costs. Needs a display (Xvfb will do).
 /// </summary>
 public sealed class WindowBenchmark : IBenchmark
@@ -29,8 +29,11 @@ public sealed class WindowBenchmark : IBenchmark
         var game = ChildProcess.RunSelf(new[] { "--child", "window-game", "--seconds", seconds, "--cap", "0", "--missiles", Missiles.ToString(), "--snapshot", snapshot }, timeout);
         if (!Check(context, "game window", game)) return;
         string texture = game.Value("texture")!;
+        // The yardstick of the same pipeline draws the way the game's window drew: straight into the window, or
+        // into a texture copied into it.
+        bool direct = game.Number("direct") == 1;
 
-        var same = Yardstick(snapshot, "texture", texture, seconds, 0, timeout);
+        var same = Yardstick(snapshot, direct ? "direct" : "texture", texture, seconds, 0, timeout);
         var plain = Yardstick(snapshot, "plain", texture, seconds, 0, timeout);
         var gameCapped = ChildProcess.RunSelf(new[] { "--child", "window-game", "--seconds", seconds, "--cap", "60", "--missiles", Missiles.ToString() }, timeout);
         var plainCapped = Yardstick(snapshot, "plain", texture, seconds, 60, timeout);
@@ -42,9 +45,9 @@ public sealed class WindowBenchmark : IBenchmark
         string shapes = ShapeMix.Decode(game.Value("mix")!).ToString();
         string gameNote = $"game {fps:0} fps, frame {game.Number("frame_median_ms"):0.0}/{game.Number("frame_p99_ms"):0.0}/{game.Number("frame_max_ms"):0.0} ms, "
                           + $"CPU {game.Number("cpu_median_ms"):0.0}/{game.Number("cpu_p99_ms"):0.0}/{game.Number("cpu_max_ms"):0.0} ms (median/p99/max); "
-                          + $"texture {texture} ({game.Number("supersample"):0}× supersampled), {game.Number("live_missiles"):0} missiles";
+                          + (direct ? "drawn straight into the window" : $"texture {texture} ({game.Number("supersample"):0}× supersampled)") + $", {game.Number("live_missiles"):0} missiles";
         context.Report(Name, "frame rate vs yardstick, same pipeline", fps / same.Number("fps") * 100, "%", Goal.AtLeast(70),
-            $"yardstick {same.Number("fps"):0} fps through a {texture} texture", gameNote);
+            direct ? $"yardstick {same.Number("fps"):0} fps, straight into its window as the game draws" : $"yardstick {same.Number("fps"):0} fps through a {texture} texture as the game draws", gameNote);
         context.Report(Name, "frame rate vs plain yardstick", fps / plain.Number("fps") * 100, "%", Goal.AtLeast(50),
             $"plain yardstick {plain.Number("fps"):0} fps", shapes);
         double cpu = gameCapped.Number("cpu_per_frame_ms"), plainCpu = plainCapped.Number("cpu_per_frame_ms");
