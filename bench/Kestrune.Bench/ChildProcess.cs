@@ -8,6 +8,24 @@ namespace Kestrune.Bench;
 /// </summary>
 public sealed class ChildProcess
 {
+    /// <summary>
+    /// The allocator settings every child runs under, the game's and the yardsticks' alike, so neither side is slowed
+    /// or sped by what the other does not get. The C library's heap is given fixed thresholds: left to itself it
+    /// raises them only after a large block is freed, which the game's start does and a plain window never does,
+    /// and the plain window then gives memory back to the system and faults it in again every frame. The runtime's
+    /// collector is the workstation one, in the background, as the game's own build asks for.
+    /// </summary>
+    public static readonly IReadOnlyList<KeyValuePair<string, string>> Settings = new KeyValuePair<string, string>[]
+    {
+        new("MALLOC_MMAP_THRESHOLD_", "33554432"),
+        new("MALLOC_TRIM_THRESHOLD_", "67108864"),
+        new("DOTNET_gcServer", "0"),
+        new("DOTNET_gcConcurrent", "1"),
+    };
+
+    /// <summary>The settings as one line for the table.</summary>
+    public static string DescribeSettings() => string.Join(" ", Settings.Select(kv => kv.Key + "=" + kv.Value));
+
     public sealed record Line(double Seconds, string Text);
 
     public sealed record Result(bool Started, bool TimedOut, int ExitCode, IReadOnlyList<Line> Lines, string Errors)
@@ -53,6 +71,7 @@ public sealed class ChildProcess
             UseShellExecute = false,
         };
         foreach (var a in args) info.ArgumentList.Add(a);
+        foreach (var (key, value) in Settings) info.Environment[key] = value;
         var lines = new List<Line>();
         var errors = new System.Text.StringBuilder();
         var clock = Stopwatch.StartNew();
