@@ -118,6 +118,12 @@ public static class YardstickWindow
                         var (cc, cr) = (V(1), F(3));
                         _draw.Add(() => Raylib.DrawCircleSector(cc, cr, 0f, 360f, 0, c));
                         break;
+                    case "s":
+                        // A soft puff as a plain program draws one: a disc whose colour fades to its edge.
+                        var (sc, sr) = (V(1), F(3));
+                        var (sx, sy, clear) = ((int)MathF.Round(sc.X), (int)MathF.Round(sc.Y), new Color(c.R, c.G, c.B, (byte)0));
+                        _draw.Add(() => Raylib.DrawCircleGradient(sx, sy, sr, c, clear));
+                        break;
                     case "o":
                         var (oc, oi, oo) = (V(1), F(3), F(4));
                         float from = float.Parse(p[5], CultureInfo.InvariantCulture), to = float.Parse(p[6], CultureInfo.InvariantCulture);

@@ -495,6 +495,7 @@ internal sealed class DesktopWindow : IDisposable
         _audio = null;
         _fonts?.Dispose();
         _renderer?.UnloadTiles();
+        _renderer?.UnloadSoftDisc();
         if (_targetLoaded) Raylib.UnloadRenderTexture(_target);
         _targetLoaded = false;
         if (!IsFullscreen) WindowSpot.Keep(_settings);
