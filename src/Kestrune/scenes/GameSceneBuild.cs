@@ -52,6 +52,9 @@ public sealed class GameSceneBuild
     /// <summary>The on-screen joystick object (under the HUD).</summary>
     public SceneObject? Joystick { get; set; }
 
+    /// <summary>The first rounds' hints after the steering one (the hazards' assembly tells them where the threats are).</summary>
+    public RoundHints? Hints { get; set; }
+
     // ---- hazards and pickups
     public SceneObject? Hazards { get; set; }
 
