@@ -10,7 +10,7 @@ namespace Kestrune.Screens;
 /// <summary>
 /// The settings sub-screen's own behaviour, beside the music and sound switches (<see cref="MusicButton"/>,
 /// <see cref="SoundButton"/>): the two volume sliders, the game-speed slider, the choice of steering scheme, the
-/// bright-flashes switch, and the buttons to the controls page and to the how-to-fly card. Every change is applied
+/// bright-flashes switch, and the button to the controls page (the how-to-fly one opens the guide). Every change is applied
 /// at once and kept; each time the screen shows it reads the settings again.
 /// </summary>
 public sealed class SettingsScreen : Component
@@ -31,15 +31,10 @@ public sealed class SettingsScreen : Component
     /// <summary>The controls page.</summary>
     public ControlsScreen controls = null!;
 
-    /// <summary>The how-to-fly card and its text.</summary>
-    public ModalScreen help = null!;
-    public Label helpText = null!;
-
     protected internal override bool WantsTicks => false;
 
     protected internal override void Awake()
     {
-        help.onBack = CloseHelp;
         musicVolume.OnValueChanged = v => AudioManager.instance?.SetMusicVolume((int)v);
         soundVolume.OnValueChanged = v => AudioManager.instance?.SetSoundVolume((int)v);
         speed.OnValueChanged = v => GameSpeed.instance?.Set((int)v);
@@ -79,33 +74,6 @@ public sealed class SettingsScreen : Component
 
     /// <summary>The controls button.</summary>
     public void OpenControls() => controls.Open();
-
-    /// <summary>The how-to-fly button: the card says how to steer with the keys as they are set now.</summary>
-    public void OpenHelp()
-    {
-        GamePlayController.instance?.PlayButtonClickSound();
-        helpText.Text = HelpText(World.Input, controls);
-        help.Open();
-    }
-
-    public void CloseHelp()
-    {
-        if (!help.IsOpen) return;
-        GamePlayController.instance?.PlayButtonClickSound();
-        help.Close();
-    }
-
-    /// <summary>How to fly, with the player's own keys.</summary>
-    public static string HelpText(InputState input, ControlsScreen controls)
-    {
-        string keys = input.Scheme == SteeringScheme.Turn
-            ? $"{controls.KeysOf(InputAction.TurnLeft)} turns left and {controls.KeysOf(InputAction.TurnRight)} turns right for as long as you hold them."
-            : $"{controls.KeysOf(InputAction.SteerUp)}, {controls.KeysOf(InputAction.SteerLeft)}, {controls.KeysOf(InputAction.SteerDown)} and {controls.KeysOf(InputAction.SteerRight)} point the nose up, left, down and right.";
-        return "Your aircraft never stops; you steer it.\n" +
-               "Hold the mouse button anywhere and it turns toward the pointer. " + keys + " A gamepad's stick points the way.\n" +
-               "Lure missiles into each other and into rocks: every collision scores. Catch diamonds, shields, speed and life, and spend the diamonds in the hangar.\n" +
-               $"In a round, {controls.KeysOf(InputAction.Pause)} pauses, and so does Esc. In the menus the arrow keys and Tab move between buttons, {controls.KeysOf(InputAction.Confirm)} presses one, Esc goes back. F11 toggles full screen.";
-    }
 
     private static void ShowPercent(Label label, int percent) =>
         label.Text = percent.ToString(CultureInfo.InvariantCulture) + " %";
