@@ -109,7 +109,7 @@ public static class HudAssembly
         pop.OnEnd = starting.End;
         messageObj.SetActive(false);
 
-        MissionInfoAssembly.Build(hud, canvas);
+        var missionInfo = MissionInfoAssembly.Build(hud, canvas);
 
         HintsAssembly.Build(b, hud, canvas, joystick);
 
@@ -171,6 +171,10 @@ public static class HudAssembly
         });
         logic.AddComponent<HealthManager>(h => h.powerBar = bar);
         logic.AddComponent<RoundCursor>();
+        logic.AddComponent<HudUnderPause>(u => u.covered = new[]
+        {
+            missionInfo.missionObject!.GetComponent<RectTransform>()!, messageObj.GetComponent<RectTransform>()!, banner.GetComponent<RectTransform>()!,
+        });
         canvas.AddChild(logic);
 
         var pc = player.GetComponent<PlayerController>()!;
