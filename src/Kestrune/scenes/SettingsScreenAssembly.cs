@@ -51,12 +51,14 @@ public static class SettingsScreenAssembly
             s.soundValue = soundValue;
             s.speedValue = speedValue;
             s.flashes = flashes;
+            s.music = music;
+            s.sound = sound;
             s.controls = controls;
         });
         screen.turnButton = Choice(steerRow, "TurnChoice", SettingsLayout.TurnChoice, "Turn", () => screen.IsChosen(SteeringScheme.Turn));
         screen.compassButton = Choice(steerRow, "CompassChoice", SettingsLayout.CompassChoice, "Compass", () => screen.IsChosen(SteeringScheme.Compass));
 
-        UiKit.Pill(card, "ControlsButton", SettingsLayout.ControlsButton, SettingsLayout.FootButtonSize, Palette.Secondary, "Controls", Icon.Keys,
+        screen.controlsButton = UiKit.Pill(card, "ControlsButton", SettingsLayout.ControlsButton, SettingsLayout.FootButtonSize, Palette.Secondary, "Controls", Icon.Keys,
             screen.OpenControls, labelSize: SettingsLayout.FootButtonTextSize);
         UiKit.Pill(card, "HelpButton", SettingsLayout.HelpButton, SettingsLayout.FootButtonSize, Palette.Secondary, GuideText.Title, Icon.Help,
             () => b.Guide?.Open(), labelSize: SettingsLayout.FootButtonTextSize);

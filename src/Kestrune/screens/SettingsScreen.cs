@@ -28,8 +28,12 @@ public sealed class SettingsScreen : Component
 
     public Toggle flashes = null!;
 
-    /// <summary>The controls page.</summary>
+    /// <summary>The music and sound switches: while one is off its volume slider is dimmed and cannot be moved.</summary>
+    public Toggle? music, sound;
+
+    /// <summary>The controls page, and the button that opens it (the focus goes back to it when the page closes).</summary>
     public ControlsScreen controls = null!;
+    public Button? controlsButton;
 
     protected internal override bool WantsTicks => false;
 
@@ -44,6 +48,8 @@ public sealed class SettingsScreen : Component
         turnButton.OnClick = () => Choose(SteeringScheme.Turn);
         compassButton.OnClick = () => Choose(SteeringScheme.Compass);
         flashes.OnValueChanged = on => FlashSetting.Of(World).Set(on);
+        if (music is not null) music.OnValueChanged += _ => ShowVolumesInUse();
+        if (sound is not null) sound.OnValueChanged += _ => ShowVolumesInUse();
     }
 
     protected internal override void OnEnable() => Refresh();
@@ -61,6 +67,21 @@ public sealed class SettingsScreen : Component
         ShowPercent(soundValue, sound);
         ShowPercent(speedValue, pace);
         flashes.SetIsOnWithoutNotify(FlashSetting.Of(World).Bright);
+        ShowVolumesInUse();
+    }
+
+    /// <summary>A volume whose switch is off is shown dimmed and cannot be moved (its value is kept for later).</summary>
+    private void ShowVolumesInUse()
+    {
+        var am = AudioManager.instance;
+        Use(musicVolume, musicValue, am?.isMusicEnabled ?? true);
+        Use(soundVolume, soundValue, am?.isSoundEnabled ?? true);
+    }
+
+    private static void Use(Slider slider, Label value, bool on)
+    {
+        slider.Interactable = on;
+        value.Color = on ? Palette.TextDim : Palette.TextDim.WithAlpha(UiStyle.DisabledAlpha);
     }
 
     /// <summary>True when <paramref name="scheme"/> is the one the keys steer with (its button is lit).</summary>
@@ -73,7 +94,11 @@ public sealed class SettingsScreen : Component
     }
 
     /// <summary>The controls button.</summary>
-    public void OpenControls() => controls.Open();
+    public void OpenControls()
+    {
+        if (controlsButton is not null) World.Focus.Remember(controlsButton);
+        controls.Open();
+    }
 
     private static void ShowPercent(Label label, int percent) =>
         label.Text = percent.ToString(CultureInfo.InvariantCulture) + " %";
