@@ -10,8 +10,8 @@ namespace Kestrune.Scenes;
 
 /// <summary>
 /// The settings sub-screen of the menu: music and sound, each a switch with a volume slider, the game speed, the
-/// steering scheme, the bright-flashes switch, the quiet while the window is away, and buttons to the controls page
-/// and to the how-to-fly card (a card of its own over the menu).
+/// steering scheme, the bright-flashes switch, the quiet while the window is away, buttons to the controls page
+/// and to the how-to-fly card (a card of its own over the menu), and the about line with the game's version.
 /// </summary>
 public static class SettingsScreenAssembly
 {
@@ -64,6 +64,7 @@ public static class SettingsScreenAssembly
             screen.OpenControls, labelSize: SettingsLayout.FootButtonTextSize);
         UiKit.Pill(card, "HelpButton", SettingsLayout.HelpButton, SettingsLayout.FootButtonSize, Palette.Secondary, "How to fly", Icon.None,
             screen.OpenHelp, labelSize: SettingsLayout.FootButtonTextSize);
+        UiKit.Text(card, "About", SettingsLayout.About, SettingsLayout.AboutSize, Hosting.GameInfo.NameAndVersion, SettingsLayout.AboutTextSize, Palette.TextDim);
     }
 
     /// <summary>A row plate with its icon and name; <paramref name="labelY"/> is the name's line in the row.</summary>
