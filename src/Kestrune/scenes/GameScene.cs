@@ -16,7 +16,10 @@ public static class GameScene
     {
         var b = new GameSceneBuild(world, options);
         CoreAssembly.Build(b);
-        FlightAssembly.Build(b);
+        AircraftAssembly.Build(b);
+        CameraAssembly.Build(b);
+        BackdropAssembly.Build(b);
+        HudAssembly.Build(b);
         HazardsAssembly.Build(b);
         ServicesAssembly.Build(b);
         var canvas = b.Canvas!;

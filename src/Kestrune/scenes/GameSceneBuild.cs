@@ -34,7 +34,7 @@ public sealed class GameSceneBuild
     // ---- core (game state, pool and pause, audio)
     public SceneObject Managers { get; set; } = null!;
 
-    // ---- flight: camera, backdrop, aircraft, HUD
+    // ---- flight: aircraft, camera, backdrop, HUD
     public SceneObject? CameraRig { get; set; }
 
     /// <summary>The aircraft (tag "Player"); what missiles chase and the camera follows.</summary>
