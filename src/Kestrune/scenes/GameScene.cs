@@ -26,6 +26,7 @@ public static class GameScene
         MenuScreenAssembly.Build(b, canvas);
         GameOverScreenAssembly.Build(b, canvas);
         PauseScreenAssembly.Build(b, canvas);
+        GuideScreenAssembly.Build(b, canvas); // over the pause screen, which opens it too
         if (options.DebugScreen) DebugScreenAssembly.Build(b, canvas);
         ServiceCardsScreenAssembly.Build(b, canvas); // above the debug screen, whose buttons open these cards too
         ShareNoticeScreenAssembly.Build(b, canvas);

@@ -109,17 +109,9 @@ public static class HudAssembly
         pop.OnEnd = starting.End;
         messageObj.SetActive(false);
 
-        MissionInfoAssembly.Build(hud, canvas);
+        var missionInfo = MissionInfoAssembly.Build(hud, canvas);
 
-        // How to steer, for the first rounds of a new player.
-        var hintObj = Ui("Steer Hint", hud);
-        hintObj.GetComponent<RectTransform>()!.Place(UiAnchor.Center, HudLayout.SteerHintPosition, HudLayout.SteerHintSize);
-        hintObj.AddComponent(new Panel { Fill = Color.Hex(0x0B1020, 0.72f), OutlineColor = Palette.PanelEdge, OutlineWidth = 3f, CornerRadius = HudLayout.SteerHintSize.Y / 2f });
-        var hintText = Ui("Steer Hint Text", hintObj);
-        hintText.GetComponent<RectTransform>()!.StretchToParent();
-        var hintLabel = hintText.AddComponent(new Label { Text = SteerHint.Text, FontSize = HudLayout.SteerHintTextSize, Color = Palette.Text, ShadowColor = Palette.TextShadow });
-        hintObj.AddComponent<KeyframeAnimation>(a => a.Alpha.Add(0f, 0f).Add(0.6f, 0f).Add(0.9f, 1f));
-        hintObj.SetActive(false);
+        HintsAssembly.Build(b, hud, canvas, joystick);
 
         // The mission-completed banner.
         var banner = Ui("Mission Completed", hud);
@@ -178,13 +170,11 @@ public static class HudAssembly
             h.diamondCounterText = counterText;
         });
         logic.AddComponent<HealthManager>(h => h.powerBar = bar);
-        logic.AddComponent<SteerHint>(h =>
-        {
-            h.hint = hintObj;
-            h.label = hintLabel;
-            h.joystick = joystick;
-        });
         logic.AddComponent<RoundCursor>();
+        logic.AddComponent<HudUnderPause>(u => u.covered = new[]
+        {
+            missionInfo.missionObject!.GetComponent<RectTransform>()!, messageObj.GetComponent<RectTransform>()!, banner.GetComponent<RectTransform>()!,
+        });
         canvas.AddChild(logic);
 
         var pc = player.GetComponent<PlayerController>()!;
