@@ -78,6 +78,6 @@ public sealed class GameRandom
     {
         float a = Range(0f, MathF.Tau);
         float r = MathF.Sqrt(Value);
-        return new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        return new Vector2(DetMath.Cos(a) * r, DetMath.Sin(a) * r);
     }
 }

@@ -48,6 +48,7 @@ public sealed class World
         Log = options.Log ?? new GameLog();
         Folders = options.Folders ?? DataFolders.InMemory();
         Random = new GameRandom(options.Seed ?? 0);
+        LookRandom = new GameRandom(LookSeed(options.Seed ?? 0));
         Settings = options.Settings ?? new SettingsStore(Folders.UserFile("settings.json"), Log);
         Services = options.Services ?? new NullHostServices();
         LocalNow = options.LocalNow ?? (static () => WorldOptions.FixedDate);
@@ -63,6 +64,17 @@ public sealed class World
 
     public GameTime Time { get; }
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// The random numbers of how things look and read (smoke, blasts, the explosion, the background's colours, the
+    /// praise for a goal), kept apart from <see cref="Random"/>: what moves a round never draws from this one, so
+    /// the look of a frame, the missions' progress and the number of particles never shift the round's own draws.
+    /// Seeded from the world's seed, and again at every round start.
+    /// </summary>
+    public GameRandom LookRandom { get; }
+
+    /// <summary>The seed of <see cref="LookRandom"/> that goes with a seed of <see cref="Random"/>.</summary>
+    internal static int LookSeed(int seed) => unchecked(seed * -1640531535 + 0x5EED);
     public SettingsStore Settings { get; }
     public DataFolders Folders { get; }
     public GameLog Log { get; }
