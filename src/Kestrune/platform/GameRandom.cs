@@ -33,6 +33,9 @@ public sealed class GameRandom
         return z ^ (z >> 31);
     }
 
+    /// <summary>The generator's whole state, for a round's state hash.</summary>
+    internal (uint, uint, uint, uint) State => (_s0, _s1, _s2, _s3);
+
     /// <summary>The next 32 random bits.</summary>
     public uint NextUInt()
     {
