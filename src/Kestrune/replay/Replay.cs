@@ -132,7 +132,7 @@ public sealed class Replay
     }
 
     /// <summary>A 64-bit FNV-1a of the body, so that damage is told from a replay of another kind.</summary>
-    private static ulong Checksum(ReadOnlySpan<byte> b)
+    internal static ulong Checksum(ReadOnlySpan<byte> b)
     {
         ulong h = 14695981039346656037UL;
         foreach (byte x in b)

@@ -113,6 +113,11 @@ public sealed class Joystick : Selectable
     /// <summary>The steer area's press ended.</summary>
     internal void ReleaseAim() => _aim = null;
 
+    /// <summary>A press on the field at <paramref name="canvasPoint"/>, as the steer area gives it (tests hold one).</summary>
+    internal void AimAtForTests(Vector2 canvasPoint) => AimAt(canvasPoint);
+
+    internal void ReleaseAimForTests() => ReleaseAim();
+
     /// <summary>Steers from code (the autopilot) until <see cref="StopFeed"/>; a held press still wins.</summary>
     public void Feed(Vector2 deflection)
     {
