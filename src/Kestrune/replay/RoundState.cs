@@ -139,7 +139,7 @@ public static class RoundState
                 h.Add(item.canDisable);
                 h.Add(item.IsLiving);
             }
-            Note(h, $"collider {o.Name} at {o.Position}");
+            if (Trace is not null) Note(h, $"collider {o.Name} at {o.Position}");
         }
         colliders.Clear();
         return h.Value;
