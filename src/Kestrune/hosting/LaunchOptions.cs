@@ -62,6 +62,12 @@ public sealed record LaunchOptions
     /// <summary><c>--fullscreen</c> (true) or <c>--windowed</c> (false) for this run; null keeps the remembered choice.</summary>
     public bool? Fullscreen { get; init; }
 
+    /// <summary><c>--verify FILE...</c>: re-simulate each replay headless and say whether it verifies.</summary>
+    public IReadOnlyList<string> Verify { get; init; } = [];
+
+    /// <summary><c>--replay FILE</c>: play a replay back.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>The text printed for <c>--help</c> and after a bad command line.</summary>
     public const string Usage =
         """
@@ -83,6 +89,10 @@ public sealed record LaunchOptions
           --mute               play no sound
           --windowed           start in a window (this run only)
           --fullscreen         start in borderless full screen (this run only)
+          --verify FILE...     re-simulate each replay without a window, as fast as the
+                               machine goes, and print one line each; exit code 0 only
+                               when every one verifies
+          --replay FILE        play a replay back (headless: re-simulate it and say how it ended)
         """;
 
     /// <summary>Reads a command line. A bad argument does not throw: it comes back as <see cref="ParseResult.Error"/>.</summary>
@@ -97,6 +107,7 @@ public sealed record LaunchOptions
 
         var o = new LaunchOptions();
         var shots = new List<Screenshot>();
+        var verify = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
@@ -165,12 +176,26 @@ public sealed record LaunchOptions
                     shots.Add(new Screenshot(path, s));
                     break;
                 }
+                case "--verify":
+                {
+                    // Every following argument that is not a flag is a replay to verify.
+                    if (inline is not null) verify.Add(inline);
+                    while (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) verify.Add(args[++i]);
+                    if (verify.Count == 0) return Fail("--verify needs at least one replay file");
+                    break;
+                }
+                case "--replay":
+                {
+                    if (!TakeValue(args, inline, ref i, out string? file)) return Fail($"{name} needs a value");
+                    o = o with { Replay = file };
+                    break;
+                }
                 default:
                     return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
         }
 
-        return new ParseResult(o with { Screenshots = shots }, null);
+        return new ParseResult(o with { Screenshots = shots, Verify = verify }, null);
     }
 
     private static ParseResult Fail(string error) => new(null, error);
