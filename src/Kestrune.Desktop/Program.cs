@@ -17,14 +17,14 @@ namespace Kestrune.Desktop;
 /// </remarks>
 internal static class Program
 {
-    /// <summary>Frame time of a headless run: 60 frames a second, run as fast as the machine goes.</summary>
-    private const float HeadlessFrameTime = 1f / 60f;
+    /// <summary>Frame time of a headless run: 60 frames a second (120 ticks of the frame clock), run as fast as the machine goes.</summary>
+    private static readonly float HeadlessFrameTime = FrameClock.Seconds(FrameClock.SixtiethTicks);
 
     private static int Main(string[] args)
     {
-        // Only --headless keeps the game in this process; whatever else the command line holds (a bad flag, --help),
-        // the child reads it and its exit code comes back through the guard.
-        if (!WindowGuard.IsChild && Array.IndexOf(args, "--headless") < 0) return WindowGuard.Run(args);
+        // Only --headless and --verify keep the game in this process (neither opens a window); whatever else the
+        // command line holds (a bad flag, --help), the child reads it and its exit code comes back through the guard.
+        if (!WindowGuard.IsChild && Array.IndexOf(args, "--headless") < 0 && Array.IndexOf(args, "--verify") < 0) return WindowGuard.Run(args);
         return Start(args);
     }
 
@@ -46,6 +46,13 @@ internal static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(GameInfo.NameAndVersion);
+            return 0;
+        }
+        if (options.Verify.Count > 0) return VerifyReplays.Run(options.Verify);
+        if (options.Replay is { } replayFile && options.Headless) return VerifyReplays.Run([replayFile]);
         if (options.CheckScreenshotPaths() is { } badShot)
         {
             Console.Error.WriteLine($"Kestrune: {badShot}");
@@ -105,6 +112,7 @@ internal static class Program
             DebugScreen = options.Debug,
             // The window starts the clips once its first frame is shown (see RunWindow).
             MakeClipsAtOnce = options.Headless,
+            KeepReplays = true,
         });
         return world;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrune.Platform;
+using Kestrune.Replay;
 
 namespace Kestrune.Core;
 
@@ -51,6 +52,8 @@ public sealed class GameSpeed : Component
     /// <summary>Sets and keeps the pace; a round in flight takes it at once.</summary>
     public void Set(int percent)
     {
+        using var command = RoundRecorder.Of(World).Command(RoundCommand.GameSpeed, Clamp(percent));
+        if (!command.Allowed) return;
         int p = Clamp(percent);
         if (p == _percent) return;
         float old = Factor;

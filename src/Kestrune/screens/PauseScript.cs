@@ -6,6 +6,7 @@ using Kestrune.Missions;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
 using Kestrune.Player;
+using Kestrune.Replay;
 using Kestrune.Services;
 
 namespace Kestrune.Screens;
@@ -131,6 +132,8 @@ public sealed class PauseScript : Component
     /// </summary>
     public void HoldRound()
     {
+        using var command = RoundRecorder.Of(World).Command(RoundCommand.HoldRound);
+        if (!command.Allowed) return;
         var gpc = GamePlayController.instance;
         if (gpc is null || !Game.IsRoundRunning) return;
         if (gpc.isPause && IsInvoking(nameof(ResumeInvoke)))
@@ -146,6 +149,8 @@ public sealed class PauseScript : Component
     /// <summary>The resume button: acts once time has stopped (the pause has taken full effect), else does nothing.</summary>
     public void Resume()
     {
+        using var command = RoundRecorder.Of(World).Command(RoundCommand.Resume);
+        if (!command.Allowed) return;
         if (Time.TimeScale != 0f) return;
         Game.currentScreen = gameplayUI;
         Click();
@@ -160,6 +165,9 @@ public sealed class PauseScript : Component
     /// <summary>The home button: the round is abandoned (its diamonds kept), the main menu shows and an advert is asked for.</summary>
     public void HomeClicked()
     {
+        var recorder = RoundRecorder.Of(World);
+        using var command = recorder.Command(RoundCommand.Home);
+        if (!command.Allowed) return;
         if (!modal.IsInFront) return;
         GamePlayController.instance.CompletePause();
         Game.isGamePlayStart = false;
@@ -170,6 +178,7 @@ public sealed class PauseScript : Component
         gameplayUI.SetActive(false);
         Game.currentScreen = mainMenuUI;
         AdsInitializer.instance?.ShowAds();
+        recorder.RoundAbandoned();
     }
 
     /// <summary>The restart button: a new round at once.</summary>
