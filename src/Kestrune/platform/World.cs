@@ -48,7 +48,7 @@ public sealed class World
         Log = options.Log ?? new GameLog();
         Folders = options.Folders ?? DataFolders.InMemory();
         Random = new GameRandom(options.Seed ?? 0);
-        Settings = options.Settings ?? new SettingsStore(Folders.UserFile("settings.json"), Log);
+        Settings = options.Settings ?? new SettingsStore(Folders.UserFile("settings.json"), Log, readOnly: !Folders.CanSave);
         Services = options.Services ?? new NullHostServices();
         LocalNow = options.LocalNow ?? (static () => WorldOptions.FixedDate);
         Time = new GameTime();

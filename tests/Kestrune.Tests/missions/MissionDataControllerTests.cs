@@ -1,5 +1,6 @@
 using Kestrune.Missions;
 using Kestrune.Platform;
+using Kestrune.Tests.Platform;
 using static Kestrune.Tests.Missions.MissionFixtures;
 
 namespace Kestrune.Tests.Missions;
@@ -141,11 +142,13 @@ public sealed class MissionDataControllerTests : IDisposable
     {
         var c = Start(template: ThreeMissions());
         byte[] before = File.ReadAllBytes(UserCopy);
-        Directory.CreateDirectory(Path.Combine(Path.GetDirectoryName(UserCopy)!, "Mission.dat.bak")); // a folder holds the last good copy's name: the save cannot go through
         var changed = ThreeMissions();
         changed.quests[0].isCompleted = true;
-        c.SaveGameData(changed);
-        c.SaveGameData(changed);
+        using (new FileSizeCap(before.Length / 2)) // the disk takes no file this long: the save cannot go through
+        {
+            c.SaveGameData(changed);
+            c.SaveGameData(changed);
+        }
         Assert.Equal(before, File.ReadAllBytes(UserCopy));
         Assert.True(c.TakeNotice(out string title, out _));
         Assert.Equal("Missions not saved", title);
