@@ -172,7 +172,8 @@ public static class SafeFile
         {
             string aside = n == 1 ? full + ".damaged" : $"{full}.damaged-{n}";
             if (FileKinds.Of(aside, out _) != FileKind.Missing) continue;
-            if (kind == FileKind.Directory) Directory.Move(full, aside);
+            // A rename moves a link itself, never what it points at; the runtime renames a link to a folder as a folder.
+            if (kind == FileKind.Directory || (kind == FileKind.Link && Directory.Exists(full))) Directory.Move(full, aside);
             else File.Move(full, aside, overwrite: false);
             FileKinds.SyncFolder(Path.GetDirectoryName(full) ?? ".");
             return aside;
