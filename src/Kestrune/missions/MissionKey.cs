@@ -42,8 +42,14 @@ public static class MissionKey
             return raw;
         if (key.Length is 0 or > MaxLength || !key.All(c => c is (>= 'a' and <= 'z') or (>= '0' and <= '9') or '-'))
             throw new MissionDataException($"the mission key \"{Clip(key)}\" is not 1 to {MaxLength} lower-case letters, digits and dashes");
+        return Hash(key);
+    }
+
+    /// <summary>Any text as a number in the range of stored keys: a 32-bit FNV-1a hash of its UTF-8 bytes folded into it.</summary>
+    public static int Hash(string text)
+    {
         uint hash = 2166136261;
-        foreach (byte b in Encoding.UTF8.GetBytes(key)) hash = (hash ^ b) * 16777619;
+        foreach (byte b in Encoding.UTF8.GetBytes(text)) hash = (hash ^ b) * 16777619;
         return (int)(hash & 0x3FFFFFFF) | Smallest;
     }
 

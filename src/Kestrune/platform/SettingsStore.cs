@@ -67,6 +67,18 @@ public sealed class SettingsStore
         Flush();
     }
 
+    /// <summary>Sets several values in one write: the file holds all of them or none (a crash between them cannot split them).</summary>
+    public void SetInts(params (string Key, int Value)[] values)
+    {
+        foreach (var (key, value) in values)
+        {
+            if (_values.TryGetValue(key, out int old) && old == value) continue;
+            _values[key] = value;
+            _dirty = true;
+        }
+        Flush();
+    }
+
     public void DeleteKey(string key)
     {
         if (_values.Remove(key))
