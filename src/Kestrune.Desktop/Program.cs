@@ -48,6 +48,11 @@ internal static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(GameInfo.NameAndVersion);
+            return 0;
+        }
         if (options.CheckScreenshotPaths() is { } badShot)
         {
             Console.Error.WriteLine($"Kestrune: {badShot}");

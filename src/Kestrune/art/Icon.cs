@@ -31,4 +31,5 @@ public enum Icon
     Speed,
     Steer,
     Flash,
+    Help,
 }

@@ -7,11 +7,12 @@ namespace Kestrune.Hosting;
 /// <summary>
 /// How the game was asked to run, read from its command line. <see cref="Parse"/> turns the arguments
 /// into options or into a usage error; the host prints <see cref="Usage"/> and exits with code 2 on an
-/// error, with code 0 after <c>--help</c>.
+/// error, with code 0 after <c>--help</c>; after <c>--version</c> it prints <see cref="GameInfo.NameAndVersion"/> and exits
+/// with code 0.
 /// </summary>
 /// <remarks>
 /// Flags take their value as the next argument or after <c>=</c> (<c>--seed 7</c>, <c>--seed=7</c>).
-/// A flag given twice keeps its last value; <c>--windowed</c> and <c>--fullscreen</c> likewise: the last
+/// <c>--help</c>, then <c>--version</c>, wins over whatever else the line holds. A flag given twice keeps its last value; <c>--windowed</c> and <c>--fullscreen</c> likewise: the last
 /// one wins. <c>--screenshot</c> may be repeated and every request is kept, in order.
 /// </remarks>
 public sealed record LaunchOptions
@@ -27,6 +28,9 @@ public sealed record LaunchOptions
 
     /// <summary><c>--help</c>: print the usage and leave.</summary>
     public bool Help { get; init; }
+
+    /// <summary><c>--version</c>: print the game's version and leave.</summary>
+    public bool Version { get; init; }
 
     /// <summary><c>--data-dir DIR</c>: the user data folder to use instead of the platform's.</summary>
     public string? DataDir { get; init; }
@@ -65,6 +69,7 @@ public sealed record LaunchOptions
         (from the source tree: dotnet run --project src/Kestrune.Desktop -- [options])
 
           --help               show this text and exit
+          --version            show the game's version and exit
           --data-dir DIR       keep settings, saves, the log and share pictures in DIR
           --seed N             seed the game's random numbers with the whole number N
           --headless           run without a window (no picture, no sound); give it --seconds,
@@ -88,6 +93,7 @@ public sealed record LaunchOptions
         {
             if (a is "--help" or "-h") return new ParseResult(new LaunchOptions { Help = true }, null);
         }
+        if (Array.IndexOf(args, "--version") >= 0) return new ParseResult(new LaunchOptions { Version = true }, null);
 
         var o = new LaunchOptions();
         var shots = new List<Screenshot>();

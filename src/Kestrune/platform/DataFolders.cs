@@ -68,12 +68,27 @@ public sealed class DataFolders : IDisposable
     }
 
     /// <summary>
+    /// The read-only data folder of a game whose executable is in <paramref name="appDir"/>: content/ beside it or,
+    /// when the executable is the program of a macOS application bundle (<c>Name.app/Contents/MacOS</c>), the bundle's
+    /// <c>Contents/Resources/content</c>, where a bundle keeps everything that is not code.
+    /// </summary>
+    public static string ContentDirFor(string appDir)
+    {
+        string dir = Path.TrimEndingDirectorySeparator(appDir);
+        string? contents = Path.GetDirectoryName(dir);
+        if (Path.GetFileName(dir) == "MacOS" && contents is not null && Path.GetFileName(contents) == "Contents"
+            && Path.GetDirectoryName(contents) is { } bundle && bundle.EndsWith(".app", StringComparison.OrdinalIgnoreCase))
+            return Path.Combine(contents, "Resources", "content");
+        return Path.Combine(dir, "content");
+    }
+
+    /// <summary>
     /// Opens the folders: <paramref name="userDir"/> (see <see cref="DefaultUserDir"/>) is made if missing and
     /// checked for writing. Problems go to <paramref name="report"/> in one line each.
     /// </summary>
     public static DataFolders Open(string userDir, Action<string> report, string? contentDir = null)
     {
-        contentDir ??= Path.Combine(AppContext.BaseDirectory, "content");
+        contentDir ??= ContentDirFor(AppContext.BaseDirectory);
         string dir = Path.GetFullPath(userDir);
         try
         {
@@ -114,7 +129,7 @@ public sealed class DataFolders : IDisposable
     public static DataFolders OpenToRead(string userDir, string? contentDir = null)
     {
         string dir = Path.GetFullPath(userDir);
-        return new DataFolders(contentDir ?? Path.Combine(AppContext.BaseDirectory, "content"), Readable(dir) ? dir : null, canSave: false);
+        return new DataFolders(contentDir ?? ContentDirFor(AppContext.BaseDirectory), Readable(dir) ? dir : null, canSave: false);
     }
 
     private static bool Readable(string dir) => Directory.Exists(dir);

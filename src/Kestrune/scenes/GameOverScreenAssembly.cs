@@ -80,7 +80,8 @@ public static class GameOverScreenAssembly
         UiKit.Round(panelObj, "ShareButton", GameOverLayout.Share, GameOverLayout.RoundRadius, Palette.Secondary, Icon.Share, share);
         RoundCaption(panelObj, "HomeCaption", GameOverLayout.Home, "Menu");
         RoundCaption(panelObj, "ShareCaption", GameOverLayout.Share, "Share");
-        UiKit.Pill(panelObj, "ReloadButton", GameOverLayout.Reload, GameOverLayout.ReloadSize, Palette.ButtonMuted, "Fresh start", Icon.None, reload, labelSize: 36f);
+        UiKit.Pill(panelObj, "ReloadButton", GameOverLayout.Reload, GameOverLayout.ReloadSize, Palette.ButtonMuted, GameOverText.FreshStart, Icon.None, reload, labelSize: 36f);
+        UiKit.Text(panelObj, "ReloadCaption", GameOverLayout.ReloadCaption, GameOverLayout.ReloadCaptionSize, GameOverText.FreshStartCaption, 30f, Palette.TextDim).ShrinkToFit = true;
         b.GameOverPanel = screen;
     }
 

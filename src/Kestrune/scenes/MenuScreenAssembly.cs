@@ -42,7 +42,7 @@ public static class MenuScreenAssembly
         });
         b.Menu = menu;
 
-        BuildMainPanel(world, mainPanel, menu);
+        BuildMainPanel(world, mainPanel, menu, () => b.Guide?.Open());
         MissionsScreenAssembly.Build(b, missions, SubScreenCard(b, missions, "Missions", Palette.Secondary, menu.OnMissionBackClicked));
         HangarScreenAssembly.Build(b, hangar, menu);
         SettingsScreenAssembly.Build(b, settings, menu);
@@ -65,7 +65,7 @@ public static class MenuScreenAssembly
 
     // ---------------------------------------------------------------- main-menu panel
 
-    private static void BuildMainPanel(World world, SceneObject panel, MainMenu menu)
+    private static void BuildMainPanel(World world, SceneObject panel, MainMenu menu, Action openGuide)
     {
         var bestChip = UiKit.Art(panel, "BestChip", MenuLayout.BestChip, MenuLayout.ChipSize, MenuArt.BestChip);
         var best = UiKit.Text(bestChip.Object, "BestText", MenuLayout.ChipText, MenuLayout.ChipTextSize, "", 40, Palette.Text);
@@ -92,15 +92,16 @@ public static class MenuScreenAssembly
         UiKit.Tile(panel, "PlaneSelectButton", new Vector2(0, MenuLayout.TileY), MenuLayout.TileRadius, Palette.Secondary, Icon.Plane, "Hangar", menu.OnPlaneSelectClicked);
         UiKit.Tile(panel, "SettingsButton", new Vector2(MenuLayout.TileGap, MenuLayout.TileY), MenuLayout.TileRadius, Palette.Secondary, Icon.Settings, "Settings", menu.OnSettingClicked);
 
-        SmallTile(panel, "LeaderboardButton", -MenuLayout.SmallGap, Icon.Leaderboard, "Scores", menu.OnClickShowLeaderBoard);
-        SmallTile(panel, "AchievementsButton", 0, Icon.Medal, "Medals", menu.OnClickShowAchievement);
-        SmallTile(panel, "RateButton", MenuLayout.SmallGap, Icon.Star, "Rate", menu.RateUs);
+        SmallTile(panel, "GuideButton", -1.5f * MenuLayout.SmallGap, Icon.Help, GuideText.Title, openGuide);
+        SmallTile(panel, "LeaderboardButton", -0.5f * MenuLayout.SmallGap, Icon.Leaderboard, "Scores", menu.OnClickShowLeaderBoard);
+        SmallTile(panel, "AchievementsButton", 0.5f * MenuLayout.SmallGap, Icon.Medal, "Medals", menu.OnClickShowAchievement);
+        SmallTile(panel, "RateButton", 1.5f * MenuLayout.SmallGap, Icon.Star, "Rate", menu.RateUs);
     }
 
     private static void SmallTile(SceneObject panel, string name, float x, Icon icon, string caption, Action onClick)
     {
         var pos = new Vector2(x, MenuLayout.SmallY);
         UiKit.Round(panel, name, pos, MenuLayout.SmallRadius, Palette.ButtonMuted, icon, onClick);
-        UiKit.Text(panel, name + "Caption", pos + new Vector2(0, -MenuLayout.SmallRadius - MenuLayout.SmallCaptionDrop), MenuLayout.SmallCaptionSize, caption, 34f, Palette.TextDim);
+        UiKit.Text(panel, name + "Caption", pos + new Vector2(0, -MenuLayout.SmallRadius - MenuLayout.SmallCaptionDrop), MenuLayout.SmallCaptionSize, caption, 34f, Palette.TextDim).ShrinkToFit = true;
     }
 }

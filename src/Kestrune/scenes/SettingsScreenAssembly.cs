@@ -10,8 +10,8 @@ namespace Kestrune.Scenes;
 
 /// <summary>
 /// The settings sub-screen of the menu: music and sound, each a switch with a volume slider, the game speed, the
-/// steering scheme, the bright-flashes switch, the quiet while the window is away, and buttons to the controls page
-/// and to the how-to-fly card (a card of its own over the menu).
+/// steering scheme, the bright-flashes switch, the quiet while the window is away, buttons to the controls page
+/// and to the how-to-fly guide, and the about line with the game's version.
 /// </summary>
 public static class SettingsScreenAssembly
 {
@@ -41,7 +41,6 @@ public static class SettingsScreenAssembly
         BackgroundQuiet.Bind(Switch(awayRow, "Away", 0f), b.World.Settings);
 
         var controls = ControlsScreenAssembly.Build(b, b.Canvas!);
-        var (help, helpText, helpClose) = BuildHelpCard(b.Canvas!);
 
         var screen = panel.AddComponent<SettingsScreen>(s =>
         {
@@ -52,18 +51,18 @@ public static class SettingsScreenAssembly
             s.soundValue = soundValue;
             s.speedValue = speedValue;
             s.flashes = flashes;
+            s.music = music;
+            s.sound = sound;
             s.controls = controls;
-            s.help = help;
-            s.helpText = helpText;
         });
-        helpClose.OnClick = screen.CloseHelp;
         screen.turnButton = Choice(steerRow, "TurnChoice", SettingsLayout.TurnChoice, "Turn", () => screen.IsChosen(SteeringScheme.Turn));
         screen.compassButton = Choice(steerRow, "CompassChoice", SettingsLayout.CompassChoice, "Compass", () => screen.IsChosen(SteeringScheme.Compass));
 
-        UiKit.Pill(card, "ControlsButton", SettingsLayout.ControlsButton, SettingsLayout.FootButtonSize, Palette.Secondary, "Controls", Icon.Keys,
+        screen.controlsButton = UiKit.Pill(card, "ControlsButton", SettingsLayout.ControlsButton, SettingsLayout.FootButtonSize, Palette.Secondary, "Controls", Icon.Keys,
             screen.OpenControls, labelSize: SettingsLayout.FootButtonTextSize);
-        UiKit.Pill(card, "HelpButton", SettingsLayout.HelpButton, SettingsLayout.FootButtonSize, Palette.Secondary, "How to fly", Icon.None,
-            screen.OpenHelp, labelSize: SettingsLayout.FootButtonTextSize);
+        UiKit.Pill(card, "HelpButton", SettingsLayout.HelpButton, SettingsLayout.FootButtonSize, Palette.Secondary, GuideText.Title, Icon.Help,
+            () => b.Guide?.Open(), labelSize: SettingsLayout.FootButtonTextSize);
+        UiKit.Text(card, "About", SettingsLayout.About, SettingsLayout.AboutSize, Hosting.GameInfo.NameAndVersion, SettingsLayout.AboutTextSize, Palette.TextDim);
     }
 
     /// <summary>A row plate with its icon and name; <paramref name="labelY"/> is the name's line in the row.</summary>
@@ -105,19 +104,5 @@ public static class SettingsScreenAssembly
         b.Icon = (p, r) => ButtonArt.Pill(p, r.Center + new Vector2(0, ButtonArt.Lip / 2), r.Size - new Vector2(0, ButtonArt.Lip),
             UiKit.Lit(chosen() ? Palette.Accent : Palette.ButtonMuted, b), label, Icon.None, b.IsPressed, 0f, SettingsLayout.ChoiceTextSize);
         return b;
-    }
-
-    /// <summary>The how-to-fly card: a modal layer over the whole canvas with the text and a close button.</summary>
-    private static (ModalScreen, Label, Button) BuildHelpCard(SceneObject canvas)
-    {
-        var (holder, overlay) = UiKit.ModalLayers(canvas, "Help");
-        UiKit.Card(overlay, "HelpCard", SettingsLayout.HelpCard, SettingsLayout.HelpCardSize, "How to fly", Palette.Gold);
-        var text = UiKit.Text(overlay, "HelpText", SettingsLayout.HelpText, SettingsLayout.HelpTextBox, "", SettingsLayout.HelpFontSize, Palette.Text);
-        text.Wrap = true;
-        text.LineSpacing = 1.4f;
-        var modal = holder.AddComponent<ModalScreen>(m => m.overlay = overlay);
-        var close = UiKit.Pill(overlay, "HelpClose", SettingsLayout.HelpClose, SettingsLayout.HelpCloseSize, Palette.ButtonMuted, "Close", Icon.Close, () => { });
-        modal.focus = close;
-        return (modal, text, close);
     }
 }

@@ -202,9 +202,11 @@ public sealed class ControlsScreen : Component
     }
 
     /// <summary>The keys of an action, for a sentence ("P or Pause").</summary>
-    public string KeysOf(InputAction action)
+    public string KeysOf(InputAction action) => KeysOf(Input.Bindings, action);
+
+    /// <summary>The keys <paramref name="b"/> gives an action, for a sentence ("P or Pause").</summary>
+    public static string KeysOf(KeyBindings b, InputAction action)
     {
-        var b = Input.Bindings;
         string a = KeyNames.Of(b.Get(action, 0)), c = KeyNames.Of(b.Get(action, 1));
         return a.Length == 0 ? (c.Length == 0 ? "no key" : c) : c.Length == 0 ? a : a + " or " + c;
     }

@@ -10,7 +10,7 @@ namespace Kestrune.Screens;
 /// <summary>
 /// The settings sub-screen's own behaviour, beside the music and sound switches (<see cref="MusicButton"/>,
 /// <see cref="SoundButton"/>): the two volume sliders, the game-speed slider, the choice of steering scheme, the
-/// bright-flashes switch, and the buttons to the controls page and to the how-to-fly card. Every change is applied
+/// bright-flashes switch, and the button to the controls page (the how-to-fly one opens the guide). Every change is applied
 /// at once and kept; each time the screen shows it reads the settings again.
 /// </summary>
 public sealed class SettingsScreen : Component
@@ -28,18 +28,17 @@ public sealed class SettingsScreen : Component
 
     public Toggle flashes = null!;
 
-    /// <summary>The controls page.</summary>
-    public ControlsScreen controls = null!;
+    /// <summary>The music and sound switches: while one is off its volume slider is dimmed and cannot be moved.</summary>
+    public Toggle? music, sound;
 
-    /// <summary>The how-to-fly card and its text.</summary>
-    public ModalScreen help = null!;
-    public Label helpText = null!;
+    /// <summary>The controls page, and the button that opens it (the focus goes back to it when the page closes).</summary>
+    public ControlsScreen controls = null!;
+    public Button? controlsButton;
 
     protected internal override bool WantsTicks => false;
 
     protected internal override void Awake()
     {
-        help.onBack = CloseHelp;
         musicVolume.OnValueChanged = v => AudioManager.instance?.SetMusicVolume((int)v);
         soundVolume.OnValueChanged = v => AudioManager.instance?.SetSoundVolume((int)v);
         speed.OnValueChanged = v => GameSpeed.instance?.Set((int)v);
@@ -49,6 +48,8 @@ public sealed class SettingsScreen : Component
         turnButton.OnClick = () => Choose(SteeringScheme.Turn);
         compassButton.OnClick = () => Choose(SteeringScheme.Compass);
         flashes.OnValueChanged = on => FlashSetting.Of(World).Set(on);
+        if (music is not null) music.OnValueChanged += _ => ShowVolumesInUse();
+        if (sound is not null) sound.OnValueChanged += _ => ShowVolumesInUse();
     }
 
     protected internal override void OnEnable() => Refresh();
@@ -66,6 +67,21 @@ public sealed class SettingsScreen : Component
         ShowPercent(soundValue, sound);
         ShowPercent(speedValue, pace);
         flashes.SetIsOnWithoutNotify(FlashSetting.Of(World).Bright);
+        ShowVolumesInUse();
+    }
+
+    /// <summary>A volume whose switch is off is shown dimmed and cannot be moved (its value is kept for later).</summary>
+    private void ShowVolumesInUse()
+    {
+        var am = AudioManager.instance;
+        Use(musicVolume, musicValue, am?.isMusicEnabled ?? true);
+        Use(soundVolume, soundValue, am?.isSoundEnabled ?? true);
+    }
+
+    private static void Use(Slider slider, Label value, bool on)
+    {
+        slider.Interactable = on;
+        value.Color = on ? Palette.TextDim : Palette.TextDim.WithAlpha(UiStyle.DisabledAlpha);
     }
 
     /// <summary>True when <paramref name="scheme"/> is the one the keys steer with (its button is lit).</summary>
@@ -78,33 +94,10 @@ public sealed class SettingsScreen : Component
     }
 
     /// <summary>The controls button.</summary>
-    public void OpenControls() => controls.Open();
-
-    /// <summary>The how-to-fly button: the card says how to steer with the keys as they are set now.</summary>
-    public void OpenHelp()
+    public void OpenControls()
     {
-        GamePlayController.instance?.PlayButtonClickSound();
-        helpText.Text = HelpText(World.Input, controls);
-        help.Open();
-    }
-
-    public void CloseHelp()
-    {
-        if (!help.IsOpen) return;
-        GamePlayController.instance?.PlayButtonClickSound();
-        help.Close();
-    }
-
-    /// <summary>How to fly, with the player's own keys.</summary>
-    public static string HelpText(InputState input, ControlsScreen controls)
-    {
-        string keys = input.Scheme == SteeringScheme.Turn
-            ? $"{controls.KeysOf(InputAction.TurnLeft)} turns left and {controls.KeysOf(InputAction.TurnRight)} turns right for as long as you hold them."
-            : $"{controls.KeysOf(InputAction.SteerUp)}, {controls.KeysOf(InputAction.SteerLeft)}, {controls.KeysOf(InputAction.SteerDown)} and {controls.KeysOf(InputAction.SteerRight)} point the nose up, left, down and right.";
-        return "Your aircraft never stops; you steer it.\n" +
-               "Hold the mouse button anywhere and it turns toward the pointer. " + keys + " A gamepad's stick points the way.\n" +
-               "Lure missiles into each other and into rocks: every collision scores. Catch diamonds, shields, speed and life, and spend the diamonds in the hangar.\n" +
-               $"In a round, {controls.KeysOf(InputAction.Pause)} pauses, and so does Esc. In the menus the arrow keys and Tab move between buttons, {controls.KeysOf(InputAction.Confirm)} presses one, Esc goes back. F11 toggles full screen.";
+        if (controlsButton is not null) World.Focus.Remember(controlsButton);
+        controls.Open();
     }
 
     private static void ShowPercent(Label label, int percent) =>

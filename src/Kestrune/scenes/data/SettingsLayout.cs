@@ -4,8 +4,8 @@ namespace Kestrune.Scenes.Data;
 
 /// <summary>
 /// Where the settings sub-screen puts things, in its card's units (origin at the card's centre, y up). The card
-/// holds one row per setting, top to bottom, and the buttons to the controls page and the how-to-fly card at its
-/// foot.
+/// holds one row per setting, top to bottom, the buttons to the controls page and the how-to-fly guide at its
+/// foot, and the about line under them.
 /// </summary>
 public static class SettingsLayout
 {
@@ -34,9 +34,7 @@ public static class SettingsLayout
     public static readonly Vector2 ControlsButton = new(-220, -585), HelpButton = new(220, -585), FootButtonSize = new(400, 130);
     public const float FootButtonTextSize = 44f;
 
-    /// <summary>The how-to-fly card, in canvas units, its text and its close button.</summary>
-    public static readonly Vector2 HelpCard = new(0, 40), HelpCardSize = new(960, 1480);
-    public static readonly Vector2 HelpText = new(0, 60), HelpTextBox = new(820, 1100);
-    public const float HelpFontSize = 44f;
-    public static readonly Vector2 HelpClose = new(0, -580), HelpCloseSize = new(400, 130);
+    /// <summary>The about line (the game's name and version), under the foot buttons at the card's lower edge.</summary>
+    public static readonly Vector2 About = new(0, -694), AboutSize = new(600, 44);
+    public const float AboutTextSize = 30f;
 }

@@ -1,0 +1,10 @@
+namespace Kestrune.Scenes.Data;
+
+/// <summary>The game over screen's own texts beside its buttons.</summary>
+public static class GameOverText
+{
+    public const string FreshStart = "Fresh start";
+
+    /// <summary>What the fresh-start button does, under it.</summary>
+    public const string FreshStartCaption = "Starts the game again from the menu; nothing is lost";
+}
