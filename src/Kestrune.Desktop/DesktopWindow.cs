@@ -112,7 +112,7 @@ internal sealed class DesktopWindow : IDisposable
             }
             finally
             {
-                _log.Write(NoWindow(why));
+                _log.WriteError(NoWindow(why));
             }
             return false;
         }
@@ -131,7 +131,7 @@ internal sealed class DesktopWindow : IDisposable
         }
         finally
         {
-            if (!ready) _log.Write(WhyRefused(thorough));
+            if (!ready) _log.WriteError(WhyRefused(thorough));
         }
         if (!ready) return false;
         WindowGuard.MarkWindowOpen();

@@ -32,6 +32,8 @@ internal static class Program
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int Start(string[] args)
     {
+        // A write past a file-size limit (ulimit -f) fails like a full disk's instead of ending the game.
+        FileSizeLimit.FailWritesInsteadOfStopping();
         var parsed = LaunchOptions.Parse(args);
         if (!parsed.Ok)
         {
@@ -66,6 +68,7 @@ internal static class Program
 
         using var log = new GameLog();
         log.AddSink(Console.WriteLine);
+        log.AddErrorSink(Console.Error.WriteLine);
         try
         {
             if (!options.Headless) return RunWindow(options, log);
@@ -85,11 +88,11 @@ internal static class Program
     {
         public static Setup Make(LaunchOptions options, GameLog log)
         {
-            var folders = DataFolders.Open(options.DataDir ?? DataFolders.DefaultUserDir(GameInfo.Name), log.Write);
-            if (folders.UserFile("kestrune.log") is { } logFile) log.OpenFile(logFile);
-            var settings = new SettingsStore(folders.UserFile("settings.json"), log);
+            var folders = SessionFolders.Open(options, log, DataFolders.DefaultUserDir(GameInfo.Name));
+            var settings = new SettingsStore(folders.UserFile("settings.json"), log, readOnly: !folders.CanSave);
             int seed = options.Seed ?? Environment.TickCount;
-            log.Write($"Kestrune starting: seed {seed}, user data in {folders.UserDir ?? "(none: nothing is saved)"}");
+            string where = folders.UserDir is null ? "(none: nothing is saved)" : folders.CanSave ? folders.UserDir : folders.UserDir + " (read only: nothing is saved)";
+            log.Write($"Kestrune starting: seed {seed}, user data in {where}");
             return new Setup(folders, settings, seed);
         }
     }

@@ -49,7 +49,7 @@ public sealed class World
         Folders = options.Folders ?? DataFolders.InMemory();
         Random = new GameRandom(options.Seed ?? 0);
         LookRandom = new GameRandom(LookSeed(options.Seed ?? 0));
-        Settings = options.Settings ?? new SettingsStore(Folders.UserFile("settings.json"), Log);
+        Settings = options.Settings ?? new SettingsStore(Folders.UserFile("settings.json"), Log, readOnly: !Folders.CanSave);
         Services = options.Services ?? new NullHostServices();
         LocalNow = options.LocalNow ?? (static () => WorldOptions.FixedDate);
         Time = new GameTime();

@@ -31,6 +31,9 @@ namespace Kestrune.Screens;
 /// first let the pause take effect at once (<see cref="GamePlayController.CompletePause"/>), so they never
 /// leave the game frozen without a panel. Home keeps the round's diamonds: they are added to the stored total
 /// once, as at the end of a finished round.</para>
+/// <para>Only the pause the player asks for starts unfinished one-run goals again from 0 (as showing a mission
+/// outside a flight does); a pause the player did not ask for (the window going into the background) shows the
+/// mission as it stands and keeps that progress.</para>
 /// </remarks>
 public sealed class PauseScript : Component
 {
@@ -142,9 +145,20 @@ public sealed class PauseScript : Component
             CancelInvoke(nameof(ResumeInvoke));
             gpc.isPause = false;
         }
-        gpc.Pause();
+        _notAsked = true;
+        try
+        {
+            gpc.Pause();
+        }
+        finally
+        {
+            _notAsked = false;
+        }
         gpc.CompletePause();
     }
+
+    // True while the pause that opens is not the player's own (see HoldRound).
+    private bool _notAsked;
 
     /// <summary>The resume button: acts once time has stopped (the pause has taken full effect), else does nothing.</summary>
     public void Resume()
@@ -216,7 +230,7 @@ public sealed class PauseScript : Component
             captionText.Text = allDone
                 ? "EVERY MISSION COMPLETED"
                 : string.Create(CultureInfo.InvariantCulture, $"MISSION {i + 1} OF {quests.Length}");
-        GoalLine.RestartOneRunGoals(quest.objectives);
+        if (!_notAsked) GoalLine.RestartOneRunGoals(quest.objectives);
         GoalLine.WriteAll(quest.objectives, goalRows, goalText, curVsExcepted, goalStatus, goalBars, goalHints);
         ShownGoalCount = quest.objectives.Count;
     }
