@@ -245,9 +245,9 @@ internal sealed class DesktopWindow : IDisposable
             _renderer!.BakeTiles();
             if (_direct)
             {
-                // Not supersampled, the canvas is drawn where it is shown: no texture to fill and copy.
+                // Not supersampled, the canvas is drawn where it is shown: no texture to fill and copy. The world's
+                // own clear makes the bars beside the canvas black too (see RaylibRenderer).
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(RlColor.Black);
                 _drawingDirect = true;
                 _renderer.Begin(_box, direct: true);
                 Step(world, dt, renderer, ref drawOnly);

@@ -88,7 +88,9 @@ internal sealed class RaylibTileCache
         }
         if (e.Opaque && col.A == 255)
         {
-            // Nothing of what lies under it shows through: the pixels are written, not blended.
+            // Nothing of what lies under it shows through: the pixels are written, not blended (and a clear before
+            // it is needless where it covers everything).
+            renderer.BeforeOpaque(Vector2.Min(Vector2.Min(tl, tr), Vector2.Min(br, bl)), Vector2.Max(Vector2.Max(tl, tr), Vector2.Max(br, bl)));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
             Quad(e.Target.Texture.Id, col, tl, tr, br, bl, uv0, uv1, turn);
@@ -96,6 +98,7 @@ internal sealed class RaylibTileCache
             Rlgl.EnableColorBlend();
             return;
         }
+        renderer.FlushClear();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         if (e.Used is { } used) DrawUsedCells(used, tl, tr, bl, uv0, uv1, col, e.Target.Texture.Id, turn);
         else Quad(e.Target.Texture.Id, col, tl, tr, br, bl, uv0, uv1, turn);
