@@ -475,7 +475,7 @@ internal sealed class DesktopWindow : IDisposable
     private void Present()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RlColor.Black);
+        GlRenderer.ClearColour(RlColor.Black);
         // Copied as it is: the texture's own alpha must not let the bars show through.
         Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.Custom);
@@ -495,6 +495,7 @@ internal sealed class DesktopWindow : IDisposable
         _fonts?.Dispose();
         _renderer?.UnloadTiles();
         _renderer?.UnloadSoftDisc();
+        _renderer?.UnloadShader();
         if (_targetLoaded) Raylib.UnloadRenderTexture(_target);
         _targetLoaded = false;
         if (!IsFullscreen) WindowSpot.Keep(_settings);

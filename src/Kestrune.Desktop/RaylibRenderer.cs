@@ -105,10 +105,11 @@ internal sealed class RaylibRenderer : IRenderer
     /// <summary>Frees the tiles' textures.</summary>
     public void UnloadTiles() => _tiles.Unload();
 
-    /// <summary>Leaves no clip (nor a clear still waiting) behind at the end of a frame.</summary>
+    /// <summary>Leaves no clip (nor a clear still waiting, nor its own shader) behind at the end of a frame.</summary>
     public void End()
     {
         FlushClear();
+        Flat(false);
         _clips.Clear();
         Raylib.EndScissorMode();
     }
@@ -139,9 +140,77 @@ internal sealed class RaylibRenderer : IRenderer
         _clearPending = false;
         Rlgl.DrawRenderBatchActive();
         Raylib.EndScissorMode();
-        Raylib.ClearBackground(_clearColor);
+        GlRenderer.ClearColour(_clearColor);
         BlackBars();
         RestoreClip();
+    }
+
+    /// <summary>Before shapes of one colour a vertex: the clear still waiting, and the shader for untextured shapes.</summary>
+    private void Shapes()
+    {
+        FlushClear();
+        Flat(true);
+    }
+
+    /// <summary>Before textured quads (text, pictures, soft puffs): the clear still waiting, and raylib's own shader.</summary>
+    internal void Textures()
+    {
+        FlushClear();
+        Flat(false);
+    }
+
+    private Shader _flat;
+    private bool _flatTried, _flatOn;
+
+    // Untextured shapes are drawn with a shader of their own that only passes the vertex colour on: raylib's shader
+    // multiplies every pixel by a texel of a white texture, the very colour the flat shader gives, but where the
+    // processor draws the picture, sampling that texture is a good part of every pixel's cost. Switching shaders ends
+    // the batch, as switching textures does.
+    private void Flat(bool on)
+    {
+        if (on == _flatOn) return;
+        if (on && !_flatTried)
+        {
+            _flatTried = true;
+            var shader = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
+            if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault()) _flat = shader;
+        }
+        if (on && _flat.Id == 0) return;
+        _flatOn = on;
+        if (on) Raylib.BeginShaderMode(_flat);
+        else Raylib.EndShaderMode();
+    }
+
+    private const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        uniform mat4 mvp;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    /// <summary>Frees the shader of untextured shapes (the window is closing).</summary>
+    public void UnloadShader()
+    {
+        if (_flat.Id != 0) Raylib.UnloadShader(_flat);
+        _flat = default;
+        _flatTried = _flatOn = false;
     }
 
     /// <summary>
@@ -151,6 +220,7 @@ internal sealed class RaylibRenderer : IRenderer
     /// </summary>
     internal void BeforeOpaque(Vector2 topLeft, Vector2 bottomRight)
     {
+        Flat(false);
         if (!_clearPending) return;
         bool covers = _clips.Count == 0 && topLeft.X <= _area.X && topLeft.Y <= _area.Y
                       && bottomRight.X >= _area.X + _area.W && bottomRight.Y >= _area.Y + _area.H;
@@ -192,7 +262,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void FillCircle(Vector2 center, float radius, Color color)
     {
-        FlushClear();
+        Shapes();
         float r = L(radius);
         if (r <= 0f || !float.IsFinite(r)) return;
         // Zero segments: raylib picks enough for a half-pixel error at this radius.
@@ -201,7 +271,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void FillSoftCircle(Vector2 center, float radius, Color color)
     {
-        FlushClear();
+        Textures();
         float r = L(radius);
         if (r <= 0f || !float.IsFinite(r)) return;
         uint texture = SoftDiscTexture();
@@ -269,7 +339,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color)
     {
-        FlushClear();
+        Shapes();
         float outer = L(outerRadius);
         if (outer <= 0f || !float.IsFinite(outer) || startDeg == endDeg) return;
         float inner = Math.Clamp(L(innerRadius), 0f, outer);
@@ -280,13 +350,13 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
-        FlushClear();
+        Shapes();
         Triangle(P(a), P(b), P(c), C(color));
     }
 
     public void FillQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
     {
-        FlushClear();
+        Shapes();
         var col = C(color);
         Vector2 pa = P(a), pb = P(b), pc = P(c), pd = P(d);
         Triangle(pa, pb, pc, col);
@@ -304,7 +374,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void FillRoundedRect(Vector2 topLeft, Vector2 size, float radius, Color color)
     {
-        FlushClear();
+        Shapes();
         Vector2 p = P(topLeft), s = size * _scale;
         if (s.X <= 0f || s.Y <= 0f) return;
         var rec = new Rectangle(p.X, p.Y, s.X, s.Y);
@@ -316,7 +386,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void FillGradientRect(Vector2 topLeft, Vector2 size, Color top, Color bottom)
     {
-        FlushClear();
+        Shapes();
         Vector2 p = P(topLeft), s = size * _scale;
         if (s.X <= 0f || s.Y <= 0f) return;
         RlColor t = C(top), b = C(bottom);
@@ -326,7 +396,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void Line(Vector2 a, Vector2 b, float thickness, Color color)
     {
-        FlushClear();
+        Shapes();
         float t = MathF.Max(1f, L(thickness));
         Raylib.DrawLineEx(P(a), P(b), t, C(color));
     }
@@ -338,7 +408,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public unsafe void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
     {
-        FlushClear();
+        Textures();
         if (text.IsEmpty) return;
         float px = L(size);
         if (px < 1f || !float.IsFinite(px)) return;

@@ -80,6 +80,7 @@ internal sealed class RaylibTileCache
         if (_baking is not null)
         {
             // Into another tile: premultiplied over premultiplied, and the tile's own blending back afterwards.
+            renderer.Textures();
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             if (e.Used is { } inner) DrawUsedCells(inner, tl, tr, bl, uv0, uv1, col, e.Target.Texture.Id, turn);
             else Quad(e.Target.Texture.Id, col, tl, tr, br, bl, uv0, uv1, turn);
@@ -98,7 +99,7 @@ internal sealed class RaylibTileCache
             Rlgl.EnableColorBlend();
             return;
         }
-        renderer.FlushClear();
+        renderer.Textures();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         if (e.Used is { } used) DrawUsedCells(used, tl, tr, bl, uv0, uv1, col, e.Target.Texture.Id, turn);
         else Quad(e.Target.Texture.Id, col, tl, tr, br, bl, uv0, uv1, turn);
@@ -211,7 +212,7 @@ internal sealed class RaylibTileCache
         e.Lacking = false;
         _baking = e;
         Raylib.BeginTextureMode(e.Target);
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        GlRenderer.ClearColour(new RlColor(0, 0, 0, 0));
         BeginTileBlending();
         renderer.BeginTile(new Vector2(e.Width / tile.Size.X, e.Height / tile.Size.Y), e.Width, e.Height);
         _painter.Target = renderer;

@@ -31,7 +31,7 @@ internal static class RaylibWarmUp
 
     private static readonly string[] RlglCalls =
     [
-        "SetBlendFactors", "DrawRenderBatchActive", "CheckRenderBatchLimit", "SetTexture", "Begin", "End", "Color4ub",
+        "SetBlendFactors", "DrawRenderBatchActive", "ClearColor", "CheckRenderBatchLimit", "SetTexture", "Begin", "End", "Color4ub",
         "TexCoord2f", "Vertex2f",
     ];
 
