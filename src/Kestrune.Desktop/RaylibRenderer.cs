@@ -205,12 +205,71 @@ internal sealed class RaylibRenderer : IRenderer
         }
         """;
 
-    /// <summary>Frees the shader of untextured shapes (the window is closing).</summary>
+    private Shader _over;
+    private bool _overTried;
+    private int _overUnder;
+
+    /// <summary>
+    /// Where a clear is still waiting and a premultiplied picture about to be drawn over the quad from
+    /// <paramref name="topLeft"/> to <paramref name="bottomRight"/> (target pixels) covers the whole area with no clip:
+    /// readies a pass that lays the picture over the clear's colour and writes every pixel, in place of the clear and a
+    /// blended pass, and returns true; the caller draws the picture and then calls <see cref="EndOverClear"/>.
+    /// </summary>
+    internal bool BeginOverClear(Vector2 topLeft, Vector2 bottomRight)
+    {
+        if (!_clearPending || _clearColor.A != 255 || _clips.Count > 0) return false;
+        if (topLeft.X > _area.X || topLeft.Y > _area.Y || bottomRight.X < _area.X + _area.W || bottomRight.Y < _area.Y + _area.H) return false;
+        if (!_overTried)
+        {
+            _overTried = true;
+            var shader = Raylib.LoadShaderFromMemory(null, OverFragment);
+            if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault())
+            {
+                _over = shader;
+                _overUnder = Raylib.GetShaderLocation(shader, "under");
+            }
+        }
+        if (_over.Id == 0 || _overUnder < 0) return false;
+        Flat(false);
+        BeforeOpaque(topLeft, bottomRight);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_over);
+        var under = new Vector4(_clearColor.R / 255f, _clearColor.G / 255f, _clearColor.B / 255f, 1f);
+        Raylib.SetShaderValue(_over, _overUnder, under, ShaderUniformDataType.Vec4);
+        Rlgl.DisableColorBlend();
+        return true;
+    }
+
+    /// <summary>Ends the pass <see cref="BeginOverClear"/> began.</summary>
+    internal void EndOverClear()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndShaderMode();
+    }
+
+    // raylib's own vertex shader feeds it; the texture holds premultiplied colour, the vertex colour is the tint.
+    private const string OverFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform vec4 under;
+        void main()
+        {
+            vec4 picture = texture(texture0, fragTexCoord) * fragColor;
+            finalColor = vec4(picture.rgb + under.rgb * (1.0 - picture.a), 1.0);
+        }
+        """;
+
+    /// <summary>Frees the renderer's own shaders (the window is closing).</summary>
     public void UnloadShader()
     {
         if (_flat.Id != 0) Raylib.UnloadShader(_flat);
-        _flat = default;
-        _flatTried = _flatOn = false;
+        if (_over.Id != 0) Raylib.UnloadShader(_over);
+        _flat = _over = default;
+        _flatTried = _flatOn = _overTried = false;
     }
 
     /// <summary>

@@ -99,6 +99,14 @@ internal sealed class RaylibTileCache
             Rlgl.EnableColorBlend();
             return;
         }
+        if (e.Used is null && renderer.BeginOverClear(Vector2.Min(Vector2.Min(tl, tr), Vector2.Min(br, bl)), Vector2.Max(Vector2.Max(tl, tr), Vector2.Max(br, bl))))
+        {
+            // The first thing drawn, over the whole canvas: laid over the clear's colour as it is drawn, in one pass
+            // that writes every pixel, instead of a clear and then a blended pass.
+            Quad(e.Target.Texture.Id, col, tl, tr, br, bl, uv0, uv1, turn);
+            renderer.EndOverClear();
+            return;
+        }
         renderer.Textures();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         if (e.Used is { } used) DrawUsedCells(used, tl, tr, bl, uv0, uv1, col, e.Target.Texture.Id, turn);
