@@ -23,6 +23,12 @@ public sealed class Painter
 
     public IRenderer? Target { get; set; }
 
+    /// <summary>
+    /// The player's text size (1 for 100 %, 1.5 for 150 %): labels and the texts drawings write multiply their
+    /// size by it (<see cref="Text"/> itself draws at the size it is given).
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
+
     private IRenderer R => Target ?? throw new InvalidOperationException("The painter has no target.");
 
     /// <summary>Pixels per unit of the current local frame.</summary>

@@ -448,6 +448,7 @@ public sealed class World
     // ---------------------------------------------------------------- drawing
 
     private readonly Painter _painter = new();
+    private DisplayComfort? _comfort;
 
     /// <summary>
     /// Draws the world through the main camera, then every canvas on top; under a backdrop that covers the whole
@@ -458,6 +459,7 @@ public sealed class World
         var cam = MainCamera;
         renderer.Clear(cam?.BackgroundColor ?? Color.Black);
         _painter.Target = renderer;
+        _painter.TextScale = (_comfort ??= DisplayComfort.Of(this)).TextScale;
         bool covered = Canvases.HasCanvases && Canvases.FindCover();
         if (cam is not null && !covered)
         {
