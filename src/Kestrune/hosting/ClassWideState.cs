@@ -50,6 +50,9 @@ public static class ClassWideState
         AudioManager.ResetClassState();
         SoundManager.ResetClassState();
 
+        // art
+        Kestrune.Art.Palette.UseColourBlind(false);
+
         // services
         googlePlayScript.instance = null;
         googlePlayScript.Client = null;

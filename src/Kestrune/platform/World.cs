@@ -51,6 +51,7 @@ public sealed class World
         Settings = options.Settings ?? new SettingsStore(Folders.UserFile("settings.json"), Log);
         Services = options.Services ?? new NullHostServices();
         LocalNow = options.LocalNow ?? (static () => WorldOptions.FixedDate);
+        SystemLanguages = options.SystemLanguages ?? [];
         Time = new GameTime();
         Routines = new RoutineRunner(this);
         Delayed = new DelayedCalls(this);
@@ -86,6 +87,9 @@ public sealed class World
 
     /// <summary>The local date and time, for file names the player reads (screenshots).</summary>
     public Func<DateTime> LocalNow { get; }
+
+    /// <summary>The languages the player's system asks for, best first, as the system names them ("de_DE.UTF-8", "pt-BR"); none when the host did not say.</summary>
+    public IReadOnlyList<string> SystemLanguages { get; }
 
     /// <summary>The canvas's reference size, in canvas units; the window scales it to fit.</summary>
     public static readonly Vector2 CanvasSize = new(1080, 1920);
@@ -550,4 +554,7 @@ public sealed class WorldOptions
     public IHostServices? Services { get; init; }
     /// <summary>The local date and time (the desktop host hands in the system's); <see cref="FixedDate"/> when not given.</summary>
     public Func<DateTime>? LocalNow { get; init; }
+
+    /// <summary>The languages the system asks for, best first (the desktop host reads them from the system); none when not given.</summary>
+    public IReadOnlyList<string>? SystemLanguages { get; init; }
 }

@@ -172,10 +172,11 @@ public static class FlightAssembly
 
         // Power: a bolt and the bar.
         var powerPill = Pill("Power", hud, UiAnchor.TopLeft, new Vector2(HudLayout.Edge, -HudLayout.Edge), HudLayout.PowerPillSize);
-        Icon("Power Icon", powerPill, new Vector2(24f, 0f), HudIcons.Bolt);
+        var bar = new Image { Shape = ImageShape.Custom };
+        Icon("Power Icon", powerPill, new Vector2(24f, 0f), (p, r) => HudIcons.Power(p, r, bar.FillAmount));
         var barObj = Ui("Power Bar", powerPill);
         barObj.GetComponent<RectTransform>()!.Place(UiAnchor.Left, new Vector2(24f + HudLayout.IconSize + 18f, 0f), HudLayout.PowerBarSize);
-        var bar = barObj.AddComponent(new Image { Shape = ImageShape.Custom });
+        barObj.AddComponent(bar);
         bar.Drawer = (p, r) => PowerBarArt.Draw(p, r, bar.FillAmount, bar.World.Time.UnscaledTime);
 
         // Round timer.

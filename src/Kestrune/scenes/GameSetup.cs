@@ -1,4 +1,6 @@
+using Kestrune.Art;
 using Kestrune.Audio;
+using Kestrune.Languages;
 using Kestrune.Pilot;
 using Kestrune.Platform;
 
@@ -22,9 +24,15 @@ public sealed record GameOptions
     /// made while the window opens, they slow its opening. The menu's clips are made when it needs them either way.
     /// </summary>
     public bool MakeClipsAtOnce { get; init; } = true;
+
+    /// <summary>A language's code to speak this run, whatever the settings keep ("de"); null speaks the one chosen.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>A text size in percent for this run, whatever the settings keep (100, 125 or 150); null keeps the one chosen.</summary>
+    public int? TextSize { get; init; }
 }
 
-/// <summary>Wires the game into a fresh world: clips, scenes. The host then loads <see cref="FirstScene"/>.</summary>
+/// <summary>Wires the game into a fresh world: clips, languages, the display settings, scenes. The host then loads <see cref="FirstScene"/>.</summary>
 public static class GameSetup
 {
     public const string FirstScene = "Boot";
@@ -33,6 +41,8 @@ public static class GameSetup
     {
         options ??= new GameOptions();
         if (options.MakeClipsAtOnce) ClipLibrary.Prepare(); // made in the background while the first scene shows
+        LanguageChoice.Install(world, options.Language);
+        Comfort.Install(world, options.TextSize);
         world.Scenes.Register(BootScene.Name, BootScene.Build);
         world.Scenes.Register(GameScene.Name, w => GameScene.Build(w, options));
     }

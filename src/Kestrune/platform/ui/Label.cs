@@ -32,7 +32,7 @@ public sealed class Label : Widget
     private char[] _chars = new char[16];
     private int _charCount = -1; // 0 or more: the text is the first _charCount chars of _chars
     private Phrase? _words;
-    private Languages? _languages;
+    private Speech? _speech;
     private int _wordsVersion = -1;
 
     /// <summary>The text shown (a <see cref="Words"/> phrase in the language spoken now).</summary>
@@ -73,7 +73,7 @@ public sealed class Label : Widget
     public bool FollowsTextSize { get; set; } = true;
 
     // The languages of the label's world, once it is in one.
-    private Languages? Tongues => _languages ??= Object?.World is { } w ? Languages.Of(w) : null;
+    private Speech? Tongues => _speech ??= Object?.World is { } w ? Speech.Of(w) : null;
 
     /// <summary>The rules figures are written with: the language's, invariant outside a world.</summary>
     private NumberFormatInfo NumberRules => Tongues?.Current.Style.Numbers ?? NumberFormatInfo.InvariantInfo;

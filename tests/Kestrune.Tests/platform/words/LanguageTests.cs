@@ -76,7 +76,7 @@ public class LanguageTests
         var stage = new UiStage();
         var label = stage.Child("Play", Vector2.Zero, new Vector2(600, 100)).AddComponent<Label>(l => l.Words = Play);
         var timer = stage.Child("Timer", new Vector2(0, 300), new Vector2(600, 100)).AddComponent<Label>();
-        var languages = Languages.Of(stage.World);
+        var languages = Speech.Of(stage.World);
         languages.Add(German);
         Assert.Equal("PLAY", label.Text);
         timer.SetNumber(7.5f, "F");
