@@ -31,4 +31,9 @@ public enum Icon
     Speed,
     Steer,
     Flash,
+    Globe,
+    TextSize,
+    Eye,
+    Motion,
+    Access,
 }

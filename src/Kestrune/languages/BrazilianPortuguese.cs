@@ -271,6 +271,7 @@ public static class BrazilianPortuguese
             [Tx.Boot.MissionsCannotLoad] = "Não foi possível carregar as missões",
             [Tx.Boot.Reinstall] = "Reinstalar o jogo restaura os arquivos.",
             [Tx.Boot.PressToQuit] = "Aperte Esc ou Enter para sair",
+            [Tx.Boot.Loading] = "Carregando...",
 
             // Debug
             [Tx.Debug.Title] = "Depuração",

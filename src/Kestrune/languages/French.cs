@@ -8,7 +8,7 @@ namespace Kestrune.Languages;
 public static class French
 {
     public static readonly Language Language = new("fr", "Français", "French",
-        new(",", "\u00A0", "{0}\u00A0%", "d MMM yyyy", ["janv.", "févr.", "mars", "avr.", "mai", "juin", "juil.", "août", "sept.", "oct.", "nov.", "déc."]),
+        new(",", " ", "{0} %", "d MMM yyyy", ["janv.", "févr.", "mars", "avr.", "mai", "juin", "juil.", "août", "sept.", "oct.", "nov.", "déc."]),
         new Dictionary<Phrase, string>
         {
             // Menu
@@ -271,6 +271,7 @@ public static class French
             [Tx.Boot.MissionsCannotLoad] = "Impossible de charger les missions",
             [Tx.Boot.Reinstall] = "Réinstaller le jeu remet ses fichiers en place.",
             [Tx.Boot.PressToQuit] = "Échap ou Entrée pour quitter",
+            [Tx.Boot.Loading] = "Chargement...",
 
             // Debug
             [Tx.Debug.Title] = "Débogage",

@@ -8,7 +8,7 @@ namespace Kestrune.Languages;
 public static class German
 {
     public static readonly Language Language = new("de", "Deutsch", "German",
-        new(",", ".", "{0}\u00A0%", "d. MMM yyyy", ["Jan.", "Feb.", "März", "Apr.", "Mai", "Juni", "Juli", "Aug.", "Sept.", "Okt.", "Nov.", "Dez."]),
+        new(",", ".", "{0} %", "d. MMM yyyy", ["Jan.", "Feb.", "März", "Apr.", "Mai", "Juni", "Juli", "Aug.", "Sept.", "Okt.", "Nov.", "Dez."]),
         new Dictionary<Phrase, string>
         {
             // Menu
@@ -271,6 +271,7 @@ public static class German
             [Tx.Boot.MissionsCannotLoad] = "Die Missionen können nicht geladen werden",
             [Tx.Boot.Reinstall] = "Eine Neuinstallation stellt die Dateien wieder her.",
             [Tx.Boot.PressToQuit] = "Esc oder Eingabe zum Beenden",
+            [Tx.Boot.Loading] = "Laden...",
 
             // Debug
             [Tx.Debug.Title] = "Debug",

@@ -8,7 +8,7 @@ namespace Kestrune.Languages;
 public static class Russian
 {
     public static readonly Language Language = new("ru", "Русский", "Russian",
-        new(",", "\u00A0", "{0}\u00A0%", "d MMM yyyy", ["янв.", "февр.", "мар.", "апр.", "мая", "июн.", "июл.", "авг.", "сент.", "окт.", "нояб.", "дек."]),
+        new(",", " ", "{0} %", "d MMM yyyy", ["янв.", "февр.", "мар.", "апр.", "мая", "июн.", "июл.", "авг.", "сент.", "окт.", "нояб.", "дек."]),
         new Dictionary<Phrase, string>
         {
             // Menu
@@ -271,6 +271,7 @@ public static class Russian
             [Tx.Boot.MissionsCannotLoad] = "Не удалось загрузить миссии",
             [Tx.Boot.Reinstall] = "Переустановка игры вернёт её файлы.",
             [Tx.Boot.PressToQuit] = "Esc или Enter — выход",
+            [Tx.Boot.Loading] = "Загрузка...",
 
             // Debug
             [Tx.Debug.Title] = "Отладка",

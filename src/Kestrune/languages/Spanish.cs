@@ -8,7 +8,7 @@ namespace Kestrune.Languages;
 public static class Spanish
 {
     public static readonly Language Language = new("es", "Español", "Spanish",
-        new(",", ".", "{0}\u00A0%", "d MMM yyyy", ["ene", "feb", "mar", "abr", "may", "jun", "jul", "ago", "sept", "oct", "nov", "dic"]),
+        new(",", ".", "{0} %", "d MMM yyyy", ["ene", "feb", "mar", "abr", "may", "jun", "jul", "ago", "sept", "oct", "nov", "dic"]),
         new Dictionary<Phrase, string>
         {
             // Menu
@@ -271,6 +271,7 @@ public static class Spanish
             [Tx.Boot.MissionsCannotLoad] = "No se pueden cargar las misiones",
             [Tx.Boot.Reinstall] = "Reinstalar el juego restaura sus archivos.",
             [Tx.Boot.PressToQuit] = "Pulsa Esc o Intro para salir",
+            [Tx.Boot.Loading] = "Cargando...",
 
             // Debug
             [Tx.Debug.Title] = "Depuración",

@@ -323,6 +323,7 @@ public static class Tx
         public static readonly Phrase MissionsCannotLoad = new("The missions cannot be loaded");
         public static readonly Phrase Reinstall = new("Reinstalling the game puts its files back.");
         public static readonly Phrase PressToQuit = new("Press Esc or Enter to quit");
+        public static readonly Phrase Loading = new("Loading...");
     }
 
     /// <summary>The debug screen.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
 
@@ -7,7 +8,8 @@ namespace Kestrune.Missions;
 /// <summary>
 /// How a goal shows in a slot of a mission panel (the in-round panel, the missions page, the pause screen):
 /// its title; its progress as "count/target" for a collection goal ("2.5/5" for half counts) and nothing for
-/// other goals; and its completion mark, visible exactly when the goal is done.
+/// other goals; and its completion mark, visible exactly when the goal is done. The title, written in the mission
+/// file in English, is shown in the language spoken (<see cref="Platform.Words.Language.Translate"/>).
 /// </summary>
 public static class GoalLine
 {
@@ -55,15 +57,21 @@ public static class GoalLine
         || (goal.type == ObjectiveTypeEnum.Collection && goal.amountToCollected > 0)
         || (goal.type == ObjectiveTypeEnum.timer && goal.maxTimerCount > 0f && !goal.isOneRun && goal.conditionId <= 0);
 
-    /// <summary>A short note for a goal without a bar: how its time is counted.</summary>
-    public static string Hint(QuestObjective goal) => goal.type switch
+    /// <summary>A short note for a goal without a bar: how its time is counted (in English).</summary>
+    public static string Hint(QuestObjective goal) => HintWords(goal)?.English ?? "";
+
+    /// <summary>The phrase of a goal's note, or null for none.</summary>
+    public static Platform.Words.Phrase? HintWords(QuestObjective goal) => goal.type switch
     {
-        _ when HasBar(goal) => "",
-        ObjectiveTypeEnum.timer when goal.conditionId > 0 => "Starts again after every hit",
-        ObjectiveTypeEnum.timer => "Starts again every flight",
-        ObjectiveTypeEnum.kill => "Not yet in the game",
-        _ => "",
+        _ when HasBar(goal) => null,
+        ObjectiveTypeEnum.timer when goal.conditionId > 0 => Tx.Missions.AfterEveryHit,
+        ObjectiveTypeEnum.timer => Tx.Missions.EveryFlight,
+        ObjectiveTypeEnum.kill => Tx.Missions.NotYet,
+        _ => null,
     };
+
+    /// <summary>A text of the mission file in the language the label's world speaks.</summary>
+    public static string Shown(Label label, string english) => label.WorldOrNull is { } w ? w.Translate(english) : english;
 
     /// <summary>Sets a goal's bar: its fill, and hidden when a bar would say nothing.</summary>
     public static void WriteBar(QuestObjective goal, Image? bar)
@@ -76,7 +84,7 @@ public static class GoalLine
     /// <summary>Writes goal <paramref name="slot"/>: title, progress text and completion mark.</summary>
     public static void Write(QuestObjective goal, int slot, Label?[] goalText, Label?[] curVsExcepted, Image?[] goalStatus)
     {
-        if (slot < goalText.Length && goalText[slot] is { } title) title.Text = goal.title;
+        if (slot < goalText.Length && goalText[slot] is { } title) title.Text = Shown(title, goal.title);
         if (slot < curVsExcepted.Length && curVsExcepted[slot] is { } progress) WriteProgress(goal, progress);
         if (slot < goalStatus.Length && goalStatus[slot] is { } mark) mark.Enabled = goal.isCompleted;
     }
@@ -93,7 +101,11 @@ public static class GoalLine
         {
             Write(goals[i], i, goalText, curVsExcepted, goalStatus);
             if (i < bars.Length) WriteBar(goals[i], bars[i]);
-            if (i < hints.Length && hints[i] is { } hint) hint.Text = Hint(goals[i]);
+            if (i < hints.Length && hints[i] is { } hint)
+            {
+                if (HintWords(goals[i]) is { } words) hint.Words = words;
+                else hint.Text = "";
+            }
         }
     }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kestrune.Art;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Platform.Words;
 using Kestrune.Scenes.Data;
 using Kestrune.Screens;
 using Kestrune.Services;
@@ -15,7 +17,7 @@ namespace Kestrune.Scenes;
 /// </summary>
 public static class DebugScreenAssembly
 {
-    private static readonly string[] Items = { "Diamond", "Speed", "Shield", "Collision", "Missile hit", "Rock hit", "Life" };
+    private static readonly Phrase[] Items = [Tx.Debug.ItemDiamond, Tx.Debug.ItemSpeed, Tx.Debug.ItemShield, Tx.Debug.ItemCollision, Tx.Debug.ItemMissileHit, Tx.Debug.ItemRockHit, Tx.Debug.ItemLife];
 
     public static DebugScreen Build(GameSceneBuild b, SceneObject canvas)
     {
@@ -29,7 +31,7 @@ public static class DebugScreenAssembly
         var overlay = UiKit.Layer(holder, "DebugOverlay");
         overlay.SetActive(false);
         UiKit.LayerArt(overlay, "Scrim", (p, r) => PanelArt.Scrim(p), blocks: true);
-        UiKit.Card(overlay, "DebugCard", DebugScreenLayout.Card, DebugScreenLayout.CardSize, "Debug", Palette.Warning);
+        UiKit.Card(overlay, "DebugCard", DebugScreenLayout.Card, DebugScreenLayout.CardSize, Tx.Debug.Title, Palette.Warning);
         var counterText = UiKit.Text(overlay, "CounterText", DebugScreenLayout.Counter, DebugScreenLayout.CounterSize, "0", 100, Palette.Gold);
         var ui = overlay.AddComponent<UIScript>(u => u.text = counterText);
         var testing = overlay.AddComponent<Testing>();
@@ -41,28 +43,30 @@ public static class DebugScreenAssembly
         });
         var svc = ServiceHub.GamesOf(b.World);
 
-        ServiceButton(overlay, "GetPoint", 0, -1, Palette.Secondary, "Get point", Icon.None, ui.GetPoint);
-        ServiceButton(overlay, "ResetCounter", 0, 1, Palette.Secondary, "Reset", Icon.Restart, ui.Restart);
-        ServiceButton(overlay, "ShowMedals", 1, -1, Palette.Secondary, "Medals", Icon.Medal, ui.showAchievemnt);
-        ServiceButton(overlay, "ShowScores", 1, 1, Palette.Secondary, "Scores", Icon.Leaderboard, ui.showLeaderboard);
-        ServiceButton(overlay, "SignOut", 2, -1, Palette.ButtonMuted, "Sign out", Icon.None, svc.SignOut);
-        ServiceButton(overlay, "SignIn", 2, 1, Palette.ButtonMuted, "Sign in", Icon.None, () => svc.Authenticate(_ => { }));
-        ServiceButton(overlay, "ShowAdvert", 3, -1, Palette.ButtonMuted, "Advert", Icon.None, () => AdsInitializer.instance?.ShowAds());
-        ServiceButton(overlay, "TryShare", 3, 1, Palette.ButtonMuted, "Share", Icon.Share, () => ShareScreenScript.instance?.ButtonShare());
-        UiKit.Text(overlay, "ItemsCaption", DebugScreenLayout.ItemsCaption, DebugScreenLayout.ItemsCaptionSize, "Report a caught item", 40, Palette.TextDim);
+        ServiceButton(overlay, "GetPoint", 0, -1, Palette.Secondary, Tx.Debug.GetPoint, Icon.None, ui.GetPoint);
+        ServiceButton(overlay, "ResetCounter", 0, 1, Palette.Secondary, Tx.Controls.Reset, Icon.Restart, ui.Restart);
+        ServiceButton(overlay, "ShowMedals", 1, -1, Palette.Secondary, Tx.Menu.Medals, Icon.Medal, ui.showAchievemnt);
+        ServiceButton(overlay, "ShowScores", 1, 1, Palette.Secondary, Tx.Menu.Scores, Icon.Leaderboard, ui.showLeaderboard);
+        ServiceButton(overlay, "SignOut", 2, -1, Palette.ButtonMuted, Tx.Debug.SignOut, Icon.None, svc.SignOut);
+        ServiceButton(overlay, "SignIn", 2, 1, Palette.ButtonMuted, Tx.Debug.SignIn, Icon.None, () => svc.Authenticate(_ => { }));
+        ServiceButton(overlay, "ShowAdvert", 3, -1, Palette.ButtonMuted, Tx.Debug.Advert, Icon.None, () => AdsInitializer.instance?.ShowAds());
+        ServiceButton(overlay, "TryShare", 3, 1, Palette.ButtonMuted, Tx.GameOver.Share, Icon.Share, () => ShareScreenScript.instance?.ButtonShare());
+        UiKit.Text(overlay, "ItemsCaption", DebugScreenLayout.ItemsCaption, DebugScreenLayout.ItemsCaptionSize, Tx.Debug.ReportItem, 40, Palette.TextDim).ShrinkToFit = true;
         for (int i = 0; i < Items.Length; i++)
         {
             int id = i;
             var pos = new Vector2(DebugScreenLayout.ItemLeft + (i % 3) * DebugScreenLayout.ItemColumn, DebugScreenLayout.ItemTop - (i / 3) * DebugScreenLayout.ItemRow);
-            UiKit.Pill(overlay, "Item" + i, pos, DebugScreenLayout.ItemSize, Palette.ButtonMuted, id + " " + Items[i], Icon.None, () => testing.Buttonclicked(id), labelSize: 32f);
+            var item = Items[i];
+            UiKit.Pill(overlay, "Item" + i, pos, DebugScreenLayout.ItemSize, Palette.ButtonMuted, () => b.World.Say(Tx.Debug.Item, id, b.World.Say(item)), Icon.None,
+                () => testing.Buttonclicked(id), labelSize: 32f);
         }
-        UiKit.Pill(overlay, "DebugClose", DebugScreenLayout.Close, DebugScreenLayout.CloseSize, Palette.ButtonMuted, "Close", Icon.Close, screen.Close);
-        UiKit.Pill(b.Menu!.mainMenu.Object, "DebugButton", DebugScreenLayout.OpenButton, DebugScreenLayout.OpenButtonSize, Palette.Warning, "DEBUG", Icon.None, screen.Open, labelSize: 36f);
+        UiKit.Pill(overlay, "DebugClose", DebugScreenLayout.Close, DebugScreenLayout.CloseSize, Palette.ButtonMuted, Tx.Menu.Close, Icon.Close, screen.Close);
+        UiKit.Pill(b.Menu!.mainMenu.Object, "DebugButton", DebugScreenLayout.OpenButton, DebugScreenLayout.OpenButtonSize, Palette.Warning, Tx.Debug.Open, Icon.None, screen.Open, labelSize: 36f);
         return screen;
     }
 
     /// <summary>A button of the two service columns: <paramref name="row"/> from the top, <paramref name="side"/> -1 left or 1 right.</summary>
-    private static void ServiceButton(SceneObject overlay, string name, int row, int side, Color face, string label, Icon icon, Action onClick)
+    private static void ServiceButton(SceneObject overlay, string name, int row, int side, Color face, Phrase label, Icon icon, Action onClick)
     {
         var pos = new Vector2(side * DebugScreenLayout.ButtonColumn, DebugScreenLayout.ButtonTop - row * DebugScreenLayout.ButtonStep);
         UiKit.Pill(overlay, name, pos, DebugScreenLayout.ButtonSize, face, label, icon, onClick, labelSize: 42f);

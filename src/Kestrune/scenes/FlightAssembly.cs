@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Art;
 using Kestrune.Backdrop;
 using Kestrune.Core;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.Physics;
 using Kestrune.Platform.UI;
@@ -190,7 +191,7 @@ public static class FlightAssembly
         var speedNote = speedNoteObj.AddComponent(new Label
         {
             FontSize = HudLayout.SpeedNoteTextSize, Color = Palette.TextDim, ShadowColor = Palette.TextShadow, ShadowOffset = new Vector2(2, -3),
-            Align = TextAlign.Left,
+            Align = TextAlign.Left, ShrinkToFit = true,
         });
         speedNoteObj.AddComponent<SpeedNote>(n => n.label = speedNote);
 
@@ -217,7 +218,7 @@ public static class FlightAssembly
         var message = messageObj.AddComponent(new Label
         {
             FontSize = HudLayout.MessageTextSize, Color = Palette.Accent, OutlineColor = Color.Hex(0x1A1030, 0.9f),
-            OutlineWidth = 6f, ShadowColor = Palette.TextShadow, ShadowOffset = new Vector2(6, -9),
+            OutlineWidth = 6f, ShadowColor = Palette.TextShadow, ShadowOffset = new Vector2(6, -9), ShrinkToFit = true,
         });
         var starting = messageObj.AddComponent<StartingText>();
         var placement = messageObj.AddComponent<MessagePlacement>(m =>
@@ -240,7 +241,7 @@ public static class FlightAssembly
         hintObj.AddComponent(new Panel { Fill = Color.Hex(0x0B1020, 0.72f), OutlineColor = Palette.PanelEdge, OutlineWidth = 3f, CornerRadius = HudLayout.SteerHintSize.Y / 2f });
         var hintText = Ui("Steer Hint Text", hintObj);
         hintText.GetComponent<RectTransform>()!.StretchToParent();
-        var hintLabel = hintText.AddComponent(new Label { Text = SteerHint.Text, FontSize = HudLayout.SteerHintTextSize, Color = Palette.Text, ShadowColor = Palette.TextShadow });
+        var hintLabel = hintText.AddComponent(new Label { Words = Tx.Hud.SteerHint, FontSize = HudLayout.SteerHintTextSize, Color = Palette.Text, ShadowColor = Palette.TextShadow, ShrinkToFit = true });
         hintObj.AddComponent<KeyframeAnimation>(a => a.Alpha.Add(0f, 0f).Add(0.6f, 0f).Add(0.9f, 1f));
         hintObj.SetActive(false);
 
@@ -250,10 +251,10 @@ public static class FlightAssembly
         banner.AddComponent(new Panel { Fill = Color.Hex(0x2A1748, 0.92f), GradientTop = Color.Hex(0x5A2F8A, 0.95f), OutlineColor = Palette.Accent, OutlineWidth = 6f, CornerRadius = 48f });
         var bannerTitle = Ui("Title", banner);
         bannerTitle.GetComponent<RectTransform>()!.Place(UiAnchor.Top, new Vector2(0, -40), new Vector2(860, 100));
-        bannerTitle.AddComponent(new Label { Text = "MISSION COMPLETE!", FontSize = 84f, Color = Palette.Accent, ShadowColor = Palette.TextShadow });
+        bannerTitle.AddComponent(new Label { Words = Tx.Hud.MissionComplete, FontSize = 84f, Color = Palette.Accent, ShadowColor = Palette.TextShadow, ShrinkToFit = true });
         var bannerSub = Ui("Subtitle", banner);
         bannerSub.GetComponent<RectTransform>()!.Place(UiAnchor.Bottom, new Vector2(0, 40), new Vector2(860, 70));
-        var bannerReward = bannerSub.AddComponent(new Label { Text = "Next mission unlocked", FontSize = 48f, Color = Palette.Text });
+        var bannerReward = bannerSub.AddComponent(new Label { Words = Tx.Hud.NextMissionUnlocked, FontSize = 48f, Color = Palette.Text, ShrinkToFit = true });
         var bannerAnim = banner.AddComponent<KeyframeAnimation>();
         bannerAnim.Scale.Add(0f, 0.5f).Add(0.18f, 1.08f).Add(0.3f, 1f);
         bannerAnim.Alpha.Add(0f, 0f).Add(0.15f, 1f).Add(HudLayout.BannerSeconds - 0.4f, 1f).Add(HudLayout.BannerSeconds, 0f);

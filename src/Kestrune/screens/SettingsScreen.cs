@@ -1,17 +1,18 @@
-using System.Globalization;
-using Kestrune.Art;
 using Kestrune.Audio;
 using Kestrune.Core;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Platform.Words;
 
 namespace Kestrune.Screens;
 
 /// <summary>
 /// The settings sub-screen's own behaviour, beside the music and sound switches (<see cref="MusicButton"/>,
 /// <see cref="SoundButton"/>): the two volume sliders, the game-speed slider, the choice of steering scheme, the
-/// bright-flashes switch, and the buttons to the controls page and to the how-to-fly card. Every change is applied
-/// at once and kept; each time the screen shows it reads the settings again.
+/// language (a press names the next one and the game speaks it at once), and the buttons to the controls page, the
+/// accessibility card and the how-to-fly card. Every change is applied at once and kept; each time the screen shows
+/// it reads the settings again.
 /// </summary>
 public sealed class SettingsScreen : Component
 {
@@ -26,16 +27,20 @@ public sealed class SettingsScreen : Component
     public Button turnButton = null!;
     public Button compassButton = null!;
 
-    public Toggle flashes = null!;
+    /// <summary>The language's button: it names the language chosen.</summary>
+    public Button languageButton = null!;
 
     /// <summary>The controls page.</summary>
     public ControlsScreen controls = null!;
+
+    /// <summary>The accessibility card.</summary>
+    public AccessScreen access = null!;
 
     /// <summary>The how-to-fly card and its text.</summary>
     public ModalScreen help = null!;
     public Label helpText = null!;
 
-    protected internal override bool WantsTicks => false;
+    private int _spoken = -1;
 
     protected internal override void Awake()
     {
@@ -48,7 +53,13 @@ public sealed class SettingsScreen : Component
         speed.OnValueChanged += v => ShowPercent(speedValue, (int)v);
         turnButton.OnClick = () => Choose(SteeringScheme.Turn);
         compassButton.OnClick = () => Choose(SteeringScheme.Compass);
-        flashes.OnValueChanged = on => FlashSetting.Of(World).Set(on);
+        languageButton.OnClick = NextLanguage;
+    }
+
+    // A new language writes the percentages again, in its style.
+    protected internal override void Update()
+    {
+        if (Speech.Of(World).Version != _spoken) Refresh();
     }
 
     protected internal override void OnEnable() => Refresh();
@@ -65,8 +76,22 @@ public sealed class SettingsScreen : Component
         ShowPercent(musicValue, music);
         ShowPercent(soundValue, sound);
         ShowPercent(speedValue, pace);
-        flashes.SetIsOnWithoutNotify(FlashSetting.Of(World).Bright);
+        _spoken = Speech.Of(World).Version;
     }
+
+    /// <summary>The language's button: the game speaks the next of its languages (after the last, the first) and keeps it.</summary>
+    public void NextLanguage()
+    {
+        GamePlayController.instance?.PlayButtonClickSound();
+        var speech = Speech.Of(World);
+        var all = speech.All;
+        int i = 0;
+        for (int k = 0; k < all.Count; k++) if (ReferenceEquals(all[k], speech.Chosen)) i = k;
+        LanguageChoice.Choose(World, all[(i + 1) % all.Count]);
+    }
+
+    /// <summary>The accessibility button.</summary>
+    public void OpenAccess() => access.Open();
 
     /// <summary>True when <paramref name="scheme"/> is the one the keys steer with (its button is lit).</summary>
     public bool IsChosen(SteeringScheme scheme) => World.Input.Scheme == scheme;
@@ -84,7 +109,7 @@ public sealed class SettingsScreen : Component
     public void OpenHelp()
     {
         GamePlayController.instance?.PlayButtonClickSound();
-        helpText.Text = HelpText(World.Input, controls);
+        helpText.Text = HelpText(World.Language(), World.Input, controls);
         help.Open();
     }
 
@@ -95,18 +120,15 @@ public sealed class SettingsScreen : Component
         help.Close();
     }
 
-    /// <summary>How to fly, with the player's own keys.</summary>
-    public static string HelpText(InputState input, ControlsScreen controls)
+    /// <summary>How to fly in <paramref name="language"/>, with the player's own keys.</summary>
+    public static string HelpText(Language language, InputState input, ControlsScreen controls)
     {
         string keys = input.Scheme == SteeringScheme.Turn
-            ? $"{controls.KeysOf(InputAction.TurnLeft)} turns left and {controls.KeysOf(InputAction.TurnRight)} turns right for as long as you hold them."
-            : $"{controls.KeysOf(InputAction.SteerUp)}, {controls.KeysOf(InputAction.SteerLeft)}, {controls.KeysOf(InputAction.SteerDown)} and {controls.KeysOf(InputAction.SteerRight)} point the nose up, left, down and right.";
-        return "Your aircraft never stops; you steer it.\n" +
-               "Hold the mouse button anywhere and it turns toward the pointer. " + keys + " A gamepad's stick points the way.\n" +
-               "Lure missiles into each other and into rocks: every collision scores. Catch diamonds, shields, speed and life, and spend the diamonds in the hangar.\n" +
-               $"In a round, {controls.KeysOf(InputAction.Pause)} pauses, and so does Esc. In the menus the arrow keys and Tab move between buttons, {controls.KeysOf(InputAction.Confirm)} presses one, Esc goes back. F11 toggles full screen.";
+            ? language.Format(Tx.Help.TurnKeys, controls.KeysOf(InputAction.TurnLeft), controls.KeysOf(InputAction.TurnRight))
+            : language.Format(Tx.Help.CompassKeys, controls.KeysOf(InputAction.SteerUp), controls.KeysOf(InputAction.SteerLeft),
+                controls.KeysOf(InputAction.SteerDown), controls.KeysOf(InputAction.SteerRight));
+        return language.Format(Tx.Help.Body, keys, controls.KeysOf(InputAction.Pause), controls.KeysOf(InputAction.Confirm));
     }
 
-    private static void ShowPercent(Label label, int percent) =>
-        label.Text = percent.ToString(CultureInfo.InvariantCulture) + " %";
+    private void ShowPercent(Label label, int percent) => label.Text = World.Language().Style.PercentOf(percent);
 }

@@ -64,7 +64,7 @@ public class KeyboardMenuTests
         { "menu", ["PlayButton", "MissionsButton", "PlaneSelectButton", "SettingsButton", "LeaderboardButton", "AchievementsButton", "RateButton", "PlayButton"] },
         {
             "settings", ["MusicToggle", "MusicVolumeSlider", "SoundToggle", "SoundVolumeSlider", "SpeedSlider", "TurnChoice", "CompassChoice",
-                "FlashToggle", "AwayToggle", "ControlsButton", "HelpButton", "SettingsBackButton", "MusicToggle"]
+                "LanguageChoice", "AwayToggle", "ControlsButton", "AccessButton", "HelpButton", "SettingsBackButton", "MusicToggle"]
         },
         {
             "controls", ["ControlsDone", "TurnLeftKey1", "TurnLeftKey2", "TurnRightKey1", "TurnRightKey2", "PauseKey1", "PauseKey2",

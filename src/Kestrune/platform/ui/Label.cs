@@ -73,7 +73,7 @@ public sealed class Label : Widget
     public bool FollowsTextSize { get; set; } = true;
 
     // The languages of the label's world, once it is in one.
-    private Speech? Tongues => _speech ??= Object?.World is { } w ? Speech.Of(w) : null;
+    private Speech? Tongues => _speech ??= WorldOrNull is { } w ? Speech.Of(w) : null;
 
     /// <summary>The rules figures are written with: the language's, invariant outside a world.</summary>
     private NumberFormatInfo NumberRules => Tongues?.Current.Style.Numbers ?? NumberFormatInfo.InvariantInfo;

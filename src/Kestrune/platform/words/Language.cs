@@ -21,6 +21,10 @@ public sealed class Language
     private readonly Dictionary<string, string> _byEnglish = new(StringComparer.Ordinal);
     private readonly Func<long, int> _plural;
     private readonly List<(Regex Match, Phrase Phrase, int Literal)> _patterns = new();
+    private readonly Dictionary<string, string> _translated = new(StringComparer.Ordinal);
+
+    /// <summary>Most texts whose translations are kept, so showing the same data again makes no garbage.</summary>
+    private const int KeptTranslations = 1024;
 
     /// <summary>The game's English: the phrases' own words and no table.</summary>
     public static readonly Language English = new("en", "English", "English", NumberStyle.English, new Dictionary<Phrase, string>());
@@ -102,6 +106,14 @@ public sealed class Language
     public string Translate(string english)
     {
         if (string.IsNullOrEmpty(english) || _words.Count == 0) return english;
+        if (_translated.TryGetValue(english, out var kept)) return kept;
+        string said = TranslateAfresh(english);
+        if (_translated.Count < KeptTranslations) _translated[english] = said;
+        return said;
+    }
+
+    private string TranslateAfresh(string english)
+    {
         if (_byEnglish.TryGetValue(english, out var s)) return FirstForm(s);
         Phrase? best = null;
         Match? found = null;
