@@ -84,7 +84,8 @@ public static class HudIcons
         Missile(p, c + new Vector2(0.52f, -0.36f) * s, 145f, s * 0.62f);
     }
 
-    private static void Missile(Painter p, Vector2 at, float degrees, float len)
+    /// <summary>A small missile at <paramref name="at"/>, nose along <paramref name="degrees"/>, <paramref name="len"/> long.</summary>
+    public static void Missile(Painter p, Vector2 at, float degrees, float len)
     {
         p.Push(at, degrees);
         float w = len * 0.2f;

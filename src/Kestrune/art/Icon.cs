@@ -36,4 +36,5 @@ public enum Icon
     Eye,
     Motion,
     Access,
+    Help,
 }

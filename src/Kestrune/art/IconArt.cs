@@ -93,6 +93,11 @@ public static class IconArt
                 p.Rect(c, new Vector2(0.16f * s, 0.8f * s), col, 45);
                 p.Rect(c, new Vector2(0.16f * s, 0.8f * s), col, -45);
                 break;
+            case Icon.Help: // a question mark
+                p.Ring(c + new Vector2(0, 0.16f * s), 0.13f * s, 0.29f * s, -90, 180, col);
+                p.Rect(c + new Vector2(0, -0.1f * s), new Vector2(0.16f * s, 0.24f * s), col);
+                p.Circle(c + new Vector2(0, -0.36f * s), 0.1f * s, col);
+                break;
             case Icon.Check:
                 p.Rect(c + new Vector2(-0.18f * s, -0.08f * s), new Vector2(0.16f * s, 0.42f * s), col, 45);
                 p.Rect(c + new Vector2(0.1f * s, 0.02f * s), new Vector2(0.16f * s, 0.74f * s), col, -38);

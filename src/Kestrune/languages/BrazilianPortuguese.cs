@@ -49,10 +49,20 @@ public static class BrazilianPortuguese
             [Tx.Access.ReduceMotion] = "Reduzir movimento",
             [Tx.Access.MotionNote] = "Acalma as cores do céu, as nuvens e as explosões",
 
-            // Help
-            [Tx.Help.TurnKeys] = "{0} gira para a esquerda e {1} para a direita enquanto você segurar.",
-            [Tx.Help.CompassKeys] = "{0}, {1}, {2} e {3} apontam o nariz para cima, esquerda, baixo e direita.",
-            [Tx.Help.Body] = "Seu avião nunca para; você o conduz.\nSegure o botão do mouse em qualquer lugar e ele vira para o ponteiro. {0} O analógico de um controle aponta o caminho.\nFaça os mísseis baterem uns nos outros e nas rochas: cada colisão pontua. Pegue diamantes, escudos, velocidade e vida, e gaste os diamantes no hangar.\nEm voo, {1} pausa, assim como Esc. Nos menus, as setas e Tab passam de um botão a outro, {2} aperta um e Esc volta. F11 alterna a tela cheia.",
+            // Guide
+            [Tx.Guide.CompassKeys] = "{0}, {1}, {2} e {3} apontam o nariz para cima, esquerda, baixo e direita.",
+            [Tx.Guide.Next] = "Próxima",
+            [Tx.Guide.GotIt] = "Entendi",
+            [Tx.Guide.Page] = "{0} de {1}",
+            [Tx.Guide.SteerTitle] = "Conduzir",
+            [Tx.Guide.LureTitle] = "Atraia os mísseis",
+            [Tx.Guide.PickUpTitle] = "Pegue itens",
+            [Tx.Guide.MissionsTitle] = "Missões e hangar",
+            [Tx.Guide.SteerLine] = "Seu avião nunca para: você só o vira. Segure o botão do mouse em qualquer lugar e ele vira para o ponteiro. {0} O analógico de um controle aponta o caminho. {1} pausa.",
+            [Tx.Guide.LureLine] = "Os mísseis perseguem você. Vire para que dois se encontrem: eles explodem, e cada colisão pontua. As rochas também os destroem. Uma marca vermelha na borda mostra um míssil a caminho, maior conforme se aproxima.",
+            [Tx.Guide.PickUpLine] = "Os diamantes são o dinheiro do jogo. Um escudo aguenta um impacto por você, a velocidade deixa você mais rápido por um tempo e a vida enche a barra de energia. Três impactos encerram a partida.",
+            [Tx.Guide.MissionsLine] = "Cada missão tem até três objetivos; cumpra todos para ganhar diamantes. Gaste os diamantes no hangar em outros aviões. Uma partida soma seus segundos, seus diamantes e suas colisões de mísseis.",
+            [Tx.Guide.TurnKeys] = "{0} gira para a esquerda e {1} para a direita enquanto pressionadas.",
 
             // Controls
             [Tx.Controls.Hint] = "Escolha uma tecla para mudá-la",
@@ -132,6 +142,7 @@ public static class BrazilianPortuguese
             [Tx.GameOver.Menu] = "Menu",
             [Tx.GameOver.Share] = "Compartilhar",
             [Tx.GameOver.FreshStart] = "Recomeçar",
+            [Tx.GameOver.FreshStartCaption] = "Reinicia o jogo a partir do menu; nada se perde",
 
             // Pause
             [Tx.Pause.Title] = "PAUSADO",
@@ -289,6 +300,11 @@ public static class BrazilianPortuguese
             [Tx.Debug.ItemRockHit] = "Rocha acertou",
             [Tx.Debug.ItemLife] = "Vida",
             [Tx.Debug.Item] = "{0} {1}",
+
+            // Hints
+            [Tx.Hints.Missiles] = "Os mísseis perseguem você: continue virando!",
+            [Tx.Hints.Lure] = "Faça os mísseis colidirem para pontuar",
+            [Tx.Hints.PowerUps] = "Passe pelos bônus: escudo, velocidade, vida",
         },
         n => n <= 1 ? 0 : 1);
 }

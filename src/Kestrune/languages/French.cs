@@ -49,10 +49,20 @@ public static class French
             [Tx.Access.ReduceMotion] = "Moins d'animations",
             [Tx.Access.MotionNote] = "Apaise les couleurs du ciel, les nuages et les explosions",
 
-            // Help
-            [Tx.Help.TurnKeys] = "{0} tourne à gauche et {1} à droite tant que vous les maintenez.",
-            [Tx.Help.CompassKeys] = "{0}, {1}, {2} et {3} pointent le nez vers le haut, la gauche, le bas et la droite.",
-            [Tx.Help.Body] = "Votre avion ne s'arrête jamais ; vous le dirigez.\nMaintenez le bouton de la souris n'importe où et il vire vers le pointeur. {0} Le stick d'une manette indique la direction.\nAttirez les missiles les uns dans les autres et dans les rochers : chaque collision rapporte des points. Attrapez diamants, boucliers, vitesse et vies, et dépensez les diamants au hangar.\nEn vol, {1} met en pause, tout comme Échap. Dans les menus, les flèches et Tab passent d'un bouton à l'autre, {2} en active un, Échap revient en arrière. F11 bascule le plein écran.",
+            // Guide
+            [Tx.Guide.CompassKeys] = "{0}, {1}, {2} et {3} pointent le nez vers le haut, la gauche, le bas et la droite.",
+            [Tx.Guide.Next] = "Suivant",
+            [Tx.Guide.GotIt] = "Compris",
+            [Tx.Guide.Page] = "{0} sur {1}",
+            [Tx.Guide.SteerTitle] = "Piloter",
+            [Tx.Guide.LureTitle] = "Attirez les missiles",
+            [Tx.Guide.PickUpTitle] = "Ramassez tout",
+            [Tx.Guide.MissionsTitle] = "Missions et hangar",
+            [Tx.Guide.SteerLine] = "Votre avion ne s'arrête jamais : vous ne faites que le tourner. Maintenez le bouton de la souris n'importe où et il vire vers le pointeur. {0} Le stick d'une manette indique la direction. {1} met en pause.",
+            [Tx.Guide.LureLine] = "Les missiles vous poursuivent. Virez pour que deux d'entre eux se rencontrent : ils explosent, et chaque collision rapporte des points. Les rochers les font exploser aussi. Une marque rouge sur le bord signale un missile qui arrive, plus grande à mesure qu'il approche.",
+            [Tx.Guide.PickUpLine] = "Les diamants sont la monnaie du jeu. Un bouclier encaisse un coup pour vous, la vitesse vous accélère un moment, et une vie remplit la barre d'énergie. Trois coups terminent la partie.",
+            [Tx.Guide.MissionsLine] = "Chaque mission compte jusqu'à trois objectifs ; remplissez-les tous pour gagner des diamants. Dépensez les diamants au hangar pour d'autres avions. Une partie compte ses secondes, ses diamants et ses collisions de missiles.",
+            [Tx.Guide.TurnKeys] = "{0} tourne à gauche et {1} à droite tant qu'elles sont maintenues.",
 
             // Controls
             [Tx.Controls.Hint] = "Choisissez une touche pour la changer",
@@ -132,6 +142,7 @@ public static class French
             [Tx.GameOver.Menu] = "Menu",
             [Tx.GameOver.Share] = "Partager",
             [Tx.GameOver.FreshStart] = "Tout relancer",
+            [Tx.GameOver.FreshStartCaption] = "Relance le jeu depuis le menu ; rien n'est perdu",
 
             // Pause
             [Tx.Pause.Title] = "PAUSE",
@@ -289,6 +300,11 @@ public static class French
             [Tx.Debug.ItemRockHit] = "Rocher reçu",
             [Tx.Debug.ItemLife] = "Vie",
             [Tx.Debug.Item] = "{0} {1}",
+
+            // Hints
+            [Tx.Hints.Missiles] = "Les missiles vous poursuivent : continuez à virer !",
+            [Tx.Hints.Lure] = "Faites se percuter les missiles pour marquer",
+            [Tx.Hints.PowerUps] = "Traversez les bonus : bouclier, vitesse, vie",
         },
         n => n <= 1 ? 0 : 1);
 }

@@ -49,10 +49,20 @@ public static class German
             [Tx.Access.ReduceMotion] = "Weniger Bewegung",
             [Tx.Access.MotionNote] = "Beruhigt Farbwechsel des Himmels, Wolkenzug und Explosionen",
 
-            // Help
-            [Tx.Help.TurnKeys] = "{0} dreht nach links und {1} nach rechts, solange du sie hältst.",
-            [Tx.Help.CompassKeys] = "{0}, {1}, {2} und {3} richten die Nase nach oben, links, unten und rechts.",
-            [Tx.Help.Body] = "Dein Flugzeug hält nie an; du lenkst es.\nHalte irgendwo die Maustaste gedrückt, und es dreht zum Zeiger. {0} Der Stick eines Gamepads zeigt die Richtung.\nLocke Raketen ineinander und in Felsen: Jeder Zusammenstoß bringt Punkte. Sammle Diamanten, Schilde, Tempo und Leben und gib die Diamanten im Hangar aus.\nIm Flug pausiert {1}, ebenso Esc. In den Menüs wechseln die Pfeiltasten und Tab zwischen den Knöpfen, {2} drückt einen, Esc geht zurück. F11 schaltet den Vollbildmodus um.",
+            // Guide
+            [Tx.Guide.CompassKeys] = "{0}, {1}, {2} und {3} richten die Nase nach oben, links, unten und rechts.",
+            [Tx.Guide.Next] = "Weiter",
+            [Tx.Guide.GotIt] = "Verstanden",
+            [Tx.Guide.Page] = "{0} von {1}",
+            [Tx.Guide.SteerTitle] = "Lenken",
+            [Tx.Guide.LureTitle] = "Raketen locken",
+            [Tx.Guide.PickUpTitle] = "Sachen einsammeln",
+            [Tx.Guide.MissionsTitle] = "Missionen und Hangar",
+            [Tx.Guide.SteerLine] = "Dein Flugzeug hält nie an: Du lenkst es nur. Halte irgendwo die Maustaste gedrückt, und es dreht zum Zeiger. {0} Der Stick eines Gamepads zeigt die Richtung. {1} pausiert.",
+            [Tx.Guide.LureLine] = "Raketen jagen dich. Dreh so, dass zwei aufeinandertreffen: Sie explodieren, und jeder Zusammenstoß bringt Punkte. Auch Felsen sprengen sie. Eine rote Markierung am Rand zeigt eine anfliegende Rakete, größer, je näher sie kommt.",
+            [Tx.Guide.PickUpLine] = "Diamanten sind das Geld des Spiels. Ein Schild fängt einen Treffer ab, Tempo macht dich eine Weile schneller, und Leben füllt die Energieleiste. Drei Treffer beenden die Runde.",
+            [Tx.Guide.MissionsLine] = "Jede Mission hat bis zu drei Ziele; erfülle alle für Diamanten. Gib Diamanten im Hangar für andere Flugzeuge aus. Eine Runde zählt ihre Sekunden, ihre Diamanten und ihre Raketenkollisionen.",
+            [Tx.Guide.TurnKeys] = "{0} dreht nach links und {1} nach rechts, solange sie gehalten werden.",
 
             // Controls
             [Tx.Controls.Hint] = "Wähle eine Taste, um sie zu ändern",
@@ -132,6 +142,7 @@ public static class German
             [Tx.GameOver.Menu] = "Menü",
             [Tx.GameOver.Share] = "Teilen",
             [Tx.GameOver.FreshStart] = "Neustart",
+            [Tx.GameOver.FreshStartCaption] = "Startet das Spiel neu ab dem Menü; nichts geht verloren",
 
             // Pause
             [Tx.Pause.Title] = "PAUSE",
@@ -289,5 +300,10 @@ public static class German
             [Tx.Debug.ItemRockHit] = "Felstreffer",
             [Tx.Debug.ItemLife] = "Leben",
             [Tx.Debug.Item] = "{0} {1}",
+
+            // Hints
+            [Tx.Hints.Missiles] = "Raketen jagen dich: Bleib in Bewegung!",
+            [Tx.Hints.Lure] = "Lass Raketen zusammenstoßen, das bringt Punkte",
+            [Tx.Hints.PowerUps] = "Flieg durch Extras: Schild, Tempo, Leben",
         });
 }

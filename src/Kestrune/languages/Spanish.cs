@@ -49,10 +49,20 @@ public static class Spanish
             [Tx.Access.ReduceMotion] = "Reducir movimiento",
             [Tx.Access.MotionNote] = "Calma los colores del cielo, las nubes y las explosiones",
 
-            // Help
-            [Tx.Help.TurnKeys] = "{0} gira a la izquierda y {1} a la derecha mientras las mantengas.",
-            [Tx.Help.CompassKeys] = "{0}, {1}, {2} y {3} apuntan el morro arriba, a la izquierda, abajo y a la derecha.",
-            [Tx.Help.Body] = "Tu avión nunca se detiene; tú lo diriges.\nMantén pulsado el botón del ratón en cualquier lugar y girará hacia el puntero. {0} El stick de un mando marca el rumbo.\nHaz que los misiles choquen entre sí y contra las rocas: cada choque puntúa. Atrapa diamantes, escudos, velocidad y vida, y gasta los diamantes en el hangar.\nEn vuelo, {1} pausa, igual que Esc. En los menús, las flechas y Tab pasan de un botón a otro, {2} pulsa uno y Esc vuelve atrás. F11 alterna la pantalla completa.",
+            // Guide
+            [Tx.Guide.CompassKeys] = "{0}, {1}, {2} y {3} apuntan el morro arriba, a la izquierda, abajo y a la derecha.",
+            [Tx.Guide.Next] = "Siguiente",
+            [Tx.Guide.GotIt] = "Entendido",
+            [Tx.Guide.Page] = "{0} de {1}",
+            [Tx.Guide.SteerTitle] = "Dirigir",
+            [Tx.Guide.LureTitle] = "Atrae los misiles",
+            [Tx.Guide.PickUpTitle] = "Recoge cosas",
+            [Tx.Guide.MissionsTitle] = "Misiones y hangar",
+            [Tx.Guide.SteerLine] = "Tu avión nunca se detiene: solo lo giras. Mantén pulsado el botón del ratón en cualquier lugar y girará hacia el puntero. {0} El stick de un mando marca el rumbo. {1} pausa.",
+            [Tx.Guide.LureLine] = "Los misiles te persiguen. Gira para que dos se encuentren: explotan y cada choque puntúa. Las rocas también los destruyen. Una marca roja en el borde indica un misil en camino, más grande cuanto más cerca está.",
+            [Tx.Guide.PickUpLine] = "Los diamantes son el dinero del juego. Un escudo recibe un impacto por ti, la velocidad te acelera un rato y la vida llena la barra de energía. Tres impactos terminan la partida.",
+            [Tx.Guide.MissionsLine] = "Cada misión tiene hasta tres objetivos; cúmplelos todos para ganar diamantes. Gasta los diamantes en el hangar en otros aviones. Una partida suma sus segundos, sus diamantes y sus choques de misiles.",
+            [Tx.Guide.TurnKeys] = "{0} gira a la izquierda y {1} a la derecha mientras las mantengas.",
 
             // Controls
             [Tx.Controls.Hint] = "Elige una tecla para cambiarla",
@@ -132,6 +142,7 @@ public static class Spanish
             [Tx.GameOver.Menu] = "Menú",
             [Tx.GameOver.Share] = "Compartir",
             [Tx.GameOver.FreshStart] = "Reinicio total",
+            [Tx.GameOver.FreshStartCaption] = "Reinicia el juego desde el menú; no se pierde nada",
 
             // Pause
             [Tx.Pause.Title] = "PAUSA",
@@ -289,5 +300,10 @@ public static class Spanish
             [Tx.Debug.ItemRockHit] = "Impacto de roca",
             [Tx.Debug.ItemLife] = "Vida",
             [Tx.Debug.Item] = "{0} {1}",
+
+            // Hints
+            [Tx.Hints.Missiles] = "Los misiles te persiguen: ¡no dejes de girar!",
+            [Tx.Hints.Lure] = "Haz que los misiles choquen para puntuar",
+            [Tx.Hints.PowerUps] = "Atraviesa los potenciadores: escudo, velocidad, vida",
         });
 }

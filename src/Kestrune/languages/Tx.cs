@@ -60,12 +60,22 @@ public static class Tx
         public static readonly Phrase MotionNote = new("Calms the sky's colour changes, drifting layers and blasts");
     }
 
-    /// <summary>The how-to-fly card; the key names go where the braces are.</summary>
-    public static class Help
+    /// <summary>The how-to-fly guide: its pages' titles and lines; the player's keys go where the braces are.</summary>
+    public static class Guide
     {
-        public static readonly Phrase TurnKeys = new("{0} turns left and {1} turns right for as long as you hold them.");
         public static readonly Phrase CompassKeys = new("{0}, {1}, {2} and {3} point the nose up, left, down and right.");
-        public static readonly Phrase Body = new("Your aircraft never stops; you steer it.\nHold the mouse button anywhere and it turns toward the pointer. {0} A gamepad's stick points the way.\nLure missiles into each other and into rocks: every collision scores. Catch diamonds, shields, speed and life, and spend the diamonds in the hangar.\nIn a round, {1} pauses, and so does Esc. In the menus the arrow keys and Tab move between buttons, {2} presses one, Esc goes back. F11 toggles full screen.");
+        public static readonly Phrase Next = new("Next");
+        public static readonly Phrase GotIt = new("Got it");
+        public static readonly Phrase Page = new("{0} of {1}");
+        public static readonly Phrase SteerTitle = new("Steer");
+        public static readonly Phrase LureTitle = new("Lure the missiles");
+        public static readonly Phrase PickUpTitle = new("Pick things up");
+        public static readonly Phrase MissionsTitle = new("Missions and the hangar");
+        public static readonly Phrase SteerLine = new("Your aircraft never stops: you only turn it. Hold the mouse button anywhere and it turns toward the pointer. {0} A gamepad's stick points the way. {1} pauses.");
+        public static readonly Phrase LureLine = new("Missiles chase you. Turn so that two of them meet: they blow up, and each collision scores. Rocks blow them up too. A red mark on the edge shows a missile on its way, larger as it nears.");
+        public static readonly Phrase PickUpLine = new("Diamonds are the game's money. A shield takes a hit for you, speed makes you faster for a while, and life fills the power bar. Three hits end the round.");
+        public static readonly Phrase MissionsLine = new("Each mission has up to three goals; finish them all for diamonds. Spend diamonds in the hangar on other aircraft. A round scores its seconds, its diamonds and its missile collisions.");
+        public static readonly Phrase TurnKeys = new("{0} turns left and {1} turns right while held.");
     }
 
     /// <summary>The controls card: the actions, and what it says about a change of keys.</summary>
@@ -157,6 +167,7 @@ public static class Tx
         public static readonly Phrase Menu = new("Menu");
         public static readonly Phrase Share = new("Share");
         public static readonly Phrase FreshStart = new("Fresh start");
+        public static readonly Phrase FreshStartCaption = new("Starts the game again from the menu; nothing is lost");
     }
 
     /// <summary>The pause card.</summary>
@@ -344,5 +355,13 @@ public static class Tx
         public static readonly Phrase ItemRockHit = new("Rock hit");
         public static readonly Phrase ItemLife = new("Life");
         public static readonly Phrase Item = new("{0} {1}");
+    }
+
+    /// <summary>The first rounds' hints after the steering one.</summary>
+    public static class Hints
+    {
+        public static readonly Phrase Missiles = new("Missiles chase you: keep turning!");
+        public static readonly Phrase Lure = new("Lure missiles into each other to score");
+        public static readonly Phrase PowerUps = new("Fly through power-ups: shield, speed, life");
     }
 }

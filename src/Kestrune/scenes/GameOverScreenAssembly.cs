@@ -85,6 +85,7 @@ public static class GameOverScreenAssembly
         RoundCaption(panelObj, "HomeCaption", GameOverLayout.Home, Tx.GameOver.Menu);
         RoundCaption(panelObj, "ShareCaption", GameOverLayout.Share, Tx.GameOver.Share);
         UiKit.Pill(panelObj, "ReloadButton", GameOverLayout.Reload, GameOverLayout.ReloadSize, Palette.ButtonMuted, Tx.GameOver.FreshStart, Icon.None, reload, labelSize: 36f);
+        UiKit.Text(panelObj, "ReloadCaption", GameOverLayout.ReloadCaption, GameOverLayout.ReloadCaptionSize, Tx.GameOver.FreshStartCaption, 30f, Palette.TextDim).ShrinkToFit = true;
         b.GameOverPanel = screen;
     }
 

@@ -16,13 +16,17 @@ public static class GameScene
     {
         var b = new GameSceneBuild(world, options);
         CoreAssembly.Build(b);
-        FlightAssembly.Build(b);
+        AircraftAssembly.Build(b);
+        CameraAssembly.Build(b);
+        BackdropAssembly.Build(b);
+        HudAssembly.Build(b);
         HazardsAssembly.Build(b);
         ServicesAssembly.Build(b);
         var canvas = b.Canvas!;
         MenuScreenAssembly.Build(b, canvas);
         GameOverScreenAssembly.Build(b, canvas);
         PauseScreenAssembly.Build(b, canvas);
+        GuideScreenAssembly.Build(b, canvas); // over the pause screen, which opens it too
         if (options.DebugScreen) DebugScreenAssembly.Build(b, canvas);
         ServiceCardsScreenAssembly.Build(b, canvas); // above the debug screen, whose buttons open these cards too
         ShareNoticeScreenAssembly.Build(b, canvas);

@@ -34,7 +34,7 @@ public sealed class GameSceneBuild
     // ---- core (game state, pool and pause, audio)
     public SceneObject Managers { get; set; } = null!;
 
-    // ---- flight: camera, backdrop, aircraft, HUD
+    // ---- flight: aircraft, camera, backdrop, HUD
     public SceneObject? CameraRig { get; set; }
 
     /// <summary>The aircraft (tag "Player"); what missiles chase and the camera follows.</summary>
@@ -52,6 +52,9 @@ public sealed class GameSceneBuild
     /// <summary>The on-screen joystick object (under the HUD).</summary>
     public SceneObject? Joystick { get; set; }
 
+    /// <summary>The first rounds' hints after the steering one (the hazards' assembly tells them where the threats are).</summary>
+    public RoundHints? Hints { get; set; }
+
     // ---- hazards and pickups
     public SceneObject? Hazards { get; set; }
 
@@ -67,6 +70,9 @@ public sealed class GameSceneBuild
     public GameOverScript? GameOverScript { get; set; }
     public SceneObject? PausePanel { get; set; }
     public InterstitialCard? AdCard { get; set; }
+
+    /// <summary>The how-to-fly guide (built after the pause screen, which opens it; the menu opens it through this).</summary>
+    public GuideScreen? Guide { get; set; }
 
     /// <summary>The back button of every menu sub-screen, by its panel (the menu pilot leaves sub-screens by them).</summary>
     public List<(SceneObject Panel, Button Back)> SubScreenBackButtons { get; } = new();

@@ -38,6 +38,8 @@ public static class HazardsAssembly
             w.powerTakeEffectPrefab = PickupFlashTemplate();
         });
 
+        BuildMissileWarnings(b, root, waves);
+
         var foodObject = root.AddChild(new SceneObject("Diamonds"));
         var food = foodObject.AddComponent<FoodManager>(f =>
         {
@@ -57,6 +59,12 @@ public static class HazardsAssembly
             p.target = b.Player;
         });
 
+        if (b.Hints is { } hints)
+        {
+            hints.waves = waves;
+            hints.powerUps = power;
+        }
+
         if (b.Options.Autopilot)
         {
             var pilot = root.AddChild(new SceneObject("Autopilot"));
@@ -70,6 +78,18 @@ public static class HazardsAssembly
                 s.powerUps = power;
             });
         }
+    }
+
+    /// <summary>The off-screen missiles' warning marks: they ride with the camera (with the hazards without one).</summary>
+    private static void BuildMissileWarnings(GameSceneBuild b, SceneObject root, WaveManager waves)
+    {
+        var marks = new SceneObject("Missile Warnings") { Layer = GameLayers.Effects };
+        marks.AddComponent(new MissileWarningArt
+        {
+            waves = waves, Radius = PickupSettings.SymbolRadius, TopInset = PickupSettings.SymbolTopInset,
+            SortingOrder = HazardDrawOrder.MissileWarnings,
+        });
+        (b.CameraRig ?? root).AddChild(marks);
     }
 
     // ---------------------------------------------------------------- scene data

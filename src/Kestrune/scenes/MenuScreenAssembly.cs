@@ -44,7 +44,7 @@ public static class MenuScreenAssembly
         });
         b.Menu = menu;
 
-        BuildMainPanel(world, mainPanel, menu);
+        BuildMainPanel(world, mainPanel, menu, () => b.Guide?.Open());
         MissionsScreenAssembly.Build(b, missions, SubScreenCard(b, missions, "Missions", Tx.Menu.Missions, Palette.Secondary, menu.OnMissionBackClicked));
         HangarScreenAssembly.Build(b, hangar, menu);
         SettingsScreenAssembly.Build(b, settings, menu);
@@ -68,7 +68,7 @@ public static class MenuScreenAssembly
 
     // ---------------------------------------------------------------- main-menu panel
 
-    private static void BuildMainPanel(World world, SceneObject panel, MainMenu menu)
+    private static void BuildMainPanel(World world, SceneObject panel, MainMenu menu, Action openGuide)
     {
         var bestChip = UiKit.Art(panel, "BestChip", MenuLayout.BestChip, MenuLayout.ChipSize, MenuArt.BestChip);
         var best = UiKit.Text(bestChip.Object, "BestText", MenuLayout.ChipText, MenuLayout.ChipTextSize, "", 40, Palette.Text);
@@ -95,9 +95,10 @@ public static class MenuScreenAssembly
         UiKit.Tile(panel, "PlaneSelectButton", new Vector2(0, MenuLayout.TileY), MenuLayout.TileRadius, Palette.Secondary, Icon.Plane, Tx.Menu.Hangar, menu.OnPlaneSelectClicked);
         UiKit.Tile(panel, "SettingsButton", new Vector2(MenuLayout.TileGap, MenuLayout.TileY), MenuLayout.TileRadius, Palette.Secondary, Icon.Settings, Tx.Menu.Settings, menu.OnSettingClicked);
 
-        SmallTile(panel, "LeaderboardButton", -MenuLayout.SmallGap, Icon.Leaderboard, Tx.Menu.Scores, menu.OnClickShowLeaderBoard);
-        SmallTile(panel, "AchievementsButton", 0, Icon.Medal, Tx.Menu.Medals, menu.OnClickShowAchievement);
-        SmallTile(panel, "RateButton", MenuLayout.SmallGap, Icon.Star, Tx.Menu.Rate, menu.RateUs);
+        SmallTile(panel, "GuideButton", -1.5f * MenuLayout.SmallGap, Icon.Help, GuideText.Title, openGuide);
+        SmallTile(panel, "LeaderboardButton", -0.5f * MenuLayout.SmallGap, Icon.Leaderboard, Tx.Menu.Scores, menu.OnClickShowLeaderBoard);
+        SmallTile(panel, "AchievementsButton", 0.5f * MenuLayout.SmallGap, Icon.Medal, Tx.Menu.Medals, menu.OnClickShowAchievement);
+        SmallTile(panel, "RateButton", 1.5f * MenuLayout.SmallGap, Icon.Star, Tx.Menu.Rate, menu.RateUs);
     }
 
     private static void SmallTile(SceneObject panel, string name, float x, Icon icon, Phrase caption, Action onClick)

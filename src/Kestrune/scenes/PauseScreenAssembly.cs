@@ -85,6 +85,8 @@ public static class PauseScreenAssembly
         Keys(panelObj, "PauseRestartKeys", L.Restart, L.SmallKeysDrop, world, new[] { "R" }, new[] { "Y" });
         UiKit.Pill(panelObj, "PauseHomeButton", L.Home, L.SmallButtonSize, Palette.ButtonMuted, Tx.GameOver.Menu, Icon.Home, script.HomeClicked, labelSize: L.SmallButtonTextSize);
         Keys(panelObj, "PauseHomeKeys", L.Home, L.SmallKeysDrop, world, new[] { "M" }, new[] { "X" });
+        // How to fly, in the card's top-right corner: the guide opens over the pause screen and gives it back.
+        UiKit.Round(panelObj, "PauseGuideButton", L.GuideButton, L.GuideButtonRadius, Palette.ButtonMuted, Icon.Help, () => b.Guide?.Open());
         b.PausePanel = panelObj;
         return script;
     }

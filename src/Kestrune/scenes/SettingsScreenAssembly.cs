@@ -13,8 +13,8 @@ namespace Kestrune.Scenes;
 /// <summary>
 /// The settings sub-screen of the menu: music and sound, each a switch with a volume slider, the game speed, the
 /// steering scheme, the language, the quiet while the window is away, and buttons to the controls page, to the
-/// accessibility card (text size, colour-blind mode, bright flashes, reduced motion) and to the how-to-fly card
-/// (cards of their own over the menu).
+/// accessibility card (text size, colour-blind mode, bright flashes, reduced motion; a card of its own over the menu)
+/// and to the how-to-fly guide.
 /// </summary>
 public static class SettingsScreenAssembly
 {
@@ -44,7 +44,6 @@ public static class SettingsScreenAssembly
 
         var controls = ControlsScreenAssembly.Build(b, b.Canvas!);
         var access = AccessScreenAssembly.Build(b, b.Canvas!);
-        var (help, helpText, helpClose) = BuildHelpCard(b.Canvas!);
 
         var screen = panel.AddComponent<SettingsScreen>(s =>
         {
@@ -54,24 +53,23 @@ public static class SettingsScreenAssembly
             s.musicValue = musicValue;
             s.soundValue = soundValue;
             s.speedValue = speedValue;
+            s.music = music;
+            s.sound = sound;
             s.controls = controls;
             s.access = access;
-            s.help = help;
-            s.helpText = helpText;
         });
-        helpClose.OnClick = screen.CloseHelp;
         screen.turnButton = Choice(steerRow, "TurnChoice", SettingsLayout.TurnChoice, Tx.Settings.Turn, () => screen.IsChosen(SteeringScheme.Turn));
         screen.compassButton = Choice(steerRow, "CompassChoice", SettingsLayout.CompassChoice, Tx.Settings.Compass, () => screen.IsChosen(SteeringScheme.Compass));
         var speech = Speech.Of(b.World);
         screen.languageButton = UiKit.Pill(languageRow, "LanguageChoice", SettingsLayout.LanguageChoice, SettingsLayout.LanguageChoiceSize, Palette.Accent,
             () => LanguageName(speech, speech.Chosen), Icon.None, () => { }, labelSize: SettingsLayout.LanguageTextSize);
 
-        UiKit.Pill(card, "ControlsButton", SettingsLayout.ControlsButton, SettingsLayout.FootButtonSize, Palette.Secondary, Tx.Settings.Controls, Icon.Keys,
+        screen.controlsButton = UiKit.Pill(card, "ControlsButton", SettingsLayout.ControlsButton, SettingsLayout.FootButtonSize, Palette.Secondary, Tx.Settings.Controls, Icon.Keys,
             screen.OpenControls, labelSize: SettingsLayout.FootButtonTextSize);
-        UiKit.Pill(card, "AccessButton", SettingsLayout.AccessButton, SettingsLayout.FootButtonSize, Palette.Secondary, Tx.Settings.Accessibility, Icon.Access,
+        screen.accessButton = UiKit.Pill(card, "AccessButton", SettingsLayout.AccessButton, SettingsLayout.FootButtonSize, Palette.Secondary, Tx.Settings.Accessibility, Icon.Access,
             screen.OpenAccess, labelSize: SettingsLayout.FootButtonTextSize);
-        UiKit.Pill(card, "HelpButton", SettingsLayout.HelpButton, SettingsLayout.FootButtonSize, Palette.Secondary, Tx.Settings.HowToFly, Icon.None,
-            screen.OpenHelp, labelSize: SettingsLayout.FootButtonTextSize);
+        UiKit.Pill(card, "HelpButton", SettingsLayout.HelpButton, SettingsLayout.FootButtonSize, Palette.Secondary, GuideText.Title, Icon.Help,
+            () => b.Guide?.Open(), labelSize: SettingsLayout.FootButtonTextSize);
     }
 
     /// <summary>A language's name in its own letters, or in English where the window cannot draw them.</summary>
@@ -124,20 +122,5 @@ public static class SettingsScreenAssembly
         b.Icon = (p, r) => ButtonArt.Pill(p, r.Center + new Vector2(0, ButtonArt.Lip / 2), r.Size - new Vector2(0, ButtonArt.Lip),
             UiKit.Lit(chosen() ? Palette.Accent : Palette.ButtonMuted, b), label(b), Icon.None, b.IsPressed, 0f, SettingsLayout.ChoiceTextSize);
         return b;
-    }
-
-    /// <summary>The how-to-fly card: a modal layer over the whole canvas with the text and a close button.</summary>
-    private static (ModalScreen, Label, Button) BuildHelpCard(SceneObject canvas)
-    {
-        var (holder, overlay) = UiKit.ModalLayers(canvas, "Help");
-        UiKit.Card(overlay, "HelpCard", SettingsLayout.HelpCard, SettingsLayout.HelpCardSize, Tx.Settings.HowToFly, Palette.Gold);
-        var text = UiKit.Text(overlay, "HelpText", SettingsLayout.HelpText, SettingsLayout.HelpTextBox, "", SettingsLayout.HelpFontSize, Palette.Text);
-        text.Wrap = true;
-        text.ShrinkToFit = true;
-        text.LineSpacing = 1.4f;
-        var modal = holder.AddComponent<ModalScreen>(m => m.overlay = overlay);
-        var close = UiKit.Pill(overlay, "HelpClose", SettingsLayout.HelpClose, SettingsLayout.HelpCloseSize, Palette.ButtonMuted, Tx.Menu.Close, Icon.Close, () => { });
-        modal.focus = close;
-        return (modal, text, close);
     }
 }

@@ -17,7 +17,7 @@ public static class ShareNoticeScreenAssembly
         toastObj.AddComponent<KeyframeAnimation>(a =>
         {
             a.UnscaledTime = true;
-            a.OffsetY.Add(0f, -ShareNoticeLayout.Rise).Add(0.25f, 0f);
+            a.OffsetY.Add(0f, ShareNoticeLayout.Rise).Add(0.25f, 0f);
             a.Alpha.Add(0f, 0f).Add(0.2f, 1f);
         });
         var bg = toastObj.AddComponent<Button>(x =>

@@ -212,11 +212,16 @@ public sealed class ControlsScreen : Component
     }
 
     /// <summary>The keys of an action, for a sentence in the language spoken now ("P or Pause").</summary>
-    public string KeysOf(InputAction action)
+    public string KeysOf(InputAction action) => KeysOf(World.Language(), Input.Bindings, action);
+
+    /// <summary>The keys <paramref name="b"/> gives an action, for a sentence in English ("P or Pause").</summary>
+    public static string KeysOf(KeyBindings b, InputAction action) => KeysOf(Language.English, b, action);
+
+    /// <summary>The keys <paramref name="b"/> gives an action, for a sentence in <paramref name="language"/>.</summary>
+    public static string KeysOf(Language language, KeyBindings b, InputAction action)
     {
-        var b = Input.Bindings;
-        string a = Named(b.Get(action, 0)), c = Named(b.Get(action, 1));
-        return a.Length == 0 ? (c.Length == 0 ? World.Say(Tx.Controls.NoKey) : c) : c.Length == 0 ? a : World.Say(Tx.Controls.KeyOrKey, a, c);
+        string a = KeyWords.Name(language, b.Get(action, 0)), c = KeyWords.Name(language, b.Get(action, 1));
+        return a.Length == 0 ? (c.Length == 0 ? language[Tx.Controls.NoKey] : c) : c.Length == 0 ? a : language.Format(Tx.Controls.KeyOrKey, a, c);
     }
 
     private void StopListening()

@@ -1,3 +1,4 @@
+using Kestrune.Art;
 using Kestrune.Audio;
 using Kestrune.Core;
 using Kestrune.Languages;
@@ -10,9 +11,9 @@ namespace Kestrune.Screens;
 /// <summary>
 /// The settings sub-screen's own behaviour, beside the music and sound switches (<see cref="MusicButton"/>,
 /// <see cref="SoundButton"/>): the two volume sliders, the game-speed slider, the choice of steering scheme, the
-/// language (a press names the next one and the game speaks it at once), and the buttons to the controls page, the
-/// accessibility card and the how-to-fly card. Every change is applied at once and kept; each time the screen shows
-/// it reads the settings again.
+/// language (a press names the next one and the game speaks it at once), and the buttons to the controls page and the
+/// accessibility card (the how-to-fly one opens the guide). Every change is applied at once and kept; each time the
+/// screen shows it reads the settings again.
 /// </summary>
 public sealed class SettingsScreen : Component
 {
@@ -30,21 +31,21 @@ public sealed class SettingsScreen : Component
     /// <summary>The language's button: it names the language chosen.</summary>
     public Button languageButton = null!;
 
-    /// <summary>The controls page.</summary>
+    /// <summary>The music and sound switches: while one is off its volume slider is dimmed and cannot be moved.</summary>
+    public Toggle? music, sound;
+
+    /// <summary>The controls page, and the button that opens it (the focus goes back to it when the page closes).</summary>
     public ControlsScreen controls = null!;
+    public Button? controlsButton;
 
-    /// <summary>The accessibility card.</summary>
+    /// <summary>The accessibility card, and the button that opens it.</summary>
     public AccessScreen access = null!;
-
-    /// <summary>The how-to-fly card and its text.</summary>
-    public ModalScreen help = null!;
-    public Label helpText = null!;
+    public Button? accessButton;
 
     private int _spoken = -1;
 
     protected internal override void Awake()
     {
-        help.onBack = CloseHelp;
         musicVolume.OnValueChanged = v => AudioManager.instance?.SetMusicVolume((int)v);
         soundVolume.OnValueChanged = v => AudioManager.instance?.SetSoundVolume((int)v);
         speed.OnValueChanged = v => GameSpeed.instance?.Set((int)v);
@@ -54,6 +55,8 @@ public sealed class SettingsScreen : Component
         turnButton.OnClick = () => Choose(SteeringScheme.Turn);
         compassButton.OnClick = () => Choose(SteeringScheme.Compass);
         languageButton.OnClick = NextLanguage;
+        if (music is not null) music.OnValueChanged += _ => ShowVolumesInUse();
+        if (sound is not null) sound.OnValueChanged += _ => ShowVolumesInUse();
     }
 
     // A new language writes the percentages again, in its style.
@@ -76,7 +79,22 @@ public sealed class SettingsScreen : Component
         ShowPercent(musicValue, music);
         ShowPercent(soundValue, sound);
         ShowPercent(speedValue, pace);
+        ShowVolumesInUse();
         _spoken = Speech.Of(World).Version;
+    }
+
+    /// <summary>A volume whose switch is off is shown dimmed and cannot be moved (its value is kept for later).</summary>
+    private void ShowVolumesInUse()
+    {
+        var am = AudioManager.instance;
+        Use(musicVolume, musicValue, am?.isMusicEnabled ?? true);
+        Use(soundVolume, soundValue, am?.isSoundEnabled ?? true);
+    }
+
+    private static void Use(Slider slider, Label value, bool on)
+    {
+        slider.Interactable = on;
+        value.Color = on ? Palette.TextDim : Palette.TextDim.WithAlpha(UiStyle.DisabledAlpha);
     }
 
     /// <summary>The language's button: the game speaks the next of its languages (after the last, the first) and keeps it.</summary>
@@ -91,7 +109,11 @@ public sealed class SettingsScreen : Component
     }
 
     /// <summary>The accessibility button.</summary>
-    public void OpenAccess() => access.Open();
+    public void OpenAccess()
+    {
+        if (accessButton is not null) World.Focus.Remember(accessButton);
+        access.Open();
+    }
 
     /// <summary>True when <paramref name="scheme"/> is the one the keys steer with (its button is lit).</summary>
     public bool IsChosen(SteeringScheme scheme) => World.Input.Scheme == scheme;
@@ -103,31 +125,10 @@ public sealed class SettingsScreen : Component
     }
 
     /// <summary>The controls button.</summary>
-    public void OpenControls() => controls.Open();
-
-    /// <summary>The how-to-fly button: the card says how to steer with the keys as they are set now.</summary>
-    public void OpenHelp()
+    public void OpenControls()
     {
-        GamePlayController.instance?.PlayButtonClickSound();
-        helpText.Text = HelpText(World.Language(), World.Input, controls);
-        help.Open();
-    }
-
-    public void CloseHelp()
-    {
-        if (!help.IsOpen) return;
-        GamePlayController.instance?.PlayButtonClickSound();
-        help.Close();
-    }
-
-    /// <summary>How to fly in <paramref name="language"/>, with the player's own keys.</summary>
-    public static string HelpText(Language language, InputState input, ControlsScreen controls)
-    {
-        string keys = input.Scheme == SteeringScheme.Turn
-            ? language.Format(Tx.Help.TurnKeys, controls.KeysOf(InputAction.TurnLeft), controls.KeysOf(InputAction.TurnRight))
-            : language.Format(Tx.Help.CompassKeys, controls.KeysOf(InputAction.SteerUp), controls.KeysOf(InputAction.SteerLeft),
-                controls.KeysOf(InputAction.SteerDown), controls.KeysOf(InputAction.SteerRight));
-        return language.Format(Tx.Help.Body, keys, controls.KeysOf(InputAction.Pause), controls.KeysOf(InputAction.Confirm));
+        if (controlsButton is not null) World.Focus.Remember(controlsButton);
+        controls.Open();
     }
 
     private void ShowPercent(Label label, int percent) => label.Text = World.Language().Style.PercentOf(percent);

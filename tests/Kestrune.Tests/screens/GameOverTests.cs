@@ -189,4 +189,18 @@ public class GameOverTests
         Assert.True(f.World.FindObjectOfType<ShareNoticeToast>()!.IsShowing);
         Assert.Contains("My Best Score is 7", f.Host.Clipboard);
     }
+
+    [Fact]
+    public void Fresh_start_says_under_it_what_it_does_inside_the_card_and_clear_of_the_button()
+    {
+        using var f = new GameSceneFixture();
+        FinishRound(f, 1, 5f, 0f);
+        var caption = f.Find("ReloadCaption");
+        Assert.True(caption.ActiveInHierarchy);
+        Assert.Contains("nothing is lost", caption.GetComponent<Kestrune.Platform.UI.Label>()!.Text);
+        var line = caption.GetComponent<Kestrune.Platform.UI.RectTransform>()!.CanvasRect;
+        var button = f.Find("ReloadButton").GetComponent<Kestrune.Platform.UI.RectTransform>()!.CanvasRect;
+        Assert.True(line.Top <= button.Bottom); // under the button, not over it
+        Assert.True(line.Bottom >= Kestrune.Scenes.Data.GameOverLayout.Card.Y - Kestrune.Scenes.Data.GameOverLayout.CardSize.Y / 2); // inside the card
+    }
 }

@@ -46,6 +46,9 @@ public class KeyboardMenuTests
             case "medals":
                 f.Button("AchievementsButton").Click();
                 break;
+            case "guide":
+                f.Button("GuideButton").Click();
+                break;
             case "missions":
                 f.Button("MissionsButton").Click();
                 break;
@@ -61,7 +64,7 @@ public class KeyboardMenuTests
 
     public static TheoryData<string, string[]> TabOrders => new()
     {
-        { "menu", ["PlayButton", "MissionsButton", "PlaneSelectButton", "SettingsButton", "LeaderboardButton", "AchievementsButton", "RateButton", "PlayButton"] },
+        { "menu", ["PlayButton", "MissionsButton", "PlaneSelectButton", "SettingsButton", "GuideButton", "LeaderboardButton", "AchievementsButton", "RateButton", "PlayButton"] },
         {
             "settings", ["MusicToggle", "MusicVolumeSlider", "SoundToggle", "SoundVolumeSlider", "SpeedSlider", "TurnChoice", "CompassChoice",
                 "LanguageChoice", "AwayToggle", "ControlsButton", "AccessButton", "HelpButton", "SettingsBackButton", "MusicToggle"]
@@ -71,6 +74,7 @@ public class KeyboardMenuTests
                 "ConfirmKey1", "ConfirmKey2", "BackKey1", "BackKey2", "ControlsReset", "ControlsDone"]
         },
         { "medals", ["CloseButton", "CloseButton"] },
+        { "guide", ["GuideNext", "GuideClose", "GuideNext"] }, // on the first page the dimmed back button is skipped
         { "missions", ["MissionsRight", "MissionsBackButton", "MissionsRight"] }, // on the first mission the dimmed left arrow is skipped
         { "game over", ["RestartButton", "ShareButton", "ReloadButton", "HomeButton", "RestartButton"] },
     };

@@ -93,6 +93,16 @@ public sealed class UiFocus
         Mark();
     }
 
+    /// <summary>
+    /// Puts the focus on <paramref name="widget"/> without showing it: a button the mouse pressed to open a card, so
+    /// that the keys find it again when the card closes.
+    /// </summary>
+    public void Remember(Selectable widget)
+    {
+        SetCurrent(widget);
+        Mark();
+    }
+
     /// <summary>Hides the focus ring (the player went back to the mouse).</summary>
     public void Hide()
     {

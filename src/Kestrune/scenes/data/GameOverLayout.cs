@@ -36,4 +36,7 @@ public static class GameOverLayout
     public static readonly Vector2 RoundCaptionSize = new(200, 48);
 
     public static readonly Vector2 Reload = new(0, -545), ReloadSize = new(330, 90);
+
+    /// <summary>The line under the fresh-start button that says what it does.</summary>
+    public static readonly Vector2 ReloadCaption = new(0, -615), ReloadCaptionSize = new(820, 40);
 }

@@ -10,4 +10,5 @@ public static class HazardDrawOrder
     public const int Blasts = 60;
     public const int PickupFlash = 65;
     public const int OffScreenSymbols = 70;
+    public const int MissileWarnings = 72;
 }

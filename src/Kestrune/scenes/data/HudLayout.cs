@@ -47,6 +47,10 @@ public static class HudLayout
     public static readonly Vector2 SteerHintPosition = new(0f, -335f), SteerHintSize = new(960f, 110f);
     public const float SteerHintTextSize = 44f;
 
+    /// <summary>The round hints take the steering hint's place, with an emblem at the left end and the line after it.</summary>
+    public static readonly Vector2 RoundHintEmblem = new(-SteerHintSize.X / 2f + 70f, 0f);
+    public const float RoundHintEmblemSize = 76f, RoundHintTextInset = 130f;
+
     /// <summary>How long a message shows, and the mission banner, in seconds.</summary>
     public const float MessageSeconds = 1.6f;
     public const float BannerSeconds = 2.6f;

@@ -42,6 +42,10 @@ public static class PauseLayout
     public static readonly Vector2 Restart = new(-240, -680), Home = new(240, -680), SmallButtonSize = new(420, 130);
     public const float SmallButtonTextSize = 50f;
 
+    /// <summary>The how-to-fly button in the card's top-right corner.</summary>
+    public static readonly Vector2 GuideButton = new(410, CardTop - 58f);
+    public const float GuideButtonRadius = 44f;
+
     /// <summary>How far under a button's centre its keys are shown, the caps' box and their text size.</summary>
     public const float KeysDrop = 118f, SmallKeysDrop = 100f;
     public static readonly Vector2 KeysSize = new(520, 56);

@@ -5,7 +5,7 @@ namespace Kestrune.Scenes.Data;
 /// <summary>
 /// Where the settings sub-screen puts things, in its card's units (origin at the card's centre, y up). The card
 /// holds one row per setting, top to bottom, and the buttons to the controls page, the accessibility card and the
-/// how-to-fly card at its foot.
+/// how-to-fly guide at its foot.
 /// </summary>
 public static class SettingsLayout
 {
@@ -39,10 +39,4 @@ public static class SettingsLayout
     /// <summary>The buttons at the card's foot, in two rows.</summary>
     public static readonly Vector2 ControlsButton = new(-220, -417), AccessButton = new(220, -417), HelpButton = new(0, -543), FootButtonSize = new(420, 110);
     public const float FootButtonTextSize = 44f;
-
-    /// <summary>The how-to-fly card, in canvas units, its text and its close button.</summary>
-    public static readonly Vector2 HelpCard = new(0, 40), HelpCardSize = new(960, 1480);
-    public static readonly Vector2 HelpText = new(0, 60), HelpTextBox = new(820, 1100);
-    public const float HelpFontSize = 44f;
-    public static readonly Vector2 HelpClose = new(0, -580), HelpCloseSize = new(400, 130);
 }

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Kestrune.Art;
-using Kestrune.Backdrop;
 using Kestrune.Core;
 using Kestrune.Languages;
 using Kestrune.Platform;
-using Kestrune.Platform.Physics;
 using Kestrune.Platform.UI;
 using Kestrune.Player;
 using Kestrune.Scenes.Data;
@@ -13,140 +11,20 @@ using Kestrune.Screens;
 namespace Kestrune.Scenes;
 
 /// <summary>
-/// The flying part of the gameplay scene: the camera and its colours, the endless field, the aircraft with
-/// its flare, shield and speed lines, the floating diamond counter, and the screen canvas with the in-round
-/// HUD (power bar, timer, missile collisions, messages, mission banner, pause button, block panel, joystick).
+/// The screen canvas and the in-round HUD on it: power bar, timer, missile collisions, messages, mission panel
+/// and banner, the steering hint, the pause button, the block panel and the joystick; and the floating diamond
+/// counter, which lives in the world where the diamond was.
 /// </summary>
 /// <remarks>
 /// The HUD's root starts hidden and is shown when a round starts. <see cref="HUDManager"/> and
 /// <see cref="HealthManager"/> sit on an object that is always active, so they hear every round reset
 /// even while the HUD is hidden.
 /// </remarks>
-public static class FlightAssembly
+public static class HudAssembly
 {
     public static void Build(GameSceneBuild b)
     {
-        var player = BuildPlayer(b);
-        BuildCamera(b, player);
-        BuildBackdrop(b);
-        b.Field = b.AddRoot(new SceneObject("Field"));
-        BuildHud(b, player);
-    }
-
-    // ---------------------------------------------------------------- camera
-
-    private static void BuildCamera(GameSceneBuild b, SceneObject player)
-    {
-        var rig = new SceneObject("Main Camera");
-        rig.Position = CameraSetup.StartPosition;
-        rig.AddComponent(new Camera { OrthographicSize = CameraSetup.OrthographicSize, BackgroundColor = CameraSetup.StartColor });
-        rig.AddComponent<CameraController>(c =>
-        {
-            c.player = player;
-            c.colors = CameraSetup.Colors.ToList();
-        });
-        b.CameraRig = b.AddRoot(rig);
-        BuildFarSky(rig, player);
-    }
-
-    /// <summary>Side of the far sky's square, world units: it covers the view wherever the camera looks.</summary>
-    public const float FarSkySize = 16f;
-
-    /// <summary>
-    /// The far sky rides with the camera under the field, and its texture follows the aircraft at half its
-    /// speed (the default parallax), so it seems to lie far behind the field's stars and clouds.
-    /// </summary>
-    private static void BuildFarSky(SceneObject rig, SceneObject player)
-    {
-        var sky = new SceneObject("Far Sky") { LocalPosition = new Vector3(0f, 0f, 10f), LocalScale = new Vector3(FarSkySize, FarSkySize, 1f) };
-        sky.AddComponent(new MeshRenderer { SortingOrder = -120, Material = new Material { MainTexture = BackdropTiles.FarSky } });
-        sky.AddComponent<Scrolling_BG>(s => s.player = player);
-        rig.AddChild(sky);
-    }
-
-    // ---------------------------------------------------------------- endless field
-
-    private static void BuildBackdrop(GameSceneBuild b)
-    {
-        var root = new SceneObject("Backdrop");
-        SceneObject Tile(string name, Vector3 at, FieldTileRenderer.Band band, int order)
-        {
-            var tile = new SceneObject(name) { LocalPosition = at };
-            tile.AddComponent(new FieldTileRenderer
-            {
-                Kind = band, CellWidth = FieldLayout.TileWidth, CellHeight = FieldLayout.TileHeight, SortingOrder = order,
-            });
-            return root.AddChild(tile);
-        }
-
-        var c0 = Tile("Column A", FieldLayout.ColumnReference, FieldTileRenderer.Band.Column, -100);
-        var c1 = Tile("Column B", FieldLayout.ColumnNext, FieldTileRenderer.Band.Column, -100);
-        var r0 = Tile("Row A", FieldLayout.RowReference, FieldTileRenderer.Band.Row, -90);
-        var r1 = Tile("Row B", FieldLayout.RowNext, FieldTileRenderer.Band.Row, -90);
-        root.AddComponent<BG1Controller>(bg =>
-        {
-            bg.bgsVertical = new List<SceneObject> { c0, c1 };
-            bg.bgsHorizontal = new List<SceneObject> { r0, r1 };
-            bg.currenVerticalBg = c0;
-            bg.nextVerticalBg = c1;
-            bg.currentHorizontalBg = r0;
-            bg.nextHorizontalBg = r1;
-        });
-        b.AddRoot(root);
-    }
-
-    // ---------------------------------------------------------------- aircraft
-
-    /// <summary>Radius of the aircraft's contact circle, world units.</summary>
-    public const float PlayerContactRadius = 0.42f;
-
-    private static SceneObject BuildPlayer(GameSceneBuild b)
-    {
-        var plane = new SceneObject("Player") { Tag = PlayerController.PlayerTag };
-        plane.AddComponent<Rigidbody2D>();
-        plane.AddComponent(new CircleCollider2D { Radius = PlayerContactRadius });
-
-        var speedLines = plane.AddChild(new SceneObject("Speed Indicator"));
-        speedLines.AddComponent(new SpeedTrailRenderer { SortingOrder = 8 });
-        speedLines.SetActive(false);
-
-        var flare = plane.AddChild(new SceneObject("Flare") { LocalPosition = new Vector3(0f, -0.47f, 0f) });
-        flare.AddComponent(new EngineFlareRenderer { SortingOrder = 9 });
-
-        var planes = new PlayerController.Planes[PlaneTable.Entries.Length];
-        for (int i = 0; i < planes.Length; i++)
-        {
-            var entry = PlaneTable.Entries[i];
-            var picture = plane.AddChild(new SceneObject(entry.Name));
-            picture.AddComponent(new AircraftRenderer { Look = entry.Look, SortingOrder = 10 });
-            planes[i] = new PlayerController.Planes { planeSprite = picture, speed = entry.Speed };
-        }
-
-        var shield = plane.AddChild(new SceneObject("Shield"));
-        shield.AddComponent(new ShieldBubbleRenderer { SortingOrder = 12 });
-        shield.SetActive(false);
-
-        plane.AddComponent<PlayerController>(pc =>
-        {
-            pc.planesArray = planes;
-            pc.shield = shield;
-            pc.speedIndicator = speedLines;
-            pc.flare = flare;
-            pc.blastPrefab = new Template("Aircraft Blast", () =>
-            {
-                var blast = new SceneObject("Aircraft Blast");
-                blast.AddComponent<AircraftExplosion>();
-                return blast;
-            });
-        });
-        b.Player = b.AddRoot(plane);
-        return plane;
-    }
-
-    // ---------------------------------------------------------------- HUD
-
-    private static void BuildHud(GameSceneBuild b, SceneObject player)
-    {
+        var player = b.Player!;
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<RectTransform>();
@@ -233,17 +111,9 @@ public static class FlightAssembly
         pop.OnEnd = starting.End;
         messageObj.SetActive(false);
 
-        MissionInfoAssembly.Build(hud, canvas);
+        var missionInfo = MissionInfoAssembly.Build(hud, canvas);
 
-        // How to steer, for the first rounds of a new player.
-        var hintObj = Ui("Steer Hint", hud);
-        hintObj.GetComponent<RectTransform>()!.Place(UiAnchor.Center, HudLayout.SteerHintPosition, HudLayout.SteerHintSize);
-        hintObj.AddComponent(new Panel { Fill = Color.Hex(0x0B1020, 0.72f), OutlineColor = Palette.PanelEdge, OutlineWidth = 3f, CornerRadius = HudLayout.SteerHintSize.Y / 2f });
-        var hintText = Ui("Steer Hint Text", hintObj);
-        hintText.GetComponent<RectTransform>()!.StretchToParent();
-        var hintLabel = hintText.AddComponent(new Label { Words = Tx.Hud.SteerHint, FontSize = HudLayout.SteerHintTextSize, Color = Palette.Text, ShadowColor = Palette.TextShadow, ShrinkToFit = true });
-        hintObj.AddComponent<KeyframeAnimation>(a => a.Alpha.Add(0f, 0f).Add(0.6f, 0f).Add(0.9f, 1f));
-        hintObj.SetActive(false);
+        HintsAssembly.Build(b, hud, canvas, joystick);
 
         // The mission-completed banner.
         var banner = Ui("Mission Completed", hud);
@@ -302,13 +172,11 @@ public static class FlightAssembly
             h.diamondCounterText = counterText;
         });
         logic.AddComponent<HealthManager>(h => h.powerBar = bar);
-        logic.AddComponent<SteerHint>(h =>
-        {
-            h.hint = hintObj;
-            h.label = hintLabel;
-            h.joystick = joystick;
-        });
         logic.AddComponent<RoundCursor>();
+        logic.AddComponent<HudUnderPause>(u => u.covered = new[]
+        {
+            missionInfo.missionObject!.GetComponent<RectTransform>()!, messageObj.GetComponent<RectTransform>()!, banner.GetComponent<RectTransform>()!,
+        });
         canvas.AddChild(logic);
 
         var pc = player.GetComponent<PlayerController>()!;

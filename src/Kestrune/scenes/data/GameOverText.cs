@@ -1,0 +1,13 @@
+using Kestrune.Languages;
+using Kestrune.Platform.Words;
+
+namespace Kestrune.Scenes.Data;
+
+/// <summary>The game over screen's own texts beside its buttons (their words are in the language tables).</summary>
+public static class GameOverText
+{
+    public static Phrase FreshStart => Tx.GameOver.FreshStart;
+
+    /// <summary>What the fresh-start button does, under it.</summary>
+    public static Phrase FreshStartCaption => Tx.GameOver.FreshStartCaption;
+}
