@@ -33,6 +33,7 @@ public static class Comfort
         var comfort = DisplayComfort.Of(world);
         comfort.TextScale = Percent(textSizeForRun ?? store.GetInt(TextSizeKey, 100)) / 100f;
         comfort.CalmMotion = store.GetInt(ReduceMotionKey, 0) == 1;
+        comfort.CalmSky = Palette.Skies[0];
         Palette.UseColourBlind(store.GetInt(ColourBlindKey, 0) == 1);
     }
 

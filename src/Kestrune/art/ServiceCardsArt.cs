@@ -34,8 +34,9 @@ public static class ServiceCardsArt
         string? when = unlocked is { } day ? language.Style.Day(day) : null;
         float dayWidth = when is null ? 60f : p.MeasureText(when, TextArt.FitSize(p, when, 34, 220f)).X;
         float room = right.X - dayWidth - 30f - left;
-        TextArt.Fit(p, title, new Vector2(left, c.Y + 26), 54, room, got ? Palette.Text : Palette.TextDim, TextAlign.Left);
-        TextArt.Fit(p, howToEarn, new Vector2(left, c.Y - 34), 36, room, Palette.TextDim, TextAlign.Left);
+        // The two lines stand 60 apart: together they grow no taller than that.
+        TextArt.Fit(p, title, new Vector2(left, c.Y + 26), 54, room, got ? Palette.Text : Palette.TextDim, TextAlign.Left, most: 66);
+        TextArt.Fit(p, howToEarn, new Vector2(left, c.Y - 34), 36, room, Palette.TextDim, TextAlign.Left, most: 44);
         if (when is not null) TextArt.Fit(p, when, right, 34, 220f, Palette.Gold, TextAlign.Right);
         else IconArt.Draw(p, Icon.Lock, right + new Vector2(-30, 0), 58, Palette.Locked);
     }

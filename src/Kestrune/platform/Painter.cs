@@ -29,6 +29,12 @@ public sealed class Painter
     /// </summary>
     public float TextScale { get; set; } = 1f;
 
+    /// <summary>
+    /// How far textures that drift only for show (<see cref="Material.Drifts"/>) move: 1 as their offset says, less
+    /// for calmer motion. The offset itself is left alone; only the picture drawn from it moves less.
+    /// </summary>
+    public float DriftScale { get; set; } = 1f;
+
     private IRenderer R => Target ?? throw new InvalidOperationException("The painter has no target.");
 
     /// <summary>Pixels per unit of the current local frame.</summary>
@@ -192,6 +198,7 @@ public sealed class Painter
         var c = new Color(m.R * tint.R, m.G * tint.G, m.B * tint.B, m.A * tint.A);
         if (c.A <= 0f || size.X <= 0f || size.Y <= 0f) return;
         Vector2 off = material.MainTextureOffset, reps = material.MainTextureScale;
+        if (material.Drifts) off *= DriftScale;
         if (!float.IsFinite(off.X) || !float.IsFinite(off.Y) || !float.IsFinite(reps.X) || !float.IsFinite(reps.Y)) return;
         // The texture repeats, so whole tiles of offset change nothing; dropping them keeps the numbers the
         // backend works with small however far a surface has scrolled.

@@ -461,9 +461,11 @@ public sealed class World
     public void Draw(IRenderer renderer)
     {
         var cam = MainCamera;
-        renderer.Clear(cam?.BackgroundColor ?? Color.Black);
+        var comfort = _comfort ??= DisplayComfort.Of(this);
+        renderer.Clear(cam is null ? Color.Black : comfort.Background(cam.BackgroundColor));
         _painter.Target = renderer;
-        _painter.TextScale = (_comfort ??= DisplayComfort.Of(this)).TextScale;
+        _painter.TextScale = comfort.TextScale;
+        _painter.DriftScale = comfort.DriftScale;
         bool covered = Canvases.HasCanvases && Canvases.FindCover();
         if (cam is not null && !covered)
         {

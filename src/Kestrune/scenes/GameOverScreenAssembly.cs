@@ -41,6 +41,7 @@ public static class GameOverScreenAssembly
             n.badge = badge;
         });
         var total = UiKit.Text(panelObj, "TotalScore", GameOverLayout.Total, GameOverLayout.TotalBox, "0", GameOverLayout.TotalSize, Palette.Gold);
+        total.FollowsTextSize = false; // already the card's largest text
         total.OutlineColor = Palette.InkDark;
         total.OutlineWidth = 7f;
         var bestChip = UiKit.Art(panelObj, "BestChip", GameOverLayout.BestChip, GameOverLayout.BestChipSize, GameOverArt.BestChip);

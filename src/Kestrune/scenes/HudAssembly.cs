@@ -132,6 +132,7 @@ public static class HudAssembly
         banner.SetActive(false);
 
         PauseScreenAssembly.BuildHudButton(hud);
+        SoundCuesAssembly.Build(hud, canvas);
 
         // The block panel: a light veil over the whole HUD that takes every press.
         var block = Ui("Block Panel", hud);
@@ -216,7 +217,7 @@ public static class HudAssembly
         rt.StretchToParent(new Margins(HudLayout.IconSize + 40f, 0, 24f, 0));
         return o.AddComponent(new Label
         {
-            Text = text, FontSize = HudLayout.FigureTextSize, Color = Palette.Text, Align = TextAlign.Left,
+            Text = text, FontSize = HudLayout.FigureTextSize, Color = Palette.Text, Align = TextAlign.Left, ShrinkToFit = true,
             ShadowColor = Palette.TextShadow, ShadowOffset = new Vector2(3, -4),
         });
     }

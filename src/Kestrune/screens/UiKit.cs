@@ -83,7 +83,10 @@ public static class UiKit
         return label;
     }
 
-    /// <summary>A text label with a soft shadow.</summary>
+    /// <summary>
+    /// A text label with a soft shadow. It keeps its letters inside its rect, drawn smaller where a long word or a
+    /// large text size would not fit (set <see cref="Label.Wrap"/> for text that breaks into lines instead).
+    /// </summary>
     public static Label Text(SceneObject parent, string name, Vector2 pos, Vector2 size, string text, float fontSize, Color color, TextAlign align = TextAlign.Center)
     {
         var o = Node(parent, name, pos, size);
@@ -93,6 +96,7 @@ public static class UiKit
             l.FontSize = fontSize;
             l.Color = color;
             l.Align = align;
+            l.ShrinkToFit = true;
             l.ShadowColor = Palette.TextShadow;
             l.ShadowOffset = new Vector2(0, -fontSize * 0.07f);
         });

@@ -25,6 +25,21 @@ public sealed class DisplayComfort
     /// <summary>True when drawings that move only for show (the sky's colour changes, drifting layers, the blasts' burst) move less.</summary>
     public bool CalmMotion { get; set; }
 
+    /// <summary>How far drifting textures move with calm motion, as a share of their drift.</summary>
+    public const float CalmDrift = 0.2f;
+
+    /// <summary>How much of a background colour's change from <see cref="CalmSky"/> shows with calm motion.</summary>
+    public const float CalmColourShare = 0.3f;
+
+    /// <summary>The colour a calm background keeps close to (the game sets its own).</summary>
+    public Color CalmSky { get; set; } = Color.Black;
+
+    /// <summary>The background drawn for the camera's <paramref name="colour"/>: with calm motion, its changes show at a fraction of their size.</summary>
+    public Color Background(Color colour) => CalmMotion ? Color.Lerp(CalmSky, colour, CalmColourShare) : colour;
+
+    /// <summary>The share of their drift that drifting textures are drawn with.</summary>
+    public float DriftScale => CalmMotion ? CalmDrift : 1f;
+
     /// <summary>The offered text size nearest <paramref name="scale"/> (100 % for anything that is not a number).</summary>
     public static float Nearest(float scale)
     {

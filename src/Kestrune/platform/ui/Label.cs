@@ -15,8 +15,8 @@ namespace Kestrune.Platform.UI;
 /// moment it draws, and figures (<see cref="SetNumber(float, string)"/>) take the language's decimal mark. Text is
 /// drawn at the player's text size (<see cref="Painter.TextScale"/>) unless <see cref="FollowsTextSize"/> is off;
 /// a label that must stay inside its rect says how: <see cref="ShrinkToFit"/> draws it smaller where the larger
-/// size would not fit (never smaller than <see cref="FontSize"/> on account of the height), <see cref="Wrap"/>
-/// breaks it into lines.
+/// size would not fit (a line too wide, grown text too tall, or wrapped lines too many for the rect's height, down to
+/// <see cref="SmallestShare"/> of its size), <see cref="Wrap"/> breaks it into lines.
 /// </remarks>
 public sealed class Label : Widget
 {
@@ -27,6 +27,7 @@ public sealed class Label : Widget
     private int _textVersion, _laidVersion = -1;
     private float _laidSize, _laidWidth;
     private bool _laidWrap;
+    private IRenderer? _laidTarget;
 
     private string _text = "";
     private char[] _chars = new char[16];
@@ -216,13 +217,16 @@ public sealed class Label : Widget
         return ink.Box;
     }
 
-    // Lays out the lines at the grown size; a label that shrinks to fit takes smaller sizes (down to its own) while
-    // its lines stand taller than its rect.
+    /// <summary>The smallest share of its size a label that shrinks to fit draws wrapped lines at.</summary>
+    public const float SmallestShare = 0.6f;
+
+    // Lays out the lines at the grown size; a label that shrinks to fit takes smaller sizes (down to a share of its
+    // own) while its lines stand taller than its rect.
     private float FitLines(Painter p, ReadOnlySpan<char> chars, Rect r, float size)
     {
         Relayout(p, chars, r.Width, size);
-        if (!ShrinkToFit || size <= FontSize) return size;
-        if (_fitVersion == _textVersion && _fitFrom == size && _fitWidth == r.Width && _fitHeight == r.Height)
+        if (!ShrinkToFit) return size;
+        if (_fitVersion == _textVersion && _fitFrom == size && _fitWidth == r.Width && _fitHeight == r.Height && ReferenceEquals(_fitTarget, p.Target))
         {
             Relayout(p, chars, r.Width, _fitSize);
             return _fitSize;
@@ -231,9 +235,11 @@ public sealed class Label : Widget
         _fitFrom = size;
         _fitWidth = r.Width;
         _fitHeight = r.Height;
-        while (size > FontSize && BlockHeight(_lines.Count, size) > r.Height)
+        _fitTarget = p.Target;
+        float smallest = FontSize * SmallestShare;
+        while (size > smallest && BlockHeight(_lines.Count, size) > r.Height)
         {
-            size = MathF.Max(FontSize, size * 0.92f);
+            size = MathF.Max(smallest, size * 0.92f);
             Relayout(p, chars, r.Width, size);
         }
         _fitSize = size;
@@ -242,6 +248,7 @@ public sealed class Label : Widget
 
     private float _fitFrom, _fitWidth, _fitHeight, _fitSize;
     private int _fitVersion = -1;
+    private IRenderer? _fitTarget;
 
     private float BlockHeight(int lines, float size) => (lines - 1) * size * LineSpacing + size;
 
@@ -321,10 +328,11 @@ public sealed class Label : Widget
         p.Text(line, at, size, c, Align);
     }
 
-    // Splits the text into lines; kept until the text, size, width or wrapping changes.
+    // Splits the text into lines; kept until the text, size, width, wrapping or the renderer measuring it changes.
     private void Relayout(Painter p, ReadOnlySpan<char> text, float width, float size)
     {
-        if (_laidVersion == _textVersion && _laidSize == size && _laidWidth == width && _laidWrap == Wrap) return;
+        if (_laidVersion == _textVersion && _laidSize == size && _laidWidth == width && _laidWrap == Wrap && ReferenceEquals(_laidTarget, p.Target)) return;
+        _laidTarget = p.Target;
         _laidVersion = _textVersion;
         _laidSize = size;
         _laidWidth = width;

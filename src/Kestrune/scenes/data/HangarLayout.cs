@@ -29,7 +29,7 @@ public static class HangarLayout
 
     public static readonly Vector2 Name = new(0, -150), NameSize = new(860, 110);
     public const float NameTextSize = 84f;
-    public static readonly Vector2 Tagline = new(0, -230), TaglineSize = new(860, 56);
+    public static readonly Vector2 Tagline = new(0, -238), TaglineSize = new(860, 56);
     public static readonly Vector2 Speed = new(0, -320), SpeedSize = new(700, 70);
 
     /// <summary>Room for the speed row's caption, left of its bar.</summary>
