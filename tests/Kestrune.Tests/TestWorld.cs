@@ -12,7 +12,8 @@ public sealed class TestWorld : IDisposable
     /// <remarks>A <c>userDir</c> given is used (and kept) instead of a fresh folder: a later world on the same
     /// folder is the game started again.</remarks>
     public TestWorld(float frameTime = 0.02f, bool withUserDir = false, int seed = 1234,
-        IHostServices? services = null, Func<DateTime>? localNow = null, string? userDir = null, string? contentDir = null)
+        IHostServices? services = null, Func<DateTime>? localNow = null, string? userDir = null, string? contentDir = null,
+        IReadOnlyList<string>? systemLanguages = null)
     {
         ClassWideState.Reset();
         if (userDir is not null) _dir = userDir;
@@ -32,6 +33,7 @@ public sealed class TestWorld : IDisposable
             Settings = new SettingsStore(folders.UserFile("settings.json"), log),
             Services = services,
             LocalNow = localNow ?? (() => new DateTime(2026, 12, 23, 14, 5, 9)),
+            SystemLanguages = systemLanguages,
         });
         Host = new HeadlessHost(World, frameTime);
     }

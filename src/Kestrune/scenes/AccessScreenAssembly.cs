@@ -32,7 +32,7 @@ public static class AccessScreenAssembly
         for (int i = 0; i < sizes.Length; i++)
         {
             int percent = Comfort.TextSizes[i];
-            sizes[i] = SettingsScreenAssembly.Choice(textRow, "TextSize" + percent, new Vector2(AccessLayout.TextButtonX[i], AccessLayout.TextButtonsLine),
+            sizes[i] = SettingsScreenAssembly.Choice(textRow, "TextSize" + percent + "Choice", new Vector2(AccessLayout.TextButtonX[i], AccessLayout.TextButtonsLine),
                 AccessLayout.TextButtonSize, _ => world.Language().Style.PercentOf(percent), () => screen?.IsTextSize(percent) ?? false);
         }
 

@@ -43,6 +43,11 @@ public class KeyboardMenuTests
                 f.Run(0.3f);
                 f.Button("ControlsButton").Click();
                 break;
+            case "accessibility":
+                f.Button("SettingsButton").Click();
+                f.Run(0.3f);
+                f.Button("AccessButton").Click();
+                break;
             case "medals":
                 f.Button("AchievementsButton").Click();
                 break;
@@ -73,6 +78,7 @@ public class KeyboardMenuTests
             "controls", ["ControlsDone", "TurnLeftKey1", "TurnLeftKey2", "TurnRightKey1", "TurnRightKey2", "PauseKey1", "PauseKey2",
                 "ConfirmKey1", "ConfirmKey2", "BackKey1", "BackKey2", "ControlsReset", "ControlsDone"]
         },
+        { "accessibility", ["AccessDone", "TextSize100Choice", "TextSize125Choice", "TextSize150Choice", "ColourBlindToggle", "FlashToggle", "MotionToggle", "AccessDone"] },
         { "medals", ["CloseButton", "CloseButton"] },
         { "guide", ["GuideNext", "GuideClose", "GuideNext"] }, // on the first page the dimmed back button is skipped
         { "missions", ["MissionsRight", "MissionsBackButton", "MissionsRight"] }, // on the first mission the dimmed left arrow is skipped

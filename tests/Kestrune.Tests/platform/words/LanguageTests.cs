@@ -12,6 +12,9 @@ public class LanguageTests
     private static readonly Phrase Best = new("Best {0}");
     private static readonly Phrase Reward = new("+{0} diamonds");
     private static readonly Phrase Untranslated = new("Only in English");
+    private static readonly Phrase Taken = new("{0} is already used for {1}: press another key");
+    private static readonly Phrase TurnLeft = new("Turn left");
+    private static readonly Phrase Collect = new("Collect {0} diamonds");
 
     private static readonly NumberStyle Comma = new(",", ".", "{0}\u00A0%", "d. MMM yyyy",
         ["Jan.", "Feb.", "März", "Apr.", "Mai", "Juni", "Juli", "Aug.", "Sept.", "Okt.", "Nov.", "Dez."]);
@@ -21,6 +24,9 @@ public class LanguageTests
         [Play] = "SPIELEN",
         [Best] = "Rekord {0}",
         [Reward] = "+{0} Diamant|+{0} Diamanten",
+        [Taken] = "{0} ist schon für {1} belegt: drücke eine andere Taste",
+        [TurnLeft] = "Links drehen",
+        [Collect] = "Sammle {0} Diamanten",
     });
 
     // Russian counts in three forms: 1, 21 … one; 2 to 4, 22 … another; 5 to 20, 25 … the third.
@@ -39,8 +45,17 @@ public class LanguageTests
         Assert.Equal("Best 12", Language.English.Format(Best, 12));
         // Texts of the game's data are found by their English words.
         Assert.Equal("Rekord {0}", German.Translate("Best {0}"));
-        Assert.Equal("Collect 5 diamonds", German.Translate("Collect 5 diamonds"));
+        Assert.Equal("Only in English too", German.Translate("Only in English too"));
     }
+
+    [Theory]
+    [InlineData("Collect 3 diamonds", "Sammle 3 Diamanten")]
+    [InlineData("Collect 15 diamonds", "Sammle 15 Diamanten")]
+    [InlineData("Q is already used for Turn left: press another key", "Q ist schon für Links drehen belegt: drücke eine andere Taste")]
+    [InlineData("Collect diamonds", "Collect diamonds")]
+    [InlineData("", "")]
+    public void Words_from_elsewhere_are_found_by_their_English_with_their_figures_and_names_put_back(string english, string german) =>
+        Assert.Equal(german, German.Translate(english));
 
     [Theory]
     [InlineData(1, "+1 Diamant", "+1 алмаз")]
