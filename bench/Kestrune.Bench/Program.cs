@@ -10,6 +10,7 @@ IBenchmark[] all =
     new FloodBenchmark(50),
     new FloodBenchmark(100, allocationDetail: true),
     new RoundBenchmark(),
+    new ReplayBenchmark(),
     new TriggerScalingBenchmark(),
     new TriggerPassBenchmark(),
     new AudioBenchmark(),

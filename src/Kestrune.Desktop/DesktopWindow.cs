@@ -112,7 +112,7 @@ internal sealed class DesktopWindow : IDisposable
             }
             finally
             {
-                _log.Write(NoWindow(why));
+                _log.WriteError(NoWindow(why));
             }
             return false;
         }
@@ -131,7 +131,7 @@ internal sealed class DesktopWindow : IDisposable
         }
         finally
         {
-            if (!ready) _log.Write(WhyRefused(thorough));
+            if (!ready) _log.WriteError(WhyRefused(thorough));
         }
         if (!ready) return false;
         WindowGuard.MarkWindowOpen();
@@ -238,7 +238,8 @@ internal sealed class DesktopWindow : IDisposable
         var pending = screenshots.OrderBy(s => s.Seconds).ToList();
         var presence = new WindowPresence(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
         var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
+        // Frame times go to the world in whole ticks of the frame clock, the form a round's recording keeps.
+        var frames = new FrameClock();
         // The first frame shows the scene as it was loaded, before its first step (whose starts read what the
         // scene needs, such as the mission files): the window has a picture as soon as it can.
         bool drawOnly = true;
@@ -256,9 +257,7 @@ internal sealed class DesktopWindow : IDisposable
             _input.Read(world.Input, _box);
             _audio?.CheckHealth();
 
-            double now = clock.Elapsed.TotalSeconds;
-            float dt = WindowPresence.FrameTime(now - last);
-            last = now;
+            float dt = FrameClock.Seconds(frames.Next(clock.Elapsed.TotalSeconds));
 
             // Tiles first seen last frame are drawn into their textures before the frame's own drawing begins.
             _renderer!.BakeTiles();

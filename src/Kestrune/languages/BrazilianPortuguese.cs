@@ -277,6 +277,7 @@ public static class BrazilianPortuguese
             [Tx.Notices.MissionSaveRepairedBody] = "Não foi possível ler o progresso das missões, então a última cópia boa foi usada. O arquivo danificado foi guardado como {0}.",
             [Tx.Notices.MissionsNotSaved] = "Missões não salvas",
             [Tx.Notices.MissionsNotSavedBody] = "Seu progresso nas missões não pode ser salvo agora. Ele fica guardado enquanto o jogo roda; o último progresso salvo está seguro.",
+            [Tx.Notices.MissionsStartOverLeft] = "Não foi possível ler o progresso das missões, então desta vez elas recomeçam da primeira. O arquivo fica como está.",
 
             // Boot
             [Tx.Boot.MissionsCannotLoad] = "Não foi possível carregar as missões",

@@ -277,6 +277,7 @@ public static class French
             [Tx.Notices.MissionSaveRepairedBody] = "Votre sauvegarde de missions était illisible : sa dernière bonne copie a été utilisée. Le fichier endommagé a été conservé sous {0}.",
             [Tx.Notices.MissionsNotSaved] = "Missions non enregistrées",
             [Tx.Notices.MissionsNotSavedBody] = "Votre progression des missions ne peut pas être enregistrée pour l'instant. Elle est conservée tant que le jeu tourne ; la dernière sauvegarde est intacte.",
+            [Tx.Notices.MissionsStartOverLeft] = "Votre sauvegarde de missions était illisible : cette fois, les missions reprennent à la première. Le fichier est laissé tel quel.",
 
             // Boot
             [Tx.Boot.MissionsCannotLoad] = "Impossible de charger les missions",

@@ -277,6 +277,7 @@ public static class German
             [Tx.Notices.MissionSaveRepairedBody] = "Dein Missionsstand war nicht lesbar, daher wurde seine letzte gute Kopie verwendet. Die beschädigte Datei wurde als {0} aufbewahrt.",
             [Tx.Notices.MissionsNotSaved] = "Missionen nicht gespeichert",
             [Tx.Notices.MissionsNotSavedBody] = "Dein Missionsfortschritt kann gerade nicht gespeichert werden. Er bleibt erhalten, solange das Spiel läuft; der zuletzt gespeicherte Stand ist sicher.",
+            [Tx.Notices.MissionsStartOverLeft] = "Dein Missionsstand war nicht lesbar, daher beginnen die Missionen diesmal wieder bei der ersten. Die Datei bleibt, wie sie ist.",
 
             // Boot
             [Tx.Boot.MissionsCannotLoad] = "Die Missionen können nicht geladen werden",

@@ -277,6 +277,7 @@ public static class Russian
             [Tx.Notices.MissionSaveRepairedBody] = "Сохранение миссий не прочиталось, поэтому взята последняя исправная копия. Повреждённый файл сохранён как {0}.",
             [Tx.Notices.MissionsNotSaved] = "Миссии не сохранены",
             [Tx.Notices.MissionsNotSavedBody] = "Сейчас прогресс миссий не сохранить. Он сохранится, пока идёт игра; последнее сохранение в безопасности.",
+            [Tx.Notices.MissionsStartOverLeft] = "Сохранение миссий не прочиталось, поэтому в этот раз они начинаются с первой. Файл оставлен как есть.",
 
             // Boot
             [Tx.Boot.MissionsCannotLoad] = "Не удалось загрузить миссии",

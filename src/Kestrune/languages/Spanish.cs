@@ -277,6 +277,7 @@ public static class Spanish
             [Tx.Notices.MissionSaveRepairedBody] = "No se pudo leer tu partida de misiones, así que se usó su última copia buena. El archivo dañado se guardó como {0}.",
             [Tx.Notices.MissionsNotSaved] = "Misiones no guardadas",
             [Tx.Notices.MissionsNotSavedBody] = "Ahora no se puede guardar tu progreso de misiones. Se conserva mientras el juego siga abierto; el último progreso guardado está a salvo.",
+            [Tx.Notices.MissionsStartOverLeft] = "No se pudo leer tu partida de misiones, así que esta vez vuelven a empezar desde la primera. El archivo se deja como está.",
 
             // Boot
             [Tx.Boot.MissionsCannotLoad] = "No se pueden cargar las misiones",

@@ -326,6 +326,7 @@ public static class Tx
         public static readonly Phrase MissionSaveRepairedBody = new("Your mission save could not be read, so its last good copy was used. The damaged file was kept as {0}.");
         public static readonly Phrase MissionsNotSaved = new("Missions not saved");
         public static readonly Phrase MissionsNotSavedBody = new("Your mission progress cannot be saved right now. It is kept while the game runs; the last saved progress is safe.");
+        public static readonly Phrase MissionsStartOverLeft = new("Your mission save could not be read, so the missions start again from the first one this time. The file is left as it is.");
     }
 
     /// <summary>The title card.</summary>

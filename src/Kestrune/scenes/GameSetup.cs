@@ -25,6 +25,9 @@ public sealed record GameOptions
     /// </summary>
     public bool MakeClipsAtOnce { get; init; } = true;
 
+    /// <summary>Keeps every finished round's replay in the user data folder's <c>replays/</c> (the game does; tests need not).</summary>
+    public bool KeepReplays { get; init; }
+
     /// <summary>A language's code to speak this run, whatever the settings keep ("de"); null speaks the one chosen.</summary>
     public string? Language { get; init; }
 
@@ -43,6 +46,10 @@ public static class GameSetup
         if (options.MakeClipsAtOnce) ClipLibrary.Prepare(); // made in the background while the first scene shows
         LanguageChoice.Install(world, options.Language);
         Comfort.Install(world, options.TextSize);
+        var recorder = Replay.RoundRecorder.Of(world);
+        recorder.Autopilot = options.Autopilot;
+        recorder.PilotLevel = (byte)options.AutopilotLevel;
+        if (options.KeepReplays) Replay.ReplayShelf.Attach(world);
         world.Scenes.Register(BootScene.Name, BootScene.Build);
         world.Scenes.Register(GameScene.Name, w => GameScene.Build(w, options));
     }

@@ -12,9 +12,9 @@ namespace Kestrune.Scenes;
 
 /// <summary>
 /// The settings sub-screen of the menu: music and sound, each a switch with a volume slider, the game speed, the
-/// steering scheme, the language, the quiet while the window is away, and buttons to the controls page, to the
+/// steering scheme, the language, the quiet while the window is away, buttons to the controls page, to the
 /// accessibility card (text size, colour-blind mode, bright flashes, reduced motion; a card of its own over the menu)
-/// and to the how-to-fly guide.
+/// and to the how-to-fly guide, and the about line with the game's version.
 /// </summary>
 public static class SettingsScreenAssembly
 {
@@ -70,6 +70,7 @@ public static class SettingsScreenAssembly
             screen.OpenAccess, labelSize: SettingsLayout.FootButtonTextSize);
         UiKit.Pill(card, "HelpButton", SettingsLayout.HelpButton, SettingsLayout.FootButtonSize, Palette.Secondary, GuideText.Title, Icon.Help,
             () => b.Guide?.Open(), labelSize: SettingsLayout.FootButtonTextSize);
+        UiKit.Text(card, "About", SettingsLayout.About, SettingsLayout.AboutSize, Hosting.GameInfo.NameAndVersion, SettingsLayout.AboutTextSize, Palette.TextDim);
     }
 
     /// <summary>A language's name in its own letters, or in English where the window cannot draw them.</summary>

@@ -92,12 +92,16 @@ public class LaunchOptionsTests
     }
 
     [Theory]
-    [InlineData("--help")]
-    [InlineData("-h")]
-    public void Help_wins_over_everything_else(string flag)
+    [InlineData("--help", true)]
+    [InlineData("-h", true)]
+    [InlineData("--version", false)]
+    public void Help_and_version_win_over_everything_else(string flag, bool help)
     {
         var o = Ok("--bogus", flag, "--seed", "x");
-        Assert.True(o.Help);
+        Assert.Equal(help, o.Help);
+        Assert.Equal(!help, o.Version);
+        var both = Ok("--version", "--help");
+        Assert.True(both.Help && !both.Version);
     }
 
     [Theory]
@@ -139,7 +143,7 @@ public class LaunchOptionsTests
     [Fact]
     public void The_usage_names_every_flag()
     {
-        foreach (var flag in new[] { "--help", "--data-dir", "--seed", "--headless", "--seconds", "--screenshot",
+        foreach (var flag in new[] { "--help", "--version", "--data-dir", "--seed", "--headless", "--seconds", "--screenshot",
                      "--autopilot", "--debug", "--mute", "--windowed", "--fullscreen" })
             Assert.Contains(flag, LaunchOptions.Usage);
     }

@@ -223,7 +223,7 @@ public sealed class ParticleEmitter : Renderer2D
     private void Spawn(Vector2 at, float age)
     {
         if (_count >= _particles.Length) return;
-        var rnd = World.Random;
+        var rnd = World.LookRandom;
         float baseAngle = (WorldSpace ? Object.Rotation : 0f) + Direction;
         float angle = baseAngle + (SpreadAngle > 0f ? rnd.Range(-SpreadAngle / 2f, SpreadAngle / 2f) : 0f);
         Vector2 velocity = MathX.UpOf(angle) * Speed.Pick(rnd);
