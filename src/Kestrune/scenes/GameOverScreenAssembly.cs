@@ -31,9 +31,15 @@ public static class GameOverScreenAssembly
 
         var card = UiKit.Card(panelObj, "GameOverCard", GameOverLayout.Card, GameOverLayout.CardSize, Tx.GameOver.Title, Palette.Warning);
         card.BlocksPointer = true;
-        var badge = UiKit.Art(panelObj, "NewBestBadge", GameOverLayout.ScoreCaption, GameOverLayout.BadgeSize,
-            (p, r) => GameOverArt.NewBestBadge(p, r, world.Time.UnscaledTime)).Object;
-        var caption = UiKit.Text(panelObj, "ScoreCaption", GameOverLayout.ScoreCaption, GameOverLayout.ScoreCaptionSize, Tx.GameOver.Score, 46, Palette.TextDim);
+        Label caption = null!;
+        // The badge is as wide as its words need, its stars beside them (a long word in another language included).
+        var badge = UiKit.Art(panelObj, "NewBestBadge", GameOverLayout.ScoreCaption, GameOverLayout.ScoreCaptionSize, (p, r) =>
+        {
+            float words = p.MeasureText(caption.Text, MathF.Min(caption.ScaledSize(p), r.Height)).X;
+            float width = Math.Clamp(words + GameOverLayout.BadgeStarRoom, GameOverLayout.BadgeSize.X, r.Width);
+            GameOverArt.NewBestBadge(p, Rect.FromCenter(r.Center, new Vector2(width, GameOverLayout.BadgeSize.Y)), world.Time.UnscaledTime);
+        }).Object;
+        caption = UiKit.Text(panelObj, "ScoreCaption", GameOverLayout.ScoreCaption, GameOverLayout.ScoreCaptionSize, Tx.GameOver.Score, 46, Palette.TextDim);
         caption.ShrinkToFit = true;
         screen.AddComponent<NewBestBadge>(n =>
         {
