@@ -43,7 +43,8 @@ public static class PauseArt
         p.RoundedRect(c + new Vector2(0, -5), size, r, Color.Hex(0x000000, 0.35f));
         p.RoundedRect(c, size, r, Color.Hex(0xDCE3F0, 0.92f));
         p.RoundedRect(c + new Vector2(0, size.Y * 0.18f), new Vector2(size.X - r * 1.6f, size.Y * 0.34f), r * 0.6f, Color.White.WithAlpha(0.35f));
-        p.Text(key, c + new Vector2(0, -1), textSize, Palette.InkDark);
+        float room = size.X - MathF.Min(16f, size.X * 0.12f), wide = p.MeasureText(key, textSize).X;
+        p.Text(key, c + new Vector2(0, -1), wide > room && room > 0f ? textSize * room / wide : textSize, Palette.InkDark);
     }
 
     /// <summary>

@@ -77,6 +77,12 @@ public static class HudAssembly
         var missilePill = Pill("Missile Collisions", hud, UiAnchor.TopLeft, HudLayout.MissilePillPosition, HudLayout.MissilePillSize);
         Icon("Missile Icon", missilePill, new Vector2(18f, 0f), HudIcons.MissileCrash);
         var missileText = Figure("Missile Text", missilePill, "0");
+        hud.AddComponent<HudTextSize>(s =>
+        {
+            s.timer = timerPill.GetComponent<RectTransform>()!;
+            s.missiles = missilePill.GetComponent<RectTransform>()!;
+            s.speedNote = speedNoteObj.GetComponent<RectTransform>()!;
+        });
 
         // The aircraft's own score label (it only ever shows its starting value): kept, not shown.
         var scoreObj = Ui("Score", hud);

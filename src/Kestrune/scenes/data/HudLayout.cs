@@ -23,6 +23,9 @@ public static class HudLayout
     public static readonly Vector2 MissilePillPosition = new(Edge, -Edge - 100f - 20f);
     public static readonly Vector2 MissilePillSize = new(220f, 90f);
 
+    /// <summary>How much the timer's and the missile count's pills grow for each 100 % of text size above the usual.</summary>
+    public static readonly Vector2 TimerPillGrowth = new(160f, 40f), MissilePillGrowth = new(120f, 40f);
+
     public const float FigureTextSize = 62f;
     public const float IconSize = 64f;
 
