@@ -314,6 +314,6 @@ public static class HangarArt
         if (glow <= 0f) return;
         float pulse = 0.6f + 0.4f * MathF.Cos(glow * 18f);
         for (int i = 3; i >= 1; i--)
-            p.RoundedRect(c, size + new Vector2(14f * i, 14f * i), size.Y / 2 + 7f * i, Palette.Warning.WithAlpha(0.16f * glow * pulse));
+            p.RoundedRect(c, size + new Vector2(14f * i, 14f * i), size.Y / 2 + 7f * i, Palette.Warning.WithAlpha(0.3f * glow * pulse));
     }
 }

@@ -167,6 +167,7 @@ public static class HangarScreenAssembly
             h.modal = modal;
             h.question = question;
             h.balance = balance;
+            h.confirmButton = buy;
             h.questionFormat = HangarText.BuyQuestion;
             h.balanceFormat = HangarText.BuyBalance;
         });

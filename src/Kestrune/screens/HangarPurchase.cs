@@ -17,7 +17,7 @@ namespace Kestrune.Screens;
 /// <remarks>
 /// The card is a <see cref="ModalScreen"/> (its object stays active, the card's layer is <see cref="modal"/>'s
 /// overlay): while it shows it is the current screen, so the hangar's paging and select keys rest; Enter, Space or
-/// the pad's A press the focused button (buy, to begin with), the back key cancels, the mouse clicks either. It
+/// the pad's A press the focused button (buy, each time it asks), the back key cancels, the mouse clicks either. It
 /// gives the hangar back when it closes, with the keyboard's focus on the select button.
 /// </remarks>
 public sealed class HangarPurchase : Component
@@ -29,6 +29,9 @@ public sealed class HangarPurchase : Component
     /// <summary>The card's question and the line under it.</summary>
     public Label question = null!;
     public Label balance = null!;
+
+    /// <summary>The buy button, where the keyboard's focus starts each time the card asks.</summary>
+    public Button? confirmButton;
 
     /// <summary>The texts (scene data): the question ("{0}" name, "{1}" price) and the line ("{0}" owned, "{1}" left).</summary>
     public string questionFormat = "{0} {1}", balanceFormat = "{0} {1}";
@@ -93,6 +96,8 @@ public sealed class HangarPurchase : Component
         question.Text = string.Format(CultureInfo.InvariantCulture, questionFormat, item.name, item.price);
         balance.Text = string.Format(CultureInfo.InvariantCulture, balanceFormat, diamonds, diamonds - item.price);
         modal.Open();
+        // Each question starts on its answer, also after an earlier one was cancelled from the keys.
+        if (confirmButton is not null && World.Focus.Visible) World.Focus.Focus(confirmButton);
     }
 
     private void Close()

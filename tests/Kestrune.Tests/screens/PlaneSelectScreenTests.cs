@@ -319,6 +319,11 @@ public class PlaneSelectScreenTests
         Assert.False(Store(f).HasKey("PlaneUnlockedIndex1"));
         Assert.False(buy.IsCelebrating);
         Assert.False(f.World.QuitRequested);
+        if (way != "focus to cancel") return;
+        Confirm(f, "keys"); // asks again, starting on buy
+        Assert.True(buy.IsAsking);
+        f.Step();
+        Assert.Equal("HangarBuyConfirm", f.World.Focus.Current?.Object.Name);
     }
 
     [Fact]
