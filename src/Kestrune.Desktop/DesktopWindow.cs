@@ -112,7 +112,7 @@ internal sealed class DesktopWindow : IDisposable
             }
             finally
             {
-                _log.Write(NoWindow(why));
+                _log.WriteError(NoWindow(why));
             }
             return false;
         }
@@ -131,7 +131,7 @@ internal sealed class DesktopWindow : IDisposable
         }
         finally
         {
-            if (!ready) _log.Write(WhyRefused(thorough));
+            if (!ready) _log.WriteError(WhyRefused(thorough));
         }
         if (!ready) return false;
         WindowGuard.MarkWindowOpen();
@@ -220,7 +220,8 @@ internal sealed class DesktopWindow : IDisposable
         var pending = screenshots.OrderBy(s => s.Seconds).ToList();
         var presence = new WindowPresence(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
         var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
+        // Frame times go to the world in whole ticks of the frame clock, the form a round's recording keeps.
+        var frames = new FrameClock();
         // The first frame shows the scene as it was loaded, before its first step (whose starts read what the
         // scene needs, such as the mission files): the window has a picture as soon as it can.
         bool drawOnly = true;
@@ -238,9 +239,7 @@ internal sealed class DesktopWindow : IDisposable
             _input.Read(world.Input, _box);
             _audio?.CheckHealth();
 
-            double now = clock.Elapsed.TotalSeconds;
-            float dt = WindowPresence.FrameTime(now - last);
-            last = now;
+            float dt = FrameClock.Seconds(frames.Next(clock.Elapsed.TotalSeconds));
 
             // Tiles first seen last frame are drawn into their textures before the frame's own drawing begins.
             _renderer!.BakeTiles();
@@ -306,6 +305,9 @@ internal sealed class DesktopWindow : IDisposable
 
     /// <summary>Where the canvas sits in the window now, and the size of its texture.</summary>
     internal Letterbox Box => _box;
+
+    /// <summary>True while the canvas is drawn straight into the window, without its texture.</summary>
+    internal bool DrawsStraight => _direct;
 
     /// <summary>True once <paramref name="seconds"/> of play time have been run (never when null).</summary>
     public static bool TimeIsUp(World world, double? seconds) =>
@@ -492,6 +494,7 @@ internal sealed class DesktopWindow : IDisposable
         _audio = null;
         _fonts?.Dispose();
         _renderer?.UnloadTiles();
+        _renderer?.UnloadSoftDisc();
         if (_targetLoaded) Raylib.UnloadRenderTexture(_target);
         _targetLoaded = false;
         if (!IsFullscreen) WindowSpot.Keep(_settings);

@@ -10,8 +10,12 @@ namespace Kestrune.Desktop;
 /// is no, says why in one line instead of crashing.
 /// </summary>
 /// <remarks>
-/// The probe's own connection stays open until <see cref="Release"/>, called once raylib has its window: an X
-/// server left without clients resets itself (Xvfb does), and for that moment it turns raylib's connection away.
+/// <para>The probe's own connection stays open until <see cref="Release"/>, called once raylib has its window: an X
+/// server left without clients resets itself (Xvfb does), and for that moment it turns raylib's connection away.</para>
+/// <para>The check has a time limit (<see cref="TimeLimit"/>): an X server that takes the connection and never answers
+/// (a hung or stopped one) would keep the game waiting for ever before its first line, so the check runs on a
+/// worker of its own and, when the limit passes, the game says why and goes no further; the worker, stuck in the X
+/// library, ends with the process.</para>
 /// </remarks>
 internal static unsafe class DisplayProbe
 {
@@ -25,7 +29,13 @@ internal static unsafe class DisplayProbe
 
     public static TimeSpan FirstPause { get; set; } = TimeSpan.FromMilliseconds(150);
 
-    /// <summary>Null when a window can be opened; otherwise the reason it cannot.</summary>
+    /// <summary>How long the whole check may take (a display that refuses is asked again within it).</summary>
+    public static TimeSpan TimeLimit { get; set; } = TimeSpan.FromSeconds(12);
+
+    private static readonly object Gate = new();
+    private static bool _abandoned;
+
+    /// <summary>Null when a window can be opened; otherwise the reason it cannot, within <see cref="TimeLimit"/>.</summary>
     /// <param name="thorough">
     /// False: the display, the libraries and the GLX extension are checked, not the GLX version nor a framebuffer.
     /// Those two make the OpenGL library set itself up for the probe's connection, which the window's opening then
@@ -36,7 +46,18 @@ internal static unsafe class DisplayProbe
     public static string? WhyNoWindow(bool thorough = true)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        string? why = null;
+        lock (Gate) _abandoned = false;
+        var check = new Thread(() => why = Check(thorough)) { IsBackground = true, Name = "Display check" };
+        check.Start();
+        if (check.Join(TimeLimit)) return why;
+        lock (Gate) _abandoned = true;
+        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        return $"the X display {display} does not answer (no reply in {TimeLimit.TotalSeconds:0} s: is its server stopped or hung?)";
+    }
 
+    private static string? Check(bool thorough)
+    {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return "no X display (DISPLAY is not set)";
         if (!NativeLibrary.TryLoad("libGL.so.1", out IntPtr gl)) return "the OpenGL library libGL.so.1 is missing (Debian: libgl1)";
@@ -100,12 +121,21 @@ internal static unsafe class DisplayProbe
         }
     }
 
-    // A window can be had: the connection is held until raylib has its own (see the remarks).
+    // A window can be had: the connection is held until raylib has its own (see the remarks); a check that answered
+    // after its time limit has no window waiting for it, and lets its connection go.
     private static void Hold(IntPtr connection, delegate* unmanaged[Cdecl]<IntPtr, int> close)
     {
-        Release();
-        _held = connection;
-        _close = close;
+        lock (Gate)
+        {
+            if (_abandoned)
+            {
+                close(connection);
+                return;
+            }
+            Release();
+            _held = connection;
+            _close = close;
+        }
     }
 
     /// <summary>Closes the probe's connection to the display, if one is held.</summary>

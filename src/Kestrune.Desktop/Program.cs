@@ -17,14 +17,14 @@ namespace Kestrune.Desktop;
 /// </remarks>
 internal static class Program
 {
-    /// <summary>Frame time of a headless run: 60 frames a second, run as fast as the machine goes.</summary>
-    private const float HeadlessFrameTime = 1f / 60f;
+    /// <summary>Frame time of a headless run: 60 frames a second (120 ticks of the frame clock), run as fast as the machine goes.</summary>
+    private static readonly float HeadlessFrameTime = FrameClock.Seconds(FrameClock.SixtiethTicks);
 
     private static int Main(string[] args)
     {
-        // Only --headless keeps the game in this process; whatever else the command line holds (a bad flag, --help),
-        // the child reads it and its exit code comes back through the guard.
-        if (!WindowGuard.IsChild && Array.IndexOf(args, "--headless") < 0) return WindowGuard.Run(args);
+        // Only --headless and --verify keep the game in this process (neither opens a window); whatever else the
+        // command line holds (a bad flag, --help), the child reads it and its exit code comes back through the guard.
+        if (!WindowGuard.IsChild && Array.IndexOf(args, "--headless") < 0 && Array.IndexOf(args, "--verify") < 0) return WindowGuard.Run(args);
         return Start(args);
     }
 
@@ -32,6 +32,8 @@ internal static class Program
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int Start(string[] args)
     {
+        // A write past a file-size limit (ulimit -f) fails like a full disk's instead of ending the game.
+        FileSizeLimit.FailWritesInsteadOfStopping();
         var parsed = LaunchOptions.Parse(args);
         if (!parsed.Ok)
         {
@@ -46,6 +48,13 @@ internal static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(GameInfo.NameAndVersion);
+            return 0;
+        }
+        if (options.Verify.Count > 0) return VerifyReplays.Run(options.Verify);
+        if (options.Replay is { } replayFile && options.Headless) return VerifyReplays.Run([replayFile]);
         if (options.CheckScreenshotPaths() is { } badShot)
         {
             Console.Error.WriteLine($"Kestrune: {badShot}");
@@ -59,6 +68,7 @@ internal static class Program
 
         using var log = new GameLog();
         log.AddSink(Console.WriteLine);
+        log.AddErrorSink(Console.Error.WriteLine);
         try
         {
             if (!options.Headless) return RunWindow(options, log);
@@ -78,11 +88,11 @@ internal static class Program
     {
         public static Setup Make(LaunchOptions options, GameLog log)
         {
-            var folders = DataFolders.Open(options.DataDir ?? DataFolders.DefaultUserDir(GameInfo.Name), log.Write);
-            if (folders.UserFile("kestrune.log") is { } logFile) log.OpenFile(logFile);
-            var settings = new SettingsStore(folders.UserFile("settings.json"), log);
+            var folders = SessionFolders.Open(options, log, DataFolders.DefaultUserDir(GameInfo.Name));
+            var settings = new SettingsStore(folders.UserFile("settings.json"), log, readOnly: !folders.CanSave);
             int seed = options.Seed ?? Environment.TickCount;
-            log.Write($"Kestrune starting: seed {seed}, user data in {folders.UserDir ?? "(none: nothing is saved)"}");
+            string where = folders.UserDir is null ? "(none: nothing is saved)" : folders.CanSave ? folders.UserDir : folders.UserDir + " (read only: nothing is saved)";
+            log.Write($"Kestrune starting: seed {seed}, user data in {where}");
             return new Setup(folders, settings, seed);
         }
     }
@@ -105,6 +115,7 @@ internal static class Program
             DebugScreen = options.Debug,
             // The window starts the clips once its first frame is shown (see RunWindow).
             MakeClipsAtOnce = options.Headless,
+            KeepReplays = true,
         });
         return world;
     }

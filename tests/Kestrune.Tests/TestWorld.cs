@@ -10,9 +10,10 @@ public sealed class TestWorld : IDisposable
     private readonly bool _ownsDir;
 
     /// <remarks>A <c>userDir</c> given is used (and kept) instead of a fresh folder: a later world on the same
-    /// folder is the game started again.</remarks>
+    /// folder is the game started again. <c>canSave</c> false: a session that reads the folder and saves nothing
+    /// (a second copy of the game, a read-only folder).</remarks>
     public TestWorld(float frameTime = 0.02f, bool withUserDir = false, int seed = 1234,
-        IHostServices? services = null, Func<DateTime>? localNow = null, string? userDir = null, string? contentDir = null)
+        IHostServices? services = null, Func<DateTime>? localNow = null, string? userDir = null, string? contentDir = null, bool canSave = true)
     {
         ClassWideState.Reset();
         if (userDir is not null) _dir = userDir;
@@ -23,13 +24,13 @@ public sealed class TestWorld : IDisposable
             Directory.CreateDirectory(_dir);
         }
         var log = new GameLog();
-        var folders = DataFolders.ForTests(_dir, contentDir);
+        var folders = DataFolders.ForTests(_dir, contentDir, canSave);
         World = new World(new WorldOptions
         {
             Seed = seed,
             Log = log,
             Folders = folders,
-            Settings = new SettingsStore(folders.UserFile("settings.json"), log),
+            Settings = new SettingsStore(folders.UserFile("settings.json"), log, readOnly: !folders.CanSave),
             Services = services,
             LocalNow = localNow ?? (() => new DateTime(2026, 12, 23, 14, 5, 9)),
         });

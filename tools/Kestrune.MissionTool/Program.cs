@@ -4,7 +4,10 @@ namespace Kestrune.MissionTool;
 
 /// <summary>
 /// Builds the shipped mission template from its readable source, checks that the two agree, and shows
-/// what a mission file holds.
+/// what a mission file holds. Every mission of the source has a stable key (<c>"key"</c>, lower-case words
+/// joined by dashes) that never changes once a version of the game has shipped it: a player's save finds its
+/// missions again by it when the chain grows or changes. A new mission gets a new key; a removed mission's key
+/// is not given to another.
 /// <code>
 /// dotnet run --project tools/Kestrune.MissionTool -- build        data/missions.json → src/Kestrune/content/Mission.dat
 /// dotnet run --project tools/Kestrune.MissionTool -- check        exit 1 when the template is out of date
@@ -18,8 +21,9 @@ internal static class Program
         Usage: Kestrune.MissionTool build | check | show FILE | pack IN OUT
           build   writes src/Kestrune/content/Mission.dat from data/missions.json
           check   exits with 1 when Mission.dat and data/missions.json disagree
-          show    prints the missions of a mission file (the template or a player's save) as JSON
-          pack    writes the missions of the JSON file IN as the mission file OUT
+          show    prints the missions of a mission file (the template or a player's save) as JSON,
+                  each mission's key as #NUMBER
+          pack    writes the missions of the JSON file IN as the mission file OUT (keys optional)
         """;
 
     private static int Main(string[] args)
@@ -72,13 +76,13 @@ internal static class Program
 
     private static int Show(string file)
     {
-        Console.Write(MissionJson.Write(new MissionFormatter().Deserialize(MissionFiles.ReadLimited(file))));
+        Console.Write(MissionSource.Write(new MissionFormatter().Deserialize(MissionFiles.ReadLimited(file))));
         return 0;
     }
 
     private static int Pack(string input, string output)
     {
-        File.WriteAllBytes(output, MissionTemplate.FromSource(File.ReadAllText(input)));
+        File.WriteAllBytes(output, MissionTemplate.FromSource(File.ReadAllText(input), keysRequired: false));
         return 0;
     }
 

@@ -47,6 +47,7 @@ internal sealed class Conditions
             yield return Links();
             yield return ScreenshotPaths();
             yield return SecondCopy();
+            foreach (var row in new FileGaps(_game, _scratch, _canMount).Run()) yield return row;
         }
         finally
         {
@@ -194,8 +195,11 @@ internal sealed class Conditions
         File.WriteAllText(Path.Combine(dir, "games.json"), "{ damaged");
         var r = _game.Run(Headless(dir, 20), timeoutSeconds: 120);
         bool untouched = victims.All(v => File.ReadAllText(v) == "precious");
-        return new Row("links planted in the data folder", $"exit {r.ExitCode}; " + (untouched ? "nothing written through them" : "A FILE OUTSIDE WAS CHANGED"),
-            r.ExitCode == 0 && untouched);
+        bool said = r.FirstLineWith("The lock file").Contains("moved aside", StringComparison.Ordinal)
+                    && r.FirstLineWith("The log file").Contains("moved aside", StringComparison.Ordinal);
+        return new Row("links planted in the data folder", $"exit {r.ExitCode}; " + (untouched ? "nothing written through them" : "A FILE OUTSIDE WAS CHANGED")
+                + (said ? ", the lock and the log moved aside with a line each" : ", THE LOCK OR THE LOG MOVED ASIDE UNSAID"),
+            r.ExitCode == 0 && untouched && said);
     }
 
     private const string DataFoldersLock = Kestrune.Platform.DataFolders.LockName;
@@ -215,11 +219,7 @@ internal sealed class Conditions
     private Row SecondCopy()
     {
         string dir = Fresh("second");
-        var firstInfo = _game.Info(Headless(dir, 100000));
-        using var first = System.Diagnostics.Process.Start(firstInfo)!;
-        first.StandardInput.Close();
-        first.BeginOutputReadLine();
-        first.BeginErrorReadLine();
+        using var first = _game.StartBeside(Headless(dir, 100000));
         Thread.Sleep(3000);
         var r = _game.Run(Headless(dir));
         first.Kill();

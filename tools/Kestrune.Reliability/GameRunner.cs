@@ -22,6 +22,16 @@ internal sealed class GameRunner
     public System.Diagnostics.ProcessStartInfo Info(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null) =>
         Child.Info(Dotnet, new[] { GameDll }.Concat(args), env);
 
+    /// <summary>Starts the game to run on beside the suite (a first copy that holds a folder), its output drained and dropped; kill it when done.</summary>
+    public System.Diagnostics.Process StartBeside(IEnumerable<string> args)
+    {
+        var p = System.Diagnostics.Process.Start(Info(args))!;
+        p.StandardInput.Close();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
     public ChildRun Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, double timeoutSeconds = 120) =>
         Child.Run(Info(args, env), TimeSpan.FromSeconds(timeoutSeconds));
 

@@ -17,7 +17,8 @@ internal static class Kills
     private const string GenKey = "Gen";
     private const int PadKeys = 400;
 
-    public sealed record Figures(int Kills, int DuringTemporaryWrite, int Unreadable, int NeitherOldNorNew, int LeftoversKept, int GameKills, int GameUnreadable);
+    public sealed record Figures(int Kills, int DuringTemporaryWrite, int Unreadable, int NeitherOldNorNew, int LeftoversKept, int GameKills, int GameUnreadable,
+        int Reads, int TornReads);
 
     // ---------------------------------------------------------------- the saving child
 
@@ -160,7 +161,42 @@ internal static class Kills
                 }
             }
         }
-        return new Figures(kills, duringTmp, unreadable, torn, leftovers, game is null ? 0 : gameKills, gameBad);
+        var (reads, tornReads) = ReadWhileSaving(scratch, TimeSpan.FromSeconds(kills >= 1000 ? 30 : 3));
+        return new Figures(kills, duringTmp, unreadable, torn, leftovers, game is null ? 0 : gameKills, gameBad, reads, tornReads);
+    }
+
+    /// <summary>
+    /// Reads the settings and the mission save over and over while the save loop replaces them as fast as it can: each
+    /// read must find a whole file, the old one or the new. A file layer that writes over the file in place (no
+    /// temporary file, no rename) shows readers empty and half-written files here.
+    /// </summary>
+    private static (int Reads, int Torn) ReadWhileSaving(string scratch, TimeSpan length)
+    {
+        string dir = Path.Combine(scratch, "readers");
+        Directory.CreateDirectory(dir);
+        var psi = Child.Info(GameRunner.Dotnet, [typeof(Kills).Assembly.Location, "--save-loop", dir]);
+        using var p = Process.Start(psi)!;
+        p.StandardInput.Close();
+        var ready = new ManualResetEventSlim();
+        p.OutputDataReceived += (_, e) => { if (e.Data == "ready") ready.Set(); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        int reads = 0, torn = 0;
+        if (ready.Wait(TimeSpan.FromSeconds(60)))
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < length)
+            {
+                reads++;
+                var (_, settingsOk) = ReadSettings(Path.Combine(dir, "settings.json"));
+                var (_, missionOk) = ReadMission(Path.Combine(dir, MissionFiles.FolderName, MissionFiles.FileName));
+                if (!settingsOk || !missionOk) torn++;
+            }
+        }
+        else torn++;
+        p.Kill();
+        p.WaitForExit();
+        return (reads, torn);
     }
 
     private static (int Gen, bool Ok) ReadMission(string path)

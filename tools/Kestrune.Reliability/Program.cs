@@ -91,7 +91,8 @@ internal static class Program
                 Console.WriteLine($"  kills: {k.Kills} (with a temporary file being written: {k.DuringTemporaryWrite})");
                 Console.WriteLine($"  unreadable files: {k.Unreadable}; files neither old nor new: {k.NeitherOldNorNew}; leftovers not cleaned at the next start: {k.LeftoversKept}");
                 Console.WriteLine($"  kills of the game in play: {k.GameKills}, files not read back cleanly after them: {k.GameUnreadable}");
-                failed |= k.Unreadable + k.NeitherOldNorNew + k.LeftoversKept + k.GameUnreadable > 0;
+                Console.WriteLine($"  reads while the files were being replaced: {k.Reads:N0}, of them torn or empty: {k.TornReads}");
+                failed |= k.Unreadable + k.NeitherOldNorNew + k.LeftoversKept + k.GameUnreadable + k.TornReads > 0 || k.Reads == 0;
             }
             if (only.Contains("soak"))
             {

@@ -26,7 +26,7 @@ public sealed class AircraftExplosion : Renderer2D
 
     protected internal override void Awake()
     {
-        var r = World.Random;
+        var r = World.LookRandom;
         for (int i = 0; i < Sparks; i++)
         {
             float a = MathF.Tau * i / Sparks + r.Range(-0.2f, 0.2f);

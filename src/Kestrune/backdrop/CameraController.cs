@@ -110,7 +110,7 @@ public sealed class CameraController : Component
             {
                 if (owner.colors.Count == 0) return false;
                 _picked = true;
-                owner.colorIndex = owner.Random.Range(0, owner.colors.Count - 1);
+                owner.colorIndex = owner.World.LookRandom.Range(0, owner.colors.Count - 1);
                 owner.currentColor = owner.colors[owner.colorIndex];
             }
             if (_t >= 0.99f) return false;

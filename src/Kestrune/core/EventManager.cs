@@ -203,12 +203,18 @@ public sealed class EventManager
 
     public void CallRestart()
     {
-        using var list = _onRestart.Raise();
-        for (int i = 0; i < list.Length; i++)
+        // A round starts here, whoever raises it: its recording ends the last round and begins the next around the raise.
+        var recorder = Replay.RoundRecorder.OfRound();
+        recorder?.BeforeRestart();
+        using (var list = _onRestart.Raise())
         {
-            var h = list[i];
-            if (HandlerList.IsCallable(h)) h();
+            for (int i = 0; i < list.Length; i++)
+            {
+                var h = list[i];
+                if (HandlerList.IsCallable(h)) h();
+            }
         }
+        recorder?.AfterRestart();
     }
 
     private readonly HandlerList<CatchItem> _onCatchItem = new();

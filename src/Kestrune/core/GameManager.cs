@@ -12,6 +12,8 @@ namespace Kestrune.Core;
 /// <remarks>
 /// The round runs while <see cref="isGamePlayStart"/> is true and <see cref="isGameOver"/> is false.
 /// Menu: start false; playing: start true, over false; ended: over true until the next start.
+/// A stored count below 0 (the diamonds, the best score: a damaged or hand-edited settings file) is refused as
+/// the game state is made: it falls back to its default, as any bad value in the settings does, with a log line.
 /// </remarks>
 public sealed class GameManager : Component
 {
@@ -45,6 +47,9 @@ public sealed class GameManager : Component
     public const string DiamondsKey = "Diamonds";
     public const string PlayerIndexKey = "PlayerIndex";
 
+    /// <summary>The stored counts that are never below 0: the diamonds and the best score.</summary>
+    private static readonly string[] CountKeys = { DiamondsKey, "HighScore" };
+
     /// <summary>Diamonds a first run starts with.</summary>
     public const int StartingDiamonds = 10;
 
@@ -52,6 +57,12 @@ public sealed class GameManager : Component
     {
         instance = this;
         var store = World.Settings;
+        foreach (var key in CountKeys)
+        {
+            if (store.GetInt(key, 0) >= 0) continue;
+            World.Log.Write($"The stored {key} {store.GetInt(key)} is below 0 and is refused; it falls back to its default");
+            store.DeleteKey(key);
+        }
         if (!store.HasKey(DiamondsKey)) store.SetInt(DiamondsKey, StartingDiamonds);
         playerSpriteIndex = store.GetInt(PlayerIndexKey, 0);
         totalDiamonds = store.GetInt(DiamondsKey);

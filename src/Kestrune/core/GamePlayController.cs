@@ -1,6 +1,7 @@
 using Kestrune.Audio;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Replay;
 
 namespace Kestrune.Core;
 
@@ -61,6 +62,8 @@ public sealed class GamePlayController : Component
     /// <summary>Pauses the running round: the pause panel slides in and time stops 0.2 s later.</summary>
     public void Pause()
     {
+        using var command = RoundRecorder.Of(World).Command(RoundCommand.Pause);
+        if (!command.Allowed) return;
         if (isPause) return;
         var gm = GameManager.instance;
         if (gm is not null && gm.isGameOver) return;
@@ -85,6 +88,8 @@ public sealed class GamePlayController : Component
     /// </remarks>
     public void CompletePause()
     {
+        using var command = RoundRecorder.Of(World).Command(RoundCommand.CompletePause);
+        if (!command.Allowed) return;
         if (!isPause || !IsInvoking(nameof(PauseDelay))) return;
         CancelInvoke(nameof(PauseDelay));
         if (pauseObject is not null)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrune.Platform;
+using Kestrune.Replay;
 
 namespace Kestrune.Core;
 
@@ -9,10 +10,11 @@ namespace Kestrune.Core;
 /// between rounds always run at full pace. Kept under <see cref="Key"/> in the settings store.
 /// </summary>
 /// <remarks>
-/// It works through the time scale, after every frame tick: while a round is flown and not paused, a time scale
-/// of 1 becomes the setting's share; outside a round, a time scale it set goes back to 1. A time scale of 0 (a
-/// pause) is never touched, so the pause stops time and the resume starts it again, at this pace from the next
-/// frame on.
+/// It works through the time scale, after every frame tick: while a round is flown, a time scale of 1 becomes the
+/// setting's share; outside a round, a time scale it set goes back to 1. A time scale of 0 (a pause) is never
+/// touched, so the pause stops time and the resume starts it again, at this pace from the next frame on. The
+/// moments around a pause belong to the round: the panel sliding in before time stops, and the frames after a
+/// resume while a new pause is still refused, run at the round's pace too, never faster.
 /// </remarks>
 public sealed class GameSpeed : Component
 {
@@ -51,6 +53,8 @@ public sealed class GameSpeed : Component
     /// <summary>Sets and keeps the pace; a round in flight takes it at once.</summary>
     public void Set(int percent)
     {
+        using var command = RoundRecorder.Of(World).Command(RoundCommand.GameSpeed, Clamp(percent));
+        if (!command.Allowed) return;
         int p = Clamp(percent);
         if (p == _percent) return;
         float old = Factor;
@@ -77,6 +81,5 @@ public sealed class GameSpeed : Component
         else if (IsSlowed && MathF.Abs(t.TimeScale - Factor) < 1e-4f) t.TimeScale = 1f;
     }
 
-    private static bool Flying() =>
-        GameManager.instance is { IsRoundRunning: true } && GamePlayController.instance is not { isPause: true };
+    private static bool Flying() => GameManager.instance is { IsRoundRunning: true };
 }

@@ -22,7 +22,7 @@ public sealed class Blast : Component
     protected internal override void OnEnable()
     {
         _shownAt = Time.PreciseTime;
-        Seed = Random.Range(0, 1 << 20);
+        Seed = World.LookRandom.Range(0, 1 << 20);
     }
 
     protected internal override void Update()

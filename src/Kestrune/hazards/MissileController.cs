@@ -79,6 +79,13 @@ public sealed class MissileController : Component
 
     protected internal override void OnEnable()
     {
+        // A pooled missile used again starts at rest, as a new one does: its body keeps the speed of its last flight
+        // while switched off, until the first physics tick sets it flying.
+        if (GetComponent<Rigidbody2D>() is { } body)
+        {
+            body.Velocity = Vector2.Zero;
+            body.AngularVelocity = 0f;
+        }
         EventManager.instance.OnRestart += _onReset;
         float lifetime;
         switch (type)

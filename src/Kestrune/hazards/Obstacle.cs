@@ -34,6 +34,9 @@ public sealed class Obstacle : Component
 
     protected internal override void OnEnable()
     {
+        // A pooled obstacle used again starts at rest, as a new one does, until its first frame tick sets it drifting:
+        // its body keeps the speed of its last use while switched off.
+        if (GetComponent<Rigidbody2D>() is { } body) body.Velocity = System.Numerics.Vector2.Zero;
         walkingSpeed = Random.Range(1.5f, 3f);
         TrackLife();
         EventManager.instance.OnRestart += _onReset;

@@ -38,7 +38,7 @@ public abstract class OffScreenSymbol : Component
         Vector3 target = follower.Position;
         Vector3 here = self.Position;
         v_diff = target - here;
-        atan2 = MathF.Atan2(v_diff.Y, v_diff.X);
+        atan2 = DetMath.Atan2(v_diff.Y, v_diff.X);
         self.Rotation = atan2 * 57.29578f + axisOffset;
 
         Vector3 next = MoveTowards(here, target, MaxStep);

@@ -27,6 +27,13 @@ public struct ScaledTimer
 
     public void Stop() => IsRunning = false;
 
+    /// <summary>Runs the wait until <paramref name="dueAt"/> on the clock's precise scaled time (a playback putting a recorded one back).</summary>
+    internal void StartAt(double dueAt)
+    {
+        _dueAt = dueAt;
+        IsRunning = true;
+    }
+
     /// <summary>True once, in the first check at or after the due time; the timer then stops.</summary>
     public bool Elapsed(GameTime time)
     {

@@ -7,11 +7,12 @@ namespace Kestrune.Hosting;
 /// <summary>
 /// How the game was asked to run, read from its command line. <see cref="Parse"/> turns the arguments
 /// into options or into a usage error; the host prints <see cref="Usage"/> and exits with code 2 on an
-/// error, with code 0 after <c>--help</c>.
+/// error, with code 0 after <c>--help</c>; after <c>--version</c> it prints <see cref="GameInfo.NameAndVersion"/> and exits
+/// with code 0.
 /// </summary>
 /// <remarks>
 /// Flags take their value as the next argument or after <c>=</c> (<c>--seed 7</c>, <c>--seed=7</c>).
-/// A flag given twice keeps its last value; <c>--windowed</c> and <c>--fullscreen</c> likewise: the last
+/// <c>--help</c>, then <c>--version</c>, wins over whatever else the line holds. A flag given twice keeps its last value; <c>--windowed</c> and <c>--fullscreen</c> likewise: the last
 /// one wins. <c>--screenshot</c> may be repeated and every request is kept, in order.
 /// </remarks>
 public sealed record LaunchOptions
@@ -27,6 +28,9 @@ public sealed record LaunchOptions
 
     /// <summary><c>--help</c>: print the usage and leave.</summary>
     public bool Help { get; init; }
+
+    /// <summary><c>--version</c>: print the game's version and leave.</summary>
+    public bool Version { get; init; }
 
     /// <summary><c>--data-dir DIR</c>: the user data folder to use instead of the platform's.</summary>
     public string? DataDir { get; init; }
@@ -58,6 +62,12 @@ public sealed record LaunchOptions
     /// <summary><c>--fullscreen</c> (true) or <c>--windowed</c> (false) for this run; null keeps the remembered choice.</summary>
     public bool? Fullscreen { get; init; }
 
+    /// <summary><c>--verify FILE...</c>: re-simulate each replay headless and say whether it verifies.</summary>
+    public IReadOnlyList<string> Verify { get; init; } = [];
+
+    /// <summary><c>--replay FILE</c>: play a replay back.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>The text printed for <c>--help</c> and after a bad command line.</summary>
     public const string Usage =
         """
@@ -65,6 +75,7 @@ public sealed record LaunchOptions
         (from the source tree: dotnet run --project src/Kestrune.Desktop -- [options])
 
           --help               show this text and exit
+          --version            show the game's version and exit
           --data-dir DIR       keep settings, saves, the log and share pictures in DIR
           --seed N             seed the game's random numbers with the whole number N
           --headless           run without a window (no picture, no sound); give it --seconds,
@@ -78,6 +89,10 @@ public sealed record LaunchOptions
           --mute               play no sound
           --windowed           start in a window (this run only)
           --fullscreen         start in borderless full screen (this run only)
+          --verify FILE...     re-simulate each replay without a window, as fast as the
+                               machine goes, and print one line each; exit code 0 only
+                               when every one verifies
+          --replay FILE        play a replay back (headless: re-simulate it and say how it ended)
         """;
 
     /// <summary>Reads a command line. A bad argument does not throw: it comes back as <see cref="ParseResult.Error"/>.</summary>
@@ -88,9 +103,11 @@ public sealed record LaunchOptions
         {
             if (a is "--help" or "-h") return new ParseResult(new LaunchOptions { Help = true }, null);
         }
+        if (Array.IndexOf(args, "--version") >= 0) return new ParseResult(new LaunchOptions { Version = true }, null);
 
         var o = new LaunchOptions();
         var shots = new List<Screenshot>();
+        var verify = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
@@ -159,12 +176,26 @@ public sealed record LaunchOptions
                     shots.Add(new Screenshot(path, s));
                     break;
                 }
+                case "--verify":
+                {
+                    // Every following argument that is not a flag is a replay to verify.
+                    if (inline is not null) verify.Add(inline);
+                    while (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) verify.Add(args[++i]);
+                    if (verify.Count == 0) return Fail("--verify needs at least one replay file");
+                    break;
+                }
+                case "--replay":
+                {
+                    if (!TakeValue(args, inline, ref i, out string? file)) return Fail($"{name} needs a value");
+                    o = o with { Replay = file };
+                    break;
+                }
                 default:
                     return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
         }
 
-        return new ParseResult(o with { Screenshots = shots }, null);
+        return new ParseResult(o with { Screenshots = shots, Verify = verify }, null);
     }
 
     private static ParseResult Fail(string error) => new(null, error);

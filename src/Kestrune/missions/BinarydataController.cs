@@ -16,7 +16,14 @@ namespace Kestrune.Missions;
 /// is moved aside under a new name, and the last good copy is used, or else the template (the missions
 /// start over); a save that fails leaves the previous file in place; without a user data folder the
 /// missions are played from the template and nothing is saved. A template that cannot be read stops here
-/// with <see cref="failure"/> set (the boot card shows it), never loading a scene without missions.</para>
+/// with <see cref="failure"/> set (the boot card shows it), never loading a scene without missions. In a session
+/// that saves nothing (a read-only folder, a second copy) the player's copy is read and shown, and no file is
+/// written or moved.</para>
+/// <para>A player's copy from another version of the game is brought up to the template's chain as it loads
+/// (<see cref="MissionChain"/>): missions added, removed or reordered since keep the player's progress, and the
+/// copy is saved at once. A copy that shares no mission with the template is a chain of its own (the mission
+/// tool packs such saves to try things with) and is played as it is. Its texts are made fit to show
+/// (<see cref="QuestDataRules.Tidy"/>).</para>
 /// </remarks>
 public sealed class BinarydataController : Component
 {
@@ -58,7 +65,7 @@ public sealed class BinarydataController : Component
 
     protected internal override bool WantsTicks => false;
 
-    protected internal override void Awake() => _files = new MissionFiles(World.Folders);
+    protected internal override void Awake() => _files = new MissionFiles(World.Folders) { Report = World.Log.Write };
 
     protected internal override void Start()
     {
@@ -89,7 +96,7 @@ public sealed class BinarydataController : Component
         bFormatter = new MissionFormatter();
         if (TryLoadUserCopy(out var data))
         {
-            Ready(data);
+            Ready(UpToDate(data));
             StartCoroutine(LoadingScene());
             return;
         }
@@ -126,7 +133,7 @@ public sealed class BinarydataController : Component
         bFormatter = new MissionFormatter();
         if (TryLoadUserCopy(out var data))
         {
-            Ready(data);
+            Ready(UpToDate(data));
             return;
         }
         var template = FromTemplate(new TemplateLoad(_files));
@@ -140,7 +147,7 @@ public sealed class BinarydataController : Component
             _rebuilt = true;
             if (TryLoadUserCopy(out data))
             {
-                Ready(data);
+                Ready(UpToDate(data));
                 return;
             }
         }
@@ -152,7 +159,9 @@ public sealed class BinarydataController : Component
         try
         {
             if (load.Bytes is not { Length: > 0 } bytes) throw new MissionDataException(load.Error ?? "the mission template is empty");
-            return (bFormatter ??= new MissionFormatter()).Deserialize(bytes);
+            var template = (bFormatter ??= new MissionFormatter()).Deserialize(bytes);
+            Tidy(template, _files.TemplatePath);
+            return template;
         }
         catch (MissionDataException e)
         {
@@ -170,7 +179,20 @@ public sealed class BinarydataController : Component
         if (TryRead(_files.UserCopyPath!, out data)) return true;
 
         string reason = _lastReadError ?? "it is damaged";
-        string? aside = MissionFiles.KeepAside(_files.UserCopyPath!);
+        if (!_files.CanSave)
+        {
+            // Nothing is saved this session, so nothing is moved either: the last good copy is read if it can be.
+            if (_files.BackupExists && TryRead(_files.BackupPath!, out data))
+            {
+                World.Log.Write($"The mission save cannot be read ({reason}); its last good copy is used, and both are left as they are");
+                return true;
+            }
+            World.Log.Write($"The mission save cannot be read ({reason}); the missions are played from the template this session and it is left as it is");
+            Tell("Missions start over", "Your mission save could not be read, so the missions start again from the first one this time. The file is left as it is.");
+            data = null!;
+            return false;
+        }
+        string? aside = _files.KeepAsideInFolder(_files.UserCopyPath!);
         if (aside is null)
         {
             // A copy that cannot be moved aside is never overwritten: this session plays from the template.
@@ -201,6 +223,7 @@ public sealed class BinarydataController : Component
         {
             data = (bFormatter ??= new MissionFormatter()).Deserialize(MissionFiles.ReadLimited(path));
             _lastReadError = null;
+            Tidy(data, path);
             return true;
         }
         catch (MissionDataException e)
@@ -209,6 +232,45 @@ public sealed class BinarydataController : Component
             data = null!;
             return false;
         }
+    }
+
+    /// <summary>Makes the texts of missions read from <paramref name="path"/> fit to show, with one log line when any changed.</summary>
+    private void Tidy(QuestData data, string path)
+    {
+        int changed = QuestDataRules.Tidy(data);
+        if (changed > 0)
+            World.Log.Write($"The mission file {path}: {changed} name(s) or goal title(s) were too long or held control characters; they are cut or cleaned");
+    }
+
+    /// <summary>
+    /// The player's copy brought up to the template's chain (<see cref="MissionChain"/>), saved at once when it changed;
+    /// the copy as it is when it holds the template's chain already, or when the template cannot be read.
+    /// </summary>
+    private QuestData UpToDate(QuestData save)
+    {
+        QuestData template;
+        try
+        {
+            template = (bFormatter ??= new MissionFormatter()).Deserialize(_files.ReadTemplate());
+        }
+        catch (MissionDataException e)
+        {
+            World.Log.Write($"The mission template {_files.TemplatePath} cannot be read ({e.Message}); the mission save is played as it is");
+            return save;
+        }
+        QuestDataRules.Tidy(template);
+        if (MissionChain.SameChain(template, save)) return save;
+        var merged = MissionChain.Merge(template, save);
+        if (merged.Kept == 0)
+        {
+            // Not an older copy of this chain but a chain of its own (one the mission tool packed, say): played as it is.
+            World.Log.Write("The mission save shares no mission with the game's own chain; it is played as it is");
+            return save;
+        }
+        World.Log.Write($"The missions were brought up to this version of the game: {merged.Kept} kept with their progress, "
+                        + $"{merged.Added} new, {merged.Removed} no longer in the game");
+        TrySave(merged.Data);
+        return merged.Data;
     }
 
     /// <summary>The data is in: new data is prepared for this player (all progress cleared, <c>firstTime</c> 1).</summary>
@@ -235,7 +297,8 @@ public sealed class BinarydataController : Component
     /// <summary>Writes the player's copy. A failure keeps the previous file, and the player is told once.</summary>
     public void SaveGameData(QuestData questdata) => TrySave(questdata);
 
-    private bool TrySave(QuestData data)
+    /// <summary>Writes the player's copy as <see cref="SaveGameData"/> does; true when it is on disk now.</summary>
+    public bool TrySave(QuestData data)
     {
         if (!_files.CanSave || _writeBlocked) return false;
         try

@@ -122,6 +122,8 @@ public sealed class DataController : Component
 
     private void Use(QuestData data)
     {
+        int changed = QuestDataRules.Tidy(data);
+        if (changed > 0) World.Log.Write($"The mission text: {changed} name(s) or goal title(s) were too long or held control characters; they are cut or cleaned");
         if (data.firstTime == 0)
         {
             ResetQuestData(data);

@@ -10,10 +10,13 @@ namespace Kestrune.Missions;
 /// first object.
 /// </summary>
 /// <remarks>
-/// A mission's goal list is written as the runtime's list writes itself: <c>_items</c> (an array as long as
-/// the list's capacity, null after the goals), <c>_size</c> and <c>_version</c>. The change counter means
-/// nothing outside the program that made the list, so it is written as the goal count, what a list filled
-/// goal by goal holds.
+/// <para>A mission's goal list is written as the runtime's list writes itself: <c>_items</c> (an array as long
+/// as the list's capacity, null after the goals), <c>_size</c> and <c>_version</c>. Lists of no capacity share
+/// one empty array, as the runtime's lists do. The change counter means nothing outside the program that made
+/// the list: it carries the mission's key (<see cref="MissionKey"/>), or for a mission without one the goal
+/// count, what a list filled goal by goal holds.</para>
+/// <para>For every graph the bytes are the runtime serialiser's own but for that counter, which the runtime
+/// writes as the list's live change count.</para>
 /// </remarks>
 internal sealed class MissionFileWriter
 {
@@ -49,6 +52,8 @@ internal sealed class MissionFileWriter
     private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
     private readonly Queue<(object Obj, int Id)> _queue = new();
     private readonly Dictionary<string, int> _classMetadata = new(StringComparer.Ordinal);
+    private readonly Dictionary<List<QuestObjective>, int> _listKeys = new(ReferenceEqualityComparer.Instance);
+    private GoalItems? _emptyItems;
     private int _nextId = 1;
     private int _libraryId;
 
@@ -94,12 +99,33 @@ internal sealed class MissionFileWriter
 
     private int Schedule(object obj)
     {
-        if (_ids.TryGetValue(obj, out int id)) return id;
-        id = _nextId++;
-        _ids[obj] = id;
-        _queue.Enqueue((obj, id));
+        int id = Lookup(obj, out bool isNew);
+        if (isNew) _queue.Enqueue((obj, id));
         return id;
     }
+
+    /// <summary>
+    /// The id of an object or text, new or met before. Ids are numbered as the runtime's serialiser numbers them: each
+    /// look-up takes the next number, even one that finds an object met before (that number is then left unused),
+    /// except a look-up of the very object looked up last.
+    /// </summary>
+    private int Lookup(object obj, out bool isNew)
+    {
+        if (ReferenceEquals(obj, _previous))
+        {
+            isNew = false;
+            return _previousId;
+        }
+        int next = _nextId++;
+        isNew = !_ids.TryGetValue(obj, out int id);
+        if (isNew) _ids[obj] = id = next;
+        _previous = obj;
+        _previousId = id;
+        return id;
+    }
+
+    private object? _previous;
+    private int _previousId;
 
     private int Library()
     {
@@ -134,6 +160,7 @@ internal sealed class MissionFileWriter
     {
         BeginObject(id, MissionFormat.QuestClass, QuestTypes);
         StringMember(q.name);
+        if (q.objectives is not null && q.key != MissionKey.None) _listKeys.TryAdd(q.objectives, q.key);
         ObjectMember(q.objectives);
         _w.Value(q.isCompleted);
         _w.Value(q.Reward);
@@ -147,9 +174,11 @@ internal sealed class MissionFileWriter
             _classMetadata[MissionFormat.GoalListClass] = id;
             _w.SystemClassWithTypes(id, MissionFormat.GoalListClass, GoalListTypes, Library());
         }
-        _w.Reference(Schedule(new GoalItems(list)));
+        // A list of no capacity holds the runtime's one empty array, shared by every such list.
+        var items = list.Capacity == 0 && list.Count == 0 ? _emptyItems ??= new GoalItems(list) : new GoalItems(list);
+        _w.Reference(Schedule(items));
         _w.Value(list.Count);
-        _w.Value(list.Count);
+        _w.Value(_listKeys.TryGetValue(list, out int key) ? key : list.Count);
     }
 
     private void WriteGoalItems(List<QuestObjective> list, int id) =>
@@ -204,14 +233,9 @@ internal sealed class MissionFileWriter
             _w.Null();
             return;
         }
-        if (_ids.TryGetValue(s, out int seen))
-        {
-            _w.Reference(seen);
-            return;
-        }
-        int id = _nextId++;
-        _ids[s] = id;
-        _w.String(id, s);
+        int id = Lookup(s, out bool isNew);
+        if (isNew) _w.String(id, s);
+        else _w.Reference(id);
     }
 
     private void ObjectMember(object? obj)

@@ -52,5 +52,14 @@ public static class MissionFormat
     public const int GoalSlots = 3;
 
     /// <summary>Largest capacity of a mission's goal list (its array may be longer than its goal count).</summary>
-    public const int MaxGoalCapacity = 64;
+    public const int MaxGoalCapacity = 1 << 16;
+
+    /// <summary>Most goal slots of all the goal lists of a file together (each is made when it is read).</summary>
+    public const int MaxGoalSlotsInAll = 1 << 20;
+
+    /// <summary>Longest mission name used; a longer one is cut (the panels show a few lines).</summary>
+    public const int MaxNameLength = 60;
+
+    /// <summary>Longest goal title used; a longer one is cut.</summary>
+    public const int MaxTitleLength = 100;
 }

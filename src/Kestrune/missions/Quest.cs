@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Kestrune.Core;
 
 namespace Kestrune.Missions;
@@ -26,6 +27,12 @@ public sealed class Quest
 
     /// <summary>Diamonds paid once when the mission is completed (the quest manager pays them).</summary>
     public int Reward;
+
+    /// <summary>
+    /// The mission's stable key (<see cref="MissionKey"/>), or <see cref="MissionKey.None"/>. Not a member of its own
+    /// in the files: it travels in the goal list's change counter, so it is left out of every serialiser here.
+    /// </summary>
+    [NonSerialized, JsonIgnore] public int key;
 
     // The handler as a delegate, made with the mission (as the mission data loads): setting the mission up during
     // a round makes no garbage.

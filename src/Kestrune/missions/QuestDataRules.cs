@@ -1,11 +1,14 @@
 using System.Globalization;
+using Kestrune.Core;
+using Kestrune.Platform;
 
 namespace Kestrune.Missions;
 
 /// <summary>
 /// What mission data must be before the game uses it, whichever file it came from: a bounded number of
 /// missions, each with a name, a goal list that fits the panels' slots, targets and counts that are finite
-/// and not negative, known goal kinds and items, and no negative reward.
+/// and not negative, known goal kinds, items and conditions, no negative reward, and <c>firstTime</c> 0 or 1.
+/// Texts are not refused: <see cref="Tidy"/> makes them fit to show.
 /// </summary>
 public static class QuestDataRules
 {
@@ -14,6 +17,7 @@ public static class QuestDataRules
     {
         if (data is null) throw new MissionDataException("the mission data is empty");
         if (data.quests is null) throw new MissionDataException("the mission list is missing");
+        if (data.firstTime is not (0 or 1)) throw new MissionDataException($"firstTime is {data.firstTime}, where it is 0 or 1");
         if (data.quests.Length > MissionFormat.MaxMissions)
             throw new MissionDataException($"{data.quests.Length} missions is more than the {MissionFormat.MaxMissions} a file may hold");
         for (int i = 0; i < data.quests.Length; i++)
@@ -36,11 +40,36 @@ public static class QuestDataRules
     {
         if (!Enum.IsDefined(g.type)) return $"has the unknown kind {(int)g.type}";
         if (!Enum.IsDefined(g.objectiveId)) return $"counts the unknown item {(int)g.objectiveId}";
+        if (!Enum.IsDefined((PlayerState)g.conditionId)) return $"asks for the unknown condition {g.conditionId}";
         if (g.amountToCollected < 0) return "has a negative target";
         if (!float.IsFinite(g.maxTimerCount) || g.maxTimerCount < 0f) return $"has the time target {Show(g.maxTimerCount)}";
         if (!float.IsFinite(g.currentAmount) || g.currentAmount < 0f) return $"has the count {Show(g.currentAmount)}";
         if (!float.IsFinite(g.timerCount) || g.timerCount < 0f) return $"has the time {Show(g.timerCount)}";
         return null;
+    }
+
+    /// <summary>
+    /// Makes the texts of <paramref name="data"/> fit to show and to log: a missing text becomes empty, control
+    /// characters are replaced (<see cref="PlainText.Clean"/>) and names and titles over
+    /// <see cref="MissionFormat.MaxNameLength"/> and <see cref="MissionFormat.MaxTitleLength"/> are cut. Returns how
+    /// many texts it changed.
+    /// </summary>
+    public static int Tidy(QuestData data)
+    {
+        int changed = 0;
+        foreach (var q in data.quests)
+        {
+            q.name = Tidied(q.name, MissionFormat.MaxNameLength, ref changed);
+            foreach (var g in q.objectives) g.title = Tidied(g.title, MissionFormat.MaxTitleLength, ref changed);
+        }
+        return changed;
+    }
+
+    private static string Tidied(string? text, int max, ref int changed)
+    {
+        string tidy = PlainText.Cut(PlainText.Clean(text ?? ""), max);
+        if (!string.Equals(tidy, text, StringComparison.Ordinal)) changed++;
+        return tidy;
     }
 
     private static MissionDataException Fault(int index, string what) => new($"mission {index + 1} {what}");

@@ -18,6 +18,11 @@ namespace Kestrune.Missions;
 /// <para>Each set-up routine moves <see cref="nextQuestIndex"/> on from the mission it set up itself, and a
 /// mission completed within the 3 seconds of its own set-up still leads to the next one, so a quick
 /// completion never leaves the rest of the round without a mission or shifts the achievements.</para>
+/// <para>A reward is paid once whenever the game stops: the diamonds and a mark that the mission's reward is paid
+/// (<see cref="RewardMarker"/>) go into the settings in one write, then the mission file is saved with the
+/// mission completed, then the mark is taken away. Stopped between the two files, the game finds the mission not
+/// completed but the mark there: the mission, completed again, pays nothing, and the mark goes once the file holds
+/// it completed (at that save, or at the next start).</para>
 /// </remarks>
 public sealed class QuestManager : Component
 {
@@ -65,8 +70,23 @@ public sealed class QuestManager : Component
         // The log line of each mission's completion, written as the mission data loads rather than during a round.
         _linesOf = quests;
         _completedLines = new string[quests.Length];
-        for (int i = 0; i < quests.Length; i++) _completedLines[i] = CompletedLine(i, quests[i]);
+        _markers = new string[quests.Length];
+        for (int i = 0; i < quests.Length; i++)
+        {
+            _completedLines[i] = CompletedLine(i, quests[i]);
+            _markers[i] = RewardMarker(quests[i]);
+            // The file holds the mission completed: the mark of a payment left by a stop before that is done with.
+            if (quests[i].CheckObjectiveProgress() && World.Settings.HasKey(_markers[i])) World.Settings.DeleteKey(_markers[i]);
+        }
     }
+
+    private string[] _markers = Array.Empty<string>();
+
+    // The mark of the payment made last, taken away once the mission file holds its mission completed.
+    private string? _paidMarker;
+
+    /// <summary>The settings key that marks <paramref name="q"/>'s reward as paid while the mission file does not yet hold it completed.</summary>
+    public static string RewardMarker(Quest q) => "RewardPaid" + MissionKey.Show(q.key != MissionKey.None ? q.key : MissionKey.Hash(q.name ?? ""));
 
     private Quest[] _linesOf = Array.Empty<Quest>();
     private string[] _completedLines = Array.Empty<string>();
@@ -110,8 +130,16 @@ public sealed class QuestManager : Component
             // Completed before its own set-up had moved the index on: the next set-up takes the mission after it.
             if (nextQuestIndex == currentQuestIndex && ReferenceEquals(done, IndexOrNull(currentQuestIndex))) nextQuestIndex = currentQuestIndex + 1;
         }
-        binaryDataController.SaveGameData(questData);
+        Save();
         StartCoroutine(SetMissionObjectives());
+    }
+
+    /// <summary>Saves the mission data; once the file holds a paid mission completed (and the settings are on disk), its mark goes.</summary>
+    private void Save()
+    {
+        if (!binaryDataController.TrySave(questData) || _paidMarker is not { } marker || World.Settings.HasUnsavedChanges) return;
+        World.Settings.DeleteKey(marker);
+        _paidMarker = null;
     }
 
     /// <summary>Sets up the mission at <see cref="nextQuestIndex"/>; 3 seconds later asks for its achievement and shows its panel.</summary>
@@ -193,23 +221,32 @@ public sealed class QuestManager : Component
 
     protected internal override void OnApplicationQuit()
     {
-        binaryDataController.SaveGameData(questData);
+        Save();
         var gm = GameManager.instance;
         if (gm is not null && !gm.isGameOver) HUDManager.instance?.SaveDiamond();
         World.Log.Write("Appliaction quit");
     }
 
-    /// <summary>Pays a completed mission's diamonds into the stored total, at once.</summary>
+    /// <summary>Pays a completed mission's diamonds into the stored total, at once, with the mark that it is paid; nothing when the mark says so already.</summary>
     private void PayReward(Quest q)
     {
         lastCompleted = q;
         lastReward = Math.Max(0, q.Reward);
         int at = Array.IndexOf(quests, q);
-        World.Log.Write(ReferenceEquals(quests, _linesOf) && at >= 0 ? _completedLines[at] : CompletedLine(at, q));
+        bool known = ReferenceEquals(quests, _linesOf) && at >= 0;
+        World.Log.Write(known ? _completedLines[at] : CompletedLine(at, q));
         var gm = GameManager.instance;
         if (lastReward == 0 || gm is null) return;
+        var store = World.Settings;
+        string marker = known ? _markers[at] : RewardMarker(q);
+        _paidMarker = marker;
+        if (store.GetInt(marker, 0) != 0)
+        {
+            World.Log.Write($"The reward of {q.name} was paid before the game last stopped; it is not paid again");
+            return;
+        }
         gm.totalDiamonds = (int)Math.Min((long)gm.totalDiamonds + lastReward, int.MaxValue);
-        World.Settings.SetInt(GameManager.DiamondsKey, gm.totalDiamonds);
+        store.SetInts((GameManager.DiamondsKey, gm.totalDiamonds), (marker, 1));
     }
 
     private Quest? IndexOrNull(int i) => i >= 0 && i < quests.Length ? quests[i] : null;

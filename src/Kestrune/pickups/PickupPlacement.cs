@@ -14,6 +14,6 @@ public static class PickupPlacement
     {
         float theta = random.Range(0f, 6.2831855f);
         int r = random.Range(10, 11);
-        return new Vector3(around.X + r * MathF.Sin(theta), around.Y + r * MathF.Cos(theta), 0f);
+        return new Vector3(around.X + r * DetMath.Sin(theta), around.Y + r * DetMath.Cos(theta), 0f);
     }
 }

@@ -59,6 +59,19 @@ public sealed class DelayedCalls
             if (_pending[i].Target == target) _pending.RemoveAt(i);
     }
 
+    /// <summary>When the first pending call of <paramref name="target"/> named <paramref name="name"/> falls due; NaN when none is pending.</summary>
+    internal double DueAt(Component target, string name)
+    {
+        foreach (var e in _pending) if (e.Target == target && e.Name == name) return e.DueAt;
+        return double.NaN;
+    }
+
+    /// <summary>Schedules a call that falls due at <paramref name="dueAt"/> on the scaled clock (a playback putting back what its recording began with).</summary>
+    internal void ScheduleAt(Component target, string name, double dueAt)
+    {
+        _pending.Add(new Entry { Target = target, Name = name, Method = Resolve(target.GetType(), name), DueAt = dueAt, Seq = _seq++ });
+    }
+
     internal bool IsPending(Component target, string name)
     {
         foreach (var e in _pending) if (e.Target == target && e.Name == name) return true;

@@ -23,7 +23,8 @@ internal static class FileKinds
 {
     private const int AtFdCwd = -100;
     private const int AtSymlinkNoFollow = 0x100;
-    private const uint StatxType = 0x1, StatxSize = 0x200;
+    private const int AtEmptyPath = 0x1000;
+    private const uint StatxType = 0x1, StatxNlink = 0x4, StatxSize = 0x200;
     private const int ModeTypeMask = 0xF000, ModeRegular = 0x8000, ModeDirectory = 0x4000, ModeLink = 0xA000;
 
     private static bool _nativeMissing;
@@ -63,6 +64,47 @@ internal static class FileKinds
         return Managed(path, out size);
     }
 
+    /// <summary>
+    /// How many names the file <paramref name="path"/> has (more than one: a hard link elsewhere shares its content);
+    /// 1 where the system cannot tell, 0 when there is nothing there. A link is looked at, not followed.
+    /// </summary>
+    public static int NameCount(string path)
+    {
+        if (!OperatingSystem.IsLinux() || _nativeMissing) return File.Exists(path) ? 1 : 0;
+        var buf = new byte[256];
+        try
+        {
+            if (statx(AtFdCwd, path, AtSymlinkNoFollow, StatxNlink, buf) == 0) return (int)MemoryMarshal.Read<uint>(buf.AsSpan(16));
+            return 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return File.Exists(path) ? 1 : 0;
+        }
+    }
+
+    /// <summary>How many names the open file <paramref name="handle"/> has (0 once every name is gone); 1 where the system cannot tell.</summary>
+    public static int NameCount(Microsoft.Win32.SafeHandles.SafeFileHandle handle)
+    {
+        if (!OperatingSystem.IsLinux() || _nativeMissing) return 1;
+        var buf = new byte[256];
+        bool added = false;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            int fd = (int)handle.DangerousGetHandle();
+            return statx(fd, "", AtEmptyPath, StatxNlink, buf) == 0 ? (int)MemoryMarshal.Read<uint>(buf.AsSpan(16)) : 1;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 1;
+        }
+        finally
+        {
+            if (added) handle.DangerousRelease();
+        }
+    }
+
     private static FileKind Managed(string path, out long size)
     {
         size = 0;
@@ -98,6 +140,50 @@ internal static class FileKinds
         }
     }
 
+    /// <summary>
+    /// Takes the system's exclusive lock on the folder itself (on Linux): unlike a lock file's, it cannot be
+    /// lost by deleting a name. Returns the open folder to keep until the lock is let go (<see cref="Unlock"/>), or
+    /// -1: <paramref name="busy"/> true when another process holds it, false when the system cannot lock folders
+    /// (the lock file alone then guards the folder).
+    /// </summary>
+    public static int LockFolder(string folder, out bool busy)
+    {
+        busy = false;
+        if (!OperatingSystem.IsLinux() || _nativeMissing) return -1;
+        try
+        {
+            // Never handed to a process the game starts (a browser opened from the game would hold the lock on).
+            const int ReadOnlyCloseOnExec = 0x80000; // O_RDONLY | O_CLOEXEC
+            int fd = open(folder, ReadOnlyCloseOnExec);
+            if (fd < 0) return -1;
+            if (flock(fd, LockExclusive | LockNonBlocking) == 0) return fd;
+            int errno = Marshal.GetLastPInvokeError();
+            busy = errno == 11; // EWOULDBLOCK
+            close(fd);
+            return -1;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return -1;
+        }
+    }
+
+    /// <summary>Lets go of a folder's lock taken by <see cref="LockFolder"/>.</summary>
+    public static void Unlock(int fd)
+    {
+        if (fd < 0) return;
+        try
+        {
+            close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Nothing was locked.
+        }
+    }
+
+    private const int LockExclusive = 2, LockNonBlocking = 4;
+
     private const string LibC = "libc.so.6";
 
     [DllImport(LibC, SetLastError = true)]
@@ -111,4 +197,7 @@ internal static class FileKinds
 
     [DllImport(LibC, SetLastError = true)]
     private static extern int close(int fd);
+
+    [DllImport(LibC, SetLastError = true)]
+    private static extern int flock(int fd, int operation);
 }

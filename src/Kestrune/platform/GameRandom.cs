@@ -33,6 +33,9 @@ public sealed class GameRandom
         return z ^ (z >> 31);
     }
 
+    /// <summary>The generator's whole state, for a round's state hash.</summary>
+    internal (uint, uint, uint, uint) State => (_s0, _s1, _s2, _s3);
+
     /// <summary>The next 32 random bits.</summary>
     public uint NextUInt()
     {
@@ -78,6 +81,6 @@ public sealed class GameRandom
     {
         float a = Range(0f, MathF.Tau);
         float r = MathF.Sqrt(Value);
-        return new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        return new Vector2(DetMath.Cos(a) * r, DetMath.Sin(a) * r);
     }
 }

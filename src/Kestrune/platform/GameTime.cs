@@ -77,6 +77,30 @@ public sealed class GameTime
         _unscaled.Add(unscaled);
     }
 
+    /// <summary>Everything the clock holds, to start a round's playback from the clock its recording began with.</summary>
+    internal ClockState Save() => new()
+    {
+        ScaledWhole = _scaled.Whole, ScaledFraction = _scaled.Fraction,
+        UnscaledWhole = _unscaled.Whole, UnscaledFraction = _unscaled.Fraction,
+        Accumulator = Accumulator, FixedSteps = FixedSteps, FrameCount = FrameCount, TimeScale = _timeScale,
+        DeltaTime = DeltaTime, FrameDelta = FrameDelta, UnscaledDeltaTime = UnscaledDeltaTime, TimeAsDouble = TimeAsDouble,
+    };
+
+    /// <summary>Puts the clock back to <paramref name="s"/>.</summary>
+    internal void Restore(in ClockState s)
+    {
+        _scaled = new Seconds(s.ScaledWhole, s.ScaledFraction);
+        _unscaled = new Seconds(s.UnscaledWhole, s.UnscaledFraction);
+        Accumulator = s.Accumulator;
+        FixedSteps = s.FixedSteps;
+        FrameCount = s.FrameCount;
+        _timeScale = s.TimeScale;
+        DeltaTime = s.DeltaTime;
+        FrameDelta = s.FrameDelta;
+        UnscaledDeltaTime = s.UnscaledDeltaTime;
+        TimeAsDouble = s.TimeAsDouble;
+    }
+
     /// <summary>
     /// A sum of seconds kept as whole seconds and a fraction, so that adding a frame costs no precision however
     /// long the game runs: after years of frames the clock is still right to far below a millisecond.
@@ -85,6 +109,15 @@ public sealed class GameTime
     {
         private long _whole;
         private double _fraction;
+
+        public Seconds(long whole, double fraction)
+        {
+            _whole = whole;
+            _fraction = fraction;
+        }
+
+        public readonly long Whole => _whole;
+        public readonly double Fraction => _fraction;
 
         public readonly double Total => _whole + _fraction;
 
@@ -99,4 +132,12 @@ public sealed class GameTime
             }
         }
     }
+}
+
+/// <summary>The whole state of a <see cref="GameTime"/> (see <see cref="GameTime.Save"/>).</summary>
+internal struct ClockState
+{
+    public long ScaledWhole, UnscaledWhole, FixedSteps, FrameCount;
+    public double ScaledFraction, UnscaledFraction, Accumulator, TimeAsDouble;
+    public float TimeScale, DeltaTime, FrameDelta, UnscaledDeltaTime;
 }

@@ -12,21 +12,21 @@ public static class MathX
     public static Vector2 UpOf(float degrees)
     {
         float r = degrees * Deg2Rad;
-        return new Vector2(-MathF.Sin(r), MathF.Cos(r));
+        return new Vector2(-DetMath.Sin(r), DetMath.Cos(r));
     }
 
     /// <summary>The right direction (local +x) of an object turned by <paramref name="degrees"/> about z.</summary>
     public static Vector2 RightOf(float degrees)
     {
         float r = degrees * Deg2Rad;
-        return new Vector2(MathF.Cos(r), MathF.Sin(r));
+        return new Vector2(DetMath.Cos(r), DetMath.Sin(r));
     }
 
     /// <summary>Rotates <paramref name="v"/> by <paramref name="degrees"/> counter-clockwise.</summary>
     public static Vector2 Rotate(Vector2 v, float degrees)
     {
         float r = degrees * Deg2Rad;
-        float c = MathF.Cos(r), s = MathF.Sin(r);
+        var (s, c) = DetMath.SinCos(r);
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 

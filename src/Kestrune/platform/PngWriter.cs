@@ -6,7 +6,7 @@ namespace Kestrune.Platform;
 
 /// <summary>
 /// Encodes an <see cref="RgbImage"/> as a PNG file (8-bit RGB, not interlaced) for screenshots and the
-/// shared score picture. Each row gets the PNG filter that suits it best (the usual smallest-sum rule),
+/// shared score picture, and an <see cref="RgbaImage"/> (8-bit RGBA) for the icons the packages carry. Each row gets the PNG filter that suits it best (the usual smallest-sum rule),
 /// the rows are deflated through zlib, and files are written atomically so a reader never sees half a picture.
 /// </summary>
 public static class PngWriter
@@ -31,26 +31,39 @@ public static class PngWriter
     public static byte[] Encode(RgbImage image)
     {
         ArgumentNullException.ThrowIfNull(image);
-        if (image.Width <= 0 || image.Height <= 0)
-            throw new ArgumentException($"A PNG needs at least one pixel, not {image.Width} × {image.Height}.", nameof(image));
-        long expected = (long)image.Width * image.Height * 3;
-        if (image.Pixels is null || image.Pixels.LongLength != expected)
-            throw new ArgumentException($"A {image.Width} × {image.Height} RGB image has {expected} bytes, not {image.Pixels?.LongLength ?? 0}.", nameof(image));
+        return Encode(image.Width, image.Height, image.Pixels, 3, "RGB");
+    }
+
+    /// <summary>The PNG file's bytes for <paramref name="image"/>, with its transparency (8-bit RGBA, not premultiplied).</summary>
+    /// <exception cref="ArgumentException">The image has no pixels or its buffer does not match its size.</exception>
+    public static byte[] Encode(RgbaImage image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        return Encode(image.Width, image.Height, image.Pixels, 4, "RGBA");
+    }
+
+    private static byte[] Encode(int width, int height, byte[]? pixels, int channels, string kind)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentException($"A PNG needs at least one pixel, not {width} × {height}.", "image");
+        long expected = (long)width * height * channels;
+        if (pixels is null || pixels.LongLength != expected)
+            throw new ArgumentException($"A {width} × {height} {kind} image has {expected} bytes, not {pixels?.LongLength ?? 0}.", "image");
 
         using var file = new MemoryStream();
         file.Write(Signature);
 
         Span<byte> ihdr = stackalloc byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(ihdr, image.Width);
-        BinaryPrimitives.WriteInt32BigEndian(ihdr[4..], image.Height);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr[4..], height);
         ihdr[8] = 8;   // bits per channel
-        ihdr[9] = 2;   // colour type: RGB
+        ihdr[9] = (byte)(channels == 4 ? 6 : 2);  // colour type: RGBA or RGB
         ihdr[10] = 0;  // compression: deflate
         ihdr[11] = 0;  // filter method: adaptive
         ihdr[12] = 0;  // no interlace
         WriteChunk(file, "IHDR", ihdr);
 
-        WriteChunk(file, "IDAT", Deflate(FilterRows(image)));
+        WriteChunk(file, "IDAT", Deflate(FilterRows(pixels, width, height, channels)));
         WriteChunk(file, "IEND", ReadOnlySpan<byte>.Empty);
         return file.ToArray();
     }
@@ -63,23 +76,23 @@ public static class PngWriter
     /// Filters: 0 none, 1 left, 2 up, 3 average, 4 Paeth; the row whose filtered bytes sum smallest (as
     /// signed values) wins.
     /// </summary>
-    internal static byte[] FilterRows(RgbImage image)
+    internal static byte[] FilterRows(byte[] pixels, int width, int height, int bpp)
     {
-        int stride = image.Width * 3;
-        var output = new byte[(long)(stride + 1) * image.Height];
+        int stride = width * bpp;
+        var output = new byte[(long)(stride + 1) * height];
         var candidates = new byte[5][];
         for (int f = 0; f < 5; f++) candidates[f] = new byte[stride];
         byte[] zeros = new byte[stride];
 
-        for (int y = 0; y < image.Height; y++)
+        for (int y = 0; y < height; y++)
         {
-            ReadOnlySpan<byte> row = image.Pixels.AsSpan(y * stride, stride);
-            ReadOnlySpan<byte> prev = y > 0 ? image.Pixels.AsSpan((y - 1) * stride, stride) : zeros;
+            ReadOnlySpan<byte> row = pixels.AsSpan(y * stride, stride);
+            ReadOnlySpan<byte> prev = y > 0 ? pixels.AsSpan((y - 1) * stride, stride) : zeros;
             int best = 0;
             long bestScore = long.MaxValue;
             for (int f = 0; f < 5; f++)
             {
-                Filter(f, row, prev, candidates[f]);
+                Filter(f, bpp, row, prev, candidates[f]);
                 long score = Score(candidates[f]);
                 if (score < bestScore)
                 {
@@ -94,9 +107,8 @@ public static class PngWriter
         return output;
     }
 
-    private static void Filter(int type, ReadOnlySpan<byte> row, ReadOnlySpan<byte> prev, Span<byte> into)
+    private static void Filter(int type, int bpp, ReadOnlySpan<byte> row, ReadOnlySpan<byte> prev, Span<byte> into)
     {
-        const int bpp = 3;
         int n = row.Length;
         switch (type)
         {

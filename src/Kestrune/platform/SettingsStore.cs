@@ -9,7 +9,9 @@ namespace Kestrune.Platform;
 /// falls back to its default alone, with one log line for all of them. A file that cannot be parsed at all
 /// (or is not a regular file, or is over <see cref="SafeFile.StoreLimit"/>) is kept aside under a fresh name
 /// and the defaults apply, with one log line. A file that cannot be read is left alone and never written
-/// over this run. A failed write is logged once and tried again at the next change.
+/// over this run. A failed write is logged once and tried again at the next change. A byte-order mark before the
+/// text (editors on Windows write one) is read past. A store opened to read only (a session that saves nothing)
+/// reads the file and never writes it, nor moves it aside.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -34,12 +36,16 @@ public sealed class SettingsStore
     private bool _failing;
     private bool _dirty;
 
-    public SettingsStore(string? path, GameLog log)
+    public SettingsStore(string? path, GameLog log, bool readOnly = false)
     {
         _path = path;
         _log = log;
+        _readOnly = readOnly;
+        _protected = readOnly;
         Load();
     }
+
+    private readonly bool _readOnly;
 
     /// <summary>Where the store lives, or null for a store kept in memory only.</summary>
     public string? FilePath => _path;
@@ -47,7 +53,7 @@ public sealed class SettingsStore
     public IReadOnlyDictionary<string, int> Values => _values;
 
     /// <summary>True while changes could not be written (they are tried again at the next change).</summary>
-    public bool HasUnsavedChanges => _dirty && _path is not null;
+    public bool HasUnsavedChanges => _dirty && _path is not null && !_readOnly;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -58,6 +64,18 @@ public sealed class SettingsStore
         if (_values.TryGetValue(key, out int old) && old == value) return;
         _values[key] = value;
         _dirty = true;
+        Flush();
+    }
+
+    /// <summary>Sets several values in one write: the file holds all of them or none (a crash between them cannot split them).</summary>
+    public void SetInts(params (string Key, int Value)[] values)
+    {
+        foreach (var (key, value) in values)
+        {
+            if (_values.TryGetValue(key, out int old) && old == value) continue;
+            _values[key] = value;
+            _dirty = true;
+        }
         Flush();
     }
 
@@ -134,6 +152,11 @@ public sealed class SettingsStore
 
     private void KeepAside(string what, bool defaults = true)
     {
+        if (_readOnly)
+        {
+            _log.Write($"Settings file {_path} {what}; " + (defaults ? "defaults apply and " : "") + "it is left as it is, since nothing is saved this session");
+            return;
+        }
         try
         {
             string aside = SafeFile.KeepAside(_path!);
@@ -154,7 +177,7 @@ public sealed class SettingsStore
     {
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(Utf8Text.WithoutMark(bytes));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
             foreach (var p in doc.RootElement.EnumerateObject())
             {

@@ -48,7 +48,8 @@ public sealed class World
         Log = options.Log ?? new GameLog();
         Folders = options.Folders ?? DataFolders.InMemory();
         Random = new GameRandom(options.Seed ?? 0);
-        Settings = options.Settings ?? new SettingsStore(Folders.UserFile("settings.json"), Log);
+        LookRandom = new GameRandom(LookSeed(options.Seed ?? 0));
+        Settings = options.Settings ?? new SettingsStore(Folders.UserFile("settings.json"), Log, readOnly: !Folders.CanSave);
         Services = options.Services ?? new NullHostServices();
         LocalNow = options.LocalNow ?? (static () => WorldOptions.FixedDate);
         Time = new GameTime();
@@ -63,6 +64,17 @@ public sealed class World
 
     public GameTime Time { get; }
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// The random numbers of how things look and read (smoke, blasts, the explosion, the background's colours, the
+    /// praise for a goal), kept apart from <see cref="Random"/>: what moves a round never draws from this one, so
+    /// the look of a frame, the missions' progress and the number of particles never shift the round's own draws.
+    /// Seeded from the world's seed, and again at every round start.
+    /// </summary>
+    public GameRandom LookRandom { get; }
+
+    /// <summary>The seed of <see cref="LookRandom"/> that goes with a seed of <see cref="Random"/>.</summary>
+    internal static int LookSeed(int seed) => unchecked(seed * -1640531535 + 0x5EED);
     public SettingsStore Settings { get; }
     public DataFolders Folders { get; }
     public GameLog Log { get; }
@@ -302,6 +314,7 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds; draws through <paramref name="renderer"/> when given.</summary>
     public void Frame(float realDelta, IRenderer? renderer = null)
     {
+        Tap?.FrameBegin(ref realDelta);
         var t = Time;
         float unscaled = Math.Clamp(float.IsFinite(realDelta) ? realDelta : 0f, 0f, GameTime.MaxFrameTime);
         float dt = unscaled * t.TimeScale;
@@ -312,14 +325,20 @@ public sealed class World
         t.TimeAsDouble = t.PreciseTime;
         t.DeltaTime = dt;
 
+        Point = FramePoint.Starts;
         RunStarts();
         RunPhysics(dt);
 
         _phaseDepth++;
         try
         {
-            if (Canvases.HasCanvases) Canvases.HandleInput(Input, unscaled);
+            Point = FramePoint.Input;
+            Tap?.AtInput();
+            if (Canvases.HasCanvases && HandlesPointer) Canvases.HandleInput(Input, unscaled);
+            Point = FramePoint.Update;
             Tick(Phase.Update);
+            Point = FramePoint.AfterUpdate;
+            Tap?.AfterUpdate();
             Routines.RunDue();
             Delayed.RunDue();
             Slides.Step(dt, unscaled);
@@ -331,12 +350,30 @@ public sealed class World
         }
         CompactLive();
 
+        Point = FramePoint.End;
         if (renderer is not null) Draw(renderer);
         Routines.RunEndOfFrame();
         Cursor.Follow(Input, unscaled, Canvases.OverPressable, Services);
         Input.EndFrame();
         ApplyStructuralChanges();
+        Tap?.FrameEnd();
+        Point = FramePoint.Between;
     }
+
+    /// <summary>Where the frame is now, for what must note when in a frame something happened (a round's recording).</summary>
+    public FramePoint Point { get; private set; } = FramePoint.Between;
+
+    /// <summary>
+    /// What watches the frame from outside the game's components: told as a frame begins (it may change the frame
+    /// time, as a playback does), before the canvas handles the pointer, after the frame ticks, and at the end.
+    /// </summary>
+    public IFrameTap? Tap { get; set; }
+
+    /// <summary>
+    /// False leaves the pointer and the keyboard's focus unhandled (a playback with nobody at the controls: the
+    /// canvas would only walk its widgets to find nothing pressed).
+    /// </summary>
+    public bool HandlesPointer { get; set; } = true;
 
     private enum Phase { Update, Fixed, Late }
 
@@ -383,6 +420,7 @@ public sealed class World
 
     private void RunPhysics(float dt)
     {
+        Point = FramePoint.Physics;
         var t = Time;
         t.Accumulator += dt;
         const double step = GameTime.FixedDeltaTime;
@@ -548,4 +586,26 @@ public sealed class WorldOptions
     public IHostServices? Services { get; init; }
     /// <summary>The local date and time (the desktop host hands in the system's); <see cref="FixedDate"/> when not given.</summary>
     public Func<DateTime>? LocalNow { get; init; }
+}
+
+/// <summary>The parts of a frame, in their order (see <see cref="World"/>); <see cref="Between"/> outside a frame.</summary>
+public enum FramePoint
+{
+    Between, Starts, Physics, Input, Update, AfterUpdate, End,
+}
+
+/// <summary>Watches a world's frames (see <see cref="World.Tap"/>).</summary>
+public interface IFrameTap
+{
+    /// <summary>A frame of <paramref name="realDelta"/> seconds begins; the tap may replace it.</summary>
+    void FrameBegin(ref float realDelta);
+
+    /// <summary>The frame's physics are done; the canvas handles the pointer next.</summary>
+    void AtInput();
+
+    /// <summary>The frame ticks are done; timed routines and delayed calls come next.</summary>
+    void AfterUpdate();
+
+    /// <summary>The frame is over.</summary>
+    void FrameEnd();
 }

@@ -12,7 +12,7 @@ public static class Heading
     /// The heading the stick asks for: 0 when it points up, -90 right, 90 left, 180 down (the nose is the
     /// local up direction).
     /// </summary>
-    public static float FromStick(float h, float v) => -MathF.Atan2(h, v) * MathX.Rad2Deg;
+    public static float FromStick(float h, float v) => -DetMath.Atan2(h, v) * MathX.Rad2Deg;
 
     /// <summary>
     /// Turns <paramref name="from"/> toward <paramref name="to"/> by at most <paramref name="maxDegrees"/>
@@ -25,7 +25,7 @@ public static class Heading
         float delta = MathX.DeltaAngle(from, to);
         // A rotation by θ about z is the quaternion (0, 0, sin θ/2, cos θ/2); the dot product of two of
         // them is the cosine of half the angle between.
-        double dot = Math.Cos(delta * 0.5 * Math.PI / 180.0);
+        double dot = DetMath.Cos(delta * 0.5 * Math.PI / 180.0);
         if (Math.Abs(dot) > 0.999999) return MathX.WrapAngle(to);
         float a = MathF.Abs(delta);
         float fraction = Math.Min(1f, maxDegrees / a);

@@ -5,6 +5,7 @@ using Kestrune.Hazards;
 using Kestrune.Platform;
 using Kestrune.Platform.Physics;
 using Kestrune.Platform.UI;
+using Kestrune.Replay;
 
 namespace Kestrune.Player;
 
@@ -107,6 +108,12 @@ public sealed class PlayerController : Component
     // within one slow-down, the one ending soonest makes way.
     private readonly ScaledTimer[] _slowEnds = new ScaledTimer[8];
 
+    /// <summary>The slow-downs under way (a round's recording keeps them: one may run on into the next round).</summary>
+    internal ScaledTimer[] SlowEnds => _slowEnds;
+
+    /// <summary>Sets the velocity the next physics tick applies (a playback putting back what its round began with).</summary>
+    internal void SetMovPos(Vector2 v) => movPos = v;
+
     /// <summary>Length of a speed boost in seconds of game time (12 unless the scene says otherwise).</summary>
     public float TimeToSpeed
     {
@@ -172,9 +179,16 @@ public sealed class PlayerController : Component
         }
     }
 
-    /// <summary>The stick's deflection: the joystick's (which falls back on keys and pad while no press holds it).</summary>
-    private Vector2 ReadStick() =>
-        joyStick is not null ? new Vector2(joyStick.Horizontal, joyStick.Vertical) : World.Input.KeyboardAndPadStick();
+    /// <summary>
+    /// The stick's deflection: the joystick's (which falls back on keys and pad while no press holds it). What the stick
+    /// read goes through the round's recording (<see cref="RoundRecorder.Steer"/>), which a playback answers instead.
+    /// </summary>
+    private Vector2 ReadStick()
+    {
+        var reading = joyStick is not null ? joyStick.Read() : new StickReading(StickSource.Keys, World.Input.KeyboardAndPadStick());
+        reading = RoundRecorder.Of(World).Steer(reading);
+        return joyStick is not null ? joyStick.Resolve(reading) : reading.Value;
+    }
 
     protected internal override void Update()
     {

@@ -22,6 +22,9 @@ public sealed record GameOptions
     /// made while the window opens, they slow its opening. The menu's clips are made when it needs them either way.
     /// </summary>
     public bool MakeClipsAtOnce { get; init; } = true;
+
+    /// <summary>Keeps every finished round's replay in the user data folder's <c>replays/</c> (the game does; tests need not).</summary>
+    public bool KeepReplays { get; init; }
 }
 
 /// <summary>Wires the game into a fresh world: clips, scenes. The host then loads <see cref="FirstScene"/>.</summary>
@@ -33,6 +36,10 @@ public static class GameSetup
     {
         options ??= new GameOptions();
         if (options.MakeClipsAtOnce) ClipLibrary.Prepare(); // made in the background while the first scene shows
+        var recorder = Replay.RoundRecorder.Of(world);
+        recorder.Autopilot = options.Autopilot;
+        recorder.PilotLevel = (byte)options.AutopilotLevel;
+        if (options.KeepReplays) Replay.ReplayShelf.Attach(world);
         world.Scenes.Register(BootScene.Name, BootScene.Build);
         world.Scenes.Register(GameScene.Name, w => GameScene.Build(w, options));
     }

@@ -221,7 +221,7 @@ public static class HangarScreenAssembly
         {
             var face = HangarDetails.FaceOf(screen);
             ButtonArt.Pill(p, r.Center + new Vector2(0, ButtonArt.Lip / 2), r.Size - new Vector2(0, ButtonArt.Lip), button.IsHovered ? face.Scaled(1.08f) : face,
-                null, Icon.None, button.IsPressed, face == Palette.Accent ? 0.5f + 0.5f * MathF.Sin(screen.World.Time.UnscaledTime * 3.2f) : 0f);
+                null, Icon.None, button.IsPressed, face == Palette.Accent ? 0.5f + 0.5f * DetMath.Sin(screen.World.Time.UnscaledTime * 3.2f) : 0f);
         };
         label = UiKit.Text(button.Object, "SelectCaption", new Vector2(0, 4), HangarLayout.SelectSize - new Vector2(60, 40), "", 64, Palette.InkDark);
         label.ShadowColor = Color.Clear;

@@ -128,7 +128,7 @@ public static class HazardsAssembly
             var e = table[i];
             var offset = new Vector2(e.X * hw, e.Y * hh) * SpawnPointTable.Margin;
             // Heading toward the view's centre, turned by the skew.
-            float toCentre = MathF.Atan2(offset.X, -offset.Y) * MathX.Rad2Deg;
+            float toCentre = DetMath.Atan2(offset.X, -offset.Y) * MathX.Rad2Deg;
             points[i] = holder.AddChild(new SceneObject("LaunchPoint" + i)
             {
                 LocalPosition = new Vector3(offset, 0f),

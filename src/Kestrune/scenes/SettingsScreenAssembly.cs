@@ -10,8 +10,8 @@ namespace Kestrune.Scenes;
 
 /// <summary>
 /// The settings sub-screen of the menu: music and sound, each a switch with a volume slider, the game speed, the
-/// steering scheme, the bright-flashes switch, the quiet while the window is away, and buttons to the controls page
-/// and to the how-to-fly guide.
+/// steering scheme, the bright-flashes switch, the quiet while the window is away, buttons to the controls page
+/// and to the how-to-fly guide, and the about line with the game's version.
 /// </summary>
 public static class SettingsScreenAssembly
 {
@@ -62,6 +62,7 @@ public static class SettingsScreenAssembly
             screen.OpenControls, labelSize: SettingsLayout.FootButtonTextSize);
         UiKit.Pill(card, "HelpButton", SettingsLayout.HelpButton, SettingsLayout.FootButtonSize, Palette.Secondary, GuideText.Title, Icon.Help,
             () => b.Guide?.Open(), labelSize: SettingsLayout.FootButtonTextSize);
+        UiKit.Text(card, "About", SettingsLayout.About, SettingsLayout.AboutSize, Hosting.GameInfo.NameAndVersion, SettingsLayout.AboutTextSize, Palette.TextDim);
     }
 
     /// <summary>A row plate with its icon and name; <paramref name="labelY"/> is the name's line in the row.</summary>

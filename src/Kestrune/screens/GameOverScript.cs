@@ -3,6 +3,7 @@ using System.Numerics;
 using Kestrune.Core;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Replay;
 using Kestrune.Services;
 
 namespace Kestrune.Screens;
@@ -99,6 +100,7 @@ public sealed class GameOverScript : Component
         var store = World.Settings;
         if (sum > store.GetInt(HighScoreKey, 0)) store.SetInt(HighScoreKey, total);
         Game.AddLeaderBoardScore(total);
+        RoundRecorder.Of(World).RoundFinished();
         highScoreText.Text = store.GetInt(HighScoreKey, 0).ToString(CultureInfo.InvariantCulture);
         Invoke(nameof(GameOverrr), SlideTime);
     }

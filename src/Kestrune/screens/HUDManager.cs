@@ -120,7 +120,7 @@ public sealed class HUDManager : Component
     private void OnSingleGoalCompletedText()
     {
         if (GoalCompletedText.Length == 0) return;
-        int i = Random.Range(0, GoalCompletedText.Length - 1);
+        int i = World.LookRandom.Range(0, GoalCompletedText.Length - 1);
         OnShowText(GoalCompletedText[i]);
     }
 

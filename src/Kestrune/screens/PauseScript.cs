@@ -6,6 +6,7 @@ using Kestrune.Missions;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
 using Kestrune.Player;
+using Kestrune.Replay;
 using Kestrune.Services;
 
 namespace Kestrune.Screens;
@@ -30,6 +31,9 @@ namespace Kestrune.Screens;
 /// first let the pause take effect at once (<see cref="GamePlayController.CompletePause"/>), so they never
 /// leave the game frozen without a panel. Home keeps the round's diamonds: they are added to the stored total
 /// once, as at the end of a finished round.</para>
+/// <para>Only the pause the player asks for starts unfinished one-run goals again from 0 (as showing a mission
+/// outside a flight does); a pause the player did not ask for (the window going into the background) shows the
+/// mission as it stands and keeps that progress.</para>
 /// </remarks>
 public sealed class PauseScript : Component
 {
@@ -131,6 +135,8 @@ public sealed class PauseScript : Component
     /// </summary>
     public void HoldRound()
     {
+        using var command = RoundRecorder.Of(World).Command(RoundCommand.HoldRound);
+        if (!command.Allowed) return;
         var gpc = GamePlayController.instance;
         if (gpc is null || !Game.IsRoundRunning) return;
         if (gpc.isPause && IsInvoking(nameof(ResumeInvoke)))
@@ -139,13 +145,26 @@ public sealed class PauseScript : Component
             CancelInvoke(nameof(ResumeInvoke));
             gpc.isPause = false;
         }
-        gpc.Pause();
+        _notAsked = true;
+        try
+        {
+            gpc.Pause();
+        }
+        finally
+        {
+            _notAsked = false;
+        }
         gpc.CompletePause();
     }
+
+    // True while the pause that opens is not the player's own (see HoldRound).
+    private bool _notAsked;
 
     /// <summary>The resume button: acts once time has stopped (the pause has taken full effect), else does nothing.</summary>
     public void Resume()
     {
+        using var command = RoundRecorder.Of(World).Command(RoundCommand.Resume);
+        if (!command.Allowed) return;
         if (Time.TimeScale != 0f) return;
         Game.currentScreen = gameplayUI;
         Click();
@@ -160,6 +179,9 @@ public sealed class PauseScript : Component
     /// <summary>The home button: the round is abandoned (its diamonds kept), the main menu shows and an advert is asked for.</summary>
     public void HomeClicked()
     {
+        var recorder = RoundRecorder.Of(World);
+        using var command = recorder.Command(RoundCommand.Home);
+        if (!command.Allowed) return;
         if (!modal.IsInFront) return;
         GamePlayController.instance.CompletePause();
         Game.isGamePlayStart = false;
@@ -170,6 +192,7 @@ public sealed class PauseScript : Component
         gameplayUI.SetActive(false);
         Game.currentScreen = mainMenuUI;
         AdsInitializer.instance?.ShowAds();
+        recorder.RoundAbandoned();
     }
 
     /// <summary>The restart button: a new round at once.</summary>
@@ -207,7 +230,7 @@ public sealed class PauseScript : Component
             captionText.Text = allDone
                 ? "EVERY MISSION COMPLETED"
                 : string.Create(CultureInfo.InvariantCulture, $"MISSION {i + 1} OF {quests.Length}");
-        GoalLine.RestartOneRunGoals(quest.objectives);
+        if (!_notAsked) GoalLine.RestartOneRunGoals(quest.objectives);
         GoalLine.WriteAll(quest.objectives, goalRows, goalText, curVsExcepted, goalStatus, goalBars, goalHints);
         ShownGoalCount = quest.objectives.Count;
     }

@@ -11,7 +11,12 @@ namespace Kestrune.Services;
 /// out-of-range values are mended with one log line. A file that cannot be parsed, is not a regular file
 /// or is over <see cref="SafeFile.StoreLimit"/> is kept aside under a fresh name with one log line and
 /// fresh records start; a file that cannot be read is left alone and nothing is written over it. A failed
-/// write is logged once and tried again at the next change.
+/// write is logged once and tried again at the next change. A byte-order mark before the text is read past.
+/// <para>A score is a round's total, a whole number from 0 to <see cref="int.MaxValue"/>: others are dropped.
+/// Over <see cref="RecordLimit"/> achievements (or leaderboards) only <see cref="RecordsKeptFromAnOverfullFile"/>
+/// are kept, the game's own first, so those the game adds later are never pushed out at the next start.</para>
+/// <para>A store opened to read only (a session that saves nothing) reads the file and never writes it, nor
+/// moves it aside.</para>
 /// </summary>
 public sealed class GamesServiceStore
 {
@@ -23,6 +28,9 @@ public sealed class GamesServiceStore
     /// <summary>Most achievements and leaderboards read (the game has a handful of each).</summary>
     public const int RecordLimit = 200;
 
+    /// <summary>Records kept from a file that has more than <see cref="RecordLimit"/>: fewer, so the game's later ones fit.</summary>
+    public const int RecordsKeptFromAnOverfullFile = 180;
+
     /// <summary>Longest achievement or leaderboard id read.</summary>
     public const int IdLimit = 100;
 
@@ -33,11 +41,15 @@ public sealed class GamesServiceStore
     private bool _protected;
     private bool _failing;
 
-    public GamesServiceStore(string? path, GameLog log)
+    public GamesServiceStore(string? path, GameLog log, bool readOnly = false)
     {
         _path = path;
         _log = log;
+        _readOnly = readOnly;
+        _protected = readOnly;
     }
+
+    private readonly bool _readOnly;
 
     /// <summary>Where the records live, or null when they are kept in memory only.</summary>
     public string? FilePath => _path;
@@ -93,6 +105,11 @@ public sealed class GamesServiceStore
 
     private void KeepAside(string what)
     {
+        if (_readOnly)
+        {
+            _log.Write($"Games records file {_path} {what}; fresh records are used and it is left as it is, since nothing is saved this session");
+            return;
+        }
         try
         {
             string aside = SafeFile.KeepAside(_path!);
@@ -110,7 +127,7 @@ public sealed class GamesServiceStore
     {
         try
         {
-            var data = JsonSerializer.Deserialize<GamesServiceData>(bytes);
+            var data = JsonSerializer.Deserialize<GamesServiceData>(Utf8Text.WithoutMark(bytes).Span);
             if (data is null) return null;
             // A hand-edited file may carry nulls where objects belong; such a file is damaged.
             if (data.Player is null || data.Achievements is null || data.Leaderboards is null) return null;
@@ -139,9 +156,10 @@ public sealed class GamesServiceStore
         data.Player.Name = clean;
 
         var achievements = new Dictionary<string, GamesServiceData.Achievement>(StringComparer.Ordinal);
-        foreach (var (id, a) in data.Achievements)
+        int keepAchievements = data.Achievements.Count > RecordLimit ? RecordsKeptFromAnOverfullFile : RecordLimit;
+        foreach (var (id, a) in GameOwnFirst(data.Achievements, GPGSIds.Achievements))
         {
-            if (id.Length == 0 || id.Length > IdLimit || achievements.Count >= RecordLimit)
+            if (id.Length == 0 || id.Length > IdLimit || achievements.Count >= keepAchievements)
             {
                 mended++;
                 continue;
@@ -159,19 +177,30 @@ public sealed class GamesServiceStore
         data.Achievements = achievements;
 
         var boards = new Dictionary<string, List<GamesServiceData.Score>>(StringComparer.Ordinal);
-        foreach (var (id, list) in data.Leaderboards)
+        int keepBoards = data.Leaderboards.Count > RecordLimit ? RecordsKeptFromAnOverfullFile : RecordLimit;
+        foreach (var (id, list) in GameOwnFirst(data.Leaderboards, [GPGSIds.leaderboard_best_score]))
         {
-            if (id.Length == 0 || id.Length > IdLimit || boards.Count >= RecordLimit)
+            if (id.Length == 0 || id.Length > IdLimit || boards.Count >= keepBoards)
             {
                 mended++;
                 continue;
             }
-            // Best first; an equal score keeps the earlier date ahead of it.
-            var sorted = list.OrderByDescending(s => s.Value).ThenBy(s => s.Date).Take(GamesServiceData.ScoresKept).ToList();
+            // Best first; an equal score keeps the earlier date ahead of it. A score no round can make is dropped.
+            var sorted = list.Where(s => s.Value is >= 0 and <= int.MaxValue)
+                .OrderByDescending(s => s.Value).ThenBy(s => s.Date).Take(GamesServiceData.ScoresKept).ToList();
             if (sorted.Count != list.Count || !sorted.SequenceEqual(list)) mended++;
             boards[id] = sorted;
         }
         data.Leaderboards = boards;
         return mended;
+    }
+
+    /// <summary>The records with the game's own ids first, each group in the file's order.</summary>
+    private static IEnumerable<KeyValuePair<string, T>> GameOwnFirst<T>(Dictionary<string, T> records, string[] own)
+    {
+        foreach (var id in own)
+            if (records.TryGetValue(id, out var r)) yield return new(id, r);
+        foreach (var pair in records)
+            if (Array.IndexOf(own, pair.Key) < 0) yield return pair;
     }
 }

@@ -22,8 +22,9 @@ public static class ScreenshotFile
     /// <summary>Captures the screen and writes the PNG; must run after the frame is drawn.</summary>
     public static Result CaptureAndSave(World world)
     {
-        string? path = world.Folders.UserFile(FileName(world.LocalNow()));
-        if (path is null) return new Result(null, "there is no folder to save the picture in");
+        string? path = world.Folders.SaveFile(FileName(world.LocalNow()));
+        if (path is null)
+            return new Result(null, world.Folders.UserDir is null ? "there is no folder to save the picture in" : "nothing is saved this session");
         RgbImage? image;
         try
         {

@@ -11,7 +11,8 @@ public static class ServiceHub
 {
     /// <summary>The games service client of <paramref name="world"/>.</summary>
     public static LocalGamesService GamesOf(World world) =>
-        world.Keep(static w => new LocalGamesService(new GamesServiceStore(w.Folders.UserFile(GamesServiceStore.FileName), w.Log), w.LocalNow));
+        world.Keep(static w => new LocalGamesService(
+            new GamesServiceStore(w.Folders.UserFile(GamesServiceStore.FileName), w.Log, readOnly: !w.Folders.CanSave), w.LocalNow));
 
     /// <summary>The advertising service of <paramref name="world"/>.</summary>
     public static LocalAdvertisingService AdsOf(World world) => world.Keep(static _ => new LocalAdvertisingService());

@@ -41,6 +41,19 @@ public class GameStateTests
     }
 
     [Fact]
+    public void A_stored_count_below_zero_is_refused_and_falls_back_to_its_default()
+    {
+        using var t = new TestWorld(withUserDir: true);
+        File.WriteAllText(Path.Combine(t.UserDir!, "settings.json"), "{\"Diamonds\": -40, \"HighScore\": -1, \"PlayerIndex\": 1}");
+        using var again = new TestWorld(userDir: t.UserDir);
+        var gm = SpawnGameManager(again);
+        Assert.Equal(GameManager.StartingDiamonds, gm.totalDiamonds);
+        Assert.False(again.World.Settings.HasKey("HighScore"));
+        Assert.Equal(1, gm.playerSpriteIndex);
+        Assert.Equal(2, again.World.Log.Recent.Count(l => l.Contains("is below 0 and is refused")));
+    }
+
+    [Fact]
     public void Damage_per_hit_is_worked_out_in_single_precision()
     {
         using var t = new TestWorld();

@@ -81,12 +81,16 @@ public class LaunchOptionsTests
     public void A_repeated_value_keeps_the_last() => Assert.Equal(3, Ok("--seed", "1", "--seed", "3").Seed);
 
     [Theory]
-    [InlineData("--help")]
-    [InlineData("-h")]
-    public void Help_wins_over_everything_else(string flag)
+    [InlineData("--help", true)]
+    [InlineData("-h", true)]
+    [InlineData("--version", false)]
+    public void Help_and_version_win_over_everything_else(string flag, bool help)
     {
         var o = Ok("--bogus", flag, "--seed", "x");
-        Assert.True(o.Help);
+        Assert.Equal(help, o.Help);
+        Assert.Equal(!help, o.Version);
+        var both = Ok("--version", "--help");
+        Assert.True(both.Help && !both.Version);
     }
 
     [Theory]
@@ -124,7 +128,7 @@ public class LaunchOptionsTests
     [Fact]
     public void The_usage_names_every_flag()
     {
-        foreach (var flag in new[] { "--help", "--data-dir", "--seed", "--headless", "--seconds", "--screenshot",
+        foreach (var flag in new[] { "--help", "--version", "--data-dir", "--seed", "--headless", "--seconds", "--screenshot",
                      "--autopilot", "--debug", "--mute", "--windowed", "--fullscreen" })
             Assert.Contains(flag, LaunchOptions.Usage);
     }

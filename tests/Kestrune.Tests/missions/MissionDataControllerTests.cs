@@ -1,5 +1,6 @@
 using Kestrune.Missions;
 using Kestrune.Platform;
+using Kestrune.Tests.Platform;
 using static Kestrune.Tests.Missions.MissionFixtures;
 
 namespace Kestrune.Tests.Missions;
@@ -12,9 +13,12 @@ public sealed class MissionDataControllerTests : IDisposable
 
     public MissionDataControllerTests() => Directory.CreateDirectory(_content);
 
+    private readonly List<TestWorld> _earlier = new();
+
     public void Dispose()
     {
         _t?.Dispose();
+        foreach (var t in _earlier) t.Dispose();
         Directory.Delete(_content, recursive: true);
     }
 
@@ -38,13 +42,17 @@ public sealed class MissionDataControllerTests : IDisposable
         return d;
     }
 
-    private BinarydataController Start(bool withUserDir = true, QuestData? template = null, byte[]? templateBytes = null, byte[]? userCopy = null, byte[]? backup = null)
+    private BinarydataController Start(bool withUserDir = true, QuestData? template = null, byte[]? templateBytes = null, byte[]? userCopy = null,
+        byte[]? backup = null, bool canSave = true, Action<string>? before = null)
     {
         if (templateBytes is not null || template is not null) File.WriteAllBytes(TemplatePath, templateBytes ?? Formatter.Serialize(template!));
-        _t = new TestWorld(withUserDir: withUserDir, contentDir: _content);
+        // A second start is the game started again on the same folder (the first world keeps the folder till the end).
+        if (_t is not null) _earlier.Add(_t);
+        _t = new TestWorld(withUserDir: withUserDir, contentDir: _content, canSave: canSave, userDir: _t?.UserDir);
         if (userCopy is not null || backup is not null) Directory.CreateDirectory(Path.GetDirectoryName(UserCopy)!);
         if (userCopy is not null) File.WriteAllBytes(UserCopy, userCopy);
         if (backup is not null) File.WriteAllBytes(Backup, backup);
+        before?.Invoke(_t.UserDir!);
         _t.World.Scenes.Register("Game", _ => { });
         var holder = new SceneObject("Mission Data");
         var c = holder.AddComponent<BinarydataController>();
@@ -141,11 +149,13 @@ public sealed class MissionDataControllerTests : IDisposable
     {
         var c = Start(template: ThreeMissions());
         byte[] before = File.ReadAllBytes(UserCopy);
-        Directory.CreateDirectory(Path.Combine(Path.GetDirectoryName(UserCopy)!, "Mission.dat.bak")); // a folder holds the last good copy's name: the save cannot go through
         var changed = ThreeMissions();
         changed.quests[0].isCompleted = true;
-        c.SaveGameData(changed);
-        c.SaveGameData(changed);
+        using (new FileSizeCap(before.Length / 2)) // the disk takes no file this long: the save cannot go through
+        {
+            c.SaveGameData(changed);
+            c.SaveGameData(changed);
+        }
         Assert.Equal(before, File.ReadAllBytes(UserCopy));
         Assert.True(c.TakeNotice(out string title, out _));
         Assert.Equal("Missions not saved", title);
@@ -185,5 +195,117 @@ public sealed class MissionDataControllerTests : IDisposable
         _t.Host.RunFor(5f);
         Assert.Null(_t.World.Scenes.ActiveScene);
         Assert.False(File.Exists(UserCopy));
+    }
+
+    // ---------------------------------------------------------------- a chain that changed, and what the folder holds
+
+    [Fact]
+    public void A_save_from_an_earlier_chain_is_brought_up_to_the_templates_saved_with_keys_and_left_alone_after()
+    {
+        var earlier = ThreeMissions();
+        earlier.quests[1].objectives[0].currentAmount = 1;
+        var template = new QuestData
+        {
+            quests = new[] { ThreeMissions().quests[1], Mission("Zero", 2, Kill()), ThreeMissions().quests[2] },
+        };
+        for (int i = 0; i < 3; i++) template.quests[i].key = MissionKey.Of("key-" + i);
+        var c = Start(template: template, userCopy: Formatter.Serialize(earlier));
+        Assert.Equal(new[] { "Two", "Zero", "Three" }, c.questData.quests.Select(q => q.name));
+        Assert.Equal(1f, c.questData.quests[0].objectives[0].currentAmount);
+        Assert.Contains("2 kept with their progress, 1 new, 1 no longer in the game", Assert.Single(_t!.World.Log.Recent, l => l.StartsWith("The missions were brought up", StringComparison.Ordinal)));
+        Assert.Equal(template.quests.Select(q => q.key), OnDisk().quests.Select(q => q.key));
+
+        Start(template: template);
+        Assert.DoesNotContain(_t.World.Log.Recent, l => l.StartsWith("The missions were brought up", StringComparison.Ordinal));
+        Assert.Equal(1f, OnDisk().quests[0].objectives[0].currentAmount);
+    }
+
+    [Fact]
+    public void A_mission_folder_linked_elsewhere_is_moved_aside_and_nothing_is_written_through_it()
+    {
+        string outside = Path.Combine(_content, "elsewhere");
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(outside, "Mission.dat"), "an outside file");
+        var c = Start(template: ThreeMissions(), before: dir => Directory.CreateSymbolicLink(Path.Combine(dir, "Binary"), outside));
+        c.SaveGameData(c.questData);
+        Assert.Equal(new[] { "Mission.dat" }, Directory.GetFileSystemEntries(outside).Select(Path.GetFileName));
+        Assert.Equal("an outside file", File.ReadAllText(Path.Combine(outside, "Mission.dat")));
+        Assert.Equal(outside, new DirectoryInfo(Path.Combine(_t!.UserDir!, "Binary.damaged")).LinkTarget);
+        Assert.Null(new DirectoryInfo(Path.Combine(_t.UserDir!, "Binary")).LinkTarget);
+        Assert.Equal(Fields(c.questData), Fields(OnDisk()));
+        Assert.Contains(_t.World.Log.Recent, l => l.Contains("was a link, not a folder; it was moved aside as Binary.damaged"));
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    [InlineData("link")]
+    public void A_last_good_copy_that_is_not_a_file_is_moved_aside_and_saving_goes_on(string kind)
+    {
+        using var f = new Kestrune.Tests.Platform.FileFixture();
+        var c = Start(template: ThreeMissions(), before: dir =>
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "Binary"));
+            f.Plant(Path.Combine(dir, "Binary", "Mission.dat.bak"), kind);
+        });
+        var progress = ThreeMissions();
+        progress.quests[0].objectives[0].currentAmount = 1;
+        c.SaveGameData(progress);
+        Assert.Equal(1f, OnDisk().quests[0].objectives[0].currentAmount);
+        Assert.Null(SafeFile.WhyNotRegular(Backup));
+        Assert.Equal(FileKind(kind), KindOf(Backup + ".damaged"));
+        Assert.False(c.TakeNotice(out _, out _));
+        Assert.All(Directory.GetFiles(f.Dir, "victim-*"), v => Assert.Equal("precious", File.ReadAllText(v)));
+    }
+
+    private static string FileKind(string planted) => planted switch { "folder" => "a folder", "fifo" => "a device, FIFO or socket", _ => "a link" };
+
+    private static string KindOf(string path) => SafeFile.WhyNotRegular(path) ?? "a file";
+
+    [Fact]
+    public void A_players_copy_that_is_a_folder_is_moved_aside_and_its_last_good_copy_used()
+    {
+        var backup = TemplateWithProgress();
+        backup.firstTime = 1;
+        var c = Start(template: ThreeMissions(), backup: Formatter.Serialize(backup), before: dir => Directory.CreateDirectory(Path.Combine(dir, "Binary", "Mission.dat")));
+        Assert.True(c.questData.quests[0].isCompleted);
+        Assert.True(Directory.Exists(UserCopy + ".damaged"));
+        Assert.Equal(Fields(c.questData), Fields(OnDisk()));
+        Assert.True(c.TakeNotice(out string title, out _));
+        Assert.Equal("Mission save repaired", title);
+    }
+
+    [Fact]
+    public void Names_and_titles_too_long_or_holding_control_characters_are_cut_and_cleaned_with_one_line()
+    {
+        var saved = ThreeMissions();
+        saved.quests[0].name = new string('N', 200_000);
+        saved.quests[1].objectives[0].title = "Collect \u001b[31mred\u001b[0m\ndiamonds";
+        var c = Start(template: saved, userCopy: Formatter.Serialize(saved));
+        Assert.Equal(MissionFormat.MaxNameLength, c.questData.quests[0].name.Length);
+        Assert.EndsWith("N…", c.questData.quests[0].name);
+        Assert.Equal("Collect ?[31mred?[0m diamonds", c.questData.quests[1].objectives[0].title);
+        Assert.Contains("2 name(s) or goal title(s)", Assert.Single(_t!.World.Log.Recent, l => l.Contains("cut or cleaned")));
+    }
+
+    [Fact]
+    public void A_session_that_saves_nothing_plays_the_players_missions_and_writes_or_moves_no_file()
+    {
+        var saved = TemplateWithProgress();
+        saved.firstTime = 1;
+        var c = Start(template: ThreeMissions(), userCopy: Formatter.Serialize(saved), canSave: false);
+        Assert.True(c.questData.quests[0].isCompleted);
+        Assert.Equal(1f, c.questData.quests[1].objectives[0].currentAmount);
+        byte[] before = File.ReadAllBytes(UserCopy);
+        c.questData.quests[1].objectives[0].currentAmount = 2;
+        c.SaveGameData(c.questData);
+        Assert.Equal(before, File.ReadAllBytes(UserCopy));
+        Assert.False(File.Exists(Backup));
+        Assert.False(c.TakeNotice(out _, out _));
+
+        // A copy that cannot be read is left where it is, not moved aside.
+        Start(template: ThreeMissions(), userCopy: before[..100], canSave: false);
+        Assert.Equal(before[..100], File.ReadAllBytes(UserCopy));
+        Assert.False(File.Exists(UserCopy + ".damaged"));
     }
 }

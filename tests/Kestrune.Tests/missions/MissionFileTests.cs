@@ -88,10 +88,6 @@ public class MissionFileTests
         var badKind = Collect(CollectItemId.Food, 1);
         badKind.type = (ObjectiveTypeEnum)7;
         var badItem = Collect((CollectItemId)(-1), 1);
-        var sharedList = Mission("A", 0, Kill());
-        var twin = Mission("B", 0);
-        twin.objectives = sharedList.objectives; // two missions with one list: a shared reference
-        var sameMission = Mission("Twice", 0);
         byte[] good = Good;
         var huge = new byte[MissionFormat.MaxFileBytes + 1];
         good.CopyTo(huge, 0);
@@ -111,9 +107,10 @@ public class MissionFileTests
             { "an endless target", Formatter.Serialize(Data(Mission("Inf", 0, infinite))) },
             { "an unknown goal kind", Formatter.Serialize(Data(Mission("Kind", 0, badKind))) },
             { "an unknown item", Formatter.Serialize(Data(Mission("Item", 0, badItem))) },
-            { "a shared goal list", Formatter.Serialize(Data(sharedList, twin)) },
-            { "one mission twice", Formatter.Serialize(Data(sameMission, sameMission)) },
-            { "a missing mission", Formatter.Serialize(Data(Mission("A", 0), null!)) },
+            { "firstTime neither 0 nor 1", Formatter.Serialize(new QuestData { firstTime = 2, quests = ThreeMissions().quests }) },
+            { "a condition no aircraft has", Formatter.Serialize(Data(Mission("Cond", 0, Timer(5f, condition: 3)))) },
+            { "a megabyte of texts that belong to no mission", Padded(good, 30, 30_000) },
+            { "a second code library", Padded(good, 0, 0, w => w.Library(900, "Junk, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null")) },
             { "a member of the wrong type", Crafted(new[] { Member.String("firstTime"), Member.Class("quests", "Quest[]") }, w =>
                 {
                     w.String(3, "one");
@@ -155,6 +152,54 @@ public class MissionFileTests
                     w.Value(0);
                 }) },
         };
+    }
+
+    /// <summary>A good file with records that belong to nothing put before its end: <paramref name="texts"/> strings of <paramref name="length"/> characters, and what <paramref name="more"/> writes.</summary>
+    private static byte[] Padded(byte[] good, int texts, int length, Action<NrbfRecordWriter>? more = null)
+    {
+        using var w = new NrbfRecordWriter();
+        for (int i = 0; i < texts; i++) w.String(1000 + i, new string((char)('a' + i % 26), length));
+        more?.Invoke(w);
+        w.End();
+        return good[..^1].Concat(w.ToArray()).ToArray();
+    }
+
+    public static TheoryData<string, QuestData> SharedAndMissing()
+    {
+        var sharedList = Mission("A", 1, Collect(CollectItemId.Food, 4));
+        var twin = Mission("B", 2);
+        twin.objectives = sharedList.objectives; // two missions with one list
+        var sameMission = Mission("Twice", 3, Timer(9f));
+        var goal = Collect(CollectItemId.Shield, 2);
+        var holes = Mission("Holes", 4, goal, Kill());
+        holes.objectives[1] = null!; // a goal the list holds as null
+        return new TheoryData<string, QuestData>
+        {
+            { "a shared goal list", Data(sharedList, twin) },
+            { "one mission twice", Data(sameMission, sameMission) },
+            { "one goal in two missions", Data(Mission("C", 0, goal), Mission("D", 0, goal)) },
+            { "a missing mission, name, title and goal list", Data(Mission(null!, 0, Collect(CollectItemId.Food, 1, title: null!)), null!, new Quest { objectives = null! }) },
+            { "a missing goal", Data(holes) },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(SharedAndMissing))]
+    public void What_is_shared_reads_as_a_copy_each_time_and_what_is_missing_is_left_out(string what, QuestData data)
+    {
+        var back = Formatter.Deserialize(Formatter.Serialize(data));
+        var present = data.quests.Where(q => q is not null).ToArray();
+        Assert.Equal(present.Length, back.quests.Length);
+        for (int i = 0; i < present.Length; i++)
+        {
+            Assert.Equal(present[i].name ?? "", back.quests[i].name);
+            var goals = present[i].objectives?.Where(g => g is not null).ToList() ?? new List<QuestObjective>();
+            Assert.Equal(goals.Select(g => (g.title ?? "", g.amountToCollected, g.type)), back.quests[i].objectives.Select(g => (g.title, g.amountToCollected, g.type)));
+        }
+        // Every mission owns its goals: nothing read is shared, so progress in one never shows in another.
+        var objects = back.quests.Cast<object>().Concat(back.quests.Select(q => q.objectives)).Concat(back.quests.SelectMany(q => q.objectives)).ToList();
+        Assert.Equal(objects.Count, objects.Distinct(ReferenceEqualityComparer.Instance).Count());
+        _ = what;
     }
 
     private static byte[] CraftedRoot(string className)

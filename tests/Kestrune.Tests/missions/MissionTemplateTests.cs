@@ -35,4 +35,32 @@ public class MissionTemplateTests
         Assert.Contains(goals, g => g.isOneRun);
         foreach (int n in new[] { 1, 2, 3 }) Assert.Contains(data.quests, q => q.objectives.Count == n);
     }
+
+    [Fact]
+    public void Every_shipped_mission_has_a_key_of_its_own_that_the_file_carries()
+    {
+        var data = new MissionFormatter().Deserialize(Template);
+        Assert.All(data.quests, q => Assert.True(MissionKey.IsKey(q.key), q.name));
+        Assert.Equal(data.quests.Length, data.quests.Select(q => q.key).Distinct().Count());
+        Assert.Equal(MissionKey.Of("first-flight"), data.quests[0].key);
+        // What the tool shows of a file packs back into the same file.
+        Assert.Equal(Template, MissionTemplate.FromSource(MissionSource.Write(data)));
+    }
+
+    public static TheoryData<string, string> UnsoundSources() => new()
+    {
+        { "a mission without a key", """{"firstTime":0,"quests":[{"key":"a","name":"A","objectives":[]},{"name":"B","objectives":[]}]}""" },
+        { "two missions with one key", """{"firstTime":0,"quests":[{"key":"a","name":"A","objectives":[]},{"key":"a","name":"B","objectives":[]}]}""" },
+        { "a key that is no word", """{"firstTime":0,"quests":[{"key":"Big Key!","name":"A","objectives":[]}]}""" },
+        { "a key that is no text", """{"firstTime":0,"quests":[{"key":7,"name":"A","objectives":[]}]}""" },
+        { "a name too long to show", "{\"firstTime\":0,\"quests\":[{\"key\":\"a\",\"name\":\"" + new string('A', MissionFormat.MaxNameLength + 1) + "\",\"objectives\":[]}]}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnsoundSources))]
+    public void The_tool_refuses_a_source_the_shipped_chain_cannot_be_built_from(string what, string source)
+    {
+        Assert.Throws<MissionDataException>(() => MissionTemplate.FromSource(source));
+        _ = what;
+    }
 }

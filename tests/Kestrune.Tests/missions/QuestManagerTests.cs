@@ -20,12 +20,15 @@ public sealed class QuestManagerTests : IDisposable
     private GameManager Game => GameManager.instance;
     private LocalGamesService Service => ServiceHub.GamesOf(_t.World);
 
-    private void Start(QuestData saved)
+    private void Start(QuestData? saved)
     {
-        _t = new TestWorld(withUserDir: true);
+        // Without data: the game started again on the folder the last start left.
+        var earlier = _t;
+        _t = new TestWorld(withUserDir: earlier is null, userDir: earlier?.UserDir);
+        if (earlier is not null) _earlier.Add(earlier);
         string dir = Path.Combine(_t.UserDir!, "Binary");
         Directory.CreateDirectory(dir);
-        File.WriteAllBytes(Path.Combine(dir, "Mission.dat"), new MissionFormatter().Serialize(saved));
+        if (saved is not null) File.WriteAllBytes(Path.Combine(dir, "Mission.dat"), new MissionFormatter().Serialize(saved));
         var managers = new SceneObject("Managers");
         managers.AddComponent<GameManager>();
         managers.AddComponent<GamePlayController>();
@@ -40,7 +43,13 @@ public sealed class QuestManagerTests : IDisposable
 
     private void CountPanel() => _panels++;
 
-    public void Dispose() => _t.Dispose();
+    private readonly List<TestWorld> _earlier = new();
+
+    public void Dispose()
+    {
+        _t.Dispose();
+        foreach (var t in _earlier) t.Dispose();
+    }
 
     private void StartRound() => _bus.CallGamePlayStart();
 
@@ -86,6 +95,51 @@ public sealed class QuestManagerTests : IDisposable
         StartRound(); // the next round does not pay the same mission again
         Assert.Equal(GameManager.StartingDiamonds + 5, Game.totalDiamonds);
         Assert.Same(Q.quests[1], Q.currenQuest);
+    }
+
+    [Fact]
+    public void A_reward_is_paid_once_when_the_game_stops_between_the_diamonds_and_the_mission_file()
+    {
+        Start(ThreeMissions());
+        StartRound();
+        Run(3.5f);
+        long missionFile = new FileInfo(Path.Combine(_t.UserDir!, "Binary", "Mission.dat")).Length;
+        using (new Kestrune.Tests.Platform.FileSizeCap(missionFile - 1)) // the settings still fit; the mission file does not
+            _bus.CallCatchItem((int)CollectItemId.Food);
+        Assert.Equal(GameManager.StartingDiamonds + 5, _t.World.Settings.GetInt(GameManager.DiamondsKey));
+        Assert.False(OnDisk().quests[0].isCompleted);
+
+        // The game stops here, before anything saves the mission file, and is started again: the mission is played again.
+        Start(null);
+        Assert.Equal(GameManager.StartingDiamonds + 5, Game.totalDiamonds);
+        Assert.Equal(0, Q.currentQuestIndex);
+        StartRound();
+        Run(3.5f);
+        _bus.CallCatchItem((int)CollectItemId.Food);
+        Assert.True(OnDisk().quests[0].isCompleted);
+        Assert.Equal(GameManager.StartingDiamonds + 5, _t.World.Settings.GetInt(GameManager.DiamondsKey));
+        Assert.Contains(_t.World.Log.Recent, l => l.Contains("was paid before the game last stopped"));
+        Assert.DoesNotContain(_t.World.Settings.Values.Keys, k => k.StartsWith("RewardPaid", StringComparison.Ordinal));
+
+        // The next mission pays as ever, and leaves no mark once its file is saved.
+        _bus.CallCatchItem((int)CollectItemId.Food);
+        _bus.CallCatchItem((int)CollectItemId.Food);
+        Assert.Equal(GameManager.StartingDiamonds + 15, _t.World.Settings.GetInt(GameManager.DiamondsKey));
+        Assert.DoesNotContain(_t.World.Settings.Values.Keys, k => k.StartsWith("RewardPaid", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_mark_left_by_a_stop_after_the_mission_file_was_saved_goes_at_the_next_start()
+    {
+        var done = ThreeMissions();
+        done.quests[0].objectives[0].isCompleted = true;
+        done.quests[0].isCompleted = true;
+        Start(done);
+        string marker = QuestManager.RewardMarker(Q.quests[0]);
+        _t.World.Settings.SetInt(marker, 1);
+        Start(null);
+        Assert.False(_t.World.Settings.HasKey(marker));
+        Assert.Equal(1, Q.currentQuestIndex);
     }
 
     [Theory]

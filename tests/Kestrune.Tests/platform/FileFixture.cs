@@ -23,7 +23,7 @@ public sealed class FileFixture : IDisposable
         return p;
     }
 
-    /// <summary>Puts <paramref name="kind"/> at <paramref name="path"/>: "link" (to a victim file), "zero-link" (to /dev/zero), "fifo", "folder", "huge" (3 GB, sparse).</summary>
+    /// <summary>Puts <paramref name="kind"/> at <paramref name="path"/>: "link" (to a victim file), "zero-link" (to /dev/zero), "fifo", "folder", "hard-link" (a second name of a victim file), "huge" (3 GB, sparse).</summary>
     public void Plant(string path, string kind)
     {
         switch (kind)
@@ -31,6 +31,7 @@ public sealed class FileFixture : IDisposable
             case "link": File.CreateSymbolicLink(path, Victim()); break;
             case "zero-link": File.CreateSymbolicLink(path, "/dev/zero"); break;
             case "fifo": Assert.Equal(0, mkfifo(path, 0x1B6)); break;
+            case "hard-link": Assert.Equal(0, link(Victim(), path)); break;
             case "folder": Directory.CreateDirectory(path); break;
             case "huge":
                 using (var fs = new FileStream(path, FileMode.CreateNew)) fs.SetLength(3L << 30);
@@ -43,6 +44,9 @@ public sealed class FileFixture : IDisposable
     {
         try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
     }
+
+    [DllImport("libc.so.6", SetLastError = true)]
+    private static extern int link([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string path);
 
     [DllImport("libc.so.6", SetLastError = true)]
     private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);

@@ -18,7 +18,7 @@ public class GameLogTests
         }
         Assert.Equal(100, console.Count);
         Assert.InRange(new FileInfo(path).Length, 1, 1100);
-        Assert.InRange(new FileInfo(path + ".1").Length, 1000, 1100);
+        Assert.InRange(new FileInfo(path + ".1").Length, 900, 1000); // rotated before a line would take it past the limit
         Assert.EndsWith("line 099 " + new string('-', 40), File.ReadAllLines(path).Last());
 
         // A long log from before is rotated at the next start.
@@ -42,6 +42,9 @@ public class GameLogTests
             log.Write("hello");
         }
         Assert.Equal("precious", File.ReadAllText(victim));
-        Assert.Equal(new[] { "hello" }, File.ReadAllLines(path));
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("was a link; it was moved aside as kestrune.log.damaged", lines[0]);
+        Assert.Equal("hello", lines[1]);
     }
 }

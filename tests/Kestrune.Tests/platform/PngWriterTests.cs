@@ -37,9 +37,9 @@ public class PngWriterTests
     }
 
     /// <summary>Undoes the PNG row filters, independently of the writer, to get the pixels back.</summary>
-    private static byte[] Unfilter(byte[] rows, int width, int height)
+    private static byte[] Unfilter(byte[] rows, int width, int height, int bpp = 3)
     {
-        int stride = width * 3;
+        int stride = width * bpp;
         var pixels = new byte[stride * height];
         for (int y = 0; y < height; y++)
         {
@@ -47,9 +47,9 @@ public class PngWriterTests
             for (int i = 0; i < stride; i++)
             {
                 int x = rows[y * (stride + 1) + 1 + i];
-                int a = i >= 3 ? pixels[y * stride + i - 3] : 0;
+                int a = i >= bpp ? pixels[y * stride + i - bpp] : 0;
                 int b = y > 0 ? pixels[(y - 1) * stride + i] : 0;
-                int c = i >= 3 && y > 0 ? pixels[(y - 1) * stride + i - 3] : 0;
+                int c = i >= bpp && y > 0 ? pixels[(y - 1) * stride + i - bpp] : 0;
                 int p = a + b - c;
                 int paeth = Math.Abs(p - a) <= Math.Abs(p - b) && Math.Abs(p - a) <= Math.Abs(p - c) ? a
                     : Math.Abs(p - b) <= Math.Abs(p - c) ? b : c;
@@ -100,24 +100,30 @@ public class PngWriterTests
         }, rows);
     }
 
-    [Fact]
-    public void Any_picture_comes_back_pixel_for_pixel()
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Any_picture_comes_back_pixel_for_pixel(int bpp)
     {
         const int w = 37, h = 23;
         var rnd = new Random(5);
-        var pixels = new byte[w * h * 3];
+        var pixels = new byte[w * h * bpp];
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
-                int i = (y * w + x) * 3;
+                int i = (y * w + x) * bpp;
                 // Gradients, a noisy band and flat areas, so that every filter has rows it suits.
                 pixels[i] = (byte)(x * 7);
                 pixels[i + 1] = (byte)(y * 11);
                 pixels[i + 2] = y is > 8 and < 14 ? (byte)rnd.Next(256) : (byte)200;
+                if (bpp == 4) pixels[i + 3] = (byte)(x < 5 ? 0 : 255 - y * 9);
             }
-        var rows = Inflate(Chunks(PngWriter.Encode(new RgbImage(w, h, pixels)))[1].Data);
-        Assert.Equal(h * (w * 3 + 1), rows.Length);
-        Assert.Equal(pixels, Unfilter(rows, w, h));
+        byte[] png = bpp == 4 ? PngWriter.Encode(new RgbaImage(w, h, pixels)) : PngWriter.Encode(new RgbImage(w, h, pixels));
+        var chunks = Chunks(png);
+        Assert.Equal(bpp == 4 ? 6 : 2, chunks[0].Data[9]); // colour type: RGBA or RGB
+        var rows = Inflate(chunks[1].Data);
+        Assert.Equal(h * (w * bpp + 1), rows.Length);
+        Assert.Equal(pixels, Unfilter(rows, w, h, bpp));
     }
 
     [Theory]

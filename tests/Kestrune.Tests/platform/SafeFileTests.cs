@@ -77,13 +77,18 @@ public class SafeFileTests
     }
 
     [Fact]
-    public void Leftover_temporary_files_are_removed_and_nothing_else()
+    public void Only_the_games_own_leftover_temporary_files_are_removed()
     {
         using var f = new FileFixture();
-        File.WriteAllText(f.PathOf(".settings.json.1a2b3c4d.tmp"), "half");
-        File.CreateSymbolicLink(f.PathOf(".games.json.tmp"), f.Victim());
+        File.WriteAllText(f.PathOf(".settings.json.1f2e-3a.tmp"), "half");     // this version's name: PID-N
+        File.WriteAllText(f.PathOf(".settings.json.1a2b3c4d.tmp"), "half");    // an earlier version's
+        File.CreateSymbolicLink(f.PathOf(".Mission.dat.bak.77-1.tmp"), f.Victim());
+        foreach (var mine in new[] { ".notes.tmp", ".games.json.tmp", ".draft.v2.tmp", ".x.1a2b.tmp", ".a.1-.tmp", ".a.-1.tmp", ".A.1F-2.tmp" })
+            File.WriteAllText(f.PathOf(mine), "the player's own");
         File.WriteAllText(f.PathOf("settings.json"), "{}");
-        Assert.Equal(2, SafeFile.CleanLeftovers(f.Dir));
-        Assert.Equal(new[] { "settings.json" }, Directory.GetFileSystemEntries(f.Dir).Select(Path.GetFileName).Where(n => !n!.StartsWith("victim")));
+        Assert.Equal(3, SafeFile.CleanLeftovers(f.Dir));
+        Assert.Equal(new[] { ".A.1F-2.tmp", ".a.-1.tmp", ".a.1-.tmp", ".draft.v2.tmp", ".games.json.tmp", ".notes.tmp", ".x.1a2b.tmp", "settings.json" },
+            Directory.GetFileSystemEntries(f.Dir).Select(Path.GetFileName).Where(n => !n!.StartsWith("victim")).Order(StringComparer.Ordinal));
+        Assert.All(Directory.GetFiles(f.Dir, "victim-*"), v => Assert.Equal("precious", File.ReadAllText(v)));
     }
 }

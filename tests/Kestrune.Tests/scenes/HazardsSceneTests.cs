@@ -13,6 +13,8 @@ public class HazardsSceneTests
 {
     private sealed class Round : IDisposable
     {
+        public const int RoundSeed = 1234;
+
         private readonly HashSet<SceneObject> _seen = new();
 
         public Round(bool autopilot = false)
@@ -31,6 +33,8 @@ public class HazardsSceneTests
             Food = T.World.FindObjectOfType<FoodManager>()!;
             Power = T.World.FindObjectOfType<PowerUpManager>()!;
             Stick = T.World.FindObjectOfType<Joystick>()!;
+            // Every round is seeded afresh as it starts; these rounds are flown on one seed.
+            Kestrune.Replay.RoundRecorder.Of(T.World).NextSeed = RoundSeed;
             bus.CallGamePlayStart();
             // The play button also brings up the HUD with the joystick; make sure it is up.
             for (var o = Stick.Object; o is not null; o = o.Parent) o.SetActive(true);

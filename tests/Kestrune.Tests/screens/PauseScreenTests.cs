@@ -288,6 +288,49 @@ public class PauseScreenTests
     }
 
     [Fact]
+    public void A_pause_the_player_did_not_ask_for_keeps_one_run_progress_and_the_players_own_pause_starts_it_again()
+    {
+        using var f = new GameSceneFixture();
+        StartRound(f);
+        var goal = QuestManager.instance.currenQuest!.objectives[0];
+        (goal.isOneRun, goal.amountToCollected, goal.currentAmount) = (true, 10, 7f);
+        f.World.NotifyFocus(false);
+        Assert.Equal(7f, goal.currentAmount);
+        Assert.Equal("7/10", Pause(f).curVsExcepted[0]!.Text);
+        f.World.NotifyFocus(true);
+        Press(f, "P");
+        f.Run(0.5f);
+        Assert.Equal(7f, goal.currentAmount); // the round goes on with it
+
+        Press(f, "P");
+        Assert.Equal(0f, goal.currentAmount);
+    }
+
+    [Fact]
+    public void At_a_slower_game_speed_the_pause_coming_in_and_the_frames_after_a_resume_never_run_faster()
+    {
+        using var f = new GameSceneFixture(settings: new Dictionary<string, int> { [GameSpeed.Key] = 60 });
+        StartRound(f);
+        float fastest = 0f;
+        void Watch(float seconds)
+        {
+            for (float t = 0; t < seconds; t += 0.02f)
+            {
+                f.Step();
+                fastest = Math.Max(fastest, f.World.Time.DeltaTime / f.World.Time.UnscaledDeltaTime);
+            }
+        }
+        Watch(0.5f);
+        Press(f, "P");
+        Watch(0.5f);
+        AssertPaused(f);
+        Press(f, "P");
+        Watch(1f);
+        Assert.Equal(0.6f, fastest, 3);
+        Assert.Equal(0.6f, f.World.Time.TimeScale, 3);
+    }
+
+    [Fact]
     public void Losing_the_focus_in_the_menu_or_after_a_game_over_pauses_nothing()
     {
         using var f = new GameSceneFixture();

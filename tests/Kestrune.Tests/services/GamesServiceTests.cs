@@ -200,4 +200,40 @@ public class GamesServiceTests
         svc.ReportScore(9, GPGSIds.leaderboard_best_score, _ => { });
         Assert.Equal(9, Assert.Single(new LocalGamesService(new GamesServiceStore(path, t.World.Log), () => t.Now).ScoresOf(GPGSIds.leaderboard_best_score)).Value);
     }
+
+    [Fact]
+    public void Scores_no_round_can_make_are_dropped_on_load()
+    {
+        using var t = new ServiceTestWorld();
+        string path = Path.Combine(t.UserDir!, GamesServiceStore.FileName);
+        File.WriteAllText(path, $$$"""
+            {"Leaderboards": {"{{{GPGSIds.leaderboard_best_score}}}": [
+              {"Value": 9200000000000000000, "Date": "2026-01-01T00:00:00"}, {"Value": 2147483648, "Date": "2026-01-01T00:00:00"},
+              {"Value": -5, "Date": "2026-01-01T00:00:00"}, {"Value": 812, "Date": "2026-01-02T00:00:00"}]}}
+            """);
+        var svc = new LocalGamesService(new GamesServiceStore(path, t.World.Log), () => t.Now);
+        Assert.Equal(812, Assert.Single(svc.ScoresOf(GPGSIds.leaderboard_best_score)).Value);
+        Assert.Contains("mended", t.World.Log.Recent.Last());
+    }
+
+    [Fact]
+    public void With_more_achievements_stored_than_are_read_one_unlocked_later_is_still_there_at_the_next_start()
+    {
+        using var t = new ServiceTestWorld();
+        string path = Path.Combine(t.UserDir!, GamesServiceStore.FileName);
+        var stored = Enumerable.Range(0, 300).Select(i => $"\"old.{i}\": {{\"Percent\": 100, \"Unlocked\": \"2026-01-01T00:00:00\"}}");
+        File.WriteAllText(path, "{\"Achievements\": {" + string.Join(",", stored) + "}}");
+        var svc = new LocalGamesService(new GamesServiceStore(path, t.World.Log), () => t.Now);
+        svc.Authenticate(_ => { });
+        svc.Update();
+        svc.ReportProgress(GPGSIds.achievement_marvelous, 100, _ => { });
+        svc.ReportProgress("kestrune.achievement.someday", 100, _ => { });
+        for (int run = 0; run < 2; run++)
+        {
+            var again = new LocalGamesService(new GamesServiceStore(path, t.World.Log), () => t.Now);
+            Assert.True(again.IsUnlocked(GPGSIds.achievement_marvelous));
+            Assert.True(again.IsUnlocked("kestrune.achievement.someday"));
+            Assert.True(again.IsUnlocked("old.0"));
+        }
+    }
 }

@@ -85,7 +85,7 @@ public abstract class Collider2D : Component
         }
         if (turn != _turn)
         {
-            (_sin, _cos) = MathF.SinCos(turn * MathX.Deg2Rad);
+            (_sin, _cos) = DetMath.SinCos(turn * MathX.Deg2Rad);
             _turn = turn;
         }
         float cos = _cos, sin = _sin;

@@ -255,7 +255,7 @@ internal sealed class GridBroadPhase
                 float turn = turns[i];
                 if (turn != f.LastTurn)
                 {
-                    (f.Sin, f.Cos) = MathF.SinCos(turn * MathX.Deg2Rad);
+                    (f.Sin, f.Cos) = DetMath.SinCos(turn * MathX.Deg2Rad);
                     f.LastTurn = turn;
                 }
                 Vector2 p = at[i], s = scales[i];

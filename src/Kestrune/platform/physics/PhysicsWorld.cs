@@ -327,6 +327,14 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the active colliders in the order they were activated.</summary>
+    internal void CollidersInActivationOrder(List<Collider2D> into)
+    {
+        into.Clear();
+        for (int i = 0; i < _liveCount; i++) into.Add(_live[i]);
+        into.Sort(static (a, b) => a.ContactId.CompareTo(b.ContactId));
+    }
+
     // ---------------------------------------------------------------- queries
 
     /// <summary>

@@ -59,33 +59,29 @@ public sealed class Joystick : Selectable
     public float PilotHeading { get; private set; }
 
     /// <summary>The deflection as a vector of length at most 1.</summary>
-    public Vector2 Direction
+    public Vector2 Direction => Resolve(Read());
+
+    /// <summary>What drives the stick this frame, and its value from outside (see <see cref="StickReading"/>).</summary>
+    public StickReading Read()
     {
-        get
-        {
-            if (!IsActiveAndEnabled || !Interactable) return Vector2.Zero;
-            return ApplyDeadZone(ClampLength(RawDirection()));
-        }
+        if (!IsActiveAndEnabled || !Interactable) return StickReading.None;
+        if (IsHeld) return new StickReading(StickSource.Knob, _drag);
+        if (_aim is { } aim) return new StickReading(StickSource.Aim, aim);
+        if (_feeding) return new StickReading(StickSource.Fed, _fed);
+        var input = World.Input;
+        if (input.Scheme == SteeringScheme.Compass) return new StickReading(StickSource.Keys, input.KeyboardAndPadStick());
+        if (input.LeftStick != Vector2.Zero) return new StickReading(StickSource.Pad, input.LeftStick);
+        return new StickReading(StickSource.Turn, new Vector2(input.TurnKeys(), 0f));
     }
 
-    private Vector2 RawDirection()
-    {
-        if (IsHeld) return _drag;
-        if (_aim is { } aim) return TowardPointer(aim);
-        if (_feeding) return _fed;
-        var input = World.Input;
-        if (input.Scheme == SteeringScheme.Compass) return input.KeyboardAndPadStick();
-        if (input.LeftStick != Vector2.Zero) return input.LeftStick;
-        int turn = input.TurnKeys();
-        return turn == 0 ? Vector2.Zero : MathX.UpOf(PilotHeading + 90f * turn);
-    }
+    /// <summary>The deflection <paramref name="reading"/> gives this stick, from where the steered thing is and points now.</summary>
+    public Vector2 Resolve(StickReading reading) => reading.Resolve(PilotPoint, PilotHeading, Reach, DeadZone);
+
+    /// <summary>How far from the steered thing a press on the field reaches a full deflection, canvas units.</summary>
+    public float Reach => Radius > 0f ? Radius : StickReading.DefaultReach;
 
     /// <summary>The deflection a press at <paramref name="canvasPoint"/> gives, as seen from <see cref="PilotPoint"/>.</summary>
-    public Vector2 TowardPointer(Vector2 canvasPoint)
-    {
-        float reach = Radius > 0f ? Radius : 150f;
-        return ClampLength((canvasPoint - PilotPoint) / reach);
-    }
+    public Vector2 TowardPointer(Vector2 canvasPoint) => StickReading.ClampLength((canvasPoint - PilotPoint) / Reach);
 
     /// <summary>True while a press is steering (the knob's or a steer area's).</summary>
     public bool IsDrivenByPointer => IsHeld || _aim is not null;
@@ -116,6 +112,11 @@ public sealed class Joystick : Selectable
 
     /// <summary>The steer area's press ended.</summary>
     internal void ReleaseAim() => _aim = null;
+
+    /// <summary>A press on the field at <paramref name="canvasPoint"/>, as the steer area gives it (tests hold one).</summary>
+    internal void AimAtForTests(Vector2 canvasPoint) => AimAt(canvasPoint);
+
+    internal void ReleaseAimForTests() => ReleaseAim();
 
     /// <summary>Steers from code (the autopilot) until <see cref="StopFeed"/>; a held press still wins.</summary>
     public void Feed(Vector2 deflection)
@@ -158,25 +159,11 @@ public sealed class Joystick : Selectable
     private void Track(Vector2 pointer, Rect rect)
     {
         float radius = RadiusFor(rect.Size);
-        _drag = radius > 0f ? ClampLength((pointer - (rect.Center + _baseOffset)) / radius) : Vector2.Zero;
+        _drag = radius > 0f ? StickReading.ClampLength((pointer - (rect.Center + _baseOffset)) / radius) : Vector2.Zero;
     }
 
     private float RadiusFor(Vector2 size) => Radius > 0f ? Radius : MathF.Min(size.X, size.Y) / 2f;
 
-    private static Vector2 ClampLength(Vector2 v)
-    {
-        float len2 = v.LengthSquared();
-        if (float.IsNaN(len2)) return Vector2.Zero;
-        return len2 > 1f ? v / MathF.Sqrt(len2) : v;
-    }
-
-    private Vector2 ApplyDeadZone(Vector2 v)
-    {
-        if (DeadZone <= 0f) return v;
-        float len = v.Length();
-        if (len <= DeadZone) return Vector2.Zero;
-        return v / len * ((len - DeadZone) / (1f - DeadZone));
-    }
 
     protected internal override void Draw(Painter p, Rect r, float alpha)
     {

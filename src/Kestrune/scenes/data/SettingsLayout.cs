@@ -4,8 +4,8 @@ namespace Kestrune.Scenes.Data;
 
 /// <summary>
 /// Where the settings sub-screen puts things, in its card's units (origin at the card's centre, y up). The card
-/// holds one row per setting, top to bottom, and the buttons to the controls page and the how-to-fly guide at its
-/// foot.
+/// holds one row per setting, top to bottom, the buttons to the controls page and the how-to-fly guide at its
+/// foot, and the about line under them.
 /// </summary>
 public static class SettingsLayout
 {
@@ -33,4 +33,8 @@ public static class SettingsLayout
     /// <summary>The buttons at the card's foot.</summary>
     public static readonly Vector2 ControlsButton = new(-220, -585), HelpButton = new(220, -585), FootButtonSize = new(400, 130);
     public const float FootButtonTextSize = 44f;
+
+    /// <summary>The about line (the game's name and version), under the foot buttons at the card's lower edge.</summary>
+    public static readonly Vector2 About = new(0, -694), AboutSize = new(600, 44);
+    public const float AboutTextSize = 30f;
 }

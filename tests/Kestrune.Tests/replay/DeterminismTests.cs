@@ -1,0 +1,132 @@
+using System.Numerics;
+using Kestrune.Core;
+using Kestrune.Pilot;
+using Kestrune.Platform;
+using Kestrune.Platform.UI;
+using Kestrune.Replay;
+using Kestrune.Screens;
+
+namespace Kestrune.Tests.Replay;
+
+/// <summary>
+/// Rounds recorded headless play back in a fresh world to the same score and state hash: the built-in pilot at each
+/// level, a scripted hand on the stick and the keys at several frame rates, with jitter, stalls, pauses and the home
+/// button, and rounds flown after other rounds in a long-lived world (whose pools and clock a fresh world has not got).
+/// A change that makes the round depend on something a replay does not hold makes them fail: shown with a world that
+/// draws random numbers of its own in the recorded round only. The full set (50 seeds) runs in the benchmark.
+/// </summary>
+public class DeterminismTests
+{
+    private static void AssertAllVerify(ReplayRig rig, int rounds)
+    {
+        Assert.True(rig.Replays.Count >= rounds, $"{rig.Replays.Count} rounds recorded, {rounds} wanted");
+        foreach (var replay in rig.Replays)
+        {
+            var result = ReplayRig.Verify(replay);
+            Assert.True(result.Verdict == Verdict.Verified, $"{replay.End} round of {replay.Seconds:0.0} s: {result.Describe()}");
+            Assert.Equal(replay.Score, result.Score);
+        }
+    }
+
+    [Theory]
+    [InlineData(PilotLevel.Idle, 3)]
+    [InlineData(PilotLevel.Novice, 4)]
+    [InlineData(PilotLevel.Casual, 5)]
+    [InlineData(PilotLevel.Expert, 6)]
+    public void The_pilot_at_every_level_flies_rounds_that_replay_after_one_another(PilotLevel level, int seed)
+    {
+        using var rig = new ReplayRig(seed, autopilot: true, level);
+        // The expert lasts minutes: one of its rounds, after one of the casual pilot's in the same world.
+        int rounds = level == PilotLevel.Expert ? 1 : 2;
+        rig.RunRounds(rounds, maxSeconds: level == PilotLevel.Expert ? 900 : 400);
+        AssertAllVerify(rig, rounds);
+        Assert.All(rig.Replays, r => Assert.True(r.Autopilot));
+    }
+
+    public static TheoryData<string, Func<int, float>> Paces() => new()
+    {
+        { "30 fps", _ => 1f / 30f },
+        { "144 fps", _ => FrameClock.Seconds(FrameClock.TicksAt(144)) },
+        { "jittered 60 fps", i => FrameClock.Seconds(120 + (int)((uint)(i * 2654435761u) >> 29) - 4) },
+        { "60 fps with stalls", i => i % 97 == 0 ? 0.1f : i % 31 == 0 ? 0f : 1f / 60f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Paces))]
+    public void A_scripted_hand_with_pauses_and_leaving_replays_at_any_pace(string pace, Func<int, float> frameTime)
+    {
+        _ = pace;
+        using var rig = new ReplayRig(seed: 21, autopilot: false);
+        rig.FrameTime = frameTime;
+        var world = rig.World;
+        var input = world.Input;
+        rig.Step(2);
+        EventManager.instance.CallGamePlayStart();
+        var pause = world.FindObjectOfType<PauseScript>()!;
+        var stick = world.FindObjectOfType<Joystick>()!;
+        double t = 0;
+        // Weaves with the turn keys, then with a press on the field, pauses twice, and leaves through home.
+        while (rig.Replays.Count == 0 && t < 40)
+        {
+            float d = frameTime(rig.Frames);
+            int phase = (int)(t / 1.5) % 4;
+            input.SetKey(Key.Left, phase == 0);
+            input.SetKey(Key.Right, phase == 2);
+            bool aim = phase == 3;
+            input.SetPointer(new Vector2(300f * MathF.Sign(MathF.Sin((float)t)), 400f), aim);
+            if (aim) stick.AimAtForTests(input.Pointer);
+            else stick.ReleaseAimForTests();
+            if (Near(t, 6) || Near(t, 12)) GamePlayController.instance.Pause();
+            if (Near(t, 7) || Near(t, 13)) pause.Resume();
+            if (Near(t, 14.5)) input.PressKey(Key.P);
+            if (Near(t, 15.5)) input.PressKey(Key.P);
+            if (t > 20 && GameManager.instance.IsRoundRunning && !GamePlayController.instance.isPause) GamePlayController.instance.Pause();
+            if (t > 21 && GamePlayController.instance.isPause) pause.HomeClicked();
+            rig.Step();
+            t += d;
+
+            bool Near(double at, double mark) => at >= mark && at < mark + d;
+        }
+        AssertAllVerify(rig, 1);
+        var r = rig.Replays[0];
+        Assert.True(r.End is RoundEnd.Abandoned or RoundEnd.Finished);
+        Assert.Contains(r.Tape.CommandList, c => c.Kind == RoundCommand.Pause);
+        Assert.Contains(r.Tape.CommandList, c => c.Kind == RoundCommand.Resume);
+    }
+
+    [Fact]
+    public void A_restart_from_the_pause_screen_starts_a_round_that_replays()
+    {
+        using var rig = new ReplayRig(seed: 8, autopilot: true, PilotLevel.Casual);
+        rig.Step(2);
+        EventManager.instance.CallGamePlayStart();
+        rig.Step(600);
+        GamePlayController.instance.Pause();
+        rig.Step(30);
+        rig.World.FindObjectOfType<PauseScript>()!.Restart();
+        rig.RunRounds(2, 300);
+        Assert.Equal(RoundEnd.Restarted, rig.Replays[0].End);
+        AssertAllVerify(rig, 2);
+    }
+
+    /// <summary>Draws from the world's random numbers every frame of the recorded round, where the playback's world has no such thing.</summary>
+    private sealed class StrayDraws : Component
+    {
+        protected internal override void Update()
+        {
+            if (GameManager.instance is { IsRoundRunning: true }) Random.NextUInt();
+        }
+    }
+
+    [Fact]
+    public void A_round_that_draws_random_numbers_a_replay_does_not_hold_is_found_to_diverge()
+    {
+        using var rig = new ReplayRig(seed: 9, autopilot: true, PilotLevel.Casual);
+        rig.World.Spawn(new SceneObject("Stray")).AddComponent<StrayDraws>();
+        rig.RunRounds(1, 300);
+        var result = ReplayRig.Verify(rig.Replays[0]);
+        Assert.Equal(Verdict.Diverged, result.Verdict);
+        Assert.NotNull(result.DivergedAtSecond);
+        Assert.InRange(result.DivergedAtSecond!.Value, 0, Kestrune.Replay.Replay.CheckpointSeconds * 2 + 0.1);
+    }
+}
