@@ -72,7 +72,7 @@ public static class Tx
         public static readonly Phrase PickUpTitle = new("Pick things up");
         public static readonly Phrase MissionsTitle = new("Missions and the hangar");
         public static readonly Phrase SteerLine = new("Your aircraft never stops: you only turn it. Hold the mouse button anywhere and it turns toward the pointer. {0} A gamepad's stick points the way. {1} pauses.");
-        public static readonly Phrase LureLine = new("Missiles chase you. Turn so that two of them meet: they blow up, and each collision scores. Rocks blow them up too. A red mark on the edge shows a missile on its way, larger as it nears.");
+        public static readonly Phrase LureLine = new("Missiles chase you. Turn so that two of them meet: they blow up, and each missile collision scores. Rocks blow them up too. A red mark on the edge shows a missile on its way, larger as it nears.");
         public static readonly Phrase PickUpLine = new("Diamonds are the game's money. A shield takes a hit for you, speed makes you faster for a while, and life fills the power bar. Three hits end the round.");
         public static readonly Phrase MissionsLine = new("Each mission has up to three goals; finish them all for diamonds. Spend diamonds in the hangar on other aircraft. A round scores its seconds, its diamonds and its missile collisions.");
         public static readonly Phrase TurnKeys = new("{0} turns left and {1} turns right while held.");
@@ -162,7 +162,7 @@ public static class Tx
         public static readonly Phrase BestCaption = new("BEST");
         public static readonly Phrase DiamondsCaption = new("diamonds");
         public static readonly Phrase SecondsCaption = new("seconds");
-        public static readonly Phrase CollisionsCaption = new("collisions");
+        public static readonly Phrase CollisionsCaption = new("missile collisions");
         public static readonly Phrase Again = new("AGAIN");
         public static readonly Phrase Menu = new("Menu");
         public static readonly Phrase Share = new("Share");
@@ -193,6 +193,12 @@ public static class Tx
         public static readonly Phrase UnlockFor = new("Unlock it for {0} diamonds");
         public static readonly Phrase OneMoreDiamond = new("{0} more diamond needed");
         public static readonly Phrase MoreDiamonds = new("{0} more diamonds needed");
+        public static readonly Phrase BuyTitle = new("Unlock");
+        public static readonly Phrase BuyQuestion = new("Buy {0} for {1}?");
+        public static readonly Phrase BuyBalance = new("You have {0} diamonds, {1} left after");
+        public static readonly Phrase Buy = new("Buy");
+        public static readonly Phrase Cancel = new("Cancel");
+        public static readonly Phrase Unlocked = new("Unlocked!");
         public static readonly Phrase Tagline0 = new("Steady, and the tightest turns");
         public static readonly Phrase Tagline1 = new("Quicker, and the missiles keep pace");
         public static readonly Phrase Tagline2 = new("Top speed, wide turns, fast chasers");
@@ -209,6 +215,7 @@ public static class Tx
         public static readonly Phrase MissionOf = new("Mission {0} of {1}");
         public static readonly Phrase AfterEveryHit = new("Starts again after every hit");
         public static readonly Phrase EveryFlight = new("Starts again every flight");
+        public static readonly Phrase TimeFigures = new("{0} / {1} s");
         public static readonly Phrase NotYet = new("Not yet in the game");
     }
 
@@ -241,7 +248,7 @@ public static class Tx
         public static readonly Phrase FlyMinutesInAll = new("Fly for {0} minutes in all");
         public static readonly Phrase MakeMissilesCollide = new("Make {0} missiles collide");
         public static readonly Phrase MakeMissileCollisions = new("Make {0} missile collisions");
-        public static readonly Phrase MakeCollisionsOneFlight = new("Make {0} collisions in one flight");
+        public static readonly Phrase MakeCollisionsOneFlight = new("Make {0} missile collisions in one flight");
         public static readonly Phrase PickUpSpeed = new("Pick up a speed boost");
         public static readonly Phrase PickUpSpeeds = new("Pick up {0} speed boosts");
         public static readonly Phrase PickUpShield = new("Pick up a shield");
@@ -351,11 +358,33 @@ public static class Tx
         public static readonly Phrase ItemDiamond = new("Diamond");
         public static readonly Phrase ItemSpeed = new("Speed");
         public static readonly Phrase ItemShield = new("Shield");
-        public static readonly Phrase ItemCollision = new("Collision");
+        public static readonly Phrase ItemCollision = new("Missile collision");
         public static readonly Phrase ItemMissileHit = new("Missile hit");
         public static readonly Phrase ItemRockHit = new("Rock hit");
         public static readonly Phrase ItemLife = new("Life");
         public static readonly Phrase Item = new("{0} {1}");
+        public static readonly Phrase SignedIn = new("Games service: signed in");
+        public static readonly Phrase SignedOut = new("Games service: signed out");
+        public static readonly Phrase Ready = new("Press a button to see what it did");
+        public static readonly Phrase Counter = new("The counter is {0}");
+        public static readonly Phrase SigningIn = new("Signing in…");
+        public static readonly Phrase SignInDone = new("Sign-in answered: signed in");
+        public static readonly Phrase SignInFailed = new("Sign-in answered: it failed");
+        public static readonly Phrase SignedOutNow = new("Signed out: reports are dropped until the next sign-in");
+        public static readonly Phrase ScreenOpens = new("The {0} screen opens");
+        public static readonly Phrase ScreenAfterSignIn = new("Signing in first, then the {0} screen opens");
+        public static readonly Phrase MedalsScreen = new("medals");
+        public static readonly Phrase ScoresScreen = new("scores");
+        public static readonly Phrase AdvertAsked = new("Advert asked for: it shows once loaded");
+        public static readonly Phrase AdvertNotReady = new("No advert: the advertising service is not ready yet");
+        public static readonly Phrase Sharing = new("Saving a picture of the screen…");
+        public static readonly Phrase Shared = new("Picture saved: {0}");
+        public static readonly Phrase NotShared = new("No picture was saved");
+        public static readonly Phrase Reported = new("Reported {0}: {1}");
+        public static readonly Phrase NoGoalCounted = new("no goal of the mission counted it");
+        public static readonly Phrase GoalCounted = new("1 goal of the mission counted it");
+        public static readonly Phrase GoalsCounted = new("{0} goals of the mission counted it");
+        public static readonly Phrase NoMission = new("no mission is being played");
     }
 
     /// <summary>The first rounds' hints after the steering one.</summary>

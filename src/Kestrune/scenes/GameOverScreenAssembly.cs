@@ -57,7 +57,7 @@ public static class GameOverScreenAssembly
 
         var diamonds = Figure(panelObj, "Diamonds", -GameOverLayout.FigureGap, Icon.Diamond, () => Palette.Diamond, Tx.GameOver.DiamondsCaption);
         var time = Figure(panelObj, "Time", 0, Icon.Clock, () => Palette.SpeedPickup, Tx.GameOver.SecondsCaption);
-        var missiles = Figure(panelObj, "Collisions", GameOverLayout.FigureGap, Icon.Blast, () => Palette.BlastFire, Tx.GameOver.CollisionsCaption);
+        var missiles = Figure(panelObj, "Collisions", GameOverLayout.FigureGap, Icon.Blast, () => Palette.BlastFire, GameOverText.Collisions);
         var speedNote = UiKit.Text(panelObj, "SpeedNote", GameOverLayout.SpeedNote, GameOverLayout.SpeedNoteSize, "", GameOverLayout.SpeedNoteTextSize, Palette.TextDim);
         speedNote.ShrinkToFit = true;
         speedNote.Object.AddComponent<SpeedNote>(n => n.label = speedNote);
@@ -103,7 +103,11 @@ public static class GameOverScreenAssembly
     {
         var pos = new Vector2(x, GameOverLayout.FigureY);
         var tile = UiKit.Art(panel, name + "Figure", pos, GameOverLayout.FigureSize, (p, r) => GameOverArt.FigureTile(p, r, icon, tint()));
-        UiKit.Text(tile.Object, name + "Caption", GameOverLayout.FigureCaption, GameOverLayout.FigureCaptionSize, caption, 34, Palette.TextDim).ShrinkToFit = true;
+        var under = UiKit.Text(tile.Object, name + "Caption", GameOverLayout.FigureCaption, GameOverLayout.FigureCaptionSize, caption, GameOverLayout.FigureCaptionTextSize, Palette.TextDim);
+        under.ShrinkToFit = true;
+        under.Wrap = true;
+        under.LineSpacing = 1.05f;
+        under.VerticalAlign = VerticalAlign.Top;
         return UiKit.Text(tile.Object, name + "Value", GameOverLayout.FigureValue, GameOverLayout.FigureValueSize, "0", 88, Palette.Text);
     }
 }

@@ -123,6 +123,21 @@ internal static class ScreenWalk
         locked.Button("HangarRightButton").Click();
         locked.Run(0.1f);
         yield return ("hangar, a locked aircraft", locked);
+        GameSceneFixture BuyCard()
+        {
+            var f = Make(settings: new Dictionary<string, int> { ["Diamonds"] = 12345 });
+            f.Button("PlaneSelectButton").Click();
+            f.Run(0.4f);
+            f.Button("HangarRightButton").Click();
+            f.Button("SelectButton").Click();
+            f.Run(0.3f);
+            return f;
+        }
+        yield return ("hangar, the buy card", BuyCard());
+        var bought = BuyCard();
+        bought.Button("HangarBuyConfirm").Click();
+        bought.Run(0.5f);
+        yield return ("hangar, just bought", bought);
 
         yield return ("settings", Settings(Make()));
         var controls = Settings(Make());
@@ -201,6 +216,19 @@ internal static class ScreenWalk
         var debug = Make(options with { DebugScreen = true });
         debug.Run(0.3f);
         yield return ("debug", debug);
+        var signIn = Make(options with { DebugScreen = true });
+        signIn.Run(0.3f);
+        signIn.Button("SignOut").Click();
+        signIn.Button("ShowScores").Click();
+        signIn.PressBack();
+        signIn.Button("DebugButton").Click();
+        signIn.Run(0.3f);
+        yield return ("debug, a screen after signing in", signIn);
+        var report = Make(options with { DebugScreen = true });
+        report.Run(0.3f);
+        report.Button("Item3").Click();
+        report.Step();
+        yield return ("debug, a reported item", report);
     }
 
     private static GameSceneFixture Settings(GameSceneFixture f)

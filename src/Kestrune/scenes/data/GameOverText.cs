@@ -8,6 +8,9 @@ public static class GameOverText
 {
     public static Phrase FreshStart => Tx.GameOver.FreshStart;
 
+    /// <summary>The caption under the round's missile collisions (two lines in its tile).</summary>
+    public static Phrase Collisions => Tx.GameOver.CollisionsCaption;
+
     /// <summary>What the fresh-start button does, under it.</summary>
     public static Phrase FreshStartCaption => Tx.GameOver.FreshStartCaption;
 }
