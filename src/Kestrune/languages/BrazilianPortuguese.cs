@@ -325,7 +325,7 @@ public static class BrazilianPortuguese
             [Tx.Debug.Sharing] = "Salvando uma captura de tela…",
             [Tx.Debug.Shared] = "Imagem salva: {0}",
             [Tx.Debug.NotShared] = "Nenhuma imagem foi salva",
-            [Tx.Debug.Reported] = "Relatado {0}: {1}",
+            [Tx.Debug.Reported] = "{0} enviado: {1}",
             [Tx.Debug.NoGoalCounted] = "nenhum objetivo da missão contou",
             [Tx.Debug.GoalCounted] = "1 objetivo da missão contou",
             [Tx.Debug.GoalsCounted] = "{0} objetivo da missão contou|{0} objetivos da missão contaram",

@@ -325,7 +325,7 @@ public static class French
             [Tx.Debug.Sharing] = "Enregistrement d'une capture d'écran…",
             [Tx.Debug.Shared] = "Image enregistrée : {0}",
             [Tx.Debug.NotShared] = "Aucune image enregistrée",
-            [Tx.Debug.Reported] = "Signalé {0} : {1}",
+            [Tx.Debug.Reported] = "{0} signalé : {1}",
             [Tx.Debug.NoGoalCounted] = "aucun objectif de la mission ne l'a compté",
             [Tx.Debug.GoalCounted] = "1 objectif de la mission l'a compté",
             [Tx.Debug.GoalsCounted] = "{0} objectif de la mission l'a compté|{0} objectifs de la mission l'ont compté",

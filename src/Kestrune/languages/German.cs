@@ -325,7 +325,7 @@ public static class German
             [Tx.Debug.Sharing] = "Bildschirmfoto wird gespeichert…",
             [Tx.Debug.Shared] = "Bild gespeichert: {0}",
             [Tx.Debug.NotShared] = "Es wurde kein Bild gespeichert",
-            [Tx.Debug.Reported] = "Gemeldet {0}: {1}",
+            [Tx.Debug.Reported] = "{0} gemeldet: {1}",
             [Tx.Debug.NoGoalCounted] = "kein Missionsziel hat es gezählt",
             [Tx.Debug.GoalCounted] = "1 Missionsziel hat es gezählt",
             [Tx.Debug.GoalsCounted] = "{0} Missionsziel hat es gezählt|{0} Missionsziele haben es gezählt",

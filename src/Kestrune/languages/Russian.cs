@@ -325,7 +325,7 @@ public static class Russian
             [Tx.Debug.Sharing] = "Сохраняется снимок экрана…",
             [Tx.Debug.Shared] = "Снимок сохранён: {0}",
             [Tx.Debug.NotShared] = "Снимок не сохранён",
-            [Tx.Debug.Reported] = "Отправлено {0}: {1}",
+            [Tx.Debug.Reported] = "Отправлен предмет {0}: {1}",
             [Tx.Debug.NoGoalCounted] = "ни одна цель миссии не засчитала",
             [Tx.Debug.GoalCounted] = "1 цель миссии засчитала",
             [Tx.Debug.GoalsCounted] = "{0} цель миссии засчитала|{0} цели миссии засчитали|{0} целей миссии засчитали",

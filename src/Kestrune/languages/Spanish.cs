@@ -325,7 +325,7 @@ public static class Spanish
             [Tx.Debug.Sharing] = "Guardando una captura de pantalla…",
             [Tx.Debug.Shared] = "Imagen guardada: {0}",
             [Tx.Debug.NotShared] = "No se guardó ninguna imagen",
-            [Tx.Debug.Reported] = "Informado {0}: {1}",
+            [Tx.Debug.Reported] = "{0} informado: {1}",
             [Tx.Debug.NoGoalCounted] = "ningún objetivo de la misión lo contó",
             [Tx.Debug.GoalCounted] = "1 objetivo de la misión lo contó",
             [Tx.Debug.GoalsCounted] = "{0} objetivo de la misión lo contó|{0} objetivos de la misión lo contaron",

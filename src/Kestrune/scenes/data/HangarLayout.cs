@@ -33,7 +33,7 @@ public static class HangarLayout
     public static readonly Vector2 Speed = new(0, -320), SpeedSize = new(700, 70);
 
     /// <summary>Room for the speed row's caption, left of its bar.</summary>
-    public const float SpeedCaptionWidth = 160f;
+    public const float SpeedCaptionWidth = 150f;
 
     public static readonly Vector2 Select = new(0, -460), SelectSize = new(520, 150);
     public static readonly Vector2 Hint = new(0, -600), HintSize = new(860, 56);
