@@ -13,9 +13,13 @@ namespace Kestrune.Art;
 /// </summary>
 public static class ServiceCardsArt
 {
-    /// <summary>Whose medals and scores these are (the local profile kept on this computer), centred at <paramref name="at"/>.</summary>
+    /// <summary>
+    /// Whose medals and scores these are (the local profile kept on this computer), centred at <paramref name="at"/>;
+    /// the name a profile starts with is said in <paramref name="language"/>.
+    /// </summary>
     public static void Profile(Painter p, Vector2 at, string? playerName, Language language, float room)
     {
+        if (playerName == Services.GamesServiceData.Profile.DefaultName) playerName = language[Tx.Cards.DefaultPilot];
         string who = playerName is not null ? language.Format(Tx.Cards.LocalProfile, playerName) : language[Tx.Cards.SignedOut];
         TextArt.Fit(p, who, at, 40, room, Palette.TextDim);
     }

@@ -223,6 +223,7 @@ public static class BrazilianPortuguese
 
             // Cards
             [Tx.Cards.BestScores] = "Melhores pontuações",
+            [Tx.Cards.DefaultPilot] = "Piloto",
             [Tx.Cards.LocalProfile] = "Perfil local: {0}",
             [Tx.Cards.SignedOut] = "Desconectado do perfil local",
             [Tx.Cards.NoScoresYet] = "Ainda sem pontuações",
@@ -304,8 +305,8 @@ public static class BrazilianPortuguese
             [Tx.Debug.ItemSpeed] = "Velocidade",
             [Tx.Debug.ItemShield] = "Escudo",
             [Tx.Debug.ItemCollision] = "Colisão de mísseis",
-            [Tx.Debug.ItemMissileHit] = "Míssil acertou",
-            [Tx.Debug.ItemRockHit] = "Rocha acertou",
+            [Tx.Debug.ItemMissileHit] = "Atingido por míssil",
+            [Tx.Debug.ItemRockHit] = "Batida em rocha",
             [Tx.Debug.ItemLife] = "Vida",
             [Tx.Debug.Item] = "{0} {1}",
             [Tx.Debug.SignedIn] = "Serviço de jogos: conectado",

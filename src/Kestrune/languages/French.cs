@@ -223,6 +223,7 @@ public static class French
 
             // Cards
             [Tx.Cards.BestScores] = "Meilleurs scores",
+            [Tx.Cards.DefaultPilot] = "Pilote",
             [Tx.Cards.LocalProfile] = "Profil local : {0}",
             [Tx.Cards.SignedOut] = "Déconnecté du profil local",
             [Tx.Cards.NoScoresYet] = "Pas encore de score",

@@ -223,6 +223,7 @@ public static class German
 
             // Cards
             [Tx.Cards.BestScores] = "Bestenliste",
+            [Tx.Cards.DefaultPilot] = "Pilot",
             [Tx.Cards.LocalProfile] = "Lokales Profil: {0}",
             [Tx.Cards.SignedOut] = "Vom lokalen Profil abgemeldet",
             [Tx.Cards.NoScoresYet] = "Noch keine Punkte",

@@ -223,6 +223,7 @@ public static class Russian
 
             // Cards
             [Tx.Cards.BestScores] = "Лучшие результаты",
+            [Tx.Cards.DefaultPilot] = "Пилот",
             [Tx.Cards.LocalProfile] = "Локальный профиль: {0}",
             [Tx.Cards.SignedOut] = "Выход из локального профиля",
             [Tx.Cards.NoScoresYet] = "Результатов пока нет",

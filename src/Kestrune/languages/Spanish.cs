@@ -223,6 +223,7 @@ public static class Spanish
 
             // Cards
             [Tx.Cards.BestScores] = "Mejores puntuaciones",
+            [Tx.Cards.DefaultPilot] = "Piloto",
             [Tx.Cards.LocalProfile] = "Perfil local: {0}",
             [Tx.Cards.SignedOut] = "Sesión cerrada en el perfil local",
             [Tx.Cards.NoScoresYet] = "Aún no hay puntuaciones",

@@ -263,6 +263,7 @@ public static class Tx
     public static class Cards
     {
         public static readonly Phrase BestScores = new("Best scores");
+        public static readonly Phrase DefaultPilot = new("Pilot");
         public static readonly Phrase LocalProfile = new("Local profile: {0}");
         public static readonly Phrase SignedOut = new("Signed out of the local profile");
         public static readonly Phrase NoScoresYet = new("No scores yet");

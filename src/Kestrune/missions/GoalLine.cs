@@ -15,10 +15,13 @@ namespace Kestrune.Missions;
 /// </summary>
 public static class GoalLine
 {
-    /// <summary>The progress text of a goal: "3/5" or "2.5/5" for a collection goal, empty for every other kind.</summary>
-    public static string Progress(QuestObjective goal) =>
+    /// <summary>
+    /// The progress text of a goal: "3/5" or "2.5/5" for a collection goal (with <paramref name="rules"/>' decimal
+    /// mark: "2,5/5" in German), empty for every other kind.
+    /// </summary>
+    public static string Progress(QuestObjective goal, IFormatProvider? rules = null) =>
         goal.type == ObjectiveTypeEnum.Collection
-            ? goal.currentAmount.ToString(CultureInfo.InvariantCulture) + "/" + goal.amountToCollected.ToString(CultureInfo.InvariantCulture)
+            ? goal.currentAmount.ToString(rules ?? CultureInfo.InvariantCulture) + "/" + goal.amountToCollected.ToString(rules ?? CultureInfo.InvariantCulture)
             : "";
 
     /// <summary>Shows a goal's <see cref="Progress"/> in a label without making a string (panels fill in during a round).</summary>
@@ -30,11 +33,12 @@ public static class GoalLine
             return;
         }
         var text = new CharText(stackalloc char[64]);
-        text.Add(goal.currentAmount);
+        var rules = label.NumberRules;
+        text.Add(goal.currentAmount, rules);
         text.Add("/");
-        text.Add(goal.amountToCollected);
+        text.Add(goal.amountToCollected, rules);
         if (text.Fits) label.SetText(text.Written);
-        else label.Text = Progress(goal);
+        else label.Text = Progress(goal, rules);
     }
 
     /// <summary>

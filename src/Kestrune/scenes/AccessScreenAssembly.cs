@@ -19,7 +19,7 @@ public static class AccessScreenAssembly
     {
         var world = b.World;
         var (holder, overlay) = UiKit.ModalLayers(canvas, "Access");
-        var cardImage = UiKit.Card(overlay, "AccessCard", AccessLayout.Card, AccessLayout.CardSize, Tx.Settings.Accessibility, Palette.Secondary);
+        var cardImage = UiKit.Card(overlay, "AccessCard", AccessLayout.Card, AccessLayout.CardSize, Tx.Settings.Accessibility, Palette.Secondary, covering: Tx.Menu.Settings);
         cardImage.BlocksPointer = true;
         var card = cardImage.Object;
         var modal = holder.AddComponent<ModalScreen>(m => m.overlay = overlay);

@@ -19,7 +19,7 @@ public static class ControlsScreenAssembly
     {
         var world = b.World;
         var (holder, overlay) = UiKit.ModalLayers(canvas, "Controls");
-        var card = UiKit.Card(overlay, "ControlsCard", ControlsLayout.Card, ControlsLayout.CardSize, Tx.Settings.Controls, Palette.Secondary);
+        var card = UiKit.Card(overlay, "ControlsCard", ControlsLayout.Card, ControlsLayout.CardSize, Tx.Settings.Controls, Palette.Secondary, covering: Tx.Menu.Settings);
         card.BlocksPointer = true;
 
         var modal = holder.AddComponent<ModalScreen>(m => m.overlay = overlay);

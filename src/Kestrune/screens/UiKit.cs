@@ -157,14 +157,17 @@ public static class UiKit
         return b;
     }
 
-    /// <summary>A dark card with a title ribbon (said in the language spoken as it draws), drawn into its node.</summary>
-    public static Image Card(SceneObject parent, string name, Vector2 pos, Vector2 size, Phrase? title, Color ribbon)
+    /// <summary>
+    /// A dark card with a title ribbon (said in the language spoken as it draws), drawn into its node; a card laid
+    /// over another card of its size names that card's title (<paramref name="covering"/>), whose ribbon it hides.
+    /// </summary>
+    public static Image Card(SceneObject parent, string name, Vector2 pos, Vector2 size, Phrase? title, Color ribbon, Phrase? covering = null)
     {
         Image? card = null;
         card = Art(parent, name, pos, size, (p, r) =>
         {
             PanelArt.Card(p, r.Center, r.Size);
-            if (title is not null) PanelArt.Ribbon(p, r.Center, r.Size, Said(card!, title), ribbon);
+            if (title is not null) PanelArt.Ribbon(p, r.Center, r.Size, Said(card!, title), ribbon, covering is null ? null : Said(card!, covering));
         });
         return card;
     }

@@ -1,7 +1,10 @@
+using System.Numerics;
 using System.Reflection;
 using System.Text.RegularExpressions;
+using Kestrune.Art;
 using Kestrune.Languages;
 using Kestrune.Missions;
+using Kestrune.Platform;
 using Kestrune.Platform.Words;
 using Kestrune.Scenes.Data;
 
@@ -93,6 +96,20 @@ public class LanguageTablesTests
             }
         }
         Assert.True(found.Count == 0, string.Join("\n", found.Distinct()));
+    }
+
+    [Fact]
+    public void The_name_a_profile_starts_with_is_said_in_the_language_and_a_name_of_the_players_own_is_kept()
+    {
+        var french = Named("fr");
+        var drawn = new List<string>();
+        foreach (string name in new[] { Kestrune.Services.GamesServiceData.Profile.DefaultName, "Zoé" })
+        {
+            var ink = new InkRenderer();
+            ServiceCardsArt.Profile(new Painter { Target = ink }, Vector2.Zero, name, french, 800f);
+            drawn.AddRange(ink.Distinct().Select(t => t.Text));
+        }
+        Assert.Equal(["Profil local : Pilote", "Profil local : Zoé"], drawn);
     }
 
     private static HashSet<string> Holes(string text) => Regex.Matches(text, @"\{\d+\}").Select(m => m.Value).ToHashSet();

@@ -77,7 +77,7 @@ public sealed class Label : Widget
     private Speech? Tongues => _speech ??= WorldOrNull is { } w ? Speech.Of(w) : null;
 
     /// <summary>The rules figures are written with: the language's, invariant outside a world.</summary>
-    private NumberFormatInfo NumberRules => Tongues?.Current.Style.Numbers ?? NumberFormatInfo.InvariantInfo;
+    public NumberFormatInfo NumberRules => Tongues?.Current.Style.Numbers ?? NumberFormatInfo.InvariantInfo;
 
     // Puts the phrase in the language spoken now, when that changed since the label last said it.
     private void ResolveWords()

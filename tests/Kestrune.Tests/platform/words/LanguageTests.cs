@@ -104,6 +104,10 @@ public class LanguageTests
         Assert.Contains(r.Calls, c => c.Text == "SPIELEN");
         timer.SetNumber(7.5f, "F");
         Assert.Equal("7,50", timer.Text);
+        var half = Missions.MissionFixtures.Collect(Kestrune.Missions.CollectItemId.MissileCounter, 5);
+        half.currentAmount = 2.5f;
+        Kestrune.Missions.GoalLine.WriteProgress(half, timer); // a goal's count, as the mission panels write it
+        Assert.Equal("2,5/5", timer.Text);
 
         // Text set in code replaces the phrase for good.
         label.Text = "GO";
