@@ -80,8 +80,24 @@ public static class MenuScreenAssembly
 
         UiKit.Art(panel, "Logo", MenuLayout.Logo, MenuLayout.LogoBox, (p, r) => MenuArt.Logo(p, r, MenuLayout.LogoSize, world.Time.UnscaledTime));
 
-        var play = UiKit.Pill(panel, "PlayButton", MenuLayout.Play, MenuLayout.PlaySize, Palette.Accent, "PLAY", Icon.Play, menu.OnclickPlayButton,
-            () => MenuArt.PlayGlow(world.Time.UnscaledTime), labelSize: 92f);
+        // The play button flies an ordinary round (the daily flight's rounds end there); the daily entry flies the day's.
+        var daily = panel.AddComponent<DailyFlight>(d =>
+        {
+            d.play = menu.OnclickPlayButton;
+            d.waitingFormat = MenuText.DailyWaiting;
+            d.doneFormat = MenuText.DailyDone;
+            d.streakFormat = MenuText.DailyStreak;
+            d.noStreak = MenuText.DailyNoStreak;
+        });
+        var play = UiKit.Pill(panel, "PlayButton", MenuLayout.Play, MenuLayout.PlaySize, Palette.Accent, "PLAY", Icon.Play, () =>
+        {
+            daily.Leave();
+            menu.OnclickPlayButton();
+        }, () => MenuArt.PlayGlow(world.Time.UnscaledTime), labelSize: 92f);
+        UiKit.Pill(panel, "DailyButton", MenuLayout.Daily, MenuLayout.DailySize, Palette.Secondary, MenuText.Daily, Icon.Calendar, daily.Fly,
+            labelSize: MenuLayout.DailyTextSize);
+        daily.statusText = UiKit.Text(panel, "DailyStatus", MenuLayout.DailyStatus, MenuLayout.DailyStatusSize, "", MenuLayout.DailyStatusTextSize, Palette.TextDim);
+        daily.statusText.ShrinkToFit = true;
         panel.AddComponent<DefaultButtonKey>(k =>
         {
             k.button = play;
