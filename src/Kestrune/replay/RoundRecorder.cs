@@ -39,6 +39,8 @@ public sealed class RoundRecorder : IFrameTap
     private ClockState _startClock;
     private int _seed;
     private bool _unplayable;
+    private GhostPath? _path;
+    private Player.PlayerController? _aircraft;
 
     // playback
     private Replay? _replay;
@@ -193,6 +195,8 @@ public sealed class RoundRecorder : IFrameTap
         }
         _start = RoundStart.Capture(_world, _startPoint, _startClock, _seed);
         _tape = new RoundTape();
+        _path = new GhostPath();
+        _aircraft = _world.FindObjectOfType<Player.PlayerController>();
         _checks.Clear();
         _sinceCheck = 0;
         _fed = false;
@@ -263,6 +267,7 @@ public sealed class RoundRecorder : IFrameTap
             FinalHash = RoundState.Hash(_world),
             Checkpoints = _checks.ToArray(),
             Tape = tape,
+            Path = _path,
         };
         RoundEnded?.Invoke(replay);
     }
@@ -316,6 +321,7 @@ public sealed class RoundRecorder : IFrameTap
         _inFrame = false;
         if (_mode == Mode.Recording)
         {
+            NotePath();
             _sinceCheck += _frameDelta;
             if (_sinceCheck >= Replay.CheckpointSeconds)
             {
@@ -349,6 +355,14 @@ public sealed class RoundRecorder : IFrameTap
             if (_replay!.End is RoundEnd.Finished or RoundEnd.Abandoned) Diverge("the round did not end where it was recorded");
             EndPlayback(_replay.End);
         }
+    }
+
+    // Where the aircraft is at each of the path's times the round's clock has passed (nothing the round reads).
+    private void NotePath()
+    {
+        if (_path is not { } path || _aircraft is not { } pc || Screens.HUDManager.instance is not { } hud) return;
+        while (path.Count * (double)GhostPath.Step <= hud.timer && path.Count < ReplayLimits.MaxFrames)
+            path.Add(new System.Numerics.Vector2(pc.Object.Position.X, pc.Object.Position.Y), hud.diamondCount + hud.missileCollsionCounter);
     }
 
     // ---------------------------------------------------------------- playback

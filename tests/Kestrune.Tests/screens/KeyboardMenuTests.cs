@@ -64,7 +64,7 @@ public class KeyboardMenuTests
 
     public static TheoryData<string, string[]> TabOrders => new()
     {
-        { "menu", ["PlayButton", "MissionsButton", "PlaneSelectButton", "SettingsButton", "GuideButton", "LeaderboardButton", "AchievementsButton", "RateButton", "PlayButton"] },
+        { "menu", ["PlayButton", "MissionsButton", "PlaneSelectButton", "SettingsButton", "GuideButton", "LeaderboardButton", "AchievementsButton", "RateButton", "DailyButton", "PlayButton"] },
         {
             "settings", ["MusicToggle", "MusicVolumeSlider", "SoundToggle", "SoundVolumeSlider", "SpeedSlider", "TurnChoice", "CompassChoice",
                 "FlashToggle", "AwayToggle", "ControlsButton", "HelpButton", "SettingsBackButton", "MusicToggle"]
