@@ -32,6 +32,7 @@ public static class GameScene
         ReplayScreenAssembly.Build(b, canvas); // above the scores card, whose rows open it
         ShareNoticeScreenAssembly.Build(b, canvas);
         AdCardScreenAssembly.Build(b); // on its own canvas, above everything
+        GhostAssembly.Build(b); // last: nothing of the round comes after it, nor depends on it
         if (options.Autopilot) MenuPilotAssembly.Build(b);
         world.SpawnAll(b.Roots.ToArray());
     }
