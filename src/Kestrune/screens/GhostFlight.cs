@@ -39,6 +39,7 @@ public sealed class GhostFlight : Component
     private string? _loadedPath;
     private GhostPath? _path;
     private int _finalScore;
+    private double _endsAt;
     private int _shownDiff = int.MinValue;
 
     /// <summary>True while a ghost flies this round.</summary>
@@ -77,10 +78,10 @@ public sealed class GhostFlight : Component
         string? pick = Pick(ReplayShelf.Entries(folder), choice);
         if (pick is null) return;
         if (pick != _loadedPath) Load(pick);
-        else if (_cached is { } kept) (_path, _finalScore) = kept;
+        else if (_cached is { } kept) (_path, _finalScore, _endsAt) = kept;
     }
 
-    private (GhostPath, int)? _cached;
+    private (GhostPath, int, double)? _cached;
 
     /// <summary>The replay a choice flies among those kept (newest first): the best by score (the newer of equals), or the newest.</summary>
     public static string? Pick(IReadOnlyList<ReplayShelf.Entry> kept, Choice choice)
@@ -101,8 +102,9 @@ public sealed class GhostFlight : Component
         {
             var replay = Kestrune.Replay.Replay.Load(path, requireThisBuild: false);
             if (replay.Path is not { Count: > 1 } ghost) return;
-            _cached = (ghost, replay.Score.Total);
-            (_path, _finalScore) = _cached.Value;
+            // Its round ended at its timer's last value (a little after the path's last sample).
+            _cached = (ghost, replay.Score.Total, Math.Max(ghost.Length, replay.Score.Timer));
+            (_path, _finalScore, _endsAt) = _cached.Value;
         }
         catch (ReplayFormatException e)
         {
@@ -116,12 +118,20 @@ public sealed class GhostFlight : Component
         double t = hud.timer;
         At = path.PositionAt(t);
         Heading = path.HeadingAt(t);
-        double over = t - path.Length;
+        double over = t - _endsAt;
         Alpha = !game.isGamePlayStart ? 0f : over <= 0 ? 1f : Math.Max(0f, 1f - (float)(over / FadeSeconds));
-        int mine = (int)(hud.timer + hud.diamondCount + hud.missileCollsionCounter);
+        // Once the player's round is over the score card tells the rest (the missiles still colliding add to it).
+        bool racing = game.isGamePlayStart && !game.isGameOver;
+        if (!racing)
+        {
+            ShowDifference(false);
+            return;
+        }
+        // Both at the same moment, summed alike (so equal rounds come out equal to the last point).
+        int mine = (int)(hud.timer + (hud.diamondCount + hud.missileCollsionCounter));
         int its = over <= 0 ? (int)(hud.timer + path.ExtraAt(t)) : _finalScore;
         Difference = mine - its;
-        ShowDifference(game.isGamePlayStart);
+        ShowDifference(true);
     }
 
     private void ShowDifference(bool inRound)
