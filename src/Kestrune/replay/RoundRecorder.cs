@@ -88,6 +88,9 @@ public sealed class RoundRecorder : IFrameTap
     /// <summary>True while a replay is played back in this world.</summary>
     public bool IsPlaying => _mode == Mode.Playing;
 
+    /// <summary>The last round recorded in this world, as it ended (for the share button), or null.</summary>
+    public Replay? LastRound { get; private set; }
+
     /// <summary>The tape being recorded (frames so far), or null.</summary>
     public RoundTape? Recording => _mode == Mode.Recording ? _tape : null;
 
@@ -269,6 +272,7 @@ public sealed class RoundRecorder : IFrameTap
             Tape = tape,
             Path = _path,
         };
+        LastRound = replay;
         RoundEnded?.Invoke(replay);
     }
 

@@ -4,6 +4,7 @@ using Kestrune.Platform;
 using Kestrune.Replay;
 using Kestrune.Scenes;
 using Kestrune.Screens;
+using Kestrune.Services;
 
 namespace Kestrune.Tests.Screens;
 
@@ -144,5 +145,32 @@ public class GhostAndDailyTests
         Assert.Equal(((int?)50, 80, 1), DailyFlight.Record(t, 100)); // the first counts, the best is kept beside it
         DailyFlight.Note(t, 101, 5);
         Assert.Equal(((int?)5, 5, 2), DailyFlight.Record(t, 101));
+    }
+}
+
+/// <summary>The share button saves the round's replay beside its picture and says so; a share with no round ended saves only the picture.</summary>
+public class ShareReplayTests
+{
+    [Fact]
+    public void The_share_button_saves_the_rounds_replay_beside_the_picture()
+    {
+        using var f = new GameSceneFixture(new GameOptions { Autopilot = true, AutopilotLevel = PilotLevel.Novice, MakeClipsAtOnce = false });
+        var share = ShareScreenScript.instance!;
+        share.ButtonShare();
+        f.Step(2);
+        Assert.NotNull(share.LastPicture);
+        Assert.Null(share.LastReplay); // no round has ended yet
+
+        Kestrune.Replay.Replay? round = null;
+        RoundRecorder.Of(f.World).RoundEnded += r => round ??= r;
+        for (int i = 0; i < 20_000 && round is null; i++) f.Step();
+        Assert.NotNull(round);
+        f.T.Now = f.T.Now.AddSeconds(5);
+        share.ButtonShare();
+        f.Step(2);
+        Assert.Equal(Path.ChangeExtension(share.LastPicture, ".kreplay"), share.LastReplay);
+        var saved = Kestrune.Replay.Replay.Load(share.LastReplay!);
+        Assert.Equal((round!.Score, round.FinalHash), (saved.Score, saved.FinalHash));
+        Assert.StartsWith("Picture and replay saved as ", f.World.FindObjectOfType<ShareNoticeToast>()!.bodyText.Text.Split('\n')[1]);
     }
 }
