@@ -57,7 +57,9 @@ public sealed class GhostPath
         double f = Math.Clamp(seconds / Step, 0, Count - 1);
         int i = Math.Min((int)f, Count - 2);
         if (i < 0) return At(0);
-        return Vector2.Lerp(At(i), At(i + 1), (float)(f - i));
+        Vector2 a = At(i), b = At(i + 1);
+        float k = (float)(f - i);
+        return a + (b - a) * k;
     }
 
     /// <summary>Which way it flew then, degrees counter-clockwise from up (the way the game turns its objects).</summary>
