@@ -379,6 +379,12 @@ public sealed class World
     /// </summary>
     public bool HandlesPointer { get; set; } = true;
 
+    /// <summary>
+    /// True for a world that nobody will ever see (a replay verified headless): what only shows may leave its work
+    /// undone (the particle emitters simulate no smoke). Nothing that moves a round may read it.
+    /// </summary>
+    public bool Unseen { get; set; }
+
     private enum Phase { Update, Fixed, Late }
 
     private void Tick(Phase phase)

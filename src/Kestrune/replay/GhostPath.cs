@@ -24,6 +24,9 @@ public sealed class GhostPath
 
     internal readonly List<int> Xs, Ys, Halves;
 
+    /// <summary>Samples in <paramref name="seconds"/> of round.</summary>
+    public static int RoomFor(double seconds) => (int)(seconds / Step) + 2;
+
     public GhostPath(int capacity = 16 * 60 * 8)
     {
         Xs = new List<int>(capacity);

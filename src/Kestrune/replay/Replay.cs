@@ -251,12 +251,13 @@ public sealed class Replay
     // Unpacks exactly rawLength bytes; a stream that gives fewer, more, or fails to decode is damage.
     private static byte[] Unpack(ReadOnlySpan<byte> packed, int rawLength)
     {
-        var output = new byte[rawLength];
+        // One byte more than it should hold: a stream that would give more is found out (and an empty one decodes).
+        var output = new byte[rawLength + 1];
         using var decoder = new BrotliDecoder();
         var status = decoder.Decompress(packed, output, out int consumed, out int written);
         if (status != System.Buffers.OperationStatus.Done || written != rawLength || consumed != packed.Length)
             throw new ReplayFormatException("the replay is damaged (its frames do not unpack)");
-        return output;
+        return output.AsSpan(0, rawLength).ToArray();
     }
 
     /// <summary>Reads a replay file through the file layer (a regular file, at most 1 MiB).</summary>

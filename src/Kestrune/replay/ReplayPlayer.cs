@@ -63,13 +63,15 @@ public sealed class ReplayPlayer : IDisposable
     public static readonly object Gate = new();
 
     private readonly GameOptions _options;
+    private readonly bool _unseen;
     private readonly ClassWideState.Saved _state = ClassWideState.Fresh();
     private RoundRecorder _recorder = null!;
 
-    private ReplayPlayer(Replay replay, GameOptions options)
+    private ReplayPlayer(Replay replay, GameOptions options, bool unseen)
     {
         Replay = replay;
         _options = options;
+        _unseen = unseen;
         Build();
     }
 
@@ -94,10 +96,11 @@ public sealed class ReplayPlayer : IDisposable
     /// A player for <paramref name="replay"/>, with its world built and the round started if it began between frames.
     /// The replay must be from this build (<see cref="Replay.IsFromThisBuild"/>).
     /// </summary>
-    public static ReplayPlayer Open(Replay replay, GameOptions? options = null)
+    /// <remarks>With <paramref name="unseen"/> nobody will see the playback (a verification): what only shows is not simulated (<see cref="World.Unseen"/>).</remarks>
+    public static ReplayPlayer Open(Replay replay, GameOptions? options = null, bool unseen = false)
     {
         if (!replay.IsFromThisBuild) throw new ReplayFormatException($"it was recorded by build {replay.Build}, and this game is build {BuildId.Current}");
-        return new ReplayPlayer(replay, options ?? new GameOptions { MakeClipsAtOnce = false });
+        return new ReplayPlayer(replay, options ?? new GameOptions { MakeClipsAtOnce = false }, unseen);
     }
 
     private void Build()
@@ -121,6 +124,7 @@ public sealed class ReplayPlayer : IDisposable
         GameSetup.Install(world, _options with { Autopilot = false });
         world.Scenes.LoadNow(GameScene.Name);
         world.HandlesPointer = false;
+        world.Unseen = _unseen;
         world.Input.Scheme = Replay.Scheme;
         _recorder = RoundRecorder.Of(world);
         world.Tap = _recorder;

@@ -32,7 +32,9 @@ public sealed class RoundRecorder : IFrameTap
     private bool _inFrame;
     private int _frame = -1;
     private float _sinceCheck;
-    private readonly List<(int, ulong)> _checks = new(256);
+    // Room for the state hashes of the longest round the tape has room for (65,536 frames at 30 a second), so a
+    // long round never grows the list while it is flown.
+    private readonly List<(int, ulong)> _checks = new(1100);
     private int _depth;
     private bool _fed;
     private FramePoint _startPoint;
@@ -198,7 +200,7 @@ public sealed class RoundRecorder : IFrameTap
         }
         _start = RoundStart.Capture(_world, _startPoint, _startClock, _seed);
         _tape = new RoundTape();
-        _path = new GhostPath();
+        _path = new GhostPath(GhostPath.RoomFor(1100 * Replay.CheckpointSeconds));
         _aircraft = _world.FindObjectOfType<Player.PlayerController>();
         _checks.Clear();
         _sinceCheck = 0;

@@ -63,6 +63,8 @@ public class ReplayFileTests
         Assert.Null(old.Path);
         Assert.Equal((r.Score, r.FinalHash, r.Frames), (old.Score, old.FinalHash, old.Frames));
         Assert.Equal(Verdict.Verified, ReplayVerifier.Verify(old).Verdict);
+        // Written again in this format, its path is empty, and reads back so.
+        Assert.Equal(0, ReplayModel.Parse(old.ToBytes()).Path!.Count);
         var older = r.ToBytes(1);
         older[8] = 0;
         Assert.Contains("older kind (format 0", Assert.Throws<ReplayFormatException>(() => ReplayModel.Parse(older)).Message);

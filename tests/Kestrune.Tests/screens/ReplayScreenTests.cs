@@ -153,7 +153,7 @@ public class ReplayScreenTests
         f.Step(3);
         Assert.True(screen.IsOpen);
         Assert.Null(screen.Player);
-        Assert.Contains(says, screen.Refusal);
+        Assert.True(screen.Refusal?.Contains(says), screen.Refusal);
         Assert.DoesNotContain('\n', screen.Refusal!);
         Assert.True(f.Find("ReplayRefused").ActiveInHierarchy);
         f.Button("ReplayRefusedClose").Click();
