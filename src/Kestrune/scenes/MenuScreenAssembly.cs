@@ -94,10 +94,6 @@ public static class MenuScreenAssembly
             daily.Leave();
             menu.OnclickPlayButton();
         }, () => MenuArt.PlayGlow(world.Time.UnscaledTime), labelSize: 92f);
-        UiKit.Pill(panel, "DailyButton", MenuLayout.Daily, MenuLayout.DailySize, Palette.Secondary, MenuText.Daily, Icon.Calendar, daily.Fly,
-            labelSize: MenuLayout.DailyTextSize);
-        daily.statusText = UiKit.Text(panel, "DailyStatus", MenuLayout.DailyStatus, MenuLayout.DailyStatusSize, "", MenuLayout.DailyStatusTextSize, Palette.TextDim);
-        daily.statusText.ShrinkToFit = true;
         panel.AddComponent<DefaultButtonKey>(k =>
         {
             k.button = play;
@@ -108,16 +104,22 @@ public static class MenuScreenAssembly
         UiKit.Tile(panel, "PlaneSelectButton", new Vector2(0, MenuLayout.TileY), MenuLayout.TileRadius, Palette.Secondary, Icon.Plane, "Hangar", menu.OnPlaneSelectClicked);
         UiKit.Tile(panel, "SettingsButton", new Vector2(MenuLayout.TileGap, MenuLayout.TileY), MenuLayout.TileRadius, Palette.Secondary, Icon.Settings, "Settings", menu.OnSettingClicked);
 
-        SmallTile(panel, "GuideButton", -1.5f * MenuLayout.SmallGap, Icon.Help, GuideText.Title, openGuide);
-        SmallTile(panel, "LeaderboardButton", -0.5f * MenuLayout.SmallGap, Icon.Leaderboard, "Scores", menu.OnClickShowLeaderBoard);
-        SmallTile(panel, "AchievementsButton", 0.5f * MenuLayout.SmallGap, Icon.Medal, "Medals", menu.OnClickShowAchievement);
-        SmallTile(panel, "RateButton", 1.5f * MenuLayout.SmallGap, Icon.Star, "Rate", menu.RateUs);
+        SmallTile(panel, "GuideButton", -2f * MenuLayout.SmallGap, Icon.Help, GuideText.Title, openGuide);
+        SmallTile(panel, "LeaderboardButton", -1f * MenuLayout.SmallGap, Icon.Leaderboard, "Scores", menu.OnClickShowLeaderBoard);
+        // The daily flight in the middle of the row, lit, with its streak on a badge and today's score as its caption.
+        daily.statusText = SmallTile(panel, "DailyButton", 0f, Icon.Calendar, MenuText.Daily, daily.Fly, Palette.Secondary);
+        UiKit.Art(panel, "DailyStreak", new Vector2(MenuLayout.SmallRadius * 0.78f, MenuLayout.SmallY + MenuLayout.SmallRadius * 0.78f), MenuLayout.StreakBadgeSize,
+            (p, r) => MenuArt.StreakBadge(p, r, daily.Streak));
+        SmallTile(panel, "AchievementsButton", 1f * MenuLayout.SmallGap, Icon.Medal, "Medals", menu.OnClickShowAchievement);
+        SmallTile(panel, "RateButton", 2f * MenuLayout.SmallGap, Icon.Star, "Rate", menu.RateUs);
     }
 
-    private static void SmallTile(SceneObject panel, string name, float x, Icon icon, string caption, Action onClick)
+    private static Label SmallTile(SceneObject panel, string name, float x, Icon icon, string caption, Action onClick, Color? face = null)
     {
         var pos = new Vector2(x, MenuLayout.SmallY);
-        UiKit.Round(panel, name, pos, MenuLayout.SmallRadius, Palette.ButtonMuted, icon, onClick);
-        UiKit.Text(panel, name + "Caption", pos + new Vector2(0, -MenuLayout.SmallRadius - MenuLayout.SmallCaptionDrop), MenuLayout.SmallCaptionSize, caption, 34f, Palette.TextDim).ShrinkToFit = true;
+        UiKit.Round(panel, name, pos, MenuLayout.SmallRadius, face ?? Palette.ButtonMuted, icon, onClick);
+        var label = UiKit.Text(panel, name + "Caption", pos + new Vector2(0, -MenuLayout.SmallRadius - MenuLayout.SmallCaptionDrop), MenuLayout.SmallCaptionSize, caption, 34f, Palette.TextDim);
+        label.ShrinkToFit = true;
+        return label;
     }
 }

@@ -55,6 +55,9 @@ public sealed class DailyFlight : Component
     /// <summary>A day as the player reads it: 3 Jan 2027.</summary>
     public static string DayName(int day) => Epoch.AddDays(day).ToString("d MMM yyyy", CultureInfo.InvariantCulture);
 
+    /// <summary>The streak shown now (days in a row with a flight that counted, still alive today).</summary>
+    public int Streak => Record(World.Settings, Today).Streak;
+
     /// <summary>Today's day number, by the host's clock.</summary>
     public int Today => DayOf(World.UtcNow());
 

@@ -64,7 +64,7 @@ public class KeyboardMenuTests
 
     public static TheoryData<string, string[]> TabOrders => new()
     {
-        { "menu", ["PlayButton", "MissionsButton", "PlaneSelectButton", "SettingsButton", "GuideButton", "LeaderboardButton", "AchievementsButton", "RateButton", "DailyButton", "PlayButton"] },
+        { "menu", ["PlayButton", "MissionsButton", "PlaneSelectButton", "SettingsButton", "GuideButton", "LeaderboardButton", "DailyButton", "AchievementsButton", "RateButton", "PlayButton"] },
         {
             "settings", ["MusicToggle", "MusicVolumeSlider", "SoundToggle", "SoundVolumeSlider", "SpeedSlider", "TurnChoice", "CompassChoice",
                 "FlashToggle", "AwayToggle", "GhostOff", "GhostBest", "GhostLast", "ControlsButton", "HelpButton", "SettingsBackButton", "MusicToggle"]

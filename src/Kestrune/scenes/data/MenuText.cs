@@ -3,13 +3,13 @@ namespace Kestrune.Scenes.Data;
 /// <summary>The menu's own texts.</summary>
 public static class MenuText
 {
-    /// <summary>The daily flight's entry, and its line: {0} is the streak's words (or none).</summary>
-    public const string Daily = "Daily flight";
-    public const string DailyWaiting = "Today's flight waits for you{0}";
+    /// <summary>The daily flight's tile and its caption: {0} is the streak's words (or none).</summary>
+    public const string Daily = "Daily";
+    public const string DailyWaiting = "Daily{0}";
 
-    /// <summary>{0} today's score (the first finished flight), {1} the day's best, {2} the streak's words.</summary>
-    public const string DailyDone = "Today: {0} · best {1}{2}";
-    public const string DailyStreak = " · {0}-day streak";
+    /// <summary>Once today's flight counted: {0} its score, {1} the day's best, {2} the streak's words.</summary>
+    public const string DailyDone = "Today {0}";
+    public const string DailyStreak = "";
     public const string DailyNoStreak = "";
 
     public const string Help =
