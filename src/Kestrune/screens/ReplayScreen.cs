@@ -271,13 +271,15 @@ public sealed class ReplayScreen : Component
     }
 
     private int _shownFrame = -1;
+    private bool _shownSeeking;
 
     private void ShowProgress()
     {
         if (_player is not { } player) return;
         int frame = Seeking ? _seekTo : player.Frame;
-        if (frame == _shownFrame) return;
+        if (frame == _shownFrame && Seeking == _shownSeeking) return;
         _shownFrame = frame;
+        _shownSeeking = Seeking;
         progress.SetValueWithoutNotify((float)(player.FrameCount == 0 ? progress.Max : frame * (double)progress.Max / player.FrameCount));
         elapsedText.Text = Seeking ? seekingText : Clock(player.Seconds);
     }

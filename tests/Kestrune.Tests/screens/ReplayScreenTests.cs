@@ -75,6 +75,7 @@ public class ReplayScreenTests
         Assert.Equal($"Verified: this round plays back to {replay.Score.Total:N0}", screen.VerdictLine);
         Assert.True(screen.Verified);
         Assert.True(f.Find("ReplayVerdict").ActiveInHierarchy);
+        Assert.Equal(ReplayScreen.Clock(replay.Seconds), f.Find("ReplayElapsed").GetComponent<Kestrune.Platform.UI.Label>()!.Text);
 
         // At the end the play button plays it again from the start.
         f.Button("ReplayPlay").Click();
