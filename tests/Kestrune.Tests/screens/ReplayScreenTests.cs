@@ -162,6 +162,24 @@ public class ReplayScreenTests
     }
 
     [Fact]
+    public void A_replay_that_plays_back_another_way_ends_saying_where()
+    {
+        var r = Recorded(seed: 6);
+        var wrong = new Kestrune.Replay.Replay
+        {
+            Date = r.Date, Aircraft = r.Aircraft, Scheme = r.Scheme, Start = r.Start, End = r.End, Seconds = r.Seconds, Score = r.Score,
+            FinalHash = r.FinalHash ^ 1, Checkpoints = r.Checkpoints, Tape = r.Tape, Path = r.Path,
+        };
+        using var f = new GameSceneFixture();
+        var screen = f.World.FindObjectOfType<ReplayScreen>()!;
+        screen.Watch(Keep(f, wrong));
+        screen.SeekTo(1);
+        for (int i = 0; i < 400 && screen.VerdictLine is null; i++) f.Step();
+        Assert.False(screen.Verified);
+        Assert.Equal($"Diverged at {r.Seconds:0.0} s: its final state is not the recorded one", screen.VerdictLine);
+    }
+
+    [Fact]
     public void The_command_line_replay_opens_as_the_game_comes_up()
     {
         var replay = Recorded(seed: 4);
