@@ -119,9 +119,10 @@ public sealed class GhostFlight : Component
         At = path.PositionAt(t);
         Heading = path.HeadingAt(t);
         double over = t - _endsAt;
-        Alpha = !game.isGamePlayStart ? 0f : over <= 0 ? 1f : Math.Max(0f, 1f - (float)(over / FadeSeconds));
-        // Once the player's round is over the score card tells the rest (the missiles still colliding add to it).
+        // Once the player's round is over the ghost is gone, and the score card tells the rest (the missiles still
+        // colliding add to it).
         bool racing = game.isGamePlayStart && !game.isGameOver;
+        Alpha = !racing ? 0f : over <= 0 ? 1f : Math.Max(0f, 1f - (float)(over / FadeSeconds));
         if (!racing)
         {
             ShowDifference(false);

@@ -58,6 +58,8 @@ public class GhostAndDailyTests
             Assert.True(differences.Count > 100);
             Assert.All(differences, d => Assert.InRange(d, 0, 2));
             Assert.True(differences.Count(d => d == 0) > differences.Count * 9 / 10);
+            // Its round over, the player sees no ghost (nor its arrow) on the score card.
+            Assert.False(ghost.Flying);
         }
         finally
         {
