@@ -42,7 +42,7 @@ public static class MenuScreenAssembly
         });
         b.Menu = menu;
 
-        BuildMainPanel(world, mainPanel, menu, () => b.Guide?.Open());
+        BuildMainPanel(b, world, mainPanel, menu, () => b.Guide?.Open());
         MissionsScreenAssembly.Build(b, missions, SubScreenCard(b, missions, "Missions", Palette.Secondary, menu.OnMissionBackClicked));
         HangarScreenAssembly.Build(b, hangar, menu);
         SettingsScreenAssembly.Build(b, settings, menu);
@@ -65,7 +65,7 @@ public static class MenuScreenAssembly
 
     // ---------------------------------------------------------------- main-menu panel
 
-    private static void BuildMainPanel(World world, SceneObject panel, MainMenu menu, Action openGuide)
+    private static void BuildMainPanel(GameSceneBuild b, World world, SceneObject panel, MainMenu menu, Action openGuide)
     {
         var bestChip = UiKit.Art(panel, "BestChip", MenuLayout.BestChip, MenuLayout.ChipSize, MenuArt.BestChip);
         var best = UiKit.Text(bestChip.Object, "BestText", MenuLayout.ChipText, MenuLayout.ChipTextSize, "", 40, Palette.Text);
@@ -88,7 +88,15 @@ public static class MenuScreenAssembly
             d.doneFormat = MenuText.DailyDone;
             d.streakFormat = MenuText.DailyStreak;
             d.noStreak = MenuText.DailyNoStreak;
+            d.countsFormat = MenuText.DailyCounts;
+            d.practiceFormat = MenuText.DailyPractice;
         });
+        if (b.HudRoot is { } hud)
+        {
+            daily.hudNote = UiKit.Text(hud, "DailyNote", HudLayout.DailyNote, HudLayout.DailyNoteSize, "", HudLayout.DailyNoteTextSize, Palette.Gold);
+            daily.hudNote.ShrinkToFit = true;
+            daily.hudNote.Object.SetActive(false);
+        }
         var play = UiKit.Pill(panel, "PlayButton", MenuLayout.Play, MenuLayout.PlaySize, Palette.Accent, "PLAY", Icon.Play, () =>
         {
             daily.Leave();

@@ -35,6 +35,11 @@ public sealed class DailyFlight : Component
 
     public string waitingFormat = "{0}", doneFormat = "{0} {1}", streakFormat = "{0}", noStreak = "";
 
+    /// <summary>The HUD's note during a daily round (scene data): whether this flight counts or is practice.</summary>
+    public Label? hudNote;
+
+    public string countsFormat = "{0}", practiceFormat = "{0}";
+
     private int _shownDay = -1, _shownVersion = -1, _version;
 
     /// <summary>True while the rounds flown are the day's (from the entry until the menu's play button).</summary>
@@ -73,6 +78,7 @@ public sealed class DailyFlight : Component
         recorder.NextSeed = SeedOf(day);
         recorder.DailyDay = day;
         IsOn = true;
+        ShowNote();
         play();
     }
 
@@ -84,6 +90,18 @@ public sealed class DailyFlight : Component
         recorder.NextSeed = null;
         recorder.DailyDay = 0;
         IsOn = false;
+        ShowNote();
+    }
+
+    // The HUD's note: the day's flight, which counts until a flight of the day has; practice after.
+    private void ShowNote()
+    {
+        if (hudNote is null) return;
+        hudNote.Object.SetActive(IsOn);
+        if (!IsOn) return;
+        int day = RoundRecorder.Of(World).DailyDay;
+        bool counted = World.Settings.GetInt(LastDayKey, 0) >= day;
+        hudNote.Text = string.Format(CultureInfo.InvariantCulture, counted ? practiceFormat : countsFormat, DayName(day));
     }
 
     private void OnRoundEnded(Kestrune.Replay.Replay replay)
@@ -91,6 +109,7 @@ public sealed class DailyFlight : Component
         if (replay.DailyDay <= 0 || replay.End is not (RoundEnd.Finished or RoundEnd.FinishedThenRestarted)) return;
         Note(World.Settings, replay.DailyDay, replay.Score.Total);
         _version++;
+        ShowNote();
     }
 
     /// <summary>What a finished flight of <paramref name="day"/> scoring <paramref name="score"/> does to the record.</summary>

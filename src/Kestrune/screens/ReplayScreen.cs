@@ -217,8 +217,11 @@ public sealed class ReplayScreen : Component
         {
             // After every part of the scene has started: the menu has made itself the screen in front by now.
             _startChecked = true;
-            if (openAtStart is { } file)
+            // Once a run: the scene built again (a fresh start) does not open it again.
+            var once = World.Keep(static _ => new StartReplay());
+            if (openAtStart is { } file && !once.Opened)
             {
+                once.Opened = true;
                 _fromCommandLine = true;
                 Watch(file);
                 _fromCommandLine = false;
@@ -316,4 +319,10 @@ public sealed class ReplayScreen : Component
     }
 
     private static void Click() => GamePlayController.instance?.PlayButtonClickSound();
+
+    // Whether this run's command-line replay has been opened (kept by the world, across scene loads).
+    private sealed class StartReplay
+    {
+        public bool Opened;
+    }
 }

@@ -107,6 +107,9 @@ public class GhostAndDailyTests
         Assert.True(daily.IsOn);
         Assert.True(f.Game.isGamePlayStart);
         Assert.Equal(today, recorder.DailyDay);
+        var note = f.Find("DailyNote").GetComponent<Kestrune.Platform.UI.Label>()!;
+        Assert.True(note.Object.ActiveInHierarchy);
+        Assert.Equal($"Daily flight of {DailyFlight.DayName(today)}: this one counts", note.Text);
         // Left through the pause's home button: kept, marked, the day's own seed.
         GamePlayController.instance.Pause();
         f.Run(0.5f);
@@ -120,6 +123,7 @@ public class GhostAndDailyTests
         f.Button("PlayButton").Click();
         f.Step(2);
         Assert.False(daily.IsOn);
+        Assert.False(note.Object.ActiveSelf);
         Assert.Equal(0, recorder.DailyDay);
         Assert.Null(recorder.NextSeed);
 

@@ -195,6 +195,11 @@ public class ReplayScreenTests
             Assert.True(screen.IsOpen);
             Assert.True(screen.modal.IsInFront);
             Assert.NotNull(screen.Player);
+            // Left, and the scene built again (a fresh start): it does not open again.
+            f.PressBack();
+            f.World.Scenes.Reload();
+            f.Step(3);
+            Assert.False(f.World.FindObjectOfType<ReplayScreen>()!.IsOpen);
         }
         finally
         {

@@ -10,6 +10,10 @@ public static class MenuText
     /// <summary>Once today's flight counted: {0} its score, {1} the day's best, {2} the streak's words.</summary>
     public const string DailyDone = "Today {0}";
     public const string DailyStreak = "";
+
+    /// <summary>The HUD's note in a daily round: {0} the day.</summary>
+    public const string DailyCounts = "Daily flight of {0}: this one counts";
+    public const string DailyPractice = "Daily flight of {0}: practice";
     public const string DailyNoStreak = "";
 
     public const string Help =
