@@ -260,6 +260,26 @@ public sealed class Replay
         return output.AsSpan(0, rawLength).ToArray();
     }
 
+    /// <summary>
+    /// The build that recorded the replay file at <paramref name="path"/>, read from its first bytes alone (to tell
+    /// whether this game plays it back before it is opened), or null when it is not a readable replay.
+    /// </summary>
+    public static string? PeekBuild(string path)
+    {
+        try
+        {
+            var read = SafeFile.ReadBytes(path, ReplayLimits.MaxFileBytes);
+            if (read.Status != SafeFile.ReadStatus.Ok) return null;
+            var bytes = read.Bytes.AsSpan();
+            if (bytes.Length < 14 || !bytes[..8].SequenceEqual(Magic)) return null;
+            return new ReplayReader(bytes[14..]).Text();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or ReplayFormatException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Reads a replay file through the file layer (a regular file, at most 1 MiB).</summary>
     public static Replay Load(string path, bool requireThisBuild = true)
     {

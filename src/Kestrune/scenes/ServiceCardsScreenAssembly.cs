@@ -30,7 +30,9 @@ public static class ServiceCardsScreenAssembly
         {
             int row = i;
             var at = new Vector2(ServiceCardsLayout.MarkX, ServiceCardsLayout.ScoreTop - ServiceCardsLayout.Card.Y - i * ServiceCardsLayout.ScoreStep);
-            marks[i] = UiKit.Round(leaderboard.Object, "ScoreReplay" + i, at, ServiceCardsLayout.MarkRadius, Palette.Accent, Icon.Play, () => rows.Watch(row));
+            var mark = marks[i] = UiKit.Round(leaderboard.Object, "ScoreReplay" + i, at, ServiceCardsLayout.MarkRadius, Palette.Accent, Icon.Play, () => rows.Watch(row));
+            mark.Icon = (p, r) => ButtonArt.Round(p, r.Center + new Vector2(0, ButtonArt.Lip / 2), ServiceCardsLayout.MarkRadius,
+                UiKit.Lit(row < rows.Rows.Count && !rows.Rows[row].Playable ? Palette.ButtonMuted : Palette.Accent, mark), Icon.Play, mark.IsPressed);
             marks[i].Object.SetActive(false);
         }
         rows = leaderboard.Object.AddComponent<ScoresCard>(c =>

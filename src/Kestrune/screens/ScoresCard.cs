@@ -5,8 +5,11 @@ using Kestrune.Services;
 
 namespace Kestrune.Screens;
 
-/// <summary>One row of the scores card: the score, when it was flown, and the replay of its round when one is kept.</summary>
-public readonly record struct ScoreRow(long Value, DateTime Date, string? Replay);
+/// <summary>
+/// One row of the scores card: the score, when it was flown, the replay of its round when one is kept, and whether
+/// this game plays that replay back (one recorded by another build is kept, but only that build plays it).
+/// </summary>
+public readonly record struct ScoreRow(long Value, DateTime Date, string? Replay, bool Playable = true);
 
 /// <summary>
 /// The scores card's rows: the leaderboard's best scores, each with a play mark where the replay of its round is
@@ -15,7 +18,8 @@ public readonly record struct ScoreRow(long Value, DateTime Date, string? Replay
 /// <remarks>
 /// A row finds its replay by its score and the time it was flown: the kept replay of the same score whose round
 /// ended nearest to the row's time, within <see cref="MatchSeconds"/> (the replay's name carries both), each replay
-/// used once. Where the rows come from is <see cref="source"/> (the local leaderboard by default), so another list of
+/// used once. A replay this build cannot play back (another build's) keeps its mark, dimmed; pressed, the replay screen
+/// says why in one line. Where the rows come from is <see cref="source"/> (the local leaderboard by default), so another list of
 /// rows (a tab of other players' scores) shows through the same card, marks included.
 /// </remarks>
 public sealed class ScoresCard : Component
@@ -79,7 +83,7 @@ public sealed class ScoresCard : Component
                 replay = kept[best].Path;
                 kept.RemoveAt(best);
             }
-            rows.Add(new ScoreRow(s.Value, s.Date, replay));
+            rows.Add(new ScoreRow(s.Value, s.Date, replay, replay is null || Kestrune.Replay.Replay.PeekBuild(replay) == BuildId.Current));
         }
         return rows;
     }

@@ -110,15 +110,20 @@ public class ReplayScreenTests
         }
         string name = $"20270102-120000-{replay.Score.Total:D6}.kreplay";
         Keep(f, replay, name);
+        // The third row's round, kept from another build of the game: marked, dimmed.
+        string other = Keep(f, replay, "20270102-120005-000003.kreplay");
+        File.WriteAllBytes(other, OtherBuild(File.ReadAllBytes(other)));
 
         f.Menu.OnClickShowLeaderBoard();
         f.Step(2);
         var card = f.World.FindObjectOfType<ScoresCard>()!;
         Assert.Equal(3, card.Rows.Count);
         var marked = card.Rows.Select(r => r.Replay is null ? null : Path.GetFileName(r.Replay)).ToArray();
-        Assert.Equal(new[] { name, null, null }, marked);
+        Assert.Equal(new[] { name, null, "20270102-120005-000003.kreplay" }, marked);
+        Assert.Equal(new[] { true, true, false }, card.Rows.Select(r => r.Playable).ToArray());
         Assert.True(f.Find("ScoreReplay0").ActiveInHierarchy);
         Assert.False(f.Find("ScoreReplay1").ActiveInHierarchy);
+        Assert.True(f.Find("ScoreReplay2").ActiveInHierarchy);
 
         f.Button("ScoreReplay0").Click();
         var screen = f.World.FindObjectOfType<ReplayScreen>()!;
