@@ -93,6 +93,46 @@ public class ReplayScreenTests
     }
 
     [Fact]
+    public void The_bar_is_worked_with_the_keys_and_the_pad_alone()
+    {
+        var replay = Recorded();
+        using var f = new GameSceneFixture();
+        var screen = f.World.FindObjectOfType<ReplayScreen>()!;
+        screen.Watch(Keep(f, replay));
+        f.Step();
+        var input = f.World.Input;
+        void Pad(PadButton b)
+        {
+            input.SetPadButton(b, true);
+            f.Step();
+            input.SetPadButton(b, false);
+            f.Step();
+        }
+        string? Focused() => f.World.Focus.Current?.Object.Name;
+
+        input.PressKey(Key.Right); // shows the ring, on play
+        f.Step();
+        Assert.Equal("ReplayPlay", Focused());
+        input.PressKey(Key.Enter);
+        f.Step();
+        Assert.True(screen.Paused);
+        Pad(PadButton.DpadRight); // to 0.5×, then 1×, 2×
+        Pad(PadButton.DpadRight);
+        Pad(PadButton.DpadRight);
+        Assert.Equal("ReplaySpeed2", Focused());
+        Pad(PadButton.South);
+        Assert.Equal(2f, screen.Speed);
+        // Up to the progress bar: left and right move it, and the playback seeks.
+        Pad(PadButton.DpadUp);
+        Assert.Equal("ReplayProgress", Focused());
+        for (int i = 0; i < 20; i++) Pad(PadButton.DpadRight);
+        for (int i = 0; i < 200 && screen.Seeking; i++) f.Step();
+        Assert.InRange(screen.Player!.Frame, replay.Frames / 10 - 2, replay.Frames / 10 + 2);
+        Pad(PadButton.East); // the pad's back
+        Assert.False(screen.IsOpen);
+    }
+
+    [Fact]
     public void The_scores_card_marks_the_rows_whose_round_is_kept_and_a_mark_plays_it()
     {
         var replay = Recorded();
