@@ -111,8 +111,9 @@ public sealed class ReplayPlayer : IDisposable
         settings.SetInt(Core.GameManager.PlayerIndexKey, Replay.Aircraft);
         settings.SetInt(Core.GameSpeed.Key, Replay.GameSpeed);
         settings.SetInt(KeyBindings.SchemeKey, (int)Replay.Scheme);
-        // A watcher sees the round, not the first rounds' hint.
+        // A watcher sees the round, not the first rounds' hints.
         settings.SetInt(Screens.SteerHint.SteeredKey, 1);
+        for (int k = 0; k < Screens.RoundHints.Count; k++) settings.SetInt(Screens.RoundHints.DoneKey((Screens.RoundHints.Kind)k), 1);
         var world = new World(new WorldOptions
         {
             Seed = Replay.Start.Seed,
