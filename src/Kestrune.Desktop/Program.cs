@@ -108,6 +108,7 @@ internal static class Program
             Services = services,
             LocalNow = static () => DateTime.Now,
             SystemLanguages = SystemLanguage.Preferred(),
+            UtcNow = static () => DateTime.UtcNow,
         });
         GameSetup.Install(world, new GameOptions
         {
@@ -119,6 +120,7 @@ internal static class Program
             Language = options.Language,
             TextSize = options.TextSize,
             KeepReplays = true,
+            WatchAtStart = options.Replay,
         });
         return world;
     }

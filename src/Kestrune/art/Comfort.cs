@@ -1,5 +1,6 @@
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Platform.Words;
 
 namespace Kestrune.Art;
 
@@ -35,6 +36,28 @@ public static class Comfort
         comfort.CalmMotion = store.GetInt(ReduceMotionKey, 0) == 1;
         comfort.CalmSky = Palette.Skies[0];
         Palette.UseColourBlind(store.GetInt(ColourBlindKey, 0) == 1);
+    }
+
+    /// <summary>
+    /// How <paramref name="world"/> looks now, to lend to a world that shows a recorded round: the language it speaks,
+    /// the text size, calmer motion, the colour-blind palette and the bright flashes. None of them changes what
+    /// happens in a round. Taken at once, while the class-wide palette is still the world's own.
+    /// </summary>
+    public static Looks LooksOf(World world) =>
+        new(Speech.Of(world).Current.Code, TextSize(world), ReduceMotion(world), ColourBlind, FlashSetting.Of(world).Bright);
+
+    /// <summary>A world's looks (<see cref="LooksOf"/>).</summary>
+    public readonly record struct Looks(string Language, int TextSize, bool ReduceMotion, bool ColourBlind, bool BrightFlashes)
+    {
+        /// <summary>Writes the looks into the settings of a world about to be built, which then shows with them.</summary>
+        public void Into(SettingsStore settings)
+        {
+            settings.SetText(Languages.LanguageChoice.Key, Language);
+            settings.SetInt(TextSizeKey, TextSize);
+            settings.SetInt(ReduceMotionKey, ReduceMotion ? 1 : 0);
+            settings.SetInt(ColourBlindKey, ColourBlind ? 1 : 0);
+            settings.SetInt(FlashSetting.Key, BrightFlashes ? 0 : 1);
+        }
     }
 
     /// <summary>The text size of <paramref name="world"/>, in percent.</summary>

@@ -37,4 +37,6 @@ public enum Icon
     Motion,
     Access,
     Help,
+    Calendar,
+    Ghost,
 }

@@ -36,13 +36,16 @@ public static class Palette
         Color.Hex(0xFFE3F1), Color.Hex(0xB89E00), Color.Hex(0x005A9C), Color.Hex(0x8F3A00),
         Color.Hex(0x56B4E9), Color.Hex(0xFFF3A0), Color.Hex(0xD55E00));
 
-    private static KeyColours _key = Usual;
+    // Class-wide, like every world's drawing (a world beside the game's sets its own aside, see ClassWideState).
+    private static bool _colourBlind;
+
+    private static KeyColours Key => _colourBlind ? ForColourBlindness : Usual;
 
     /// <summary>True while the colour-blind set is in use.</summary>
-    public static bool ColourBlind => ReferenceEquals(_key, ForColourBlindness);
+    public static bool ColourBlind => _colourBlind;
 
     /// <summary>Draws with the colour-blind set (true) or the usual one.</summary>
-    public static void UseColourBlind(bool on) => _key = on ? ForColourBlindness : Usual;
+    public static void UseColourBlind(bool on) => _colourBlind = on;
 
     // ---- skies the camera cycles through (background colours)
     public static readonly Color[] Skies =
@@ -72,7 +75,7 @@ public static class Palette
 
     // ---- threats
     public static readonly Color Missile = Color.Hex(0xD9DDE3);
-    public static Color MissileNose => _key.MissileNose;
+    public static Color MissileNose => Key.MissileNose;
     public static readonly Color Smoke = Color.Hex(0xDADDE2, 0.55f);
     public static readonly Color Rock = Color.Hex(0x8A6F5A);
     public static readonly Color RockDark = Color.Hex(0x5E4A3D);
@@ -82,11 +85,11 @@ public static class Palette
     public static readonly Color MissileShade = Color.Hex(0x9AA3B0);
     public static readonly Color MissileOutline = Color.Hex(0x0B1020, 0.55f);
     public static readonly Color MissileFin = Color.Hex(0x5B6678);
-    public static Color SmallNose => _key.SmallNose;
-    public static Color Seeker => _key.Seeker;
-    public static Color SeekerNose => _key.SeekerNose;
+    public static Color SmallNose => Key.SmallNose;
+    public static Color Seeker => Key.Seeker;
+    public static Color SeekerNose => Key.SeekerNose;
     public static readonly Color AdvancedBody = Color.Hex(0x3B3F58);
-    public static Color AdvancedGlow => _key.AdvancedGlow;
+    public static Color AdvancedGlow => Key.AdvancedGlow;
     public static readonly Color Exhaust = Color.Hex(0xFFB347, 0.9f);
     public static readonly Color ExhaustCore = Color.Hex(0xFFF6D8);
     public static readonly Color SmokeWarm = Color.Hex(0xE8D8C8, 0.5f);
@@ -96,22 +99,22 @@ public static class Palette
     public static readonly Color BlastFlak = Color.Hex(0xFFE27A);
 
     // ---- pickups
-    public static Color Diamond => _key.Diamond;
-    public static Color DiamondDeep => _key.DiamondDeep;
-    public static Color SpeedPickup => _key.SpeedPickup;
-    public static Color ShieldPickup => _key.ShieldPickup;
-    public static Color LifePickup => _key.LifePickup;
-    public static Color DiamondLight => _key.DiamondLight;
-    public static Color SpeedDeep => _key.SpeedDeep;
-    public static Color ShieldDeep => _key.ShieldDeep;
-    public static Color LifeDeep => _key.LifeDeep;
+    public static Color Diamond => Key.Diamond;
+    public static Color DiamondDeep => Key.DiamondDeep;
+    public static Color SpeedPickup => Key.SpeedPickup;
+    public static Color ShieldPickup => Key.ShieldPickup;
+    public static Color LifePickup => Key.LifePickup;
+    public static Color DiamondLight => Key.DiamondLight;
+    public static Color SpeedDeep => Key.SpeedDeep;
+    public static Color ShieldDeep => Key.ShieldDeep;
+    public static Color LifeDeep => Key.LifeDeep;
     public static readonly Color PickupIcon = Color.Hex(0xFFFFFF);
     public static readonly Color SymbolBack = Color.Hex(0x0B1020, 0.72f);
 
     // ---- the power bar's three levels (full, two hits gone, one hit from the end)
-    public static Color PowerFull => _key.PowerFull;
-    public static Color PowerMid => _key.PowerMid;
-    public static Color PowerLow => _key.PowerLow;
+    public static Color PowerFull => Key.PowerFull;
+    public static Color PowerMid => Key.PowerMid;
+    public static Color PowerLow => Key.PowerLow;
 
     // ---- interface
     public static readonly Color Text = Color.Hex(0xF5F7FA);

@@ -53,15 +53,19 @@ public static class ServiceCardsArt
         TextArt.Fit(p, language[Tx.Cards.FlyFirst], new Vector2(centerX, top - 560), 40, room, Palette.TextDim);
     }
 
-    /// <summary>One score: its rank on a medal (gold, silver, bronze, then plain), the score and when it was flown.</summary>
-    public static void ScoreRow(Painter p, Vector2 c, Vector2 size, int index, long value, DateTime date, Language language)
+    /// <summary>
+    /// One score: its rank on a medal (gold, silver, bronze, then plain), the score and when it was flown, in
+    /// <paramref name="language"/>'s figures and days; the date makes room at the row's end for the play mark of a
+    /// round kept as a replay (a button of its own).
+    /// </summary>
+    public static void ScoreRow(Painter p, Vector2 c, Vector2 size, int index, long value, DateTime date, Language language, bool hasReplay = false)
     {
         PanelArt.Row(p, c, size, index == 0);
         Color medal = index switch { 0 => Palette.Gold, 1 => Color.Hex(0xC9D3E0), 2 => Color.Hex(0xD08A52), _ => Palette.ButtonMuted };
         var badge = c + new Vector2(-360, 0);
         p.Circle(badge, 32, medal);
         TextArt.Fit(p, (index + 1).ToString(CultureInfo.InvariantCulture), badge, 36, 56f, index < 3 ? Palette.InkDark : Palette.Text);
-        TextArt.Fit(p, value.ToString("N0", language.Style.Numbers), c + new Vector2(-290, 0), 54, 300f, index == 0 ? Palette.Gold : Palette.Text, TextAlign.Left);
-        TextArt.Fit(p, language.Style.DayAndTime(date), c + new Vector2(390, 0), 34, 360f, Palette.TextDim, TextAlign.Right);
+        TextArt.Fit(p, value.ToString("N0", language.Style.Numbers), c + new Vector2(-290, 0), 54, 270f, index == 0 ? Palette.Gold : Palette.Text, TextAlign.Left);
+        TextArt.Fit(p, language.Style.DayAndTime(date), c + new Vector2(310, 0), 34, 320f, Palette.TextDim, TextAlign.Right);
     }
 }

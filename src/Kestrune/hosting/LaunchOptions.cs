@@ -102,7 +102,7 @@ public sealed record LaunchOptions
           --verify FILE...     re-simulate each replay without a window, as fast as the
                                machine goes, and print one line each; exit code 0 only
                                when every one verifies
-          --replay FILE        play a replay back (headless: re-simulate it and say how it ended)
+          --replay FILE        watch a replay in the window (headless: re-simulate it and say how it ended)
           --language CODE      speak this language this run: en, de, fr, es, pt-BR or ru
           --text-size PERCENT  draw the text at 100, 125 or 150 % this run
         """;

@@ -297,6 +297,7 @@ public static class Tx
         public static readonly Phrase OnClipboard = new("Your score is on the clipboard.\n{0}");
         public static readonly Phrase PictureSaved = new("Picture saved");
         public static readonly Phrase NoClipboard = new("The clipboard is not available.\n{0}");
+        public static readonly Phrase SavedWithReplay = new("Picture and replay saved as {0} and {1}\nin {2}");
         public static readonly Phrase SavedAs = new("Picture saved as {0}\nin {1}");
         public static readonly Phrase Failed = new("Sharing did not work");
         public static readonly Phrase NoFolder = new("There is no folder to save the picture in.");
@@ -394,5 +395,93 @@ public static class Tx
         public static readonly Phrase Missiles = new("Missiles chase you: keep turning!");
         public static readonly Phrase Lure = new("Lure missiles into each other to score");
         public static readonly Phrase PowerUps = new("Fly through power-ups: shield, speed, life");
+    }
+
+    /// <summary>The ghost: the HUD's line against it and its setting.</summary>
+    public static class Ghost
+    {
+        public static readonly Phrase Ahead = new("{0} ahead of the ghost");
+        public static readonly Phrase Behind = new("{0} behind the ghost");
+        public static readonly Phrase Level = new("Level with the ghost");
+        public static readonly Phrase Setting = new("Ghost");
+        public static readonly Phrase Off = new("Off");
+        public static readonly Phrase Best = new("Best");
+        public static readonly Phrase Last = new("Last");
+    }
+
+    /// <summary>The daily flight: the menu's tile and the HUD's note.</summary>
+    public static class Daily
+    {
+        public static readonly Phrase Tile = new("Daily");
+        public static readonly Phrase Waiting = new("Daily{0}");
+        public static readonly Phrase Done = new("Today {0}");
+        public static readonly Phrase Counts = new("Daily flight of {0}: this one counts");
+        public static readonly Phrase Practice = new("Daily flight of {0}: practice");
+    }
+
+    /// <summary>The replay screen.</summary>
+    public static class Replay
+    {
+        public static readonly Phrase Title = new("Replay");
+        public static readonly Phrase Verified = new("Verified: this round plays back to {0}");
+        public static readonly Phrase Diverged = new("Diverged at {0} s: {1}");
+        public static readonly Phrase Seeking = new("Seeking…");
+        public static readonly Phrase Info = new("{0} · {1} · {2} points");
+        public static readonly Phrase DailyInfo = new("{0} · daily flight of {3} · {2} points");
+        public static readonly Phrase YourRound = new("Your round");
+        public static readonly Phrase PilotRound = new("The built-in pilot's round");
+        public static readonly Phrase Speed = new("{0}×");
+        public static readonly Phrase RefusedTitle = new("This replay cannot be played");
+        public static readonly Phrase Refused = new("{0}\n{1}.");
+        public static readonly Phrase OtherBuild = new("it was recorded by another build of the game ({0}), and this one is {1}: only the same build plays it back");
+    }
+
+    /// <summary>Why a replay cannot be played or went another way (the replay's own code words them; found by their English).</summary>
+    public static class ReplayWhy
+    {
+        public static readonly Phrase TooLarge = new("the file is larger than a replay can be ({0} KiB)");
+        public static readonly Phrase NotAReplay = new("it is not a replay of this game");
+        public static readonly Phrase Newer = new("it is a replay of a newer kind (format {0}; this game reads formats {1} to {2})");
+        public static readonly Phrase Older = new("it is a replay of an older kind (format {0}; this game reads formats {1} to {2})");
+        public static readonly Phrase CutShort = new("the replay is cut short or damaged (its length does not match)");
+        public static readonly Phrase Damaged = new("the replay is damaged ({0})");
+        public static readonly Phrase Check = new("its check does not match");
+        public static readonly Phrase Flags = new("unknown flags");
+        public static readonly Phrase DailyMarker = new("its daily flight marker disagrees");
+        public static readonly Phrase Date = new("its date is out of range");
+        public static readonly Phrase Setting = new("a setting is out of range");
+        public static readonly Phrase NoEnd = new("it does not say how the round ended");
+        public static readonly Phrase ScoreRange = new("its score or length is out of range");
+        public static readonly Phrase Hashes = new("its state hashes are out of order");
+        public static readonly Phrase AfterPath = new("something follows its aircraft's path");
+        public static readonly Phrase AfterFrames = new("something follows its frames");
+        public static readonly Phrase Unpack = new("its frames do not unpack");
+        public static readonly Phrase YesNo = new("a yes-or-no field holds something else");
+        public static readonly Phrase RunsOn = new("a number runs on");
+        public static readonly Phrase Count = new("a count is out of range");
+        public static readonly Phrase Utf8 = new("a text is not UTF-8");
+        public static readonly Phrase Length = new("its length is out of range");
+        public static readonly Phrase FrameTime = new("a frame time is out of range");
+        public static readonly Phrase Stick = new("an unknown stick reading");
+        public static readonly Phrase Command = new("an unknown command");
+        public static readonly Phrase FramesAddUp = new("its frames do not add up");
+        public static readonly Phrase PathRange = new("its aircraft's path is out of range");
+        public static readonly Phrase PathAddUp = new("its aircraft's path does not add up");
+        public static readonly Phrase PathRead = new("its aircraft's path does not read");
+        public static readonly Phrase Build = new("it was recorded by build {0}, and this game is build {1}: only the same build plays it back");
+        public static readonly Phrase NoFile = new("there is no such file");
+        public static readonly Phrase Unreadable = new("it cannot be read");
+        public static readonly Phrase EndsSoon = new("the replay ends too soon (the file is cut short or damaged)");
+        public static readonly Phrase StartPoint = new("the round's start is not at a point a playback can start it");
+        public static readonly Phrase StartClock = new("the clock the round began with is out of range");
+        public static readonly Phrase StartAircraft = new("the aircraft the round began with is out of range");
+        public static readonly Phrase CameTo = new("it came to {0} points, not {1}");
+        public static readonly Phrase FinalState = new("its final state is not the recorded one");
+        public static readonly Phrase StickMore = new("the aircraft read the stick once more than it was recorded");
+        public static readonly Phrase StickFewer = new("the aircraft read the stick fewer times than it was recorded");
+        public static readonly Phrase State = new("the round's state is not the recorded one");
+        public static readonly Phrase EndPlace = new("the round did not end where it was recorded");
+        public static readonly Phrase NoStart = new("the round did not start");
+        public static readonly Phrase EndedOtherwise = new("the round ended otherwise ({0}, recorded {1})");
     }
 }

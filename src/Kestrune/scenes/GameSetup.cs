@@ -28,6 +28,9 @@ public sealed record GameOptions
     /// <summary>Keeps every finished round's replay in the user data folder's <c>replays/</c> (the game does; tests need not).</summary>
     public bool KeepReplays { get; init; }
 
+    /// <summary>A replay file to watch as the game comes up (<c>--replay FILE</c>), or null.</summary>
+    public string? WatchAtStart { get; init; }
+
     /// <summary>A language's code to speak this run, whatever the settings keep ("de"); null speaks the one chosen.</summary>
     public string? Language { get; init; }
 

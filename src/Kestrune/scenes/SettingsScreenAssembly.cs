@@ -12,7 +12,7 @@ namespace Kestrune.Scenes;
 
 /// <summary>
 /// The settings sub-screen of the menu: music and sound, each a switch with a volume slider, the game speed, the
-/// steering scheme, the language, the quiet while the window is away, buttons to the controls page, to the
+/// steering scheme, the language, the quiet while the window is away, the ghost, buttons to the controls page, to the
 /// accessibility card (text size, colour-blind mode, bright flashes, reduced motion; a card of its own over the menu)
 /// and to the how-to-fly guide, and the about line with the game's version.
 /// </summary>
@@ -41,6 +41,10 @@ public static class SettingsScreenAssembly
         var languageRow = Row(card, Tx.Settings.Language, SettingsLayout.LanguageRow, SettingsLayout.RowHeight, Icon.Globe, 0f, "Language", SettingsLayout.ChoiceLabelSize);
         var awayRow = Row(card, Tx.Settings.MuteWhenAway, SettingsLayout.AwayRow, SettingsLayout.RowHeight, Icon.Sound, 0f, "Away");
         BackgroundQuiet.Bind(Switch(awayRow, "Away", 0f), b.World.Settings);
+        var ghostRow = Row(card, GhostText.Setting, SettingsLayout.GhostRow, SettingsLayout.RowHeight, Icon.Ghost, 0f, "Ghost", SettingsLayout.GhostLabelSize);
+        GhostChoice(b.World, ghostRow, SettingsLayout.GhostOff, GhostText.Off, GhostFlight.Choice.Off);
+        GhostChoice(b.World, ghostRow, SettingsLayout.GhostBest, GhostText.Best, GhostFlight.Choice.Best);
+        GhostChoice(b.World, ghostRow, SettingsLayout.GhostLast, GhostText.Last, GhostFlight.Choice.Last);
 
         var controls = ControlsScreenAssembly.Build(b, b.Canvas!);
         var access = AccessScreenAssembly.Build(b, b.Canvas!);
@@ -110,6 +114,17 @@ public static class SettingsScreenAssembly
         });
         var value = UiKit.Text(row, name + "Value", SettingsLayout.Value + at, SettingsLayout.ValueSize, "", SettingsLayout.ValueTextSize, Palette.TextDim, TextAlign.Right);
         return (slider, value);
+    }
+
+    /// <summary>One of the ghost's choices (kept at once, for the next round).</summary>
+    private static void GhostChoice(World world, SceneObject row, Vector2 pos, Phrase label, GhostFlight.Choice choice)
+    {
+        var button = Choice(row, "Ghost" + choice, pos, SettingsLayout.GhostChoiceSize, b => UiKit.Said(b, label), () => GhostFlight.ChoiceOf(world.Settings) == choice);
+        button.OnClick = () =>
+        {
+            Core.GamePlayController.instance?.PlayButtonClickSound();
+            world.Settings.SetInt(GhostFlight.SettingKey, (int)choice);
+        };
     }
 
     /// <summary>One button of a choice: lit while <paramref name="chosen"/> says so.</summary>

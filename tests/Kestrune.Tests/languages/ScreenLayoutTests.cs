@@ -85,6 +85,14 @@ public class ScreenLayoutTests
 /// <summary>Opens each screen of the game in turn, as a player would reach it, in one language and text size.</summary>
 internal static class ScreenWalk
 {
+    // A round flown by the built-in pilot, for the replay screen.
+    private static readonly Lazy<Kestrune.Replay.Replay> Recorded = new(() =>
+    {
+        using var rig = new Tests.Replay.ReplayRig(9, autopilot: true, Kestrune.Pilot.PilotLevel.Casual);
+        rig.RunRounds(1, maxSeconds: 300);
+        return rig.Replays[0];
+    });
+
     /// <summary>The screens, each in a fixture of its own made for it (the caller disposes it), with the screen in front and at rest.</summary>
     public static IEnumerable<(string Screen, GameSceneFixture Fixture)> Screens(string language, int textSize)
     {
@@ -212,6 +220,31 @@ internal static class ScreenWalk
             "Your mission save could not be read, so the missions start again from the first one. The damaged file was kept as Mission.dat.damaged-2.");
         notice.Run(0.5f);
         yield return ("a notice", notice);
+
+        var daily = Make();
+        daily.Button("DailyButton").Click();
+        daily.Run(1.5f);
+        yield return ("a daily round", daily);
+
+        GameSceneFixture Watching(bool spoilt = false)
+        {
+            byte[] file = spoilt ? "hello"u8.ToArray() : Recorded.Value.ToBytes(); // recorded in a world of its own, before this one is made
+            var f = Make();
+            string folder = f.World.Folders.UserFile(Kestrune.Replay.ReplayShelf.FolderName)!;
+            Directory.CreateDirectory(folder);
+            string path = Path.Combine(folder, "20270102-120000-000042.kreplay");
+            File.WriteAllBytes(path, file);
+            f.World.FindObjectOfType<ReplayScreen>()!.Watch(path);
+            f.Run(0.5f);
+            return f;
+        }
+        yield return ("a replay playing", Watching());
+        var ended = Watching();
+        var replays = ended.World.FindObjectOfType<ReplayScreen>()!;
+        replays.SeekTo(1);
+        for (int i = 0; i < 400 && replays.VerdictLine is null; i++) ended.Step();
+        yield return ("a replay's verdict", ended);
+        yield return ("a replay that cannot be played", Watching(spoilt: true));
 
         var debug = Make(options with { DebugScreen = true });
         debug.Run(0.3f);

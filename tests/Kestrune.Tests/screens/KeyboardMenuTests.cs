@@ -69,10 +69,10 @@ public class KeyboardMenuTests
 
     public static TheoryData<string, string[]> TabOrders => new()
     {
-        { "menu", ["PlayButton", "MissionsButton", "PlaneSelectButton", "SettingsButton", "GuideButton", "LeaderboardButton", "AchievementsButton", "RateButton", "PlayButton"] },
+        { "menu", ["PlayButton", "MissionsButton", "PlaneSelectButton", "SettingsButton", "GuideButton", "LeaderboardButton", "DailyButton", "AchievementsButton", "RateButton", "PlayButton"] },
         {
             "settings", ["MusicToggle", "MusicVolumeSlider", "SoundToggle", "SoundVolumeSlider", "SpeedSlider", "TurnChoice", "CompassChoice",
-                "LanguageChoice", "AwayToggle", "ControlsButton", "AccessButton", "HelpButton", "SettingsBackButton", "MusicToggle"]
+                "LanguageChoice", "AwayToggle", "GhostOff", "GhostBest", "GhostLast", "ControlsButton", "AccessButton", "HelpButton", "SettingsBackButton", "MusicToggle"]
         },
         {
             "controls", ["ControlsDone", "TurnLeftKey1", "TurnLeftKey2", "TurnRightKey1", "TurnRightKey2", "PauseKey1", "PauseKey2",
