@@ -364,7 +364,7 @@ public static class German
             [Tx.Replay.YourRound] = "Deine Runde",
             [Tx.Replay.PilotRound] = "Runde des eingebauten Piloten",
             [Tx.Replay.Speed] = "{0}×",
-            [Tx.Replay.RefusedTitle] = "Diese Wiederholung lässt sich nicht abspielen",
+            [Tx.Replay.RefusedTitle] = "Wiederholung nicht abspielbar",
             [Tx.Replay.Refused] = "{0}\n{1}.",
             [Tx.Replay.OtherBuild] = "sie wurde mit einem anderen Build des Spiels aufgenommen ({0}), dieser ist {1}: nur derselbe Build spielt sie ab",
 

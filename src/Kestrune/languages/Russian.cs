@@ -345,7 +345,7 @@ public static class Russian
             [Tx.Ghost.Setting] = "Призрак",
             [Tx.Ghost.Off] = "Нет",
             [Tx.Ghost.Best] = "Лучший",
-            [Tx.Ghost.Last] = "Последний",
+            [Tx.Ghost.Last] = "Прошлый",
 
             // Daily
             [Tx.Daily.Tile] = "Полёт дня",
