@@ -94,6 +94,33 @@ public class DeterminismTests
         Assert.Contains(r.Tape.CommandList, c => c.Kind == RoundCommand.Resume);
     }
 
+    [Fact]
+    public void A_round_steered_with_the_compass_keys_replays_from_its_file()
+    {
+        using var rig = new ReplayRig(seed: 41, autopilot: false, settings: new Dictionary<string, int> { [KeyBindings.SchemeKey] = (int)SteeringScheme.Compass });
+        var input = rig.World.Input;
+        rig.Step(2);
+        EventManager.instance.CallGamePlayStart();
+        // Round the compass, two keys at once for the diagonals.
+        for (int i = 0; i < 900 && rig.Replays.Count == 0; i++)
+        {
+            int heading = i / 40 % 8;
+            input.SetKey(Key.Up, heading is 7 or 0 or 1);
+            input.SetKey(Key.Right, heading is 1 or 2 or 3);
+            input.SetKey(Key.Down, heading is 3 or 4 or 5);
+            input.SetKey(Key.Left, heading is 5 or 6 or 7);
+            rig.Step();
+        }
+        if (rig.Replays.Count == 0)
+        {
+            GamePlayController.instance.Pause();
+            rig.Step(30);
+            rig.World.FindObjectOfType<PauseScript>()!.HomeClicked();
+        }
+        AssertAllVerify(rig, 1);
+        Assert.Equal(SteeringScheme.Compass, rig.Replays[0].Scheme);
+    }
+
     public static TheoryData<string, Action<InputState, bool>> PauseScreenKeys() => new()
     {
         { "Escape", (input, down) => { if (down) input.PressKey(Key.Escape); } },
