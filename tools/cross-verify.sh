@@ -38,6 +38,12 @@ while [ $# -gt 0 ]; do
     shift
 done
 
+# Only a folder of an earlier run (or an empty one) is emptied for --keep.
+if [ -n "$keep" ] && [ -e "$keep" ] && [ -n "$(ls -A "$keep")" ] && [ ! -e "$keep/recorded.txt" ]; then
+    echo "cross-verify: $keep holds other files; --keep takes a new or empty folder, or one of an earlier run" >&2
+    exit 2
+fi
+
 started=$SECONDS
 step() { printf '\n== cross-verify: %s (%d s)\n' "$*" $((SECONDS - started)); }
 
@@ -90,7 +96,11 @@ else
 fi
 mkdir -p "$dir"
 step "recording ${chosen[*]:-the full set} on $(uname -m)"
-"${recorder[@]}" record "$dir" ${chosen[@]+"${chosen[@]}"} | tee "$dir/recorded.txt"
+here_bad=0
+if ! "${recorder[@]}" record "$dir" ${chosen[@]+"${chosen[@]}"} | tee "$dir/recorded.txt"; then
+    echo "cross-verify: not every round was recorded, or verified here (see above); the others go on" >&2
+    here_bad=1
+fi
 
 step "verifying on arm64 (emulated), $jobs at a time"
 verify_started=$SECONDS
@@ -178,4 +188,4 @@ minutes=$(awk -v s="$seconds_of_play" 'BEGIN { printf "%d:%04.1f", s / 60, s % 6
 echo
 echo "cross-verify: $good of $total replays verified on arm64 (emulated): $minutes of play in $verify_seconds s of verifying;" \
     "$variants_good of ${#variants[@]} other kinds of x64 code verified them all; $((SECONDS - started)) s in all"
-[ "$total" -gt 0 ] && [ "$good" -eq "$total" ] && [ "$variants_good" -eq "${#variants[@]}" ]
+[ "$total" -gt 0 ] && [ "$good" -eq "$total" ] && [ "$variants_good" -eq "${#variants[@]}" ] && [ "$here_bad" -eq 0 ]
