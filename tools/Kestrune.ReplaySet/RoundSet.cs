@@ -44,11 +44,13 @@ internal static class RoundSet
             yield return new PilotRound(PilotLevel.Idle, Seed: 1, Rounds: 1, Pace.Sixty);
             yield return new PilotRound(PilotLevel.Novice, Seed: 2, Rounds: 1, Pace.Sixty);
             yield return new PilotRound(PilotLevel.Casual, Seed: 3, Rounds: 2, Pace.Sixty);
+            yield return new PilotRound(PilotLevel.Casual, Seed: 6, Rounds: 1, Pace.OneFortyFour);
             yield return new PilotRound(PilotLevel.Expert, Seed: 4, Rounds: 1, Pace.Jittered);
             yield return new HandRound(Hand.Keys, Seed: 21, Pace.OneFortyFour, GameSpeedPercent: 80);
             yield return new HandRound(Hand.Compass, Seed: 22, Pace.Stalls, GameSpeedPercent: 100);
             yield return new HandRound(Hand.Pad, Seed: 23, Pace.Jittered, GameSpeedPercent: 70);
             yield return new FloodRound(Missiles: 100, Seconds: 20, Seed: 5);
+            yield return new FloodRound(Missiles: 200, Seconds: 10, Seed: 8);
             yield break;
         }
         var levels = new[] { PilotLevel.Idle, PilotLevel.Novice, PilotLevel.Casual };
