@@ -66,7 +66,9 @@ emulate() { DOTNET_EnableWriteXorExecute=0 qemu-aarch64-static -L "$root" "$@"; 
 
 step "building: the recorder for this machine, the game and the set tool for linux-arm64, from the same sources"
 dotnet build tools/Kestrune.ReplaySet -c Release -v q -nologo
+dotnet build src/Kestrune.Desktop -c Release -v q -nologo
 recorder=(dotnet tools/Kestrune.ReplaySet/bin/Release/net10.0/Kestrune.ReplaySet.dll)
+game=(dotnet src/Kestrune.Desktop/bin/Release/net10.0/Kestrune.Desktop.dll)
 tools/publish.sh linux-arm64
 arm_game=dist/linux-arm64/Kestrune
 arm_tool_dir=dist/linux-arm64-replay-set
@@ -100,6 +102,17 @@ here_bad=0
 if ! "${recorder[@]}" record "$dir" ${chosen[@]+"${chosen[@]}"} | tee "$dir/recorded.txt"; then
     echo "cross-verify: not every round was recorded, or verified here (see above); the others go on" >&2
     here_bad=1
+fi
+# And rounds the game itself kept, flown by its pilot in its own headless host with a data folder of its own.
+if [ ${#chosen[@]} -eq 0 ] || [ "${chosen[0]}" = --small ]; then
+    kept=$(mktemp -d)
+    "${game[@]}" --headless --autopilot casual --seed 3 --seconds 150 --data-dir "$kept" >/dev/null
+    mapfile -t kept_replays < <(ls "$kept"/replays/*.kreplay 2>/dev/null || true)
+    if ! "${recorder[@]}" take "$dir" game-headless-casual-s3 ${kept_replays[@]+"${kept_replays[@]}"} | tee -a "$dir/recorded.txt"; then
+        echo "cross-verify: the game's headless run kept no replay that verifies here" >&2
+        here_bad=1
+    fi
+    rm -rf "$kept"
 fi
 
 step "verifying on arm64 (emulated), $jobs at a time"
