@@ -60,8 +60,8 @@ if ! command -v qemu-aarch64-static >/dev/null 2>&1 || [ ! -e "$root/lib/ld-linu
     DEBIAN_FRONTEND=noninteractive apt-get update -qq
     DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${packages[@]}" >/dev/null
 fi
-# The runtime's code pages are made writable and executable at once under the emulator (its W^X double mapping
-# is of no use there); no window library is loaded, as --verify opens no window.
+# The runtime's double mapping of its code pages (W^X) is switched off under the emulator, where some versions of it
+# fail to map them (this one runs either way, no slower); no window library is loaded, as --verify opens no window.
 emulate() { DOTNET_EnableWriteXorExecute=0 qemu-aarch64-static -L "$root" "$@"; }
 
 step "building: the recorder for this machine, the game and the set tool for linux-arm64, from the same sources"
@@ -106,7 +106,7 @@ fi
 # And rounds the game itself kept, flown by its pilot in its own headless host with a data folder of its own.
 if [ ${#chosen[@]} -eq 0 ] || [ "${chosen[0]}" = --small ]; then
     kept=$(mktemp -d)
-    "${game[@]}" --headless --autopilot casual --seed 3 --seconds 150 --data-dir "$kept" >/dev/null
+    "${game[@]}" --headless --autopilot casual --seed 3 --seconds 150 --data-dir "$kept" >/dev/null || here_bad=1
     mapfile -t kept_replays < <(ls "$kept"/replays/*.kreplay 2>/dev/null || true)
     if ! "${recorder[@]}" take "$dir" game-headless-casual-s3 ${kept_replays[@]+"${kept_replays[@]}"} | tee -a "$dir/recorded.txt"; then
         echo "cross-verify: the game's headless run kept no replay that verifies here" >&2
@@ -127,7 +127,7 @@ pids=()
 deal() {
     local kind=$1; shift
     local -a files=("$@")
-    local n=${#files[@]} j
+    local n=${#files[@]} i j
     [ "$n" -eq 0 ] && return
     local groups=$(( n < jobs ? n : jobs ))
     for ((j = 0; j < groups; j++)); do
