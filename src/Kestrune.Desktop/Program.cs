@@ -107,6 +107,7 @@ internal static class Program
             Settings = setup.Settings,
             Services = services,
             LocalNow = static () => DateTime.Now,
+            UtcNow = static () => DateTime.UtcNow,
         });
         GameSetup.Install(world, new GameOptions
         {
@@ -116,6 +117,7 @@ internal static class Program
             // The window starts the clips once its first frame is shown (see RunWindow).
             MakeClipsAtOnce = options.Headless,
             KeepReplays = true,
+            WatchAtStart = options.Replay,
         });
         return world;
     }

@@ -39,8 +39,11 @@ public static class ServiceCardsArt
         p.Text("Fly a round to set the first one", new Vector2(centerX, top - 560), 40, Palette.TextDim);
     }
 
-    /// <summary>One score: its rank on a medal (gold, silver, bronze, then plain), the score and when it was flown.</summary>
-    public static void ScoreRow(Painter p, Vector2 c, Vector2 size, int index, long value, DateTime date)
+    /// <summary>
+    /// One score: its rank on a medal (gold, silver, bronze, then plain), the score and when it was flown; the date
+    /// makes room at the row's end for the play mark of a round kept as a replay (a button of its own).
+    /// </summary>
+    public static void ScoreRow(Painter p, Vector2 c, Vector2 size, int index, long value, DateTime date, bool hasReplay = false)
     {
         PanelArt.Row(p, c, size, index == 0);
         Color medal = index switch { 0 => Palette.Gold, 1 => Color.Hex(0xC9D3E0), 2 => Color.Hex(0xD08A52), _ => Palette.ButtonMuted };
@@ -48,6 +51,6 @@ public static class ServiceCardsArt
         p.Circle(badge, 32, medal);
         p.Text((index + 1).ToString(CultureInfo.InvariantCulture), badge, 36, index < 3 ? Palette.InkDark : Palette.Text);
         p.Text(value.ToString("N0", CultureInfo.InvariantCulture), c + new Vector2(-290, 0), 54, index == 0 ? Palette.Gold : Palette.Text, TextAlign.Left);
-        p.Text(date.ToString("d MMM yyyy  HH:mm", CultureInfo.InvariantCulture), c + new Vector2(390, 0), 34, Palette.TextDim, TextAlign.Right);
+        p.Text(date.ToString("d MMM yyyy  HH:mm", CultureInfo.InvariantCulture), c + new Vector2(310, 0), 34, Palette.TextDim, TextAlign.Right);
     }
 }

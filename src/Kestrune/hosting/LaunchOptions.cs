@@ -92,7 +92,7 @@ public sealed record LaunchOptions
           --verify FILE...     re-simulate each replay without a window, as fast as the
                                machine goes, and print one line each; exit code 0 only
                                when every one verifies
-          --replay FILE        play a replay back (headless: re-simulate it and say how it ended)
+          --replay FILE        watch a replay in the window (headless: re-simulate it and say how it ended)
         """;
 
     /// <summary>Reads a command line. A bad argument does not throw: it comes back as <see cref="ParseResult.Error"/>.</summary>

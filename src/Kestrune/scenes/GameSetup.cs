@@ -25,6 +25,9 @@ public sealed record GameOptions
 
     /// <summary>Keeps every finished round's replay in the user data folder's <c>replays/</c> (the game does; tests need not).</summary>
     public bool KeepReplays { get; init; }
+
+    /// <summary>A replay file to watch as the game comes up (<c>--replay FILE</c>), or null.</summary>
+    public string? WatchAtStart { get; init; }
 }
 
 /// <summary>Wires the game into a fresh world: clips, scenes. The host then loads <see cref="FirstScene"/>.</summary>
