@@ -171,7 +171,10 @@ while IFS= read -r line; do
     from=$(( found > 600 ? found - 600 : 0 ))
     first=$(diff <("${recorder[@]}" hashes "$file" "$from" "$found") <(emulate "$arm_tool" hashes "$file" "$from" "$found") \
         | sed -n 's/^< \([0-9]*\) .*/\1/p' | head -1 || true)
-    first=${first:-$found}
+    if [ -z "$first" ]; then
+        echo "        both processors play it back alike, frames $from to $found: it diverges here too (see the recording's line)"
+        continue
+    fi
     echo "        first frame whose state differs: $first (of frames $from to $found compared)"
     # The trace's lines hash the state part after part: the first line that differs names the first part that does.
     paste -d '\n' <("${recorder[@]}" trace "$file" "$first") <(emulate "$arm_tool" trace "$file" "$first") \
