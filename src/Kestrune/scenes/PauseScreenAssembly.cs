@@ -74,7 +74,7 @@ public static class PauseScreenAssembly
 
         var resume = UiKit.Pill(panelObj, "PauseResumeButton", L.Resume, L.ResumeSize, Palette.Accent, Tx.Pause.Resume, Icon.Play, script.Resume,
             () => GameOverArt.AgainGlow(world.Time.UnscaledTime), labelSize: L.ResumeTextSize);
-        modal.focus = resume;
+        resume.PreferredFocus = true; // the pause screen presses it on the confirm keys itself (PauseScript)
         var resumeKeys = new[] { "Esc", "P" };
         Keys(panelObj, "PauseResumeKeys", L.Resume, L.KeysDrop, world, resumeKeys, new[] { "B", "Start" }, () =>
         {

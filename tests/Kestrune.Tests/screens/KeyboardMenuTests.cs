@@ -184,5 +184,12 @@ public class KeyboardMenuTests
         f.World.Input.SetKey(Key.Left, false);
         Tap(f, Key.Down);
         Assert.Equal("PauseResumeButton", Focused(f));
+
+        // Enter presses the button the focus moved to, and only that one: the pause screen's own confirm key stays out.
+        for (int i = 0; i < 4 && Focused(f) != "PauseHomeButton"; i++) Tap(f, i == 0 ? Key.Down : Key.Right);
+        Assert.Equal("PauseHomeButton", Focused(f));
+        Tap(f, Key.Enter);
+        Assert.Same(f.Menu.Object, f.Game.currentScreen);
+        Assert.False(f.Game.isGamePlayStart);
     }
 }
