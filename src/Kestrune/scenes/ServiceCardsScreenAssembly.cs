@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Art;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
 using Kestrune.Scenes.Data;
@@ -19,11 +20,11 @@ public static class ServiceCardsScreenAssembly
         UiKit.LayerArt(overlay, "Scrim", (p, r) => PanelArt.Scrim(p), blocks: true);
         var svc = ServiceHub.GamesOf(b.World);
 
-        var achievements = UiKit.Card(overlay, "AchievementsCard", ServiceCardsLayout.Card, ServiceCardsLayout.CardSize, "Medals", Palette.Gold);
-        UiKit.Art(achievements.Object, "AchievementRows", Vector2.Zero, ServiceCardsLayout.CardSize, (p, r) => DrawAchievements(p, r, svc));
-        var leaderboard = UiKit.Card(overlay, "LeaderboardCard", ServiceCardsLayout.Card, ServiceCardsLayout.CardSize, "Best scores", Palette.Secondary);
+        var achievements = UiKit.Card(overlay, "AchievementsCard", ServiceCardsLayout.Card, ServiceCardsLayout.CardSize, Tx.Menu.Medals, Palette.Gold);
+        UiKit.Art(achievements.Object, "AchievementRows", Vector2.Zero, ServiceCardsLayout.CardSize, (p, r) => DrawAchievements(p, r, svc, b.World));
+        var leaderboard = UiKit.Card(overlay, "LeaderboardCard", ServiceCardsLayout.Card, ServiceCardsLayout.CardSize, Tx.Cards.BestScores, Palette.Secondary);
         ScoresCard rows = null!;
-        UiKit.Art(leaderboard.Object, "ScoreRows", Vector2.Zero, ServiceCardsLayout.CardSize, (p, r) => DrawScores(p, r, svc, rows));
+        UiKit.Art(leaderboard.Object, "ScoreRows", Vector2.Zero, ServiceCardsLayout.CardSize, (p, r) => DrawScores(p, r, svc, rows, b.World));
         // A play mark at the end of each row whose round is kept as a replay; the replay screen (built later) plays it.
         var marks = new Button[GamesServiceData.ScoresKept];
         for (int i = 0; i < marks.Length; i++)
@@ -48,41 +49,43 @@ public static class ServiceCardsScreenAssembly
             g.achievementsCard = achievements.Object;
             g.leaderboardCard = leaderboard.Object;
         });
-        UiKit.Pill(overlay, "CloseButton", ServiceCardsLayout.Close, ServiceCardsLayout.CloseSize, Palette.ButtonMuted, "Close", Icon.Close, screens.Close);
+        UiKit.Pill(overlay, "CloseButton", ServiceCardsLayout.Close, ServiceCardsLayout.CloseSize, Palette.ButtonMuted, Tx.Menu.Close, Icon.Close, screens.Close);
         return screens;
     }
 
     // The rows are laid out in canvas units; the cards' art is drawn in the card's rect, which sits at Card.
     private static float CardY(Rect r, float canvasY) => r.Center.Y + canvasY - ServiceCardsLayout.Card.Y;
 
-    private static void Profile(Painter p, Rect r, LocalGamesService svc) =>
-        ServiceCardsArt.Profile(p, new Vector2(r.Center.X, CardY(r, ServiceCardsLayout.ProfileY)), svc.IsAuthenticated ? svc.Player.Name : null);
+    private static void Profile(Painter p, Rect r, LocalGamesService svc, World world) =>
+        ServiceCardsArt.Profile(p, new Vector2(r.Center.X, CardY(r, ServiceCardsLayout.ProfileY)), svc.IsAuthenticated ? svc.Player.Name : null,
+            world.Language(), r.Width - 120f);
 
-    private static void DrawAchievements(Painter p, Rect r, LocalGamesService svc)
+    private static void DrawAchievements(Painter p, Rect r, LocalGamesService svc, World world)
     {
-        Profile(p, r, svc);
+        Profile(p, r, svc, world);
         for (int i = 0; i < AchievementTable.All.Length; i++)
         {
             var e = AchievementTable.All[i];
             var c = new Vector2(r.Center.X, CardY(r, ServiceCardsLayout.AchievementTop) - i * ServiceCardsLayout.AchievementStep);
-            ServiceCardsArt.AchievementRow(p, c, ServiceCardsLayout.AchievementRowSize, e.Title, e.HowToEarn, svc.AchievementOf(e.Id)?.Unlocked);
+            ServiceCardsArt.AchievementRow(p, c, ServiceCardsLayout.AchievementRowSize, world.Translate(e.Title), world.Translate(e.HowToEarn),
+                svc.AchievementOf(e.Id)?.Unlocked, world.Language());
         }
     }
 
-    private static void DrawScores(Painter p, Rect r, LocalGamesService svc, ScoresCard card)
+    private static void DrawScores(Painter p, Rect r, LocalGamesService svc, ScoresCard card, World world)
     {
-        Profile(p, r, svc);
+        Profile(p, r, svc, world);
         var scores = card.Rows;
         float top = CardY(r, ServiceCardsLayout.ScoreTop);
         if (scores.Count == 0)
         {
-            ServiceCardsArt.NoScores(p, r.Center.X, top);
+            ServiceCardsArt.NoScores(p, r.Center.X, top, world.Language(), r.Width - 120f);
             return;
         }
         for (int i = 0; i < scores.Count; i++)
         {
             var s = scores[i];
-            ServiceCardsArt.ScoreRow(p, new Vector2(r.Center.X, top - i * ServiceCardsLayout.ScoreStep), ServiceCardsLayout.ScoreRowSize, i, s.Value, s.Date);
+            ServiceCardsArt.ScoreRow(p, new Vector2(r.Center.X, top - i * ServiceCardsLayout.ScoreStep), ServiceCardsLayout.ScoreRowSize, i, s.Value, s.Date, world.Language());
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Audio;
 using Kestrune.Core;
+using Kestrune.Languages;
 using Kestrune.Missions;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
@@ -215,7 +216,7 @@ public sealed class PauseScript : Component
         modal.Open(gameplayUI);
         if (quests.Length == 0)
         {
-            if (questText is not null) questText.Text = "No missions";
+            if (questText is not null) questText.Words = Tx.Pause.NoMissions;
             if (captionText is not null) captionText.Text = "";
             GoalLine.ShowRows(goalRows, 0);
             ShownGoalCount = 0;
@@ -226,11 +227,12 @@ public sealed class PauseScript : Component
         if (i < 0 || i >= quests.Length) i = 0;
         currentIndex = i;
         var quest = quests[i];
-        if (questText is not null) questText.Text = quest.name;
+        if (questText is not null) questText.Text = GoalLine.Shown(questText, quest.name);
         if (captionText is not null)
-            captionText.Text = allDone
-                ? "EVERY MISSION COMPLETED"
-                : string.Create(CultureInfo.InvariantCulture, $"MISSION {i + 1} OF {quests.Length}");
+        {
+            if (allDone) captionText.Words = Tx.Pause.EveryMissionCompleted;
+            else captionText.Text = World.Say(Tx.Pause.MissionOf, i + 1, quests.Length);
+        }
         if (!_notAsked) GoalLine.RestartOneRunGoals(quest.objectives);
         GoalLine.WriteAll(quest.objectives, goalRows, goalText, curVsExcepted, goalStatus, goalBars, goalHints);
         ShownGoalCount = quest.objectives.Count;

@@ -43,6 +43,11 @@ public class KeyboardMenuTests
                 f.Run(0.3f);
                 f.Button("ControlsButton").Click();
                 break;
+            case "accessibility":
+                f.Button("SettingsButton").Click();
+                f.Run(0.3f);
+                f.Button("AccessButton").Click();
+                break;
             case "medals":
                 f.Button("AchievementsButton").Click();
                 break;
@@ -67,12 +72,13 @@ public class KeyboardMenuTests
         { "menu", ["PlayButton", "MissionsButton", "PlaneSelectButton", "SettingsButton", "GuideButton", "LeaderboardButton", "DailyButton", "AchievementsButton", "RateButton", "PlayButton"] },
         {
             "settings", ["MusicToggle", "MusicVolumeSlider", "SoundToggle", "SoundVolumeSlider", "SpeedSlider", "TurnChoice", "CompassChoice",
-                "FlashToggle", "AwayToggle", "GhostOff", "GhostBest", "GhostLast", "ControlsButton", "HelpButton", "SettingsBackButton", "MusicToggle"]
+                "LanguageChoice", "AwayToggle", "GhostOff", "GhostBest", "GhostLast", "ControlsButton", "AccessButton", "HelpButton", "SettingsBackButton", "MusicToggle"]
         },
         {
             "controls", ["ControlsDone", "TurnLeftKey1", "TurnLeftKey2", "TurnRightKey1", "TurnRightKey2", "PauseKey1", "PauseKey2",
                 "ConfirmKey1", "ConfirmKey2", "BackKey1", "BackKey2", "ControlsReset", "ControlsDone"]
         },
+        { "accessibility", ["AccessDone", "TextSize100Choice", "TextSize125Choice", "TextSize150Choice", "ColourBlindToggle", "FlashToggle", "MotionToggle", "AccessDone"] },
         { "medals", ["CloseButton", "CloseButton"] },
         { "guide", ["GuideNext", "GuideClose", "GuideNext"] }, // on the first page the dimmed back button is skipped
         { "missions", ["MissionsRight", "MissionsBackButton", "MissionsRight"] }, // on the first mission the dimmed left arrow is skipped
