@@ -31,5 +31,12 @@ public enum Icon
     Speed,
     Steer,
     Flash,
+    Globe,
+    TextSize,
+    Eye,
+    Motion,
+    Access,
     Help,
+    Calendar,
+    Ghost,
 }

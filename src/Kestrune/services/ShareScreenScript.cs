@@ -1,4 +1,5 @@
 using System.Collections;
+using Kestrune.Languages;
 using Kestrune.Platform;
 
 namespace Kestrune.Services;
@@ -6,7 +7,7 @@ namespace Kestrune.Services;
 /// <summary>
 /// Shares the best score with a screenshot (the game over screen's share button): at the end of the frame
 /// the screen is captured and saved as a PNG in the user data folder, the text goes to the clipboard and
-/// the player is told where the picture is. Guarded against running twice at once. A failure tells the
+/// the player is told where the picture is; the round's replay is saved beside the picture. Guarded against running twice at once. A failure tells the
 /// player and leaves the button working.
 /// </summary>
 public sealed class ShareScreenScript : Component
@@ -29,6 +30,9 @@ public sealed class ShareScreenScript : Component
     /// <summary>The picture of the last share that worked.</summary>
     public string? LastPicture { get; private set; }
 
+    /// <summary>The replay saved beside the last picture, or null (no round had ended, or it could not be saved).</summary>
+    public string? LastReplay { get; private set; }
+
     protected internal override void Awake() => MakeInstance();
 
     private void MakeInstance()
@@ -50,7 +54,7 @@ public sealed class ShareScreenScript : Component
         yield return Wait.EndOfFrame;
         try
         {
-            message = ShareTexts.GameOverShare(ShareTexts.BestScore(World.Settings), storeLink, Environment.NewLine);
+            message = ShareTexts.GameOverShare(World.Language(), ShareTexts.BestScore(World.Settings), storeLink, Environment.NewLine);
             var shot = ScreenshotFile.CaptureAndSave(World);
             if (!shot.Saved)
             {
@@ -59,7 +63,9 @@ public sealed class ShareScreenScript : Component
                 yield break;
             }
             LastPicture = shot.Path;
-            Tell(DesktopShareSheet.Open(World, message, shot.Path!));
+            // The round itself goes beside the picture, for whoever gets both.
+            LastReplay = ReplayShareFile.SaveBeside(World, shot.Path!);
+            Tell(DesktopShareSheet.Open(World, message, shot.Path!, LastReplay));
         }
         finally
         {

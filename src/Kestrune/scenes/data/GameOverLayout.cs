@@ -8,6 +8,9 @@ public static class GameOverLayout
     public static readonly Vector2 Card = new(0, 40), CardSize = new(940, 1360);
     public static readonly Vector2 ScoreCaption = new(0, 530), Total = new(0, 395);
     public static readonly Vector2 BadgeSize = new(420, 84), ScoreCaptionSize = new(600, 60), TotalBox = new(800, 230);
+
+    /// <summary>What the new-best badge adds to its words' width: the stars at its ends and the room around them.</summary>
+    public const float BadgeStarRoom = 170f;
     public const float TotalSize = 210f;
     public static readonly Vector2 BestChip = new(0, 240), BestChipSize = new(460, 96);
 
@@ -18,9 +21,10 @@ public static class GameOverLayout
     public const float FigureY = 10f, FigureGap = 290f;
     public static readonly Vector2 FigureSize = new(262, 260);
 
-    /// <summary>A figure tile's caption and value, in the tile.</summary>
-    public static readonly Vector2 FigureCaption = new(0, -92), FigureCaptionSize = new(240, 44);
-    public static readonly Vector2 FigureValue = new(0, -14), FigureValueSize = new(250, 100);
+    /// <summary>A figure tile's caption (from the top of its box, room for two lines) and value, in the tile.</summary>
+    public static readonly Vector2 FigureCaption = new(0, -98), FigureCaptionSize = new(240, 64);
+    public const float FigureCaptionTextSize = 30f;
+    public static readonly Vector2 FigureValue = new(0, -6), FigureValueSize = new(250, 100);
 
     /// <summary>The note between the figures and the buttons when the round ran slower than normal.</summary>
     public static readonly Vector2 SpeedNote = new(0, -172), SpeedNoteSize = new(800, 50);
