@@ -160,8 +160,17 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.SetTargetFPS(fps);
         string? graphics = GlRenderer.Name();
         if (graphics is not null) _log.Write($"Graphics: {graphics}");
-        _smoothing = new SmoothingPolicy(SmoothingPolicy.FromSetting(_settings.GetInt(SmoothingPolicy.SettingKey, -1)), 1.0 / fps,
-            SmoothingPolicy.IsProcessorDrawn(graphics));
+        var smoothing = SmoothingPolicy.FromSetting(_settings.GetInt(SmoothingPolicy.SettingKey, -1));
+        bool processorDrawn = SmoothingPolicy.IsProcessorDrawn(graphics);
+        if (smoothing == SmoothingPolicy.Mode.Auto && processorDrawn)
+        {
+            // Where the processor draws the picture, every pixel is the player's processor time: a supersampled frame
+            // would cost it about three times a plain one (and the title card's frames, which the policy would measure,
+            // say little of the menu's). The setting can still ask for it.
+            smoothing = SmoothingPolicy.Mode.Off;
+            _log.Write($"Edges are drawn plain, not at twice the size: the processor draws the picture, and a supersampled frame would cost it about {SmoothingPolicy.ProcessorDrawnFactor:0} times as much");
+        }
+        _smoothing = new SmoothingPolicy(smoothing, 1.0 / fps, processorDrawn);
 
         WindowSpot.PutBack(_settings);
         if (fullscreen ?? _settings.GetInt(FullscreenKey, 0) == 1) SetFullscreen(true);
