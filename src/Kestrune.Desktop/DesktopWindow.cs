@@ -248,6 +248,7 @@ internal sealed class DesktopWindow : IDisposable
 
     private Action? _afterFirstFrame;
     private bool _firstShown;
+    private bool _menuShown;
 
     private void FirstFrameShown()
     {
@@ -325,6 +326,12 @@ internal sealed class DesktopWindow : IDisposable
             NoteFrameCost(clock.Elapsed.TotalSeconds);
             startup.AfterFrame(world);
             FirstFrameShown();
+            if (!_menuShown && world.Scenes.ActiveScene == Scenes.GameScene.Name)
+            {
+                // The menu is on screen: what it does not need (the round's music) is made now.
+                _menuShown = true;
+                Kestrune.Audio.ClipLibrary.MakeTheRest();
+            }
             watcher?.AfterFrame(world);
 
             if (world.QuitRequested || TimeIsUp(world, seconds)) break;
@@ -383,7 +390,7 @@ internal sealed class DesktopWindow : IDisposable
     {
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), maxSupersample: 2);
         if (box.Supersample < 2) return null;
-        var target = Raylib.LoadRenderTexture(box.TextureWidth, box.TextureHeight);
+        var target = GlRenderer.LoadColourTarget(box.TextureWidth, box.TextureHeight);
         if (target.Id == 0) return null;
         try
         {
@@ -515,7 +522,7 @@ internal sealed class DesktopWindow : IDisposable
         if (!_targetLoaded || box.TextureWidth != _box.TextureWidth || box.TextureHeight != _box.TextureHeight || box.Supersample != _box.Supersample)
         {
             if (_targetLoaded) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(box.TextureWidth, box.TextureHeight);
+            _target = GlRenderer.LoadColourTarget(box.TextureWidth, box.TextureHeight);
             Raylib.SetTextureFilter(_target.Texture, box.Supersample > 1 ? TextureFilter.Bilinear : TextureFilter.Point);
             _targetLoaded = true;
             _hasFrame = false;

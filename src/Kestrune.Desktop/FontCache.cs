@@ -197,11 +197,15 @@ internal sealed class FontCache : IDisposable
         return Math.Min(MaxAtlasSize, (int)MathF.Round(32f * MathF.Pow(1.06f, step)));
     }
 
-    private bool TryLoad(int size, out Font font)
+    private unsafe bool TryLoad(int size, out Font font)
     {
         bool ready = _ready.Remove(size, out var letters);
         font = ready ? letters!.Upload() : Raylib.LoadFontFromMemory(_fileType, _data!, size, Codepoints, Codepoints.Length);
-        if (HasGlyphs(font)) return true;
+        if (HasGlyphs(font))
+        {
+            if (!ready) Letters.ForgetLetterPictures(font.Glyphs, font.GlyphCount);
+            return true;
+        }
         // raylib hands back its built-in font (no atlas of its own) when it cannot read the file: that one stays.
         if (ready || font.Texture.Id != 0) Raylib.UnloadFont(font);
         return false;
@@ -323,12 +327,7 @@ internal sealed class FontCache : IDisposable
             if (glyphs == null) return null;
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, Padding, 0);
-            // Each letter's own picture is cut from the atlas, in the atlas's format.
-            for (int i = 0; i < Codepoints.Length; i++)
-            {
-                Raylib.UnloadImage(glyphs[i].Image);
-                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
-            }
+            ForgetLetterPictures(glyphs, Codepoints.Length);
             var font = new Font { BaseSize = size, GlyphCount = Codepoints.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
             return new Letters(font, atlas);
         }
@@ -342,6 +341,20 @@ internal sealed class FontCache : IDisposable
             _atlas = default;
             _font = default;
             return font;
+        }
+
+        /// <summary>
+        /// Lets go of each letter's own picture: text is drawn from the atlas on the graphics card, and only drawing
+        /// into pictures in memory (which the game never does) reads them; kept, they would hold the atlas again.
+        /// </summary>
+        public static void ForgetLetterPictures(GlyphInfo* glyphs, int count)
+        {
+            if (glyphs == null) return;
+            for (int i = 0; i < count; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
         }
 
         /// <summary>Lets go of every set of letters in <paramref name="letters"/> and empties it.</summary>

@@ -60,6 +60,30 @@ internal static unsafe class GlRenderer
         }
     }
 
+    /// <summary>
+    /// A texture to draw into, <paramref name="width"/> × <paramref name="height"/>, with a colour buffer only: the game
+    /// draws flat, so the depth buffer raylib's own render textures carry (as much memory again) is left out. Released
+    /// with raylib's <c>UnloadRenderTexture</c>; its id is 0 where the driver refused it.
+    /// </summary>
+    public static Raylib_cs.RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        uint fbo = Raylib_cs.Rlgl.LoadFramebuffer();
+        if (fbo == 0) return default;
+        Raylib_cs.Rlgl.EnableFramebuffer(fbo);
+        uint texture = Raylib_cs.Rlgl.LoadTexture(null, width, height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
+        Raylib_cs.Rlgl.FramebufferAttach(fbo, texture, Raylib_cs.FramebufferAttachType.ColorChannel0, Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = texture != 0 && Raylib_cs.Rlgl.FramebufferComplete(fbo);
+        Raylib_cs.Rlgl.DisableFramebuffer();
+        var target = new Raylib_cs.RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Raylib_cs.Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (complete) return target;
+        Raylib_cs.Raylib.UnloadRenderTexture(target);
+        return default;
+    }
+
     private static string LibraryName =>
         OperatingSystem.IsWindows() ? "opengl32.dll"
         : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"

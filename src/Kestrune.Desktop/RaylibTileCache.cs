@@ -209,7 +209,7 @@ internal sealed class RaylibTileCache
                 if (e.Loaded) Raylib.UnloadRenderTexture(e.Target);
                 e.Width = wantWidth;
                 e.Height = wantHeight;
-                e.Target = Raylib.LoadRenderTexture(e.Width, e.Height);
+                e.Target = GlRenderer.LoadColourTarget(e.Width, e.Height);
                 e.Loaded = e.Target.Id != 0;
                 e.Refused = !e.Loaded;
                 if (!e.Loaded) continue;
