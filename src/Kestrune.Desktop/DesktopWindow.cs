@@ -249,6 +249,7 @@ internal sealed class DesktopWindow : IDisposable
     private Action? _afterFirstFrame;
     private bool _firstShown;
     private bool _menuShown;
+    private string? _scene;
 
     private void FirstFrameShown()
     {
@@ -324,6 +325,13 @@ internal sealed class DesktopWindow : IDisposable
                 Present();
             }
             NoteFrameCost(clock.Elapsed.TotalSeconds);
+            if (!ReferenceEquals(world.Scenes.ActiveScene, _scene))
+            {
+                // A new scene's first frame is drawn: the memory its loading and the last scene left free goes back
+                // (the start's first scene has left little yet, and its first frame is waited for).
+                if (_scene is not null) NativeHeap.GiveBack();
+                _scene = world.Scenes.ActiveScene;
+            }
             startup.AfterFrame(world);
             FirstFrameShown();
             if (!_menuShown && world.Scenes.ActiveScene == Scenes.GameScene.Name)

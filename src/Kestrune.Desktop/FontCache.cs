@@ -32,7 +32,14 @@ internal sealed class FontCache : IDisposable
     {
         public Font Font;
         public long LastUse;
+        public long LastFrame;
     }
+
+    // A size whose atlas takes at least this many bytes is let go once it has not been drawn for UnusedFrames frames (the
+    // title card's logo, drawn once into its picture, holds 4 MB); smaller ones stay until sixteen sizes are held.
+    private const long BigAtlas = 1 << 20;
+    private const int UnusedFrames = 60;
+    private long _frame;
 
     /// <summary>The characters rasterised: ASCII, Latin-1, the typographic marks a text may use and the letters of the game's languages.</summary>
     private static readonly int[] Codepoints = MakeCodepoints();
@@ -168,6 +175,7 @@ internal sealed class FontCache : IDisposable
         if (_fonts.TryGetValue(size, out var e) || (!Exact && _fonts.TryGetValue(_sizes.Choose(size), out e)))
         {
             e.LastUse = _clock;
+            e.LastFrame = _frame;
             return (e.Font, 0f);
         }
         if (!TryLoad(size, out var font))
@@ -183,7 +191,24 @@ internal sealed class FontCache : IDisposable
     }
 
     /// <summary>Call once a frame, before its text is drawn.</summary>
-    public void NextFrame() => _sizes.NextFrame();
+    public void NextFrame()
+    {
+        _sizes.NextFrame();
+        _frame++;
+        int gone = -1;
+        foreach (var (size, e) in _fonts)
+        {
+            if (_frame - e.LastFrame < UnusedFrames || 2L * e.Font.Texture.Width * e.Font.Texture.Height < BigAtlas) continue;
+            gone = size;
+            break;
+        }
+        if (gone < 0) return;
+        // One a frame at most: the dictionary is not changed while it is walked.
+        Raylib.UnloadFont(_fonts[gone].Font);
+        _fonts.Remove(gone);
+        _sizes.Removed(gone);
+        NativeHeap.GiveBack();
+    }
 
     /// <summary>While set, every size is drawn from an atlas of its own, however briefly it is shown (a screenshot).</summary>
     public bool Exact { get; set; }
@@ -243,7 +268,7 @@ internal sealed class FontCache : IDisposable
             _fonts.Remove(oldest);
             _sizes.Removed(oldest);
         }
-        _fonts[size] = new Entry { Font = font, LastUse = ++_clock };
+        _fonts[size] = new Entry { Font = font, LastUse = ++_clock, LastFrame = _frame };
         _sizes.Added(size);
     }
 
