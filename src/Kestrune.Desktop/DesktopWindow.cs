@@ -102,13 +102,18 @@ internal sealed class DesktopWindow : IDisposable
     {
         if (_open) return true;
         RaylibWarmUp.Start();
-        // The display is checked first (started on a worker as the process began). Where a failed start of the window
-        // system returns instead of crashing (GlLoaderStubs), a start that fails anyway is explained and tried again;
-        // elsewhere the watched child process this runs in takes a crash.
-        bool answers = GlLoaderStubs.Installed;
-        if (DisplayProbe.WhyNoWindow() is { } why)
+        // A first start that the guard tries again if the window system fails leaves the finer checks to the next.
+        bool thorough = !WindowGuard.FirstOfSeveral;
+        if (DisplayProbe.WhyNoWindow(thorough) is { } why)
         {
-            Refuse(settings, NoWindow(why));
+            try
+            {
+                _settings = settings();
+            }
+            finally
+            {
+                _log.WriteError(NoWindow(why));
+            }
             return false;
         }
         // The font is looked for and read while the window opens, and the title card's letters rasterised at the
@@ -117,39 +122,18 @@ internal sealed class DesktopWindow : IDisposable
         var cardSizes = CardPixelSizes();
         var font = Task.Run(() => FontCache.FindFont(cardSizes));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        bool ready;
-        string? refusal = null;
-        for (int attempt = 1; ; attempt++)
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        DisplayProbe.Release();
+        bool ready = Raylib.IsWindowReady();
+        try
         {
-            // raylib's own lines about a start that fails are left out: the game says why in one line.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            using (answers ? NoAnswerWatch.Start(() => Refuse(settings, NoWindow(DisplayProbe.NoAnswer))) : null)
-                Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            DisplayProbe.Release();
-            ready = Raylib.IsWindowReady();
-            if (ready || !answers) break;
-            // The display's own checks say why; where they find nothing wrong now, the window system failed for a
-            // moment (a busy display), and the start is tried again.
-            if (DisplayProbe.WhyNoWindow() is { } reason)
-            {
-                refusal = NoWindow(reason);
-                break;
-            }
-            if (attempt == StartAttempts)
-            {
-                refusal = $"No window can be opened: the window system failed {StartAttempts} times while starting on the display {Environment.GetEnvironmentVariable("DISPLAY")}; run with --headless to play without one";
-                break;
-            }
-            Console.Error.WriteLine("Kestrune: the window system failed while the window was being made; trying again");
-            Thread.Sleep(TimeSpan.FromSeconds(attempt));
+            _settings = settings();
         }
-        if (!ready)
+        finally
         {
-            Refuse(settings, refusal ?? WhyRefused());
-            return false;
+            if (!ready) _log.WriteError(WhyRefused(thorough));
         }
-        _settings = settings();
+        if (!ready) return false;
         WindowGuard.MarkWindowOpen();
         _open = true;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -209,24 +193,15 @@ internal sealed class DesktopWindow : IDisposable
         return Array.ConvertAll(Scenes.BootScene.CardTextSizes, size => FontCache.Snap(RaylibRenderer.Pixels(size, scale)));
     }
 
-    /// <summary>How often a start that the window system refuses for a moment is made, in all.</summary>
-    private const int StartAttempts = 3;
-
-    // The one line for a window that cannot be had: written once the settings (and so the log's file) are ready.
-    private void Refuse(Func<SettingsStore> settings, string line)
+    // The line for a window refused by the window system; after the quick checks only, the finer ones say why if they can.
+    private static string WhyRefused(bool thorough)
     {
-        try
-        {
-            _settings = settings();
-        }
-        finally
-        {
-            _log.WriteError(line);
-        }
+        string? reason = thorough ? null : DisplayProbe.WhyNoWindow(thorough: true);
+        DisplayProbe.Release();
+        return reason is null
+            ? "No window could be opened (is there a display?); try --headless"
+            : NoWindow(reason);
     }
-
-    // The line for a window the window system refused although the display's checks passed.
-    private static string WhyRefused() => "No window could be opened (is there a display?); try --headless";
 
     private static string NoWindow(string why) => $"No window can be opened: {why}; run with --headless to play without one";
 

@@ -11,11 +11,9 @@ namespace Kestrune.Desktop;
 /// world with the game installed, and runs it in a window or headless until it quits.
 /// </summary>
 /// <remarks>
-/// The windowed game starts its window first. Where a failed start of the window system cannot crash the game
-/// (<see cref="GlLoaderStubs"/>, Linux) the window opens in this process; elsewhere the process the player started
-/// hands the command line to the guarded child (<see cref="WindowGuard"/>) without reading it, and the child reads
-/// and checks it. While the window opens, the folders, the settings and the world with its first scene are made on a
-/// worker.
+/// The windowed game starts its window first: the process the player started hands the command line to the
+/// guarded child (<see cref="WindowGuard"/>) without reading it, the child reads and checks it; and while the child
+/// opens its window, the folders, the settings and the world with its first scene are made on a worker.
 /// </remarks>
 internal static class Program
 {
@@ -24,17 +22,9 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        // Where the window needs the guard's child, only --headless and --verify keep the game in this process (neither
-        // opens a window); whatever else the command line holds (a bad flag, --help), the child reads it and its exit
-        // code comes back through the guard.
-        bool window = Array.IndexOf(args, "--headless") < 0 && Array.IndexOf(args, "--verify") < 0;
-        if (window && !WindowGuard.IsChild && !GlLoaderStubs.Possible) return WindowGuard.Run(args);
-        if (window)
-        {
-            // The display's checks and the window start's safety net are made on workers while the rest is readied.
-            DisplayProbe.Begin();
-            GlLoaderStubs.Begin();
-        }
+        // Only --headless and --verify keep the game in this process (neither opens a window); whatever else the
+        // command line holds (a bad flag, --help), the child reads it and its exit code comes back through the guard.
+        if (!WindowGuard.IsChild && Array.IndexOf(args, "--headless") < 0 && Array.IndexOf(args, "--verify") < 0) return WindowGuard.Run(args);
         return Start(args);
     }
 
@@ -72,8 +62,8 @@ internal static class Program
         }
         if (!options.Headless)
         {
-            if (WindowGuard.IsChild) WindowGuard.TieToParent();
-            else if (!GlLoaderStubs.Possible) return WindowGuard.Run(args);
+            if (!WindowGuard.IsChild) return WindowGuard.Run(args);
+            WindowGuard.TieToParent();
         }
 
         using var log = new GameLog();

@@ -6,8 +6,8 @@ namespace Kestrune.Desktop;
 
 /// <summary>
 /// Notes in the log how long the start took: when the first frame was shown, and when the first frame of the
-/// gameplay scene (the main menu) was, with the processor time and the most memory used until then. Where the
-/// windowed game runs in a child of the process the player started (see <see cref="WindowGuard"/>), the start is
+/// gameplay scene (the main menu) was, with the processor time and the most memory used until then. The
+/// windowed game runs in a child of the process the player started (see <see cref="WindowGuard"/>): the start is
 /// that process's, and its processor time and its own memory are counted with the game's (its own: the runtime's
 /// files it maps are the very files the game maps, held in memory once for both).
 /// </summary>

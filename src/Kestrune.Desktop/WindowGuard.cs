@@ -4,14 +4,13 @@ using System.Runtime.InteropServices;
 namespace Kestrune.Desktop;
 
 /// <summary>
-/// Keeps a failing window system from ending the game with a crash where the window's start cannot be made to fail
-/// gently (<see cref="GlLoaderStubs"/>: anywhere but Linux). raylib's window start dies of a segmentation fault when
-/// its window system fails to start (a display that refuses a connection for a moment after the
-/// <see cref="DisplayProbe"/> said yes), which no code in the same process can catch. So there the windowed game
-/// runs in a child process of its own, which marks the moment its window is open; when the child dies before that
-/// mark, the start is tried again (twice, after a pause), and if it still fails the game says so in one line and
-/// exits with code 1. The child shares the console, stops when this process stops, and gets the signals this process
-/// gets.
+/// Keeps a failing window system from ending the game with a crash. raylib's window start dies of a
+/// segmentation fault when its window system fails to start (a display that refuses a connection for a
+/// moment after the <see cref="DisplayProbe"/> said yes), which no code in the same process can catch. So the
+/// windowed game runs in a child process of its own, which marks the moment its window is open; when the
+/// child dies before that mark, the start is tried again (twice, after a pause), and if it still fails the
+/// game says so in one line and exits with code 1. The child shares the console, stops when this process
+/// stops, and gets the signals this process gets.
 /// </summary>
 internal static class WindowGuard
 {
@@ -28,6 +27,12 @@ internal static class WindowGuard
 
     /// <summary>True in the child that runs the window.</summary>
     public static bool IsChild => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(MarkVariable));
+
+    /// <summary>
+    /// True in the child of a first start, which the guard tries again if the window system fails in it: that start
+    /// may leave the display's finer checks to the window's own opening (see <see cref="DisplayProbe.WhyNoWindow"/>).
+    /// </summary>
+    public static bool FirstOfSeveral => IsChild && Environment.GetEnvironmentVariable(AttemptVariable) == "1";
 
     /// <summary>In the child: stop when the watching process stops, however it stops.</summary>
     public static void TieToParent()
