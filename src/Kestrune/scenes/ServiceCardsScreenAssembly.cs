@@ -5,6 +5,7 @@ using Kestrune.Platform.UI;
 using Kestrune.Scenes.Data;
 using Kestrune.Screens;
 using Kestrune.Services;
+using Kestrune.Services.Online;
 
 namespace Kestrune.Scenes;
 
@@ -22,7 +23,9 @@ public static class ServiceCardsScreenAssembly
         var achievements = UiKit.Card(overlay, "AchievementsCard", ServiceCardsLayout.Card, ServiceCardsLayout.CardSize, "Medals", Palette.Gold);
         UiKit.Art(achievements.Object, "AchievementRows", Vector2.Zero, ServiceCardsLayout.CardSize, (p, r) => DrawAchievements(p, r, svc));
         var leaderboard = UiKit.Card(overlay, "LeaderboardCard", ServiceCardsLayout.Card, ServiceCardsLayout.CardSize, "Best scores", Palette.Secondary);
-        UiKit.Art(leaderboard.Object, "ScoreRows", Vector2.Zero, ServiceCardsLayout.CardSize, (p, r) => DrawScores(p, r, svc));
+        var online = ServiceHub.OnlineOf(b.World);
+        GamesScreens? shown = null;
+        UiKit.Art(leaderboard.Object, "ScoreRows", Vector2.Zero, ServiceCardsLayout.CardSize, (p, r) => DrawScores(p, r, svc, online, shown?.scoresTab ?? ScoresTab.Mine));
 
         var modal = holder.AddComponent<ModalScreen>(m => m.overlay = overlay);
         var screens = holder.AddComponent<GamesScreens>(g =>
@@ -31,6 +34,20 @@ public static class ServiceCardsScreenAssembly
             g.achievementsCard = achievements.Object;
             g.leaderboardCard = leaderboard.Object;
         });
+        shown = screens;
+        screens.onlineSwitch = UiKit.Node(leaderboard.Object, "OnlineSwitch", ServiceCardsLayout.OnlineSwitch - ServiceCardsLayout.Card, ServiceCardsLayout.OnlineSwitchSize)
+            .AddComponent<Toggle>(t => t.SetIsOnWithoutNotify(online.Enabled));
+        string[] tabs = [ScoresText.Mine, ScoresText.Everyone, ScoresText.Today];
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            var tab = (ScoresTab)i;
+            var at = new Vector2((i - 1) * ServiceCardsLayout.TabStep, ServiceCardsLayout.TabsY - ServiceCardsLayout.Card.Y);
+            string label = tabs[i];
+            var button = UiKit.Pill(leaderboard.Object, tab + "Tab", at, ServiceCardsLayout.TabSize, Palette.ButtonMuted, label, Icon.None, () => screens.ShowTab(tab), labelSize: 44f);
+            // The tab in front is lit in the buttons' colour, the others stay quiet.
+            button.Icon = (p, r) => ButtonArt.Pill(p, r.Center + new Vector2(0, ButtonArt.Lip / 2), r.Size - new Vector2(0, ButtonArt.Lip),
+                UiKit.Lit(screens.scoresTab == tab ? Palette.Secondary : Palette.ButtonMuted, button), label, Icon.None, button.IsPressed, 0f, 44f);
+        }
         UiKit.Pill(overlay, "CloseButton", ServiceCardsLayout.Close, ServiceCardsLayout.CloseSize, Palette.ButtonMuted, "Close", Icon.Close, screens.Close);
         return screens;
     }
@@ -52,8 +69,14 @@ public static class ServiceCardsScreenAssembly
         }
     }
 
-    private static void DrawScores(Painter p, Rect r, LocalGamesService svc)
+    private static void DrawScores(Painter p, Rect r, LocalGamesService svc, OnlineScores online, ScoresTab tab)
     {
+        if (tab != ScoresTab.Mine)
+        {
+            p.Text(ScoresText.OnlineSwitch, new Vector2(r.Center.X + ServiceCardsLayout.OnlineSwitchLabelX, CardY(r, ServiceCardsLayout.ProfileY)), 44, Palette.Text, TextAlign.Left);
+            DrawOnline(p, r, online, tab == ScoresTab.Today ? online.Today : online.Everyone, tab == ScoresTab.Today);
+            return;
+        }
         Profile(p, r, svc);
         var scores = svc.ScoresOf(GPGSIds.leaderboard_best_score);
         float top = CardY(r, ServiceCardsLayout.ScoreTop);
@@ -67,5 +90,35 @@ public static class ServiceCardsScreenAssembly
             var s = scores[i];
             ServiceCardsArt.ScoreRow(p, new Vector2(r.Center.X, top - i * ServiceCardsLayout.ScoreStep), ServiceCardsLayout.ScoreRowSize, i, s.Value, s.Date);
         }
+    }
+
+    /// <summary>A shared board: its top rows, the player's own row marked (and shown under them when it is further down), a replay mark on each row whose replay the server keeps, and the link's state.</summary>
+    private static void DrawOnline(Painter p, Rect r, OnlineScores online, OnlineBoard? board, bool today)
+    {
+        float top = CardY(r, ServiceCardsLayout.ScoreTop);
+        if (!online.Enabled)
+        {
+            if (online.Server is null) ServiceCardsArt.BoardMessage(p, r.Center.X, top, ScoresText.NoServer, ScoresText.NoServerHow);
+            else ServiceCardsArt.BoardMessage(p, r.Center.X, top, ScoresText.OnlineOff, ScoresText.OnlineOffHow);
+            return;
+        }
+        p.Text(ScoresText.FlyingAs(online.Name), new Vector2(r.Center.X, top - ServiceCardsLayout.OnlineRows * ServiceCardsLayout.ScoreStep + 20), 34, Palette.TextDim);
+        if (board is null) ServiceCardsArt.BoardMessage(p, r.Center.X, top, online.Offline ? ScoresText.Unreachable : ScoresText.Reading, null);
+        else if (board.Top.Count == 0) ServiceCardsArt.BoardMessage(p, r.Center.X, top, today ? ScoresText.EmptyToday : ScoresText.EmptyBoard, today ? ScoresText.EmptyTodayHow : null);
+        else
+        {
+            long me = online.PlayerId;
+            int shown = Math.Min(board.Top.Count, ServiceCardsLayout.OnlineRows);
+            bool meAbove = board.Top.Take(shown).Any(x => x.PlayerId == me);
+            var mine = meAbove ? null : board.Around.FirstOrDefault(x => x.PlayerId == me);
+            if (mine is not null) shown = Math.Min(shown, ServiceCardsLayout.OnlineRows - 1);
+            for (int i = 0; i < shown; i++)
+                ServiceCardsArt.OnlineRow(p, new Vector2(r.Center.X, top - i * ServiceCardsLayout.ScoreStep), ServiceCardsLayout.ScoreRowSize, board.Top[i], board.Top[i].PlayerId == me, ScoresText.You);
+            if (mine is not null)
+                ServiceCardsArt.OnlineRow(p, new Vector2(r.Center.X, top - shown * ServiceCardsLayout.ScoreStep), ServiceCardsLayout.ScoreRowSize, mine, true, ScoresText.You);
+        }
+        string? status = online.Waiting == 0 ? online.Offline ? ScoresText.Offline : null
+            : online.Offline ? ScoresText.OfflineWaiting(online.Waiting) : ScoresText.Sending(online.Waiting);
+        if (status is not null) ServiceCardsArt.LinkState(p, new Vector2(r.Center.X, CardY(r, ServiceCardsLayout.StatusY)), status, online.Offline);
     }
 }
