@@ -55,26 +55,8 @@ public static class Rounds
     }
 
     /// <summary>A copy of <paramref name="r"/> with some of its header changed (what a forger would edit).</summary>
-    public static ReplayFile Edit(ReplayFile r, string? build = null, RoundScore? score = null, bool? autopilot = null, string? name = null,
-        DateTime? date = null) => new()
-        {
-            Build = build ?? r.Build,
-            Autopilot = autopilot ?? r.Autopilot,
-            PilotLevel = r.PilotLevel,
-            DailyDay = r.DailyDay,
-            PlayerName = name ?? r.PlayerName,
-            Date = date ?? r.Date,
-            Aircraft = r.Aircraft,
-            GameSpeed = r.GameSpeed,
-            Scheme = r.Scheme,
-            Start = r.Start,
-            End = r.End,
-            Seconds = r.Seconds,
-            Score = score ?? r.Score,
-            FinalHash = r.FinalHash,
-            Checkpoints = r.Checkpoints,
-            Tape = r.Tape,
-        };
+    public static ReplayFile Edit(ReplayFile r, string? build = null, RoundScore? score = null, string? name = null, DateTime? date = null) =>
+        Kestrune.ServerTrials.ReplayEdits.Copy(r, build: build, score: score, name: name, date: date);
 
     /// <summary>A copy of <paramref name="r"/> whose stick reading in one frame is another (a forged input), its file's check made good.</summary>
     public static byte[] WithFrameEdited(ReplayFile r, int steer)

@@ -21,7 +21,7 @@ internal static class Bodies
 
     public static async Task<(byte[]? Body, IResult? Refusal)> ReadAsync(HttpContext ctx)
     {
-        if (ctx.Request.ContentLength is > Limit) return (null, TooLarge());
+        if (ctx.Request.ContentLength is > Limit) return (null, TooLarge(ctx));
         var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         try
@@ -29,7 +29,7 @@ internal static class Bodies
             int n;
             while ((n = await ctx.Request.Body.ReadAsync(chunk, ctx.RequestAborted)) > 0)
             {
-                if (buffer.Length + n > Limit) return (null, TooLarge());
+                if (buffer.Length + n > Limit) return (null, TooLarge(ctx));
                 buffer.Write(chunk, 0, n);
             }
         }
@@ -40,5 +40,10 @@ internal static class Bodies
         return (buffer.ToArray(), null);
     }
 
-    private static IResult TooLarge() => Answers.Error(StatusCodes.Status413PayloadTooLarge, $"the request's body is larger than {Limit / 1024} KB");
+    /// <summary>The rest of the body is not read: the connection closes after the answer, so the client does not send its next request on it.</summary>
+    private static IResult TooLarge(HttpContext ctx)
+    {
+        ctx.Response.Headers.Connection = "close";
+        return Answers.Error(StatusCodes.Status413PayloadTooLarge, $"the request's body is larger than {Limit / 1024} KB");
+    }
 }

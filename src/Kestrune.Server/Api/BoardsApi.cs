@@ -40,6 +40,7 @@ internal static class BoardsApi
         var q = ctx.Request.Query;
         string? day = q["day"], around = q["around"];
         if (q["day"].Count > 1 || q["around"].Count > 1) return Answers.Error(400, "each of day and around is given once at most");
+        if (q.Keys.Any(k => k is not ("day" or "around"))) return Answers.Error(400, "a board takes only day and around");
         var (b, period, problem) = Period(board, day, clock.GetUtcNow().ToUnixTimeMilliseconds());
         if (problem is not null) return Answers.Error(400, problem);
         long player = 0;

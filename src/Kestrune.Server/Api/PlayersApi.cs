@@ -65,9 +65,10 @@ internal static class PlayersApi
         {
             return Answers.Error(400, "the body is not JSON (" + e.Message.Split('.')[0] + ")");
         }
-        catch (ArgumentException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
-            return Answers.Error(400, "the body is not JSON in UTF-8");
+            // Bytes that are not UTF-8, or a string with half of a surrogate pair.
+            return Answers.Error(400, "the body is not JSON text in UTF-8");
         }
         if (PlayerNames.Problem(name) is { } problem) return Answers.Error(400, problem);
         var outcome = await store.RenameAsync(player.Id, name!, PlayerNames.Key(name!), clock.GetUtcNow().ToUnixTimeMilliseconds());

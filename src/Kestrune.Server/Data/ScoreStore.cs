@@ -23,11 +23,30 @@ public sealed class ScoreStore : IDisposable
     private readonly string _connection;
     private readonly NpgsqlDataSource? _postgres;
 
+    // SQLite takes one writer at a time; writers that find it busy wait in sleeps of growing length inside the
+    // library, which under many requests at once costs more time than the writes. The process's writers take turns
+    // here instead (SQLite is one process's alone).
+    private readonly SemaphoreSlim? _writeTurn;
+
     public ScoreStore(Engine engine, string connection)
     {
         Engine = engine;
         _connection = connection;
         if (engine == Engine.Postgres) _postgres = NpgsqlDataSource.Create(connection);
+        else _writeTurn = new SemaphoreSlim(1, 1);
+    }
+
+    /// <summary>A writer's turn on SQLite (nothing on PostgreSQL); dispose it when the write is done.</summary>
+    private async Task<Turn> WriteTurnAsync()
+    {
+        if (_writeTurn is null) return default;
+        await _writeTurn.WaitAsync();
+        return new Turn(_writeTurn);
+    }
+
+    private readonly struct Turn(SemaphoreSlim? gate) : IDisposable
+    {
+        public void Dispose() => gate?.Release();
     }
 
     /// <summary>An SQLite database in the file <paramref name="path"/>.</summary>
@@ -48,7 +67,11 @@ public sealed class ScoreStore : IDisposable
         return $"postgresql {b.Host}:{b.Port}/{b.Database}";
     }
 
-    public void Dispose() => _postgres?.Dispose();
+    public void Dispose()
+    {
+        _postgres?.Dispose();
+        _writeTurn?.Dispose();
+    }
 
     // ---------------------------------------------------------------- connections
 
@@ -130,15 +153,16 @@ public sealed class ScoreStore : IDisposable
         await using var c = await OpenAsync();
         var found = await FindPlayerAsync(c, keyId);
         if (found is not null) return found;
-        try
-        {
-            await ExecAsync(c, null, "INSERT INTO players (key_id, public_key, created_at) VALUES (@k, @pk, @t)",
-                ("@k", keyId), ("@pk", publicKey), ("@t", now));
-        }
-        catch (DbException e) when (IsUniqueViolation(e))
-        {
-            // Made meanwhile by another request of the same key.
-        }
+        using (await WriteTurnAsync())
+            try
+            {
+                await ExecAsync(c, null, "INSERT INTO players (key_id, public_key, created_at) VALUES (@k, @pk, @t)",
+                    ("@k", keyId), ("@pk", publicKey), ("@t", now));
+            }
+            catch (DbException e) when (IsUniqueViolation(e))
+            {
+                // Made meanwhile by another request of the same key.
+            }
         return await FindPlayerAsync(c, keyId) ?? throw new InvalidOperationException("a player just made cannot be read back");
     }
 
@@ -153,6 +177,7 @@ public sealed class ScoreStore : IDisposable
     /// <summary>Gives a player a name; another player's name (letters' case and spacing aside) is refused.</summary>
     public async Task<RenameOutcome> RenameAsync(long playerId, string name, string nameKey, long now)
     {
+        using var turn = await WriteTurnAsync();
         await using var c = await OpenAsync();
         try
         {
@@ -169,6 +194,7 @@ public sealed class ScoreStore : IDisposable
     /// <summary>Notes a signed request's nonce; false when the key used it before (the request is a copy).</summary>
     public async Task<bool> UseNonceAsync(string keyId, string nonce, long now)
     {
+        using var turn = await WriteTurnAsync();
         await using var c = await OpenAsync();
         try
         {
@@ -184,6 +210,7 @@ public sealed class ScoreStore : IDisposable
     /// <summary>Forgets nonces older than <paramref name="before"/> (their requests' times are refused anyway).</summary>
     public async Task<int> ForgetNoncesAsync(long before)
     {
+        using var turn = await WriteTurnAsync();
         await using var c = await OpenAsync();
         return await ExecAsync(c, null, "DELETE FROM nonces WHERE seen_at < @t", ("@t", before));
     }
@@ -197,6 +224,7 @@ public sealed class ScoreStore : IDisposable
     public async Task<(SubmitOutcome Outcome, long Id)> SubmitAsync(long playerId, string fingerprint, RoundMeta meta, byte[] replay, long now,
         int queueLimit, int perPlayer)
     {
+        using var turn = await WriteTurnAsync();
         await using var c = await OpenAsync();
         await using var tx = await c.BeginTransactionAsync(IsolationLevel.ReadCommitted);
         long? seen = await ScalarAsync<long?>(c, tx, "SELECT id FROM rounds WHERE fingerprint = @f", ("@f", fingerprint));
@@ -227,6 +255,7 @@ public sealed class ScoreStore : IDisposable
     /// <summary>Keeps a round that was refused before it was queued (its header could not be right), with the reason.</summary>
     public async Task<long> RefuseAtOnceAsync(long playerId, string reason, RoundMeta meta, long now)
     {
+        using var turn = await WriteTurnAsync();
         await using var c = await OpenAsync();
         return await InsertRoundAsync(c, null, playerId, null, RoundState.Refused, reason, meta, null, now);
     }
@@ -261,6 +290,7 @@ public sealed class ScoreStore : IDisposable
     /// </summary>
     public async Task<ClaimedRound?> ClaimAsync(string taker, long now, long staleBefore, CancellationToken ct = default)
     {
+        using var turn = await WriteTurnAsync();
         await using var c = await OpenAsync(ct);
         string skip = Engine == Engine.Postgres ? "FOR UPDATE SKIP LOCKED" : "";
         await using var cmd = Command(c, null,
@@ -278,16 +308,22 @@ public sealed class ScoreStore : IDisposable
     /// <summary>
     /// Posts a verification's result: the round verified with <paramref name="score"/> (and onto the boards, each
     /// keeping a player's best), or refused with <paramref name="reason"/>. Only the round's taker can, and once: false
-    /// when the round is no longer its.
+    /// when the round is no longer its. A refused round lets go of its fingerprint: a file that claims a round it does
+    /// not fly holds no claim on that round.
     /// </summary>
     public async Task<bool> FinishAsync(ClaimedRound round, string taker, int? score, string? reason, long now)
     {
+        using var turn = await WriteTurnAsync();
         await using var c = await OpenAsync();
         await using var tx = await c.BeginTransactionAsync();
         int changed = await ExecAsync(c, tx,
-            "UPDATE rounds SET state = @s, score = @score, reason = @r, verified_at = @t, claimed_by = NULL WHERE id = @id AND state = 1 AND claimed_by = @w",
+            """
+            UPDATE rounds SET state = @s, score = @score, reason = @r, verified_at = @t, claimed_by = NULL,
+                fingerprint = CASE WHEN @keep THEN fingerprint ELSE NULL END
+            WHERE id = @id AND state = 1 AND claimed_by = @w
+            """,
             ("@s", (short)(score is null ? RoundState.Refused : RoundState.Verified)), ("@score", score), ("@r", reason), ("@t", now),
-            ("@id", round.Id), ("@w", taker));
+            ("@keep", score is not null), ("@id", round.Id), ("@w", taker));
         if (changed != 1)
         {
             await tx.RollbackAsync();
@@ -315,6 +351,7 @@ public sealed class ScoreStore : IDisposable
     /// <summary>Gives a taken round back to the queue (a verifier stopping before it finished).</summary>
     public async Task<bool> ReleaseAsync(long id, string taker)
     {
+        using var turn = await WriteTurnAsync();
         await using var c = await OpenAsync();
         return await ExecAsync(c, null, "UPDATE rounds SET state = 0, claimed_by = NULL, claimed_at = NULL, attempts = attempts - 1 WHERE id = @id AND state = 1 AND claimed_by = @w",
             ("@id", id), ("@w", taker)) == 1;
@@ -323,6 +360,7 @@ public sealed class ScoreStore : IDisposable
     /// <summary>Puts every taken round back into the queue (SQLite, as its one process starts: the takers are gone).</summary>
     public async Task<int> ReleaseAllAsync()
     {
+        using var turn = await WriteTurnAsync();
         await using var c = await OpenAsync();
         return await ExecAsync(c, null, "UPDATE rounds SET state = 0, claimed_by = NULL, claimed_at = NULL WHERE state = 1");
     }

@@ -41,9 +41,27 @@ public static class RoundRules
         var now = DateTimeOffset.FromUnixTimeMilliseconds(nowMs).UtcDateTime;
         var meta = new RoundMeta(replay.Score.Total, replay.DailyDay, BoardCalendar.WeekOf(nowMs), seconds, replay.Frames, replay.Build,
             replay.Autopilot, replay.Date.Ticks);
-        string fingerprint = Convert.ToHexStringLower(replay.Fingerprint());
+        string fingerprint = Convert.ToHexStringLower(Fingerprint(replay));
         string? why = Refusal(replay, seconds, now, settings);
         return new CheckedRound(replay, meta, fingerprint, null, why);
+    }
+
+    /// <summary>
+    /// The round itself, as 32 bytes (SHA-256): its build, seed, daily flight, length in frames, score and final state;
+    /// not who sent it, under which name or date, nor the other bytes of its file. Two files of the same round have the
+    /// same fingerprint, whatever else was changed in them, so a round the board has is refused whoever sends it
+    /// again: a copy that flies otherwise ends in another state, and a copy that claims the state falsely does not verify.
+    /// </summary>
+    public static byte[] Fingerprint(ReplayFile r)
+    {
+        Span<byte> b = stackalloc byte[4 + 4 + 4 + 4 + 8];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(b, r.Start.Seed);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(b[4..], r.DailyDay);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(b[8..], r.Frames);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(b[12..], r.Score.Total);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(b[16..], r.FinalHash);
+        byte[] build = System.Text.Encoding.UTF8.GetBytes(r.Build);
+        return System.Security.Cryptography.SHA256.HashData([.. build, .. b]);
     }
 
     private static string? Refusal(ReplayFile replay, double seconds, DateTime now, ServerSettings settings)

@@ -21,7 +21,7 @@ namespace Kestrune.Server.Rounds;
 /// child process per replay would cap native memory too, but costs a runtime's start per round, more than a quiet
 /// round's whole verification.</para>
 /// <para>Stopping: a verification under way is given <see cref="ShutdownGrace"/> to finish; past it, it is stopped and
-/// its round put back into the queue, untouched, for the next process. A round whose verification was started three
+/// its round put back into the queue, untouched, for the next process. A round whose verification was started ten
 /// times without an end (its process died each time) is refused.</para>
 /// </remarks>
 public sealed class VerifyWorker(ScoreStore store, ServerSettings settings, ServerLog log, TimeProvider clock, BoardCache boards) : BackgroundService
@@ -29,7 +29,7 @@ public sealed class VerifyWorker(ScoreStore store, ServerSettings settings, Serv
     public static readonly TimeSpan ShutdownGrace = TimeSpan.FromSeconds(20);
 
     /// <summary>Most times a round's verification is begun.</summary>
-    public const int MaxAttempts = 3;
+    public const int MaxAttempts = 10;
 
     private readonly SemaphoreSlim _wake = new(0, 1);
 
@@ -43,6 +43,46 @@ public sealed class VerifyWorker(ScoreStore store, ServerSettings settings, Serv
     public bool DatabaseDown { get; private set; }
 
     private long _verified, _refused;
+
+    // The verifications run one after another on one thread of their own for the process's life: the game's code keeps
+    // per-thread caches warm there, as it does on a game's main thread, and a long playback holds no pool thread.
+    private readonly System.Collections.Concurrent.BlockingCollection<VerifyJob> _jobs = new();
+    private Thread? _thread;
+
+    private sealed record VerifyJob(byte[] Replay, VerifyOptions Options)
+    {
+        public TaskCompletionSource<(PlaybackResult, long)> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    private void RunJobs()
+    {
+        foreach (var job in _jobs.GetConsumingEnumerable())
+        {
+            try
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var r = ReplayVerifier.Verify(job.Replay, job.Options);
+                job.Done.SetResult((r, GC.GetAllocatedBytesForCurrentThread() - before));
+            }
+            catch (Exception e)
+            {
+                job.Done.SetException(e);
+            }
+        }
+    }
+
+    public override Task StartAsync(CancellationToken cancellationToken)
+    {
+        _thread = new Thread(RunJobs) { IsBackground = true, Name = "verifier" };
+        _thread.Start();
+        return base.StartAsync(cancellationToken);
+    }
+
+    public override void Dispose()
+    {
+        _jobs.CompleteAdding();
+        base.Dispose();
+    }
 
     /// <summary>A round was queued by this process: look now instead of at the next poll.</summary>
     public void Wake()
@@ -142,18 +182,14 @@ public sealed class VerifyWorker(ScoreStore store, ServerSettings settings, Serv
         PlaybackResult result;
         try
         {
-            result = await Task.Factory.StartNew(() =>
+            var job = new VerifyJob(round.Replay, new VerifyOptions
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                var r = ReplayVerifier.Verify(round.Replay, new VerifyOptions
-                {
-                    FrameBudget = ReplayLimits.MaxFrames + 1L,
-                    AllowAutopilot = settings.AcceptAutopilot,
-                    Cancel = linked.Token,
-                });
-                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-                return r;
-            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+                FrameBudget = ReplayLimits.MaxFrames + 1L,
+                AllowAutopilot = settings.AcceptAutopilot,
+                Cancel = linked.Token,
+            });
+            _jobs.Add(job);
+            (result, allocated) = await job.Done.Task;
             frames = result.Frames;
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -124,28 +124,6 @@ public sealed class Replay
         return file.ToArray();
     }
 
-    /// <summary>
-    /// What makes the round itself, as 32 bytes (SHA-256): its build, settings, start, tape, score and final state; not
-    /// who sent it, under which name or date. Two files of the same round have the same fingerprint, so a score board
-    /// can refuse a round it has seen, whoever sends it again.
-    /// </summary>
-    public byte[] Fingerprint()
-    {
-        var w = new ReplayWriter();
-        w.Text(Build);
-        w.Byte((byte)((Autopilot ? 1 : 0) | (DailyDay != 0 ? 2 : 0)));
-        w.Int(DailyDay);
-        w.Byte((byte)Aircraft);
-        w.Byte((byte)GameSpeed);
-        w.Byte((byte)Scheme);
-        Start.Write(w);
-        w.Byte((byte)End);
-        w.Int(Score.Total);
-        w.ULong(FinalHash);
-        w.Bytes(Tape.Encode());
-        return System.Security.Cryptography.SHA256.HashData(w.ToArray());
-    }
-
     private static byte[] Pack(byte[] raw)
     {
         using var ms = new MemoryStream();

@@ -21,15 +21,22 @@ public static class PlayerNames
         if (length > MaxLength) return $"a name has at most {MaxLength} characters";
         foreach (var rune in name.EnumerateRunes())
         {
-            if (Rune.IsLetterOrDigit(rune) || rune.Value is ' ' or '-') continue;
+            if (IsNameLetter(rune) || rune.Value is ' ' or '-') continue;
             return Rune.IsControl(rune) ? "a name has no control characters" : $"a name has only letters, digits, spaces and dashes (not '{rune}')";
         }
-        if (!Rune.IsLetterOrDigit(Rune.GetRuneAt(name, 0)) || !char.IsLetterOrDigit(name[^1]) && !char.IsLowSurrogate(name[^1]))
+        if (!IsNameLetter(Rune.GetRuneAt(name, 0)) || !IsNameLetter(name.EnumerateRunes().Last()))
             return "a name begins and ends with a letter or a digit";
         if (name.Contains("  ", StringComparison.Ordinal)) return "a name has no two spaces running";
         if (!name.IsNormalized(NormalizationForm.FormC)) return "a name is written in composed letters (Unicode form C)";
         return null;
     }
+
+    /// <summary>
+    /// A letter of a name: upper and lower case, title case and other letters (the scripts without case), and decimal
+    /// digits; not modifier letters, marks or symbols, which only dress other letters up.
+    /// </summary>
+    private static bool IsNameLetter(Rune r) => Rune.GetUnicodeCategory(r) is UnicodeCategory.UppercaseLetter or UnicodeCategory.LowercaseLetter
+        or UnicodeCategory.TitlecaseLetter or UnicodeCategory.OtherLetter or UnicodeCategory.DecimalDigitNumber;
 
     /// <summary>What two names must not share: the name in lower case with its spaces and dashes taken out.</summary>
     public static string Key(string name)
