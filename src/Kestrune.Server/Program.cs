@@ -12,6 +12,14 @@ if (error is not null)
     Console.Error.WriteLine(ServerApp.Usage);
     return 2;
 }
-using var app = ServerApp.Build(args2);
-await app.RunAsync();
-return 0;
+try
+{
+    using var app = ServerApp.Build(args2);
+    await app.RunAsync();
+    return 0;
+}
+catch (InvalidOperationException e) when (e.Message.StartsWith("another server uses", StringComparison.Ordinal))
+{
+    Console.Error.WriteLine("Kestrune.Server: " + e.Message);
+    return 1;
+}

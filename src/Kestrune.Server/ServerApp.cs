@@ -86,6 +86,19 @@ public static class ServerApp
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = VerifyWorker.ShutdownGrace + TimeSpan.FromSeconds(10));
 
         bool postgres = !string.IsNullOrWhiteSpace(settings.Postgres);
+        // SQLite is one process's: a second server on the same data folder is refused at once (the lock goes with the process).
+        FileStream? folderLock = null;
+        if (!postgres)
+        {
+            try
+            {
+                folderLock = new FileStream(Path.Combine(dataDir, "server.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException)
+            {
+                throw new InvalidOperationException($"another server uses the data folder {dataDir} (SQLite is one server's; for more, use PostgreSQL)");
+            }
+        }
         var store = postgres ? new ScoreStore(Engine.Postgres, settings.Postgres!) : ScoreStore.Sqlite(Path.Combine(dataDir, "scores.db"));
         var log = new ServerLog(Path.Combine(dataDir, "server.log"), console: builder.Configuration.GetValue("Kestrune:LogToConsole", true));
 
@@ -112,6 +125,7 @@ public static class ServerApp
             log.Write("server", ("state", "stopped"));
             log.Dispose();
             store.Dispose();
+            folderLock?.Dispose();
         });
 
         app.Use((ctx, next) => LogRequestAsync(ctx, next, log));

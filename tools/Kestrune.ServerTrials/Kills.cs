@@ -151,4 +151,43 @@ public static class Kills
         }
         return faults;
     }
+
+    /// <summary>
+    /// A stop (SIGTERM) just after rounds were sent: the verification under way finishes (or is put back), the server
+    /// ends by itself with code 0, no round is left taken, every round is verified or still waits; the next start
+    /// verifies the ones that wait.
+    /// </summary>
+    public static async Task<List<string>> GracefulStopAsync(string dataDir, int port, IReadOnlyList<ReplayFile> rounds, IReadOnlyDictionary<string, string> settings)
+    {
+        var faults = new List<string>();
+        var server = ServerProcess.Start(dataDir, port, settings, 60, "--accept-autopilot");
+        using var http = new HttpClient { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(10) };
+        using var p = new Signed(http);
+        foreach (var r in rounds) (await p.SubmitAsync(r.ToBytes())).Dispose();
+        bool ended = server.Terminate(40);
+        if (!ended) faults.Add("the server did not end within 40 s of SIGTERM");
+        else if (server.ExitCode != 0) faults.Add($"the server ended with code {server.ExitCode} on SIGTERM");
+        server.Dispose();
+        using (var c = new SqliteConnection($"Data Source={Path.Combine(dataDir, "scores.db")};Mode=ReadOnly"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT state, COUNT(*) FROM rounds GROUP BY state";
+            using var r = cmd.ExecuteReader();
+            var counts = new Dictionary<long, long>();
+            while (r.Read()) counts[r.GetInt64(0)] = r.GetInt64(1);
+            if (counts.GetValueOrDefault(1) > 0) faults.Add($"{counts[1]} round(s) left taken by a server that stopped");
+            if (counts.GetValueOrDefault(0) + counts.GetValueOrDefault(2) != rounds.Count) faults.Add("rounds went missing in the stop");
+            Console.WriteLine($"  graceful stop: {counts.GetValueOrDefault(2)} verified before the stop, {counts.GetValueOrDefault(0)} left waiting, none taken");
+        }
+        SqliteConnection.ClearAllPools();
+        server = ServerProcess.Start(dataDir, port, settings, 60, "--accept-autopilot");
+        using var again = new HttpClient { BaseAddress = server.Address };
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (!await AllDecided(again, [1]) && DateTime.UtcNow < until) await Task.Delay(100);
+        if (!await AllDecided(again, [1])) faults.Add("the rounds left waiting were not verified after the next start");
+        server.Terminate();
+        server.Dispose();
+        return faults;
+    }
 }

@@ -69,6 +69,15 @@ if (only.Contains("kills"))
         Directory.Delete(dir, true);
     }
 }
+if (only.Contains("kills"))
+{
+    string dir = Scratch();
+    var f = await Kills.GracefulStopAsync(dir, port, stock.Take(20).ToList(), settings);
+    Console.WriteLine($"graceful stop (sqlite): faults {f.Count} (goal 0)");
+    foreach (var x in f) Console.WriteLine("  FAULT " + x);
+    if (f.Count > 0) failed++;
+    Directory.Delete(dir, true);
+}
 if (only.Contains("database"))
 {
     if (postgres is null || pgDir is null) Console.WriteLine("\ndatabase away: not tried (needs --postgres CONN and --pg-dir DIR of a cluster tools/postgres.sh runs)");
