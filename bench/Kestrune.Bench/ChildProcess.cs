@@ -8,10 +8,34 @@ namespace Kestrune.Bench;
 /// </summary>
 public sealed class ChildProcess
 {
+    /// <summary>
+    /// The allocator settings every child runs under, the game's and the yardsticks' alike, so neither side is slowed
+    /// or sped by what the other does not get. The C library's heap is given fixed thresholds: left to itself it
+    /// raises them only after a large block is freed, which the game's start does and a plain window never does,
+    /// and the plain window then gives memory back to the system and faults it in again every frame. The runtime's
+    /// collector is the workstation one, in the background, as the game's own build asks for.
+    /// </summary>
+    public static readonly IReadOnlyList<KeyValuePair<string, string>> Settings = new KeyValuePair<string, string>[]
+    {
+        new("MALLOC_MMAP_THRESHOLD_", "33554432"),
+        new("MALLOC_TRIM_THRESHOLD_", "67108864"),
+        new("DOTNET_gcServer", "0"),
+        new("DOTNET_gcConcurrent", "1"),
+    };
+
+    /// <summary>The settings as one line for the table.</summary>
+    public static string DescribeSettings() => string.Join(" ", Settings.Select(kv => kv.Key + "=" + kv.Value));
+
     public sealed record Line(double Seconds, string Text);
 
     public sealed record Result(bool Started, bool TimedOut, int ExitCode, IReadOnlyList<Line> Lines, string Errors)
     {
+        /// <summary>What the process and those it started cost when <see cref="Moment"/> came (null when it never did).</summary>
+        public ProcessTree? Sample { get; init; }
+
+        /// <summary>When the sample was taken, seconds from the start.</summary>
+        public double SampledAt { get; init; } = double.NaN;
+
         public bool Ok => Started && !TimedOut && ExitCode == 0;
 
         /// <summary>The first line that contains <paramref name="text"/>, or null.</summary>
@@ -24,27 +48,33 @@ public sealed class ChildProcess
             double.TryParse(Value(key), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v) ? v : double.NaN;
     }
 
+    /// <summary>
+    /// When to read the cost of a child and every process it started, from outside: as the first line containing
+    /// <paramref name="Line"/> arrives, or <paramref name="Seconds"/> after the start.
+    /// </summary>
+    public sealed record Moment(string? Line = null, double Seconds = double.NaN);
+
     /// <summary>This benchmark program again, with <paramref name="args"/>.</summary>
-    public static Result RunSelf(IEnumerable<string> args, TimeSpan timeout)
+    public static Result RunSelf(IEnumerable<string> args, TimeSpan timeout, Moment? sample = null)
     {
         string self = Environment.ProcessPath ?? "dotnet";
         var all = new List<string>();
         if (Path.GetFileNameWithoutExtension(self) == "dotnet")
             all.Add(typeof(ChildProcess).Assembly.Location);
         all.AddRange(args);
-        return Run(self, all, timeout);
+        return Run(self, all, timeout, sample);
     }
 
     /// <summary>The game's desktop program from the benchmark's own folder, with <paramref name="args"/>.</summary>
-    public static Result RunGame(IEnumerable<string> args, TimeSpan timeout)
+    public static Result RunGame(IEnumerable<string> args, TimeSpan timeout, Moment? sample = null)
     {
         string dir = AppContext.BaseDirectory;
         string host = Path.Combine(dir, OperatingSystem.IsWindows() ? "Kestrune.Desktop.exe" : "Kestrune.Desktop");
-        if (File.Exists(host)) return Run(host, args, timeout);
-        return Run("dotnet", new[] { Path.Combine(dir, "Kestrune.Desktop.dll") }.Concat(args), timeout);
+        if (File.Exists(host)) return Run(host, args, timeout, sample);
+        return Run("dotnet", new[] { Path.Combine(dir, "Kestrune.Desktop.dll") }.Concat(args), timeout, sample);
     }
 
-    public static Result Run(string program, IEnumerable<string> args, TimeSpan timeout)
+    public static Result Run(string program, IEnumerable<string> args, TimeSpan timeout, Moment? sample = null)
     {
         var info = new ProcessStartInfo(program)
         {
@@ -53,6 +83,7 @@ public sealed class ChildProcess
             UseShellExecute = false,
         };
         foreach (var a in args) info.ArgumentList.Add(a);
+        foreach (var (key, value) in Settings) info.Environment[key] = value;
         var lines = new List<Line>();
         var errors = new System.Text.StringBuilder();
         var clock = Stopwatch.StartNew();
@@ -66,12 +97,29 @@ public sealed class ChildProcess
             return new Result(false, false, -1, lines, e.Message);
         }
         if (p is null) return new Result(false, false, -1, lines, "not started");
+        ProcessTree? taken = null;
+        double takenAt = double.NaN;
+        int root = p.Id;
+        void TakeSample()
+        {
+            lock (lines)
+            {
+                if (taken is not null) return;
+                takenAt = clock.Elapsed.TotalSeconds;
+                taken = ProcessTree.Take(root);
+            }
+        }
+        using var timer = sample is { Seconds: var at } && double.IsFinite(at)
+            ? new Timer(_ => TakeSample(), null, TimeSpan.FromSeconds(Math.Max(0, at - clock.Elapsed.TotalSeconds)), Timeout.InfiniteTimeSpan)
+            : null;
         using (p)
         {
             p.OutputDataReceived += (_, e) =>
             {
                 if (e.Data is null) return;
-                lock (lines) lines.Add(new Line(clock.Elapsed.TotalSeconds, e.Data));
+                double now = clock.Elapsed.TotalSeconds;
+                if (sample?.Line is { } wanted && e.Data.Contains(wanted, StringComparison.Ordinal)) TakeSample();
+                lock (lines) lines.Add(new Line(now, e.Data));
             };
             p.ErrorDataReceived += (_, e) =>
             {
@@ -85,10 +133,10 @@ public sealed class ChildProcess
             {
                 p.Kill(entireProcessTree: true);
                 p.WaitForExit();
-                return new Result(true, true, -1, Snapshot(), errors.ToString());
+                return new Result(true, true, -1, Snapshot(), errors.ToString()) { Sample = taken, SampledAt = takenAt };
             }
             p.WaitForExit(); // drains the output readers
-            return new Result(true, false, p.ExitCode, Snapshot(), errors.ToString());
+            lock (lines) return new Result(true, false, p.ExitCode, Snapshot(), errors.ToString()) { Sample = taken, SampledAt = takenAt };
         }
 
         List<Line> Snapshot()

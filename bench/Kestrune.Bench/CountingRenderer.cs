@@ -35,6 +35,14 @@ public sealed class CountingRenderer : IRenderer
         _inner?.FillCircle(center, radius, color);
     }
 
+    public void FillSoftCircle(Vector2 center, float radius, Color color)
+    {
+        Counts.Soft++;
+        Counts.CircleArea += MathF.PI * radius * radius;
+        Snapshot?.Soft(center, radius, color);
+        _inner?.FillSoftCircle(center, radius, color);
+    }
+
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color)
     {
         Counts.Rings++;
@@ -112,11 +120,11 @@ public sealed class CountingRenderer : IRenderer
 /// <summary>Draw calls by kind, and the canvas area (square canvas units) the round, three- and four-sided ones cover.</summary>
 public struct DrawCounts
 {
-    public long Circles, Rings, Triangles, Quads, Tiled, RoundedRects, Gradients, Lines, Texts;
+    public long Circles, Soft, Rings, Triangles, Quads, Tiled, RoundedRects, Gradients, Lines, Texts;
     public double CircleArea, TriangleArea, RectArea;
 
-    /// <summary>Everything round (circles and rings).</summary>
-    public readonly long Round => Circles + Rings;
+    /// <summary>Everything round (circles, soft puffs and rings).</summary>
+    public readonly long Round => Circles + Soft + Rings;
 
     /// <summary>Everything four-sided (quads, tiled surfaces, rounded and gradient rectangles, lines).</summary>
     public readonly long Rects => Quads + Tiled + RoundedRects + Gradients + Lines;
@@ -127,7 +135,7 @@ public struct DrawCounts
     public readonly string PerFrame(long frames)
     {
         double f = Math.Max(1, frames);
-        return $"{Num.Whole(Round / f)} circles, {Num.Whole(Triangles / f)} triangles, {Num.Whole(Rects / f)} rectangles, {Num.Whole(Texts / f)} texts";
+        return $"{Num.Whole(Round / f)} circles ({Num.Whole(Soft / f)} soft puffs), {Num.Whole(Triangles / f)} triangles, {Num.Whole(Rects / f)} rectangles, {Num.Whole(Texts / f)} texts";
     }
 }
 

@@ -11,7 +11,7 @@ namespace Kestrune.Bench;
 /// very same places.
 /// </summary>
 /// <remarks>
-/// Lines: <c>k rgba</c> clear; <c>c x y r rgba</c> circle; <c>o x y inner outer from to rgba</c> ring; <c>t x y x y x y rgba</c>
+/// Lines: <c>k rgba</c> clear; <c>c x y r rgba</c> circle; <c>s x y r rgba</c> soft puff; <c>o x y inner outer from to rgba</c> ring; <c>t x y x y x y rgba</c>
 /// triangle; <c>q x y x y x y x y rgba</c> quadrilateral; <c>r x y w h radius rgba</c> rounded rectangle;
 /// <c>g x y w h rgba rgba</c> gradient rectangle; <c>l x y x y thickness rgba</c> line; <c>x x y size length rgba</c>
 /// text (drawn as that many digits).
@@ -23,6 +23,8 @@ public sealed class FrameSnapshot
     public void Clear(Color k) => _text.Append("k ").Append(Rgba(k)).Append('\n');
 
     public void Circle(Vector2 c, float r, Color k) => Line('c', k, c.X, c.Y, r);
+
+    public void Soft(Vector2 c, float r, Color k) => Line('s', k, c.X, c.Y, r);
 
     public void Ring(Vector2 c, float inner, float outer, float from, float to, Color k) => Line('o', k, c.X, c.Y, inner, outer, from, to);
 

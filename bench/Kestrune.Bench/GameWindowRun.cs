@@ -8,10 +8,12 @@ namespace Kestrune.Bench;
 
 /// <summary>
 /// The game in its real window (the desktop build's own window, renderer and frame loop) in a process of its
-/// own: the gameplay scene flown by the autopilot with a flood of missiles, uncapped or at the frame cap.
-/// Once the flood stands it measures frame and processor times, bytes allocated on the main thread and
-/// collections, and counts what is drawn (for the yardsticks); prints key=value lines. A headless flood is flown
-/// first, so the runtime's once-only work is not counted as the window's.
+/// own, uncapped or at the frame cap: the gameplay scene flown by the autopilot with a flood of missiles
+/// ("flood"), a round of the game's own waves flown by the autopilot that the aircraft survives ("round"), or the
+/// main menu left alone ("menu"). Once the flood stands (or the build-up time has passed) it measures frame and
+/// processor times, bytes allocated on the main thread and collections, and counts what is drawn (for the
+/// yardsticks); prints key=value lines. A headless flight is flown first, so the runtime's once-only work is not
+/// counted as the window's.
 /// </summary>
 public static class GameWindowRun
 {
@@ -19,9 +21,12 @@ public static class GameWindowRun
     {
         double seconds = double.Parse(a["seconds"], System.Globalization.CultureInfo.InvariantCulture);
         int cap = int.Parse(a["cap"], System.Globalization.CultureInfo.InvariantCulture);
-        int missiles = int.Parse(a["missiles"], System.Globalization.CultureInfo.InvariantCulture);
+        int missiles = int.Parse(a.GetValueOrDefault("missiles", "0"), System.Globalization.CultureInfo.InvariantCulture);
+        string mode = a.GetValueOrDefault("mode", "flood");
+        double warm = double.Parse(a.GetValueOrDefault("warm", "0"), System.Globalization.CultureInfo.InvariantCulture);
+        bool menu = mode == "menu";
 
-        FloodDriver.FlyHeadless(missiles, 120f, seed: 4242);
+        if (!menu) FloodDriver.FlyHeadless(missiles, mode == "flood" ? 120f : 60f, seed: 4242);
         string dataDir = Path.Combine(Path.GetTempPath(), "kestrune-bench-" + Environment.ProcessId);
         try
         {
@@ -36,11 +41,11 @@ public static class GameWindowRun
                 Raylib.SetTargetFPS(0);
             }
             var world = new World(new WorldOptions { Seed = 4242, Log = log, Folders = folders, Settings = settings, Services = window.Services });
-            GameSetup.Install(world, new GameOptions { Autopilot = true });
+            GameSetup.Install(world, new GameOptions { Autopilot = !menu });
             window.StartAudio(world.Audio);
             world.Audio.Muted = true;
             world.Scenes.LoadNow(GameScene.Name);
-            var watcher = new Watcher(world, missiles, seconds, a.GetValueOrDefault("snapshot"));
+            var watcher = new Watcher(world, menu ? null : new FloodDriver(world, missiles, steer: false), missiles, seconds, warm, a.GetValueOrDefault("snapshot"));
             window.Run(world, null, Array.Empty<LaunchOptions.Screenshot>(), watcher);
 
             var o = Console.Out;
@@ -56,6 +61,7 @@ public static class GameWindowRun
             var box = window.Box;
             o.WriteLine($"texture={box.TextureWidth}x{box.TextureHeight}");
             FrameStats.Line(o, "supersample", box.Supersample);
+            FrameStats.Line(o, "direct", window.DrawsStraight ? 1 : 0);
             o.WriteLine("mix=" + ShapeMix.From(watcher.Counter.Counts, watcher.Stats.Frames).Encode());
             world.Shutdown();
             return 0;
@@ -75,9 +81,10 @@ public static class GameWindowRun
     private sealed class Watcher : IFrameWatcher
     {
         private readonly World _world;
-        private readonly FloodDriver _driver;
+        private readonly FloodDriver? _driver;
         private readonly int _target;
         private readonly double _seconds;
+        private readonly double _warm;
         private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
         private readonly int[] _gcMark = new int[3];
         private double _steadySince = -1;
@@ -86,13 +93,14 @@ public static class GameWindowRun
 
         private readonly string? _snapshotPath;
 
-        public Watcher(World world, int missiles, double seconds, string? snapshotPath)
+        public Watcher(World world, FloodDriver? driver, int missiles, double seconds, double warm, string? snapshotPath)
         {
             _world = world;
             _target = missiles;
             _seconds = seconds;
+            _warm = warm;
             _snapshotPath = snapshotPath;
-            _driver = new FloodDriver(world, missiles, steer: false);
+            _driver = driver;
             _pools = new PoolWatch(world);
             Stats = new FrameStats(200_000);
         }
@@ -125,8 +133,8 @@ public static class GameWindowRun
         public void BeforeFrame(World world)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            _driver.BeforeFrame();
-            _flying = _driver.Live;
+            _driver?.BeforeFrame();
+            _flying = _driver?.Live ?? 0;
             _driverBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
@@ -144,7 +152,7 @@ public static class GameWindowRun
                 // The flood has to stand for a few seconds (pools grown, trails in the air) before frames count.
                 if (_flying < 0.95 * _target) _steadySince = -1;
                 else if (_steadySince < 0) _steadySince = now;
-                bool ready = _steadySince >= 0 && now - _steadySince >= 3;
+                bool ready = _steadySince >= 0 && now - _steadySince >= 3 && now >= _warm;
                 if (!ready && now < 60) return;
                 // The next frame's shapes are written down for the yardstick; the one after starts the measuring.
                 if (_snapshotPath is not null && Counter.Snapshot is null && !_snapshotTaken)

@@ -66,6 +66,7 @@ for (int r = 0; r < repeat; r++)
 }
 Console.WriteLine($"machine before: {before}");
 Console.WriteLine($"machine after:  {Machine.Describe()}");
+Console.WriteLine($"every process the benchmarks start (the game's and the yardsticks') runs with {ChildProcess.DescribeSettings()}");
 if (repeat > 1) Console.WriteLine($"each value is the median of {repeat} runs (its notes are from that run)");
 Console.WriteLine();
 BenchTable.Print(Medians(runs), Console.Out);

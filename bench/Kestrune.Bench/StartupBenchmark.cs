@@ -5,18 +5,17 @@ namespace Kestrune.Bench;
 
 /// <summary>
 /// Cold starts of the game's desktop program, each with a fresh data folder: from starting the process to its
-/// first frame and to the first frame of the main menu (the times its log lines arrive), with the processor time
-/// and the most memory it used by then; beside the first frame of a plain Raylib-cs window started the same way,
-/// in the same run; and how many launches failed. Medians over the launches.
+/// first frame and to the first frame of the main menu (the times its log lines arrive). As the menu's line
+/// arrives, the processor time and memory of the process and of every process it started are read from outside
+/// (<see cref="ProcessTree"/>: PSS and the peak of each). Beside each launch, a plain Raylib-cs window started the
+/// same way, right after it, read the same way at the same moment of its life; and how many launches failed.
+/// Medians over the launches.
 /// </summary>
 public sealed partial class StartupBenchmark : IBenchmark
 {
-    // How long the plain window runs: about as long as the game takes to show its menu.
-    private const double PlainSeconds = 2.5;
-
     public string Name => "startup";
 
-    public string Description => "cold starts of the game to its first frame and its menu, beside a plain window's first frame";
+    public string Description => "cold starts of the game to its first frame and its menu, beside a plain window at the same moments";
 
     public void Run(BenchContext context)
     {
@@ -30,40 +29,40 @@ public sealed partial class StartupBenchmark : IBenchmark
         var first = new List<double>();
         var menu = new List<double>();
         var cpu = new List<double>();
+        var pss = new List<double>();
         var peak = new List<double>();
+        var own = new List<double>();
         var plainFirst = new List<double>();
-        var plainPeak = new List<double>();
         var plainCpu = new List<double>();
+        var plainPss = new List<double>();
+        var plainPeak = new List<double>();
+        ProcessTree? lastTree = null;
         int failed = 0;
         string lastFailure = "";
         for (int i = 0; i < launches; i++)
         {
-            // The plain window and the game take turns, so both meet the same moments of the machine's load.
-            var plain = ChildProcess.RunSelf(new[] { "--child", "first-frame", "--seconds", PlainSeconds.ToString(CultureInfo.InvariantCulture), "--cap", "60" }, timeout);
-            if (plain.Find("first-frame") is { } pf)
-            {
-                plainFirst.Add(pf.Seconds);
-                plainPeak.Add(plain.Number("peak_mib"));
-                plainCpu.Add(plain.Number("cpu_s"));
-            }
-
             string data = Path.Combine(Path.GetTempPath(), $"kestrune-start-{Environment.ProcessId}-{i}");
+            double menuAt;
             try
             {
-                var r = ChildProcess.RunGame(new[] { "--mute", "--windowed", "--seconds", "4", "--data-dir", data }, timeout);
+                var r = ChildProcess.RunGame(new[] { "--mute", "--windowed", "--seconds", "4", "--data-dir", data }, timeout, new ChildProcess.Moment(Line: "Menu shown"));
                 var f = r.Find("First frame shown");
                 var m = r.Find("Menu shown");
                 var parsed = m is null ? null : MenuLine().Match(m.Text);
-                if (!r.Ok || f is null || m is null || parsed is null || !parsed.Success)
+                if (!r.Ok || f is null || m is null || parsed is null || !parsed.Success || r.Sample is not { Found: true } tree)
                 {
                     failed++;
                     lastFailure = r.TimedOut ? "timed out" : $"exit {r.ExitCode} {r.Errors.Split('\n')[0]}";
                     continue;
                 }
                 first.Add(f.Seconds);
-                menu.Add(m.Seconds);
-                cpu.Add(double.Parse(parsed.Groups["cpu"].Value, CultureInfo.InvariantCulture));
-                peak.Add(double.Parse(parsed.Groups["mib"].Value, CultureInfo.InvariantCulture));
+                menuAt = r.SampledAt;
+                menu.Add(menuAt);
+                cpu.Add(tree.CpuSeconds);
+                pss.Add(tree.PssMiB);
+                peak.Add(tree.PeakMiB);
+                own.Add(double.Parse(parsed.Groups["cpu"].Value, CultureInfo.InvariantCulture));
+                lastTree = tree;
             }
             finally
             {
@@ -75,19 +74,33 @@ public sealed partial class StartupBenchmark : IBenchmark
                 {
                 }
             }
+
+            // The plain window right after, read at the moment of its life the game showed its menu at, so both meet
+            // about the same load of the machine and are measured over the same time.
+            var plain = ChildProcess.RunSelf(new[] { "--child", "first-frame", "--seconds", (menuAt + 1).ToString(CultureInfo.InvariantCulture), "--cap", "60" }, timeout,
+                new ChildProcess.Moment(Seconds: menuAt));
+            if (plain.Find("first-frame") is { } pf && plain.Sample is { Found: true } pt)
+            {
+                plainFirst.Add(pf.Seconds);
+                plainCpu.Add(pt.CpuSeconds);
+                plainPss.Add(pt.PssMiB);
+                plainPeak.Add(pt.PeakMiB);
+            }
         }
 
         string of = $"median of {first.Count}";
         double gFirst = Median(first), pFirst = Median(plainFirst);
-        context.Report(Name, "first frame vs plain window", gFirst / pFirst, "×", Goal.AtMost(1.5),
+        context.Report(Name, "first frame vs plain window", gFirst / pFirst, "×", Goal.AtMost(1.2),
             $"plain window {pFirst:0.000} s", $"game {gFirst:0.000} s ({of}; plain {Range(plainFirst)}, game {Range(first)})");
+        double gCpu = Median(cpu), pCpu = Median(plainCpu);
+        context.Report(Name, "CPU by the menu vs plain window", gCpu / pCpu, "×", Goal.AtMost(1.5),
+            $"plain window {pCpu:0.00} s by the same moment", $"game {gCpu:0.00} s by its menu at {Median(menu):0.00} s, all its processes (its own count {Median(own):0.00} s; game {Range(cpu)} s); {Machine.Yardstick()}");
+        double gPss = Median(pss), pPss = Median(plainPss);
+        context.Report(Name, "memory by the menu vs plain, PSS", gPss / pPss, "×", Goal.AtMost(1.5),
+            $"plain window {pPss:0} MiB", $"game {gPss:0} MiB, all its processes ({of}; last: {lastTree?.Describe() ?? "-"})");
         double gPeak = Median(peak), pPeak = Median(plainPeak);
-        context.Report(Name, "peak memory by the menu vs plain", gPeak / pPeak, "×", Goal.AtMost(2),
-            $"plain window {pPeak:0} MiB", $"game {gPeak:0} MiB by the menu, shown at {Median(menu):0.00} s ({of})");
-        // Beside it, what the plain window costs from its start to its end, drawing a few shapes a frame at the same cap
-        // for about as long as the game takes to its menu: the share of the figure the machine's drawing takes anyway.
-        context.Report(Name, "CPU by the menu", Median(cpu), "s", Goal.AtMost(2), $"plain window {Median(plainCpu):0.00} s: start, {PlainSeconds:0.0} s of frames",
-            $"{Range(cpu)} s over the launches; {Machine.Yardstick()}");
+        context.Report(Name, "memory by the menu vs plain, peak", gPeak / pPeak, "×", Goal.AtMost(2),
+            $"plain window {pPeak:0} MiB", $"game {gPeak:0} MiB: the peaks of all its processes added up ({of})");
         context.Report(Name, "launches failed", failed, "", Goal.Exactly(0), note: $"of {launches}{(failed > 0 ? "; last: " + lastFailure : "")}");
     }
 

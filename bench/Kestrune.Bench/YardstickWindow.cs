@@ -6,8 +6,9 @@ namespace Kestrune.Bench;
 
 /// <summary>
 /// The plain yardstick: a window of the game's default size that draws again, every frame, the very shapes of one
-/// frame of the game (a <see cref="FrameSnapshot"/>) with raylib's own calls, either straight into the window
-/// ("plain") or, like the game, into a texture that is then copied into the window ("texture"). Runs in a process
+/// frame of the game (a <see cref="FrameSnapshot"/>) with raylib's own calls: straight into the window ("plain"),
+/// or the way the game's window draws its canvas, either straight into the window inside a scissor over the
+/// canvas's area ("direct") or into a texture that is then copied into the window ("texture"). Runs in a process
 /// of its own and prints its frame and processor times as key=value lines. Without a snapshot it draws a few
 /// shapes: the plain window of the start-up benchmark, which prints "first-frame" once its first frame is shown.
 /// </summary>
@@ -19,7 +20,8 @@ public static class YardstickWindow
     {
         double seconds = double.Parse(a["seconds"], CultureInfo.InvariantCulture);
         int cap = int.Parse(a["cap"], CultureInfo.InvariantCulture);
-        bool texture = a.GetValueOrDefault("pipeline") == "texture";
+        string pipeline = a.GetValueOrDefault("pipeline") ?? "plain";
+        bool texture = pipeline == "texture", scissor = pipeline == "direct";
         int tw = Width, th = Height;
         if (a.TryGetValue("texture", out var size))
         {
@@ -49,14 +51,24 @@ public static class YardstickWindow
                 Raylib.EndTextureMode();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
+                // Copied as the game copies its canvas: written, not blended.
+                Rlgl.SetBlendFactors(1, 0, 0x8006);
+                Raylib.BeginBlendMode(BlendMode.Custom);
                 var src = new Rectangle(0, 0, tw, -th);
                 Raylib.DrawTexturePro(target.Texture, src, new Rectangle(0, 0, Width, Height), Vector2.Zero, 0f, Color.White);
+                Raylib.EndBlendMode();
                 Raylib.EndDrawing();
             }
             else
             {
                 Raylib.BeginDrawing();
+                if (scissor)
+                {
+                    Raylib.ClearBackground(Color.Black);
+                    Raylib.BeginScissorMode(0, 0, Width, Height);
+                }
                 scene.Draw();
+                if (scissor) Raylib.EndScissorMode();
                 Raylib.EndDrawing();
             }
             if (first)
@@ -105,6 +117,12 @@ public static class YardstickWindow
                     case "c":
                         var (cc, cr) = (V(1), F(3));
                         _draw.Add(() => Raylib.DrawCircleSector(cc, cr, 0f, 360f, 0, c));
+                        break;
+                    case "s":
+                        // A soft puff as a plain program draws one: a disc whose colour fades to its edge.
+                        var (sc, sr) = (V(1), F(3));
+                        var (sx, sy, clear) = ((int)MathF.Round(sc.X), (int)MathF.Round(sc.Y), new Color(c.R, c.G, c.B, (byte)0));
+                        _draw.Add(() => Raylib.DrawCircleGradient(sx, sy, sr, c, clear));
                         break;
                     case "o":
                         var (oc, oi, oo) = (V(1), F(3), F(4));

@@ -306,6 +306,9 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>Where the canvas sits in the window now, and the size of its texture.</summary>
     internal Letterbox Box => _box;
 
+    /// <summary>True while the canvas is drawn straight into the window, without its texture.</summary>
+    internal bool DrawsStraight => _direct;
+
     /// <summary>True once <paramref name="seconds"/> of play time have been run (never when null).</summary>
     public static bool TimeIsUp(World world, double? seconds) =>
         seconds is { } s && world.Time.UnscaledTimeAsDouble >= s - 1e-4;
@@ -491,6 +494,7 @@ internal sealed class DesktopWindow : IDisposable
         _audio = null;
         _fonts?.Dispose();
         _renderer?.UnloadTiles();
+        _renderer?.UnloadSoftDisc();
         if (_targetLoaded) Raylib.UnloadRenderTexture(_target);
         _targetLoaded = false;
         if (!IsFullscreen) WindowSpot.Keep(_settings);

@@ -12,7 +12,8 @@ namespace Kestrune.Desktop;
 /// Draws the game's canvas into the window's render texture, or straight into the window's letterboxed area.
 /// Canvas pixels (1080 × 1920, y down) are scaled to the target's real pixels before anything is drawn, so shapes
 /// and text are rasterised at the size they appear and stay sharp in any window. Circles, rings and rounded corners get as many segments as their
-/// size needs; text uses <see cref="FontCache"/> at the drawn pixel size.
+/// size needs; soft puffs are one square each of a picture of <see cref="Platform.SoftDisc"/> made once, drawn one after
+/// another into the same batch; text uses <see cref="FontCache"/> at the drawn pixel size.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer
 {
@@ -122,6 +123,73 @@ internal sealed class RaylibRenderer : IRenderer
         if (r <= 0f || !float.IsFinite(r)) return;
         // Zero segments: raylib picks enough for a half-pixel error at this radius.
         Raylib.DrawCircleSector(P(center), r, 0f, 360f, 0, C(color));
+    }
+
+    public void FillSoftCircle(Vector2 center, float radius, Color color)
+    {
+        float r = L(radius);
+        if (r <= 0f || !float.IsFinite(r)) return;
+        uint texture = SoftDiscTexture();
+        if (texture == 0)
+        {
+            Platform.SoftDisc.AsDiscs(this, center, radius, color);
+            return;
+        }
+        Vector2 c = P(center);
+        var col = C(color);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(c.X - r, c.Y - r);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex2f(c.X - r, c.Y + r);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex2f(c.X + r, c.Y + r);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex2f(c.X + r, c.Y - r);
+        Rlgl.End();
+    }
+
+    private Texture2D _softDisc;
+    private bool _softDiscTried;
+
+    // The soft disc's picture: white, its coverage in alpha, edges a texel wide so the steps are smooth at any size.
+    private unsafe uint SoftDiscTexture()
+    {
+        if (_softDiscTried) return _softDisc.Id;
+        _softDiscTried = true;
+        const int Side = 64;
+        var img = Raylib.GenImageColor(Side, Side, new RlColor(255, 255, 255, 0));
+        var px = (RlColor*)img.Data;
+        for (int y = 0; y < Side; y++)
+        {
+            for (int x = 0; x < Side; x++)
+            {
+                // Four samples a texel, so a step's edge is shared between the texels it crosses.
+                float sum = 0f;
+                for (int k = 0; k < 4; k++)
+                {
+                    float sx = x + 0.25f + 0.5f * (k & 1), sy = y + 0.25f + 0.5f * (k >> 1);
+                    float d = MathF.Sqrt((sx - Side / 2f) * (sx - Side / 2f) + (sy - Side / 2f) * (sy - Side / 2f)) / (Side / 2f);
+                    sum += Platform.SoftDisc.Coverage(d);
+                }
+                px[y * Side + x] = new RlColor((byte)255, (byte)255, (byte)255, (byte)MathF.Round(sum / 4f * 255f));
+            }
+        }
+        _softDisc = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        if (_softDisc.Id != 0) Raylib.SetTextureFilter(_softDisc, TextureFilter.Bilinear);
+        return _softDisc.Id;
+    }
+
+    /// <summary>Frees the soft disc's picture (the window is closing).</summary>
+    public void UnloadSoftDisc()
+    {
+        if (_softDisc.Id != 0) Raylib.UnloadTexture(_softDisc);
+        _softDisc = default;
+        _softDiscTried = false;
     }
 
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Platform;
+using Kestrune.Platform.UI;
 
 namespace Kestrune.Art;
 
@@ -240,5 +241,79 @@ public static class HangarArt
             float a = MathF.Tau * i / into.Length;
             into[i] = c + new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y);
         }
+    }
+
+    /// <summary>
+    /// The back of the flourish of a purchase, <paramref name="t"/> seconds in (of <paramref name="length"/>), drawn
+    /// behind the aircraft at <paramref name="c"/>: turning rays and a gold ring that opens; it fades over the last third.
+    /// </summary>
+    public static void FlourishBack(Painter p, Vector2 c, float t, float length)
+    {
+        if (t < 0f || t >= length) return;
+        float fade = FlourishFade(t, length);
+        float open = Ease.OutCubic(Math.Clamp(t / 0.45f, 0f, 1f));
+        const int Rays = 12;
+        for (int i = 0; i < Rays; i++)
+        {
+            float a = (i * 360f / Rays + t * 40f) * MathF.PI / 180f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            float len = 140f + 200f * open;
+            var side = new Vector2(-dir.Y, dir.X) * (18f + 10f * open);
+            p.Triangle(c + dir * 60f, c + dir * len + side, c + dir * len - side, Palette.Gold.WithAlpha(0.3f * fade));
+        }
+        p.Circle(c, 150f + 40f * open, Palette.Gold.WithAlpha(0.12f * fade));
+        p.CircleOutline(c, 80f + 240f * open, 14f * (1f - 0.7f * open) + 2f, Palette.Gold.WithAlpha(0.85f * fade * (1f - 0.6f * open)));
+    }
+
+    /// <summary>
+    /// The front of the flourish: sparks thrown out from the aircraft at <paramref name="c"/> along fixed headings,
+    /// falling a little as they go, and <paramref name="word"/> popping in at <paramref name="wordAt"/>.
+    /// </summary>
+    public static void FlourishFront(Painter p, Vector2 c, float t, float length, string word, Vector2 wordAt, float wordSize)
+    {
+        if (t < 0f || t >= length) return;
+        float fade = FlourishFade(t, length);
+        float u = t / length;
+        const int Sparks = 16;
+        for (int i = 0; i < Sparks; i++)
+        {
+            float a = (i * 360f / Sparks + 11f * (i % 3)) * MathF.PI / 180f;
+            float d = (260f + 70f * (i % 4)) * MathF.Min(t, 1.1f);
+            var at = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (70f + d) - new Vector2(0, 60f * t * t);
+            IconArt.Star(p, at, (12f + 6f * (i % 2)) * (1f - 0.5f * u), (i % 2 == 0 ? Palette.Gold : Palette.FlareCore).WithAlpha(fade));
+        }
+        float pop = Ease.OutBack(Math.Clamp(t / 0.35f, 0f, 1f));
+        if (pop <= 0f) return;
+        float size = wordSize * pop;
+        for (int k = 0; k < 4; k++)
+        {
+            var o = new Vector2(k % 2 == 0 ? -5f : 5f, k < 2 ? -5f : 5f);
+            p.Text(word, wordAt + o, size, Palette.InkDark.WithAlpha(0.9f * fade));
+        }
+        p.Text(word, wordAt, size, Palette.Gold.WithAlpha(fade));
+    }
+
+    private static float FlourishFade(float t, float length)
+    {
+        float u = t / length;
+        return u < 0.66f ? 1f : 1f - (u - 0.66f) / 0.34f;
+    }
+
+    /// <summary>The aircraft offered on the buy card: drawn level in a gold halo.</summary>
+    public static void Offer(Painter p, Vector2 c, float length, AircraftLook look, float t)
+    {
+        float k = 0.5f + 0.5f * MathF.Sin(t * 2.4f);
+        p.Circle(c, length * 0.62f + 6f * k, Palette.Gold.WithAlpha(0.10f + 0.05f * k));
+        p.CircleOutline(c, length * 0.62f, 5f, Palette.Gold.WithAlpha(0.55f));
+        AircraftRenderer.Paint(p, look, c + new Vector2(0, 6f * MathF.Sin(t * 1.5f)), 0f, length / 1.1f, 0f, null);
+    }
+
+    /// <summary>The red glow round the diamond total after a press it could not pay for (<paramref name="glow"/> 1 down to 0).</summary>
+    public static void ShortGlow(Painter p, Vector2 c, Vector2 size, float glow)
+    {
+        if (glow <= 0f) return;
+        float pulse = 0.6f + 0.4f * MathF.Cos(glow * 18f);
+        for (int i = 3; i >= 1; i--)
+            p.RoundedRect(c, size + new Vector2(14f * i, 14f * i), size.Y / 2 + 7f * i, Palette.Warning.WithAlpha(0.3f * glow * pulse));
     }
 }

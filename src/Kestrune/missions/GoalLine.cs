@@ -7,7 +7,9 @@ namespace Kestrune.Missions;
 /// <summary>
 /// How a goal shows in a slot of a mission panel (the in-round panel, the missions page, the pause screen):
 /// its title; its progress as "count/target" for a collection goal ("2.5/5" for half counts) and nothing for
-/// other goals; and its completion mark, visible exactly when the goal is done.
+/// other goals; and its completion mark, visible exactly when the goal is done. Beside the line, panels that have
+/// room show a bar and, for a timer goal, its seconds ("12 / 30 s", <see cref="TimeFigures"/>) in a label of their
+/// own, so the progress text stays empty for it.
 /// </summary>
 public static class GoalLine
 {
@@ -34,42 +36,69 @@ public static class GoalLine
     }
 
     /// <summary>
-    /// How far along a goal is, 0 to 1, for a bar beside its figures: a collection goal's count, or a timer
-    /// goal's seconds when they carry over from round to round (not for one-run or shielded timers, which
-    /// start again from 0); 1 when done.
+    /// How far along a goal is, 0 to 1, for a bar beside its figures: a collection goal's count, or a timer goal's
+    /// seconds as <see cref="ShownSeconds"/> gives them (not for shielded timers, whose seconds are a streak that a
+    /// hit ends); 1 when done.
     /// </summary>
-    public static float Fill(QuestObjective goal)
+    public static float Fill(QuestObjective goal, bool outsideFlight = false)
     {
         if (goal.isCompleted) return 1f;
         return goal.type switch
         {
             ObjectiveTypeEnum.Collection when goal.amountToCollected > 0 => Math.Clamp(goal.currentAmount / goal.amountToCollected, 0f, 1f),
-            ObjectiveTypeEnum.timer when goal.maxTimerCount > 0f && !goal.isOneRun && goal.conditionId <= 0 => Math.Clamp(goal.timerCount / goal.maxTimerCount, 0f, 1f),
+            ObjectiveTypeEnum.timer when HasTimeBar(goal) => Math.Clamp(ShownSeconds(goal, outsideFlight) / goal.maxTimerCount, 0f, 1f),
             _ => 0f,
         };
     }
 
-    /// <summary>Whether a bar says something about a goal: done, a collection goal, or a timer whose seconds carry over.</summary>
+    /// <summary>Whether a bar says something about a goal: done, a collection goal, or a timer that is not a shielded streak.</summary>
     public static bool HasBar(QuestObjective goal) =>
         goal.isCompleted
         || (goal.type == ObjectiveTypeEnum.Collection && goal.amountToCollected > 0)
-        || (goal.type == ObjectiveTypeEnum.timer && goal.maxTimerCount > 0f && !goal.isOneRun && goal.conditionId <= 0);
+        || (goal.type == ObjectiveTypeEnum.timer && HasTimeBar(goal));
+
+    private static bool HasTimeBar(QuestObjective goal) => goal.maxTimerCount > 0f && goal.conditionId <= 0;
+
+    /// <summary>True for a timer goal whose seconds start again from 0: one to reach in one flight, or under a shield.</summary>
+    public static bool StartsAgain(QuestObjective goal) => goal.type == ObjectiveTypeEnum.timer && (goal.isOneRun || goal.conditionId > 0);
+
+    /// <summary>
+    /// The seconds a timer goal shows: its target once done; outside a flight (the missions page) 0 for unfinished
+    /// seconds that start again in the next flight (what the last flight left is no progress); else its count.
+    /// </summary>
+    public static float ShownSeconds(QuestObjective goal, bool outsideFlight)
+    {
+        if (goal.isCompleted) return goal.maxTimerCount;
+        if (outsideFlight && StartsAgain(goal)) return 0f;
+        return Math.Clamp(goal.timerCount, 0f, goal.maxTimerCount);
+    }
+
+    /// <summary>
+    /// The figures of a timer goal, "12 / 30 s" with <paramref name="format"/> "{0} / {1} s": the whole seconds of
+    /// <see cref="ShownSeconds"/> and the target; empty for every other kind of goal (their figures are the goal line's).
+    /// </summary>
+    public static string TimeFigures(QuestObjective goal, bool outsideFlight, string format)
+    {
+        if (goal.type != ObjectiveTypeEnum.timer) return "";
+        float shown = ShownSeconds(goal, outsideFlight);
+        float whole = goal.isCompleted ? shown : MathF.Floor(shown);
+        return string.Format(CultureInfo.InvariantCulture, format, whole, goal.maxTimerCount);
+    }
 
     /// <summary>A short note for a goal without a bar: how its time is counted.</summary>
     public static string Hint(QuestObjective goal) => goal.type switch
     {
         _ when HasBar(goal) => "",
         ObjectiveTypeEnum.timer when goal.conditionId > 0 => "Starts again after every hit",
-        ObjectiveTypeEnum.timer => "Starts again every flight",
         ObjectiveTypeEnum.kill => "Not yet in the game",
         _ => "",
     };
 
     /// <summary>Sets a goal's bar: its fill, and hidden when a bar would say nothing.</summary>
-    public static void WriteBar(QuestObjective goal, Image? bar)
+    public static void WriteBar(QuestObjective goal, Image? bar, bool outsideFlight = false)
     {
         if (bar is null) return;
-        bar.FillAmount = Fill(goal);
+        bar.FillAmount = Fill(goal, outsideFlight);
         bar.Enabled = HasBar(goal);
     }
 
@@ -83,16 +112,17 @@ public static class GoalLine
 
     /// <summary>
     /// Fills a panel's slots with a mission's goals: the rows of the goals show and the rest hide, and each goal
-    /// gets its line, its bar and its hint (slots without a widget are skipped).
+    /// gets its line, its bar and its hint (slots without a widget are skipped). <paramref name="outsideFlight"/>:
+    /// the mission is shown between flights (see <see cref="ShownSeconds"/>).
     /// </summary>
     public static void WriteAll(IReadOnlyList<QuestObjective> goals, SceneObject?[] rows, Label?[] goalText, Label?[] curVsExcepted,
-        Image?[] goalStatus, Image?[] bars, Label?[] hints)
+        Image?[] goalStatus, Image?[] bars, Label?[] hints, bool outsideFlight = false)
     {
         ShowRows(rows, goals.Count);
         for (int i = 0; i < goals.Count; i++)
         {
             Write(goals[i], i, goalText, curVsExcepted, goalStatus);
-            if (i < bars.Length) WriteBar(goals[i], bars[i]);
+            if (i < bars.Length) WriteBar(goals[i], bars[i], outsideFlight);
             if (i < hints.Length && hints[i] is { } hint) hint.Text = Hint(goals[i]);
         }
     }

@@ -104,7 +104,7 @@ public sealed class MissionDetails : Component
         var quest = quests[currentIndex];
         if (questText is not null) questText.Text = quest.name;
         GoalLine.RestartOneRunGoals(quest.objectives);
-        GoalLine.WriteAll(quest.objectives, goalRows, goalText, curVsExcepted, goalStatus, goalBars, goalHints);
+        GoalLine.WriteAll(quest.objectives, goalRows, goalText, curVsExcepted, goalStatus, goalBars, goalHints, outsideFlight: true);
 
         int current = FirstUnfinished(quests);
         if (summaryText is not null)

@@ -14,6 +14,12 @@ public interface IRenderer
 
     void FillCircle(Vector2 center, float radius, Color color);
 
+    /// <summary>
+    /// A soft round puff of <paramref name="radius"/> (<see cref="SoftDisc"/>): its colour fades in steps to its edge.
+    /// A backend draws it as one textured square; by default it is three concentric discs.
+    /// </summary>
+    void FillSoftCircle(Vector2 center, float radius, Color color) => SoftDisc.AsDiscs(this, center, radius, color);
+
     /// <summary>A band between two radii from <paramref name="startDeg"/> to <paramref name="endDeg"/> (full ring: 0 to 360).</summary>
     void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color);
 
@@ -64,6 +70,7 @@ public sealed class NullRenderer : IRenderer
 
     public void Clear(Color color) => LastClear = color;
     public void FillCircle(Vector2 center, float radius, Color color) => Primitives++;
+    public void FillSoftCircle(Vector2 center, float radius, Color color) => Primitives++;
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color) => Primitives++;
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Primitives++;
     public void FillQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color) => Primitives++;

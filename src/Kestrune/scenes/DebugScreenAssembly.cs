@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kestrune.Art;
 using Kestrune.Platform;
@@ -10,13 +11,12 @@ namespace Kestrune.Scenes;
 
 /// <summary>
 /// The debug screen (with the debug flag): a modal card with the debug counter, buttons that drive the games
-/// service, the advert and the share, and buttons that report a caught item on the bus; its opening button
-/// sits on the main-menu panel. The counter lives on a root of its own, which outlives scene loads.
+/// service, the advert and the share, buttons that report a caught item on the bus, and under them the games
+/// service's state and what the last button did; its opening button sits on the main-menu panel. The counter
+/// lives on a root of its own, which outlives scene loads.
 /// </summary>
 public static class DebugScreenAssembly
 {
-    private static readonly string[] Items = { "Diamond", "Speed", "Shield", "Collision", "Missile hit", "Rock hit", "Life" };
-
     public static DebugScreen Build(GameSceneBuild b, SceneObject canvas)
     {
         if (b.World.FindObjectOfType<MAnagerScript>() is null)
@@ -34,27 +34,35 @@ public static class DebugScreenAssembly
         var ui = overlay.AddComponent<UIScript>(u => u.text = counterText);
         var testing = overlay.AddComponent<Testing>();
         var modal = holder.AddComponent<ModalScreen>(m => m.overlay = overlay);
+        var status = UiKit.Text(overlay, "DebugStatus", DebugScreenLayout.Status, DebugScreenLayout.StatusSize, "", DebugScreenLayout.StatusTextSize, Palette.Text);
+        var result = UiKit.Text(overlay, "DebugResult", DebugScreenLayout.Result, DebugScreenLayout.ResultSize, "", DebugScreenLayout.ResultTextSize, Palette.Gold);
+        result.Wrap = true;
         var screen = holder.AddComponent<DebugScreen>(d =>
         {
             d.modal = modal;
             d.openOver = b.MenuRoot;
+            d.ui = ui;
+            d.testing = testing;
+            d.games = ServiceHub.GamesOf(b.World);
+            d.statusText = status;
+            d.resultText = result;
         });
-        var svc = ServiceHub.GamesOf(b.World);
 
-        ServiceButton(overlay, "GetPoint", 0, -1, Palette.Secondary, "Get point", Icon.None, ui.GetPoint);
-        ServiceButton(overlay, "ResetCounter", 0, 1, Palette.Secondary, "Reset", Icon.Restart, ui.Restart);
-        ServiceButton(overlay, "ShowMedals", 1, -1, Palette.Secondary, "Medals", Icon.Medal, ui.showAchievemnt);
-        ServiceButton(overlay, "ShowScores", 1, 1, Palette.Secondary, "Scores", Icon.Leaderboard, ui.showLeaderboard);
-        ServiceButton(overlay, "SignOut", 2, -1, Palette.ButtonMuted, "Sign out", Icon.None, svc.SignOut);
-        ServiceButton(overlay, "SignIn", 2, 1, Palette.ButtonMuted, "Sign in", Icon.None, () => svc.Authenticate(_ => { }));
-        ServiceButton(overlay, "ShowAdvert", 3, -1, Palette.ButtonMuted, "Advert", Icon.None, () => AdsInitializer.instance?.ShowAds());
-        ServiceButton(overlay, "TryShare", 3, 1, Palette.ButtonMuted, "Share", Icon.Share, () => ShareScreenScript.instance?.ButtonShare());
-        UiKit.Text(overlay, "ItemsCaption", DebugScreenLayout.ItemsCaption, DebugScreenLayout.ItemsCaptionSize, "Report a caught item", 40, Palette.TextDim);
-        for (int i = 0; i < Items.Length; i++)
+        ServiceButton(overlay, "GetPoint", 0, -1, Palette.Secondary, "Get point", Icon.None, screen.GetPoint);
+        ServiceButton(overlay, "ResetCounter", 0, 1, Palette.Secondary, "Reset", Icon.Restart, screen.ResetCounter);
+        ServiceButton(overlay, "ShowMedals", 1, -1, Palette.Secondary, "Medals", Icon.Medal, screen.ShowMedals);
+        ServiceButton(overlay, "ShowScores", 1, 1, Palette.Secondary, "Scores", Icon.Leaderboard, screen.ShowScores);
+        ServiceButton(overlay, "SignOut", 2, -1, Palette.ButtonMuted, "Sign out", Icon.None, screen.SignOut);
+        ServiceButton(overlay, "SignIn", 2, 1, Palette.ButtonMuted, "Sign in", Icon.None, screen.SignIn);
+        ServiceButton(overlay, "ShowAdvert", 3, -1, Palette.ButtonMuted, "Advert", Icon.None, screen.ShowAdvert);
+        ServiceButton(overlay, "TryShare", 3, 1, Palette.ButtonMuted, "Share", Icon.Share, screen.Share);
+        UiKit.Text(overlay, "ItemsCaption", DebugScreenLayout.ItemsCaption, DebugScreenLayout.ItemsCaptionSize, DebugText.ItemsCaption, 40, Palette.TextDim);
+        for (int i = 0; i < DebugText.Items.Length; i++)
         {
             int id = i;
-            var pos = new Vector2(DebugScreenLayout.ItemLeft + (i % 3) * DebugScreenLayout.ItemColumn, DebugScreenLayout.ItemTop - (i / 3) * DebugScreenLayout.ItemRow);
-            UiKit.Pill(overlay, "Item" + i, pos, DebugScreenLayout.ItemSize, Palette.ButtonMuted, id + " " + Items[i], Icon.None, () => testing.Buttonclicked(id), labelSize: 32f);
+            var pos = new Vector2(DebugScreenLayout.ItemLeft + (i % 2) * DebugScreenLayout.ItemColumn, DebugScreenLayout.ItemTop - (i / 2) * DebugScreenLayout.ItemRow);
+            string label = string.Format(CultureInfo.InvariantCulture, DebugText.ItemButton, id, DebugText.Items[i]);
+            UiKit.Pill(overlay, "Item" + i, pos, DebugScreenLayout.ItemSize, Palette.ButtonMuted, label, Icon.None, () => screen.ReportItem(id), labelSize: DebugScreenLayout.ItemTextSize);
         }
         UiKit.Pill(overlay, "DebugClose", DebugScreenLayout.Close, DebugScreenLayout.CloseSize, Palette.ButtonMuted, "Close", Icon.Close, screen.Close);
         UiKit.Pill(b.Menu!.mainMenu.Object, "DebugButton", DebugScreenLayout.OpenButton, DebugScreenLayout.OpenButtonSize, Palette.Warning, "DEBUG", Icon.None, screen.Open, labelSize: 36f);

@@ -47,7 +47,7 @@ public static class GameOverScreenAssembly
 
         var diamonds = Figure(panelObj, "Diamonds", -GameOverLayout.FigureGap, Icon.Diamond, Palette.Diamond, "diamonds");
         var time = Figure(panelObj, "Time", 0, Icon.Clock, Palette.SpeedPickup, "seconds");
-        var missiles = Figure(panelObj, "Collisions", GameOverLayout.FigureGap, Icon.Blast, Palette.BlastFire, "collisions");
+        var missiles = Figure(panelObj, "Collisions", GameOverLayout.FigureGap, Icon.Blast, Palette.BlastFire, GameOverText.Collisions);
         var speedNote = UiKit.Text(panelObj, "SpeedNote", GameOverLayout.SpeedNote, GameOverLayout.SpeedNoteSize, "", GameOverLayout.SpeedNoteTextSize, Palette.TextDim);
         speedNote.Object.AddComponent<SpeedNote>(n => n.label = speedNote);
 
@@ -92,7 +92,10 @@ public static class GameOverScreenAssembly
     {
         var pos = new Vector2(x, GameOverLayout.FigureY);
         var tile = UiKit.Art(panel, name + "Figure", pos, GameOverLayout.FigureSize, (p, r) => GameOverArt.FigureTile(p, r, icon, tint));
-        UiKit.Text(tile.Object, name + "Caption", GameOverLayout.FigureCaption, GameOverLayout.FigureCaptionSize, caption, 34, Palette.TextDim);
+        var under = UiKit.Text(tile.Object, name + "Caption", GameOverLayout.FigureCaption, GameOverLayout.FigureCaptionSize, caption, GameOverLayout.FigureCaptionTextSize, Palette.TextDim);
+        under.Wrap = true;
+        under.LineSpacing = 1.05f;
+        under.VerticalAlign = VerticalAlign.Top;
         return UiKit.Text(tile.Object, name + "Value", GameOverLayout.FigureValue, GameOverLayout.FigureValueSize, "0", 88, Palette.Text);
     }
 }

@@ -13,7 +13,8 @@ namespace Kestrune.Scenes;
 /// The hangar, the menu's plane select sub-screen: a room with a turntable stage where the shown aircraft
 /// hovers, paging arrows, the diamond total, the aircraft's name, speed and price, the select button and the
 /// back button. The room's details move: a radar turns outside the door, fans spin in the wall, the stage
-/// turns and the gem on its pedestal throws turning rays.
+/// turns and the gem on its pedestal throws turning rays. Over it all, the card that asks before buying
+/// (<see cref="HangarPurchase"/>), and under that card the flourish of a purchase.
 /// </summary>
 public static class HangarScreenAssembly
 {
@@ -50,6 +51,9 @@ public static class HangarScreenAssembly
         Spinner(panel, "Stage Gem", HangarLayout.Gem, new Vector2(200, 200), new RotatingObject { speed = HangarLayout.GemSpeed }, (p, r, deg) =>
             HangarArt.StageGem(p, r.Center, deg, T()));
 
+        HangarPurchase purchase = null!;
+        Flourish(panel, "UnlockFlourishBack", () => purchase, (p, c, t) => HangarArt.FlourishBack(p, c + HangarLayout.Preview, t, HangarPurchase.CelebrationSeconds));
+
         var entries = PlaneTable.Entries;
         var previews = new SceneObject[entries.Length];
         for (int i = 0; i < entries.Length; i++)
@@ -62,12 +66,15 @@ public static class HangarScreenAssembly
         var lockPanel = UiKit.Art(panel, "Lock", HangarLayout.Room, HangarLayout.RoomSize, (p, r) =>
             HangarArt.Lock(p, r.Center, r.Size, r.Center + HangarLayout.Preview - HangarLayout.Room, T())).Object;
         lockPanel.SetActive(false);
+        Flourish(panel, "UnlockFlourishFront", () => purchase, (p, c, t) => HangarArt.FlourishFront(p, c + HangarLayout.Preview, t, HangarPurchase.CelebrationSeconds,
+            HangarText.Unlocked, c + HangarLayout.UnlockedWord, HangarLayout.UnlockedWordSize));
 
         var left = Arrow(panel, "HangarLeftButton", HangarLayout.ArrowLeft, Icon.Previous, screen.LeftButtonclicked);
         var right = Arrow(panel, "HangarRightButton", HangarLayout.ArrowRight, Icon.Next, screen.RightButtonclicked);
 
         var chip = UiKit.Art(panel, "HangarDiamonds", HangarLayout.DiamondChip, HangarLayout.DiamondChipSize, (p, r) =>
         {
+            HangarArt.ShortGlow(p, r.Center, r.Size, details.RefusalGlow);
             PanelArt.Chip(p, r.Center, r.Size);
             IconArt.Diamond(p, new Vector2(r.Left + 56, r.Center.Y), 60, Palette.Diamond);
         });
@@ -86,18 +93,26 @@ public static class HangarScreenAssembly
         });
         var speed = UiKit.Text(speedRow.Object, "SpeedValue", new Vector2(HangarLayout.SpeedSize.X / 2 - 50, 0), new Vector2(100, 60), "", 46, Palette.Text, TextAlign.Right);
 
-        var select = SelectButton(panel, screen, details, out var caption, out var diamond);
+        var select = SelectButton(panel, screen, details, () => purchase.Press(), out var caption, out var diamond);
         panel.AddComponent<DefaultButtonKey>(k =>
         {
             k.button = select;
             k.screens = new[] { panel };
         });
         var hint = UiKit.Text(panel, "SelectHint", HangarLayout.Hint, HangarLayout.HintSize, "", 38, Palette.TextDim);
-        var shake = hint.Object.AddComponent<KeyframeAnimation>(a =>
+        // A refused press: the line swells and shakes, and the button shakes its head.
+        var swell = hint.Object.AddComponent<KeyframeAnimation>(a =>
         {
             a.PlayOnEnable = false;
             a.UnscaledTime = true;
-            a.OffsetX.Add(0f, 0f).Add(0.05f, -16f).Add(0.15f, 14f).Add(0.25f, -8f).Add(0.33f, 0f);
+            a.Scale.Add(0f, 1f).Add(0.12f, 1.4f).Add(0.7f, 1.3f).Add(1.1f, 1f);
+            a.OffsetX.Add(0f, 0f).Add(0.06f, -24f).Add(0.16f, 20f).Add(0.26f, -14f).Add(0.36f, 8f).Add(0.46f, 0f);
+        });
+        var headShake = select.Object.AddComponent<KeyframeAnimation>(a =>
+        {
+            a.PlayOnEnable = false;
+            a.UnscaledTime = true;
+            a.OffsetX.Add(0f, 0f).Add(0.05f, -34f).Add(0.13f, 30f).Add(0.21f, -24f).Add(0.29f, 16f).Add(0.37f, -8f).Add(0.45f, 0f);
         });
 
         var back = UiKit.Pill(panel, "HangarBackButton", HangarLayout.Back, HangarLayout.BackSize, Palette.ButtonMuted, "Back", Icon.Back, menu.OnPlaneSelectBackClicked);
@@ -114,10 +129,49 @@ public static class HangarScreenAssembly
         details.speedText = speed;
         details.taglineText = tagline;
         details.hintText = hint;
-        details.refusal = shake;
+        details.refusal = swell;
+        details.buttonShake = headShake;
         details.leftButton = left;
         details.rightButton = right;
+        purchase = BuyCard(panel, screen, details, T);
         return screen;
+    }
+
+    /// <summary>The card that asks before buying: over the whole hangar, the aircraft offered, the question, the diamonds, buy and cancel.</summary>
+    private static HangarPurchase BuyCard(SceneObject panel, PlaneSelectScreen screen, HangarDetails details, Func<float> t)
+    {
+        var (holder, overlay) = UiKit.ModalLayers(panel, "HangarBuy");
+        overlay.AddComponent(new FocusGroup()); // inside the hangar, whose left and right page: here they move between the buttons
+        UiKit.Card(overlay, "HangarBuyCard", HangarLayout.BuyCard, HangarLayout.BuyCardSize, HangarText.BuyTitle, Palette.Gold).BlocksPointer = true;
+        HangarPurchase purchase = null!;
+        UiKit.Art(overlay, "HangarBuyPlane", HangarLayout.BuyPlane, new Vector2(HangarLayout.BuyPlaneLength * 1.4f, HangarLayout.BuyPlaneLength * 1.4f), (p, r) =>
+        {
+            int i = purchase.Offered;
+            if (i >= 0 && i < PlaneTable.Entries.Length) HangarArt.Offer(p, r.Center, HangarLayout.BuyPlaneLength, PlaneTable.Entries[i].Look, t());
+        });
+        var question = UiKit.Text(overlay, "HangarBuyQuestion", HangarLayout.BuyQuestion, HangarLayout.BuyQuestionSize, "", HangarLayout.BuyQuestionTextSize, Palette.Text);
+        question.Wrap = true;
+        question.LineSpacing = 1.1f;
+        var balance = UiKit.Text(overlay, "HangarBuyBalance", HangarLayout.BuyBalance, HangarLayout.BuyBalanceSize, "", HangarLayout.BuyBalanceTextSize, Palette.TextDim);
+        balance.ShrinkToFit = true;
+        var modal = holder.AddComponent<ModalScreen>(m => m.overlay = overlay);
+        UiKit.Pill(overlay, "HangarBuyCancel", HangarLayout.BuyCancel, HangarLayout.BuyButtonSize, Palette.ButtonMuted, HangarText.Cancel, Icon.Close,
+            () => purchase.Cancel(), labelSize: HangarLayout.BuyButtonTextSize);
+        var buy = UiKit.Pill(overlay, "HangarBuyConfirm", HangarLayout.BuyConfirm, HangarLayout.BuyButtonSize, Palette.Gold, HangarText.Buy, Icon.Check,
+            () => purchase.Confirm(), labelSize: HangarLayout.BuyButtonTextSize);
+        modal.focus = buy;
+        purchase = holder.AddComponent<HangarPurchase>(h =>
+        {
+            h.screen = screen;
+            h.details = details;
+            h.modal = modal;
+            h.question = question;
+            h.balance = balance;
+            h.confirmButton = buy;
+            h.questionFormat = HangarText.BuyQuestion;
+            h.balanceFormat = HangarText.BuyBalance;
+        });
+        return purchase;
     }
 
     /// <summary>A paging arrow; it is not drawn while there is nothing more that way (the details make it not interactable).</summary>
@@ -132,6 +186,20 @@ public static class HangarScreenAssembly
         return b;
     }
 
+    /// <summary>
+    /// A layer of the flourish after a purchase, drawn only while it lasts and kept inside the room; the drawing is given
+    /// the panel's centre (canvas positions of the layout add to it) and the seconds since the purchase.
+    /// </summary>
+    private static void Flourish(SceneObject panel, string name, Func<HangarPurchase> purchase, Action<Painter, Vector2, float> draw) =>
+        UiKit.Art(panel, name, HangarLayout.Room, HangarLayout.RoomSize, (p, r) =>
+        {
+            var buy = purchase();
+            if (!buy.IsCelebrating) return;
+            p.PushClip(r.Center, r.Size);
+            draw(p, r.Center - HangarLayout.Room, buy.SinceCelebration);
+            p.PopClip();
+        });
+
     /// <summary>A detail that turns: <paramref name="turner"/> turns its object, the drawing is given the turn in degrees.</summary>
     private static void Spinner(SceneObject panel, string name, Vector2 pos, Vector2 size, Component turner, Action<Painter, Rect, float> draw)
     {
@@ -145,13 +213,9 @@ public static class HangarScreenAssembly
     /// can be chosen or bought, grey when it costs more than the total), its caption is the screen's, and the
     /// diamond icon stands just left of a price.
     /// </summary>
-    private static Button SelectButton(SceneObject panel, PlaneSelectScreen screen, HangarDetails details, out Label caption, out SceneObject diamond)
+    private static Button SelectButton(SceneObject panel, PlaneSelectScreen screen, HangarDetails details, Action press, out Label caption, out SceneObject diamond)
     {
-        var button = UiKit.Pill(panel, "SelectButton", HangarLayout.Select, HangarLayout.SelectSize, Palette.Accent, null, Icon.None, () =>
-        {
-            screen.Select();
-            details.AfterSelect();
-        });
+        var button = UiKit.Pill(panel, "SelectButton", HangarLayout.Select, HangarLayout.SelectSize, Palette.Accent, null, Icon.None, press);
         Label? label = null;
         button.Icon = (p, r) =>
         {

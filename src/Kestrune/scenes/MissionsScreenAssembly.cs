@@ -39,7 +39,7 @@ public static class MissionsScreenAssembly
 
         var summary = UiKit.Text(card, "MissionSummary", L.Summary, L.SummarySize, "", 38, Palette.TextDim);
 
-        var goals = GoalRows.Build(card, "", L.GoalRowY, slot => GoalAt(details, slot));
+        var goals = GoalRows.Build(card, "", L.GoalRowY, slot => GoalAt(details, slot), outsideFlight: true);
 
         details = missionsPanel.AddComponent<MissionDetails>(d =>
         {

@@ -1,5 +1,10 @@
+using System.Globalization;
 using Kestrune.Core;
+using Kestrune.Missions;
 using Kestrune.Platform;
+using Kestrune.Platform.UI;
+using Kestrune.Services;
+using T = Kestrune.Scenes.Data.DebugText;
 
 namespace Kestrune.Screens;
 
@@ -9,6 +14,13 @@ namespace Kestrune.Screens;
 /// previous screen back. It opens by itself the first time <see cref="openOver"/> is the screen in front (the
 /// menu, when the game starts), and afterwards from its button on the main-menu panel.
 /// </summary>
+/// <remarks>
+/// Every button shows what it did: <see cref="statusText"/> always says whether the games service has a player
+/// signed in, and <see cref="resultText"/> says what the last button did (the counter's value, the sign-in's
+/// answer when it comes, which screen opens, whether an advert was asked for, where the share's picture went,
+/// and which item was reported and how many goals of the mission being played counted it). The buttons act
+/// through the debug components (<see cref="UIScript"/>, <see cref="Testing"/>) and the services as before.
+/// </remarks>
 public sealed class DebugScreen : Component
 {
     /// <summary>The screen's modal layer.</summary>
@@ -22,9 +34,24 @@ public sealed class DebugScreen : Component
     /// <summary>The screen over which the debug screen opens by itself, once (the menu's root).</summary>
     public SceneObject? openOver;
 
+    public UIScript? ui;
+    public Testing? testing;
+    public LocalGamesService? games;
+
+    /// <summary>Whether a player is signed in.</summary>
+    public Label? statusText;
+
+    /// <summary>What the last button did.</summary>
+    public Label? resultText;
+
     private bool _openedByItself;
+    private bool? _shownSignedIn;
+    private bool _sharing;
+    private string? _pictureBefore;
 
     protected internal override void Awake() => modal.onBack = Close;
+
+    protected internal override void Start() => Say(T.Ready);
 
     protected internal override void Update()
     {
@@ -32,6 +59,21 @@ public sealed class DebugScreen : Component
         if (GameManager.instance?.currentScreen != openOver) return;
         _openedByItself = true;
         modal.Open();
+    }
+
+    protected internal override void LateUpdate()
+    {
+        bool signedIn = games?.IsAuthenticated ?? false;
+        if (statusText is not null && _shownSignedIn != signedIn)
+        {
+            _shownSignedIn = signedIn;
+            statusText.Text = signedIn ? T.SignedIn : T.SignedOut;
+        }
+        if (_sharing && ShareScreenScript.instance is { isProcessing: false } share)
+        {
+            _sharing = false;
+            Say(share.LastPicture is { } path && path != _pictureBefore ? Format(T.Shared, Path.GetFileName(path)) : T.NotShared);
+        }
     }
 
     public void Open()
@@ -47,4 +89,102 @@ public sealed class DebugScreen : Component
         GamePlayController.instance?.PlayButtonClickSound();
         modal.Close();
     }
+
+    /// <summary>What the last button did, shown until the next one.</summary>
+    public string Result => resultText?.Text ?? "";
+
+    public void GetPoint()
+    {
+        ui?.GetPoint();
+        SayCounter();
+    }
+
+    public void ResetCounter()
+    {
+        ui?.Restart();
+        SayCounter();
+    }
+
+    public void ShowMedals() => ShowScreen(T.Medals, () => ui?.showAchievemnt());
+
+    public void ShowScores() => ShowScreen(T.Scores, () => ui?.showLeaderboard());
+
+    public void SignOut()
+    {
+        games?.SignOut();
+        Say(T.SignedOutNow);
+    }
+
+    public void SignIn()
+    {
+        if (games is null) return;
+        Say(T.SigningIn);
+        games.Authenticate(ok => Say(ok && games.IsAuthenticated ? T.SignInDone : T.SignInFailed));
+    }
+
+    public void ShowAdvert()
+    {
+        var ads = AdsInitializer.instance;
+        if (ads is null || !ads.Service.isInitialized)
+        {
+            Say(T.AdvertNotReady);
+            return;
+        }
+        ads.ShowAds();
+        Say(T.AdvertAsked);
+    }
+
+    public void Share()
+    {
+        var share = ShareScreenScript.instance;
+        if (share is null)
+        {
+            Say(T.NotShared);
+            return;
+        }
+        _pictureBefore = share.LastPicture;
+        share.ButtonShare();
+        _sharing = true;
+        Say(T.Sharing);
+    }
+
+    /// <summary>Reports item <paramref name="id"/> on the bus and says how many goals of the mission being played counted it.</summary>
+    public void ReportItem(int id)
+    {
+        var goals = QuestManager.instance?.questObjectiveList?.ToArray();
+        var before = goals?.Select(g => (g.currentAmount, g.isCompleted)).ToArray();
+        testing?.Buttonclicked(id);
+        string item = Format(T.ItemButton, id, id >= 0 && id < T.Items.Length ? T.Items[id] : "");
+        string counted;
+        if (goals is null || before is null) counted = T.NoMission;
+        else
+        {
+            int n = 0;
+            for (int i = 0; i < goals.Length; i++)
+                if ((goals[i].currentAmount, goals[i].isCompleted) != before[i]) n++;
+            counted = n switch
+            {
+                0 => T.NoGoalCounted,
+                1 => T.GoalCounted,
+                _ => Format(T.GoalsCounted, n),
+            };
+        }
+        Say(Format(T.Reported, item, counted));
+    }
+
+    private void ShowScreen(string name, Action show)
+    {
+        bool signedIn = games?.IsAuthenticated ?? false;
+        show();
+        Say(Format(signedIn ? T.ScreenOpens : T.ScreenAfterSignIn, name));
+    }
+
+    private void SayCounter() => Say(Format(T.Counter, MAnagerScript.instance?.counter ?? 0));
+
+    private void Say(string text)
+    {
+        if (resultText is not null) resultText.Text = text;
+    }
+
+    private static string Format(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 }

@@ -125,4 +125,63 @@ public class MissionPanelsTests
         Assert.Equal(1f, other.currentAmount);
         Assert.Equal(MissionDetails.MissionState.Later, page.State);
     }
+
+    public static TheoryData<QuestObjective, string, string, bool, float, string> TimeGoals()
+    {
+        var carried = Timer(20f);
+        carried.timerCount = 12.4f;
+        var oneRun = Timer(30f, oneRun: true);
+        oneRun.timerCount = 17f; // what the last flight left
+        var shielded = Timer(5f, condition: 1);
+        shielded.timerCount = 3.2f;
+        var done = Timer(20f);
+        done.timerCount = 20.3f;
+        done.isCompleted = true;
+        var diamonds = Collect(CollectItemId.Food, 5);
+        diamonds.currentAmount = 3;
+        // goal, its seconds, the goal line's own figures (empty for time), bar shown, bar fill, hint
+        return new TheoryData<QuestObjective, string, string, bool, float, string>
+        {
+            { carried, "12 / 20 s", "", true, 0.62f, "" },
+            { oneRun, "0 / 30 s", "", true, 0f, "" },
+            { shielded, "0 / 5 s", "", false, 0f, "Starts again after every hit" },
+            { done, "20 / 20 s", "", true, 1f, "" },
+            { diamonds, "", "3/5", true, 0.6f, "" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(TimeGoals))]
+    public void The_missions_page_shows_a_time_goal_s_seconds_and_bar_beside_an_empty_goal_line_figure(
+        QuestObjective goal, string seconds, string figure, bool bar, float fill, string hint)
+    {
+        using var f = new GameSceneFixture();
+        var first = QuestManager.instance.quests[0];
+        first.objectives = new List<QuestObjective> { goal };
+        float before = goal.timerCount;
+        var page = f.World.FindObjectOfType<MissionDetails>()!;
+        f.Menu.OnMissionClicked();
+        f.Step();
+        Assert.Equal((seconds, figure, bar, hint), (Text(f, "GoalTime0"), page.curVsExcepted[0]!.Text, page.goalBars[0]!.Enabled, page.goalHints[0]!.Text));
+        if (bar) Assert.Equal(fill, page.goalBars[0]!.FillAmount, 3);
+        Assert.Equal(before, goal.timerCount); // only shown as 0: the seconds in the data are left alone
+    }
+
+    [Fact]
+    public void The_pause_screen_shows_the_seconds_of_this_flight_for_a_one_flight_time_goal_and_follows_them()
+    {
+        using var f = new GameSceneFixture();
+        var quests = QuestManager.instance.quests;
+        var oneRun = Timer(45f, oneRun: true);
+        oneRun.timerCount = 30f; // left by an earlier flight: set back to 0 as the mission is set up
+        quests[0].objectives = new List<QuestObjective> { oneRun };
+        f.Button("PlayButton").Click();
+        f.Run(3.5f);
+        GamePlayController.instance.Pause();
+        f.Run(0.3f);
+        Assert.Equal("3 / 45 s", Text(f, "PauseGoalTime0"));
+        Assert.Equal("", f.World.FindObjectOfType<PauseScript>()!.curVsExcepted[0]!.Text);
+    }
+
+    private static string Text(GameSceneFixture f, string name) => f.Find(name).GetComponent<Label>()!.Text;
 }

@@ -229,4 +229,134 @@ public class PlaneSelectScreenTests
         f.World.Input.SetKey(Key.Left, false);
         Assert.Equal(1, s.CurrentIndex);
     }
+
+    /// <summary>One press of the confirm key (Enter) or the pad's A (south), as a frame.</summary>
+    private static void Confirm(GameSceneFixture f, string way)
+    {
+        if (way == "pad")
+        {
+            f.World.Input.SetPadButton(PadButton.South, true);
+            f.Step();
+            f.World.Input.SetPadButton(PadButton.South, false);
+            f.Step();
+            return;
+        }
+        f.World.Input.PressKey(Key.Enter);
+        f.Step();
+    }
+
+    /// <summary>With 500 diamonds, pages to the second aircraft (400) and presses select (a click, or the confirm key of <paramref name="way"/>).</summary>
+    private static (PlaneSelectScreen Screen, HangarPurchase Buy) PressSelectOnSuperRariz(GameSceneFixture f, string way)
+    {
+        var s = Open(f);
+        var buy = s.Object.GetComponentInChildren<HangarPurchase>()!;
+        s.RightButtonclicked();
+        if (way == "mouse") f.Button("SelectButton").Click();
+        else Confirm(f, way);
+        f.Step();
+        Assert.True(buy.IsAsking);
+        return (s, buy);
+    }
+
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    public void Buying_asks_once_with_the_aircraft_s_name_and_price_then_buys_chooses_and_celebrates(string way)
+    {
+        using var f = new GameSceneFixture(settings: Keys(("Diamonds", 500)));
+        var (s, buy) = PressSelectOnSuperRariz(f, way);
+        Assert.Equal("Buy Super Rariz for 400?", buy.question.Text);
+        Assert.Equal("You have 500 diamonds, 100 left after", buy.balance.Text);
+        Assert.Same(buy.modal.overlay, f.Game.currentScreen); // the hangar's keys rest
+        Assert.Equal((500, true, 0), (f.Game.totalDiamonds, s.planesItems[1].isLocked, f.Game.playerSpriteIndex));
+
+        if (way == "mouse") f.Button("HangarBuyConfirm").Click();
+        else Confirm(f, way);
+        f.Step();
+        Assert.False(buy.IsAsking);
+        Assert.Same(s.Object, f.Game.currentScreen);
+        Assert.Equal((100, false, 1), (f.Game.totalDiamonds, s.planesItems[1].isLocked, f.Game.playerSpriteIndex));
+        Assert.Equal((100, 1, 1), (Store(f).GetInt("Diamonds"), Store(f).GetInt("PlaneUnlockedIndex1"), Store(f).GetInt("PlayerIndex")));
+        Assert.Equal("Selected", s.selectBtnText.Text);
+        Assert.True(buy.IsCelebrating);
+        Assert.Equal("Powerup", f.World.Audio.PlayLog[^1].Clip);
+        f.Run(HangarPurchase.CelebrationSeconds);
+        Assert.False(buy.IsCelebrating);
+        Assert.False(buy.IsAsking); // asked once: nothing more to confirm
+    }
+
+    [Theory]
+    [InlineData("back")]
+    [InlineData("cancel button")]
+    [InlineData("focus to cancel")]
+    public void Cancelling_the_question_buys_nothing_and_gives_the_hangar_back(string way)
+    {
+        using var f = new GameSceneFixture(settings: Keys(("Diamonds", 500)));
+        var (s, buy) = PressSelectOnSuperRariz(f, "keys");
+        switch (way)
+        {
+            case "back":
+                f.PressBack();
+                break;
+            case "cancel button":
+                f.Button("HangarBuyCancel").Click();
+                break;
+            default:
+                f.World.Input.PressKey(Key.Left); // shows the focus on buy, where it starts
+                f.Step();
+                Assert.Equal("HangarBuyConfirm", f.World.Focus.Current?.Object.Name);
+                f.World.Input.PressKey(Key.Left);
+                f.Step();
+                Assert.Equal("HangarBuyCancel", f.World.Focus.Current?.Object.Name);
+                Confirm(f, "keys");
+                break;
+        }
+        f.Step();
+        Assert.False(buy.IsAsking);
+        Assert.Same(s.Object, f.Game.currentScreen);
+        Assert.Equal((500, true, 0, 1), (f.Game.totalDiamonds, s.planesItems[1].isLocked, f.Game.playerSpriteIndex, s.CurrentIndex));
+        Assert.False(Store(f).HasKey("PlaneUnlockedIndex1"));
+        Assert.False(buy.IsCelebrating);
+        Assert.False(f.World.QuitRequested);
+        if (way != "focus to cancel") return;
+        Confirm(f, "keys"); // asks again, starting on buy
+        Assert.True(buy.IsAsking);
+        f.Step();
+        Assert.Equal("HangarBuyConfirm", f.World.Focus.Current?.Object.Name);
+    }
+
+    [Fact]
+    public void A_press_without_enough_diamonds_is_answered_where_the_player_looks_for_about_a_second()
+    {
+        using var f = new GameSceneFixture();
+        var s = Open(f);
+        var details = s.Object.GetComponent<HangarDetails>()!;
+        var select = f.Find("SelectButton").GetComponent<Kestrune.Platform.UI.RectTransform>()!;
+        var hint = details.hintText!.RectTransform!;
+        s.RightButtonclicked();
+        f.Step();
+        var calm = details.hintText.Color;
+
+        f.Button("SelectButton").Click();
+        Assert.False(s.Object.GetComponentInChildren<HangarPurchase>()!.IsAsking); // nothing to ask: it cannot be bought
+        float shake = 0f, swell = 1f;
+        bool flashed = false;
+        for (float t = 0f; t < 0.5f; t += 0.02f)
+        {
+            f.Step();
+            shake = MathF.Max(shake, MathF.Abs(select.AnimationOffset.X));
+            swell = MathF.Max(swell, hint.AnimationScale);
+            flashed |= details.hintText.Color != calm;
+        }
+        Assert.True(shake >= 20f, $"the select button moved {shake} units");
+        Assert.True(swell >= 1.3f, $"the line grew to {swell}");
+        Assert.True(flashed);
+        f.Run(0.3f);
+        Assert.True(details.RefusalGlow > 0f); // still showing 0.8 s after the press
+        Assert.True(hint.AnimationScale > 1f);
+        f.Run(0.6f);
+        Assert.Equal((0f, 1f, calm), (details.RefusalGlow, hint.AnimationScale, details.hintText.Color));
+        Assert.Equal(("390 more diamonds needed", 10, true), (details.hintText.Text, f.Game.totalDiamonds, s.planesItems[1].isLocked));
+    }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Kestrune.Platform.Fx;
 
 /// <summary>
-/// A particle emitter drawn as soft circles: smoke trails, blasts, pickup sparkles. It emits at a rate per
+/// A particle emitter drawn as soft round puffs (<see cref="SoftDisc"/>, one textured square each): smoke trails, blasts, pickup sparkles. It emits at a rate per
 /// second, per world unit its object moves (trails that thin out when the emitter stops), and in bursts; each
 /// particle gets a lifetime, speed and size from their ranges, flies off within <see cref="SpreadAngle"/> of the
 /// emitter's direction, and changes size and colour over its life.
@@ -16,6 +16,8 @@ namespace Kestrune.Platform.Fx;
 /// world's <see cref="GameRandom"/> (so a seeded run repeats itself), and keeps at most <see cref="Capacity"/>
 /// particles in an array made once: emitting and simulating allocate nothing; particles beyond the capacity
 /// are not emitted.</para>
+/// <para>The emitter keeps the box its particles lie in as it moves them; an emitter whose box is out of view draws
+/// nothing, and each puff out of view is dropped by the painter. Drawing reads no random numbers.</para>
 /// <para>Play starts emitting (it does nothing while already emitting; to restart, stop first). Stop ends the
 /// emission and lets the live particles finish; Clear removes them. Deactivating the object clears its
 /// particles; activating it plays again when <see cref="PlayOnEnable"/> is set, and a play requested while it
@@ -33,6 +35,7 @@ public sealed class ParticleEmitter : Renderer2D
     private float _rateDebt, _distanceDebt;
     private Vector2 _lastPos;
     private bool _hasLastPos;
+    private Vector2 _boxMin, _boxMax; // where the live particles lie (world units, or the emitter's own)
 
     /// <summary>Most particles alive at once; changing it clears the particles.</summary>
     public int Capacity
@@ -121,7 +124,23 @@ public sealed class ParticleEmitter : Renderer2D
 
     public void Stop() => _emitting = false;
 
-    public void Clear() => _count = 0;
+    public void Clear()
+    {
+        _count = 0;
+        EmptyBox();
+    }
+
+    private void EmptyBox()
+    {
+        _boxMin = new Vector2(float.MaxValue);
+        _boxMax = new Vector2(float.MinValue);
+    }
+
+    private void Include(Vector2 at)
+    {
+        _boxMin = Vector2.Min(_boxMin, at);
+        _boxMax = Vector2.Max(_boxMax, at);
+    }
 
     /// <summary>Emits <paramref name="count"/> particles at once where the emitter is.</summary>
     public void Emit(int count)
@@ -158,6 +177,7 @@ public sealed class ParticleEmitter : Renderer2D
     {
         float damp = Drag > 0f ? 1f / (1f + Drag * dt) : 1f;
         Vector2 g = Gravity * dt;
+        EmptyBox();
         for (int i = 0; i < _count; i++)
         {
             ref Particle p = ref _particles[i];
@@ -170,6 +190,7 @@ public sealed class ParticleEmitter : Renderer2D
             }
             p.Velocity = (p.Velocity + g) * damp;
             p.Position += p.Velocity * dt;
+            Include(p.Position);
         }
     }
 
@@ -231,6 +252,7 @@ public sealed class ParticleEmitter : Renderer2D
         float life = MathF.Max(1e-3f, Lifetime.Pick(rnd));
         float size = Size.Pick(rnd);
         if (age >= life) return;
+        Include(at + velocity * age);
         _particles[_count++] = new Particle
         {
             Position = at + velocity * age,
@@ -250,6 +272,7 @@ public sealed class ParticleEmitter : Renderer2D
     {
         _particles = new Particle[_capacity];
         _count = 0;
+        EmptyBox();
     }
 
     // ---------------------------------------------------------------- drawing
@@ -274,9 +297,10 @@ public sealed class ParticleEmitter : Renderer2D
         }
     }
 
-    // Three concentric translucent circles per particle: a soft edge with a denser core.
+    // One soft puff per particle, after a test of the whole emitter's box (grown by the largest puff it can show).
     private void DrawParticles(Painter p)
     {
+        if (!p.InView(_boxMin, _boxMax, MaxRadius())) return;
         for (int i = 0; i < _count; i++)
         {
             ref readonly Particle q = ref _particles[i];
@@ -285,10 +309,17 @@ public sealed class ParticleEmitter : Renderer2D
             if (r <= 0f) continue;
             Color c = Tinted(Sample(ColorOverLife, t));
             if (c.A <= 0f) continue;
-            p.Circle(q.Position, r, c.WithAlpha(c.A * 0.3f));
-            p.Circle(q.Position, r * 0.7f, c.WithAlpha(c.A * 0.4f));
-            p.Circle(q.Position, r * 0.42f, c.WithAlpha(c.A * 0.55f));
+            p.SoftCircle(q.Position, r, c);
         }
+    }
+
+    // The largest radius a particle can be drawn with: the largest size of its range at the largest size over life.
+    private float MaxRadius()
+    {
+        float most = 0f;
+        foreach (float k in SizeOverLife) most = MathF.Max(most, MathF.Abs(k));
+        if (SizeOverLife.Length == 0) most = 1f;
+        return MathF.Max(MathF.Abs(Size.Min), MathF.Abs(Size.Max)) * most * 0.5f;
     }
 
     private static float Sample(float[] stops, float t)

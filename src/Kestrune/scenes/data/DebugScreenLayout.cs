@@ -16,10 +16,16 @@ public static class DebugScreenLayout
     public const float ButtonColumn = 215f, ButtonTop = 430f, ButtonStep = 130f;
     public static readonly Vector2 ButtonSize = new(400, 106);
 
-    /// <summary>The caught-item buttons: three to a row under their caption.</summary>
+    /// <summary>The caught-item buttons: two to a row under their caption, in the service buttons' columns.</summary>
     public static readonly Vector2 ItemsCaption = new(0, -80), ItemsCaptionSize = new(800, 60);
-    public const float ItemLeft = -290f, ItemTop = -180f, ItemColumn = 290f, ItemRow = 110f;
-    public static readonly Vector2 ItemSize = new(270, 90);
+    public const float ItemLeft = -ButtonColumn, ItemTop = -165f, ItemColumn = 2 * ButtonColumn, ItemRow = 96f;
+    public static readonly Vector2 ItemSize = new(400, 82);
+    public const float ItemTextSize = 34f;
+
+    /// <summary>The games service's state and, under it, what the last button did (two lines at most).</summary>
+    public static readonly Vector2 Status = new(0, -565), StatusSize = new(860, 56);
+    public static readonly Vector2 Result = new(0, -645), ResultSize = new(860, 100);
+    public const float StatusTextSize = 40f, ResultTextSize = 34f;
 
     public static readonly Vector2 Close = new(0, -790), CloseSize = new(420, 140);
 }

@@ -18,9 +18,10 @@ public static class GameOverLayout
     public const float FigureY = 10f, FigureGap = 290f;
     public static readonly Vector2 FigureSize = new(262, 260);
 
-    /// <summary>A figure tile's caption and value, in the tile.</summary>
-    public static readonly Vector2 FigureCaption = new(0, -92), FigureCaptionSize = new(240, 44);
-    public static readonly Vector2 FigureValue = new(0, -14), FigureValueSize = new(250, 100);
+    /// <summary>A figure tile's caption (from the top of its box, room for two lines) and value, in the tile.</summary>
+    public static readonly Vector2 FigureCaption = new(0, -98), FigureCaptionSize = new(240, 64);
+    public const float FigureCaptionTextSize = 30f;
+    public static readonly Vector2 FigureValue = new(0, -6), FigureValueSize = new(250, 100);
 
     /// <summary>The note between the figures and the buttons when the round ran slower than normal.</summary>
     public static readonly Vector2 SpeedNote = new(0, -172), SpeedNoteSize = new(800, 50);

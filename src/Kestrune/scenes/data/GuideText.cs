@@ -16,7 +16,7 @@ public static class GuideText
     public static readonly string[] Lines =
     {
         "Your aircraft never stops: you only turn it. Hold the mouse button anywhere and it turns toward the pointer. {0} A gamepad's stick points the way. {1} pauses.",
-        "Missiles chase you. Turn so that two of them meet: they blow up, and each collision scores. Rocks blow them up too. A red mark on the edge shows a missile on its way, larger as it nears.",
+        "Missiles chase you. Turn so that two of them meet: they blow up, and each missile collision scores. Rocks blow them up too. A red mark on the edge shows a missile on its way, larger as it nears.",
         "Diamonds are the game's money. A shield takes a hit for you, speed makes you faster for a while, and life fills the power bar. Three hits end the round.",
         "Each mission has up to three goals; finish them all for diamonds. Spend diamonds in the hangar on other aircraft. A round scores its seconds, its diamonds and its missile collisions.",
     };

@@ -35,6 +35,21 @@ public static class HangarLayout
     public static readonly Vector2 Select = new(0, -460), SelectSize = new(520, 150);
     public static readonly Vector2 Hint = new(0, -600), HintSize = new(860, 56);
 
+    // The card that asks before buying, over the hangar: the aircraft, the question, the diamonds, two buttons.
+    public static readonly Vector2 BuyCard = new(0, 100), BuyCardSize = new(820, 800);
+    public static readonly Vector2 BuyPlane = new(0, 310);
+    public const float BuyPlaneLength = 200f;
+    public static readonly Vector2 BuyQuestion = new(0, 125), BuyQuestionSize = new(740, 140);
+    public const float BuyQuestionTextSize = 62f;
+    public static readonly Vector2 BuyBalance = new(0, 25), BuyBalanceSize = new(740, 56);
+    public const float BuyBalanceTextSize = 38f;
+    public static readonly Vector2 BuyCancel = new(-195, -175), BuyConfirm = new(195, -175), BuyButtonSize = new(340, 140);
+    public const float BuyButtonTextSize = 52f;
+
+    // The flourish after a purchase: rays and sparks round the aircraft, the word over the door.
+    public static readonly Vector2 UnlockedWord = new(0, 505);
+    public const float UnlockedWordSize = 96f;
+
     // How fast the room's details turn, degrees a second.
     public const float TurntableSpeed = 14f;
     public const float RadarSpeed = 80f;

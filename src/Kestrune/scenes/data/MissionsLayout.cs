@@ -25,8 +25,9 @@ public static class MissionsLayout
     public static readonly Vector2 GoalRowSize = new(860, 200);
     public const float GoalBadgeX = -350f, GoalBadgeRadius = 52f;
     public const float GoalTextLeft = -272f, GoalTextWidth = 560f, GoalTextY = 38f, GoalTextSize = 42f;
-    public static readonly Vector2 GoalBar = new(-20, -48), GoalBarSize = new(504, 26);
-    public static readonly Vector2 GoalFigure = new(330, -48), GoalFigureSize = new(150, 60);
+    // The bar from the title's left edge; the figures right of it end under the mark, with room for "150 / 150 s".
+    public static readonly Vector2 GoalBar = new(-57, -48), GoalBarSize = new(430, 26);
+    public static readonly Vector2 GoalFigure = new(290, -48), GoalFigureSize = new(230, 60);
     public const float GoalFigureSize2 = 42f;
     public static readonly Vector2 GoalMark = new(360, 38);
     public const float GoalMarkRadius = 34f;

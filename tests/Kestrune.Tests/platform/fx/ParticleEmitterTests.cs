@@ -138,4 +138,35 @@ public class ParticleEmitterTests
         Assert.Equal(Run(11), Run(11));
         Assert.NotEqual(Run(11), Run(12));
     }
+
+    [Fact]
+    public void Each_particle_is_one_soft_puff_and_an_emitter_out_of_view_draws_nothing_and_draws_no_random_numbers()
+    {
+        static (World, ParticleEmitter) Burst5()
+        {
+            var (world, host, fx) = Stage(e =>
+            {
+                e.RatePerSecond = 0;
+                e.Speed = new FloatRange(0f);
+                e.Lifetime = new FloatRange(5f);
+                e.Size = new FloatRange(0.5f);
+                e.Bursts.Add(new Burst(0f, 5));
+            });
+            host.Step();
+            return (world, fx);
+        }
+        var (world, _) = Burst5();
+        var (twin, _) = Burst5();
+        var renderer = new Kestrune.Tests.Platform.UI.RecordingRenderer();
+        world.Draw(renderer);
+        Assert.Equal(5, renderer.Calls.Count(c => c.Kind == "soft"));
+        Assert.DoesNotContain(renderer.Calls, c => c.Kind == "circle");
+
+        // The camera looks far away: the emitter's particles lie outside its view.
+        world.MainCamera!.Object.Position = new Vector3(100, 0, -10);
+        for (int i = 0; i < 3; i++) world.Draw(renderer);
+        Assert.Empty(renderer.Calls);
+        // Drawing four times more than the twin left the round's random numbers where they were.
+        Assert.Equal(twin.Random.NextUInt(), world.Random.NextUInt());
+    }
 }

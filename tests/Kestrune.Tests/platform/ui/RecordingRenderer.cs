@@ -22,6 +22,9 @@ internal sealed class RecordingRenderer : IRenderer
     public void FillCircle(Vector2 center, float radius, Color color) =>
         Calls.Add(new("circle", color, center - new Vector2(radius), center + new Vector2(radius)));
 
+    public void FillSoftCircle(Vector2 center, float radius, Color color) =>
+        Calls.Add(new("soft", color, center - new Vector2(radius), center + new Vector2(radius)));
+
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color) =>
         Calls.Add(new("ring", color, center - new Vector2(outerRadius), center + new Vector2(outerRadius)));
 
