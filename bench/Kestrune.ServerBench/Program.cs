@@ -32,7 +32,7 @@ Console.WriteLine("recording rounds: casual and expert ...");
 var casual = RoundStock.Record(quick ? 8 : 20, PilotLevel.Casual, seed: 3);
 var expert = RoundStock.Record(quick ? 2 : 6, PilotLevel.Expert, seed: 4);
 // Rounds that only warm a fresh server up (its first verification compiles the game's code), never measured.
-var warmers = new Queue<ReplayFile>(RoundStock.Record(12, PilotLevel.Novice, seed: 5));
+var warmers = new Queue<ReplayFile>(RoundStock.Record(45, PilotLevel.Casual, seed: 5));
 Console.WriteLine($"  {casual.Count} casual rounds ({casual.Average(r => r.Seconds):0} s each), {expert.Count} expert rounds ({expert.Average(r => r.Seconds):0} s each)");
 
 string Scratch() => Directory.CreateTempSubdirectory("kestrune-bench-").FullName;
@@ -181,18 +181,20 @@ static async Task<(double Rate, double PerCpu, double Seconds)> VerifyAll(Server
     return (set.Count / seconds, set.Count / Math.Max(0.01, cpu), seconds);
 }
 
-// Each server verifies a round of its own before the measured ones (the queue's rounds go to whichever takes them first).
+// Each server verifies five rounds of its own before the measured ones (the queue's rounds go to whichever takes them
+// first): its first playbacks run on code the runtime has not compiled fully yet, while the in-process yardstick runs on
+// code warmed by recording the rounds.
 static async Task WarmAsync(ServerProcess[] servers, Queue<ReplayFile> warmers)
 {
     using var http = new HttpClient { BaseAddress = servers[0].Address };
     using var p = new Signed(http);
-    for (int tries = 0; tries < 10; tries++)
+    for (int tries = 0; tries < 30 && warmers.Count >= servers.Length; tries++)
     {
         bool all = true;
         foreach (var s in servers)
         {
             using var h = new HttpClient { BaseAddress = s.Address };
-            if (Signed.Number(await h.GetStringAsync("/v1/health"), "verified") == 0) all = false;
+            if (Signed.Number(await h.GetStringAsync("/v1/health"), "verified") < 5) all = false;
         }
         if (all) return;
         var batch = servers.Select(_ => warmers.Dequeue()).ToList();

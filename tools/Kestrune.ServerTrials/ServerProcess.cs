@@ -57,6 +57,9 @@ public sealed class ServerProcess : IDisposable
         psi.Environment["Kestrune__LogToConsole"] = "false";
         psi.Environment["DOTNET_gcServer"] = "0";
         foreach (var (k, v) in settings ?? new Dictionary<string, string>()) psi.Environment["Kestrune__" + k] = v;
+        // Runtime settings for the server's process only, to compare them: KESTRUNE_SERVER_ENV="DOTNET_TieredPGO=0;DOTNET_gcServer=1".
+        foreach (string pair in (Environment.GetEnvironmentVariable("KESTRUNE_SERVER_ENV") ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries))
+            if (pair.Split('=', 2) is [var name, var value]) psi.Environment[name] = value;
         var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, e) =>
