@@ -58,13 +58,15 @@ public sealed class ReplayBenchmark : IBenchmark
         context.Report(Name, "quiet round verified, times real time", quiet.Seconds / best, "×", Goal.AtLeast(1000), yard,
             $"{quiet.Seconds:0.0} s of round ({quiet.Frames:#,0} frames) in {best * 1000:0.0} ms, the world built anew each time");
 
-        // A flood of 100 missiles, simulated as a playback does (no drawing, no pointer, no sound).
-        context.Report(Name, "100-missile flood simulated, times real time", FloodSpeed(context.Quick), "×", Goal.AtLeast(300), yard,
-            "frames of a flood kept at 100 live missiles, undrawn, after a minute to fill it");
+        // A flood of 100 missiles, simulated as a verification does (no drawing, no pointer, no sound, no smoke: the
+        // world is unseen), and beside it the same flood with its smoke simulated (as a playback that is watched).
+        double seen = FloodSpeed(context.Quick, unseen: false);
+        context.Report(Name, "100-missile flood verified, times real time", FloodSpeed(context.Quick, unseen: true), "×", Goal.AtLeast(300), yard,
+            $"frames of a flood kept at 100 live missiles, undrawn and unseen, after a minute to fill it; with its smoke simulated {seen:0} ×");
 
         var (ns, bytes) = RecordingCost();
-        context.Report(Name, "recording, per frame", ns / 1000, "µs", Goal.AtMost(2), yard, "a frame time, a stick reading and the frame's end, in a round being recorded");
-        context.Report(Name, "recording, allocated per frame", bytes, "bytes", Goal.Exactly(0), note: "over 60,000 frames");
+        context.Report(Name, "recording, per frame", ns / 1000, "µs", Goal.AtMost(2), yard, "a frame time, a stick reading, the aircraft's path and the frame's end, in a round being recorded");
+        context.Report(Name, "recording, allocated per frame", bytes, "bytes", Goal.Exactly(0), note: "over 59,000 frames (16 minutes of round), after 1,000 to start");
 
         foreach (var level in new[] { PilotLevel.Idle, PilotLevel.Casual, PilotLevel.Expert })
         {
@@ -88,11 +90,12 @@ public sealed class ReplayBenchmark : IBenchmark
         return kept;
     }
 
-    private static double FloodSpeed(bool quick)
+    private static double FloodSpeed(bool quick, bool unseen)
     {
         var world = GameplayWorld.Load(20261223, autopilot: false);
         world.HandlesPointer = false;
         world.Audio.Muted = true;
+        world.Unseen = unseen;
         var driver = new FloodDriver(world, 100, steer: true);
         for (int i = 0; i < (quick ? 600 : 3600); i++)
         {
@@ -119,6 +122,7 @@ public sealed class ReplayBenchmark : IBenchmark
         var recorder = RoundRecorder.Of(world);
         IFrameTap tap = recorder;
         var reading = new StickReading(StickSource.Fed, new Vector2(0.3f, 0.9f));
+        var hud = Kestrune.Screens.HUDManager.instance;
         const int frames = 60_000;
         float d = 1f / 60f;
         for (int i = 0; i < 1000; i++) Once(i);
@@ -133,6 +137,7 @@ public sealed class ReplayBenchmark : IBenchmark
         void Once(int i)
         {
             tap.FrameBegin(ref d);
+            hud.timer += d; // the round's clock runs, so the aircraft's path is noted as in a round
             recorder.Steer(i % 7 == 0 ? reading with { Value = new Vector2(i * 1e-4f, 0.5f) } : reading);
             tap.FrameEnd();
         }

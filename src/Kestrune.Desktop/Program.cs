@@ -107,6 +107,7 @@ internal static class Program
             Settings = setup.Settings,
             Services = services,
             LocalNow = static () => DateTime.Now,
+            UtcNow = static () => DateTime.UtcNow,
         });
         GameSetup.Install(world, new GameOptions
         {
@@ -118,6 +119,7 @@ internal static class Program
             KeepReplays = true,
             Server = options.Server,
             PlayerName = options.Name,
+            WatchAtStart = options.Replay,
         });
         return world;
     }

@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Kestrune.Pilot;
 using Kestrune.Replay;
+using Kestrune.Screens;
 using Kestrune.Server.Data;
 using Kestrune.Services.Online;
 using Microsoft.AspNetCore.Routing;
@@ -52,7 +53,7 @@ public abstract class ServerSuite
             Assert.Equal("Ria", top[0].GetProperty("name").GetString());
             Assert.Equal(board == "daily" ? daily.Score.Total : best, top[0].GetProperty("score").GetInt32());
         }
-        var yesterday = await Status.Is(HttpStatusCode.OK, await h.Client.GetAsync($"/v1/boards/daily?day={DailyFlight.StartOf(Today - 1):yyyy-MM-dd}"));
+        var yesterday = await Status.Is(HttpStatusCode.OK, await h.Client.GetAsync($"/v1/boards/daily?day={DailyFlight.Epoch.AddDays(Today - 1):yyyy-MM-dd}"));
         Assert.Equal(0, yesterday.GetProperty("top").GetArrayLength());
 
         var replay = await h.Client.GetAsync($"/v1/rounds/{id}/replay");

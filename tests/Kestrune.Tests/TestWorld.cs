@@ -33,6 +33,8 @@ public sealed class TestWorld : IDisposable
             Settings = new SettingsStore(folders.UserFile("settings.json"), log, readOnly: !folders.CanSave),
             Services = services,
             LocalNow = localNow ?? (() => new DateTime(2026, 12, 23, 14, 5, 9)),
+            // The tests' clocks run on UTC.
+            UtcNow = localNow is null ? () => new DateTime(2026, 12, 23, 14, 5, 9, DateTimeKind.Utc) : () => DateTime.SpecifyKind(localNow(), DateTimeKind.Utc),
         });
         Host = new HeadlessHost(World, frameTime);
     }

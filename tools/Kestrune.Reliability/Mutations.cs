@@ -2,8 +2,12 @@ using System.Text;
 using System.Text.Json;
 using Kestrune.Hosting;
 using Kestrune.Missions;
+using Kestrune.Pilot;
 using Kestrune.Platform;
+using Kestrune.Replay;
+using Kestrune.Scenes;
 using Kestrune.Services;
+using ReplayFile = Kestrune.Replay.Replay;
 
 namespace Kestrune.Reliability;
 
@@ -23,6 +27,7 @@ internal static class Mutations
         new("settings.json", GoodSettings, Settings),
         new(GamesServiceStore.FileName, GoodGames, Games),
         new(MissionFiles.FolderName + "/" + MissionFiles.FileName, GoodMission, Mission),
+        new(ReplayShelf.FolderName + "/round" + ReplayShelf.Extension, GoodReplay, DamagedReplay),
     ];
 
     public sealed record Figures(string File, int Cases, int Crashes, int Hangs, int KeptAside, int Unreadable, int Refused);
@@ -162,6 +167,63 @@ internal static class Mutations
     }
 
     private static readonly object MissionWorld = new();
+
+    /// <summary>A replay of a round the built-in pilot flew, recorded by the game's own recorder.</summary>
+    private static byte[] GoodReplay()
+    {
+        lock (MissionWorld)
+        {
+            ClassWideState.Reset();
+            var world = new World(new WorldOptions { Seed = 31, Folders = DataFolders.InMemory(), LocalNow = () => new DateTime(2026, 6, 1, 12, 0, 0) });
+            GameSetup.Install(world, new GameOptions { Autopilot = true, AutopilotLevel = PilotLevel.Casual, MakeClipsAtOnce = false });
+            world.Scenes.LoadNow(GameScene.Name);
+            ReplayFile? kept = null;
+            RoundRecorder.Of(world).RoundEnded += r => kept ??= r;
+            for (int i = 0; i < 60 * 600 && kept is null; i++) world.Frame(1f / 60f);
+            world.ClearScene();
+            world.Log.Dispose();
+            ClassWideState.Reset();
+            return (kept ?? throw new InvalidOperationException("the pilot's round did not end")).ToBytes();
+        }
+    }
+
+    /// <summary>
+    /// A replay read by the game's safe reader and, when it reads, played back to a verdict within a budget: refused
+    /// with one line, or verified, diverged or stopped. Two cases in three have their check mended first, so the
+    /// damage meets the reader itself rather than the check.
+    /// </summary>
+    private static string? DamagedReplay(string path, int probe)
+    {
+        if (probe % 3 != 0) MendCheck(path);
+        ReplayFile replay;
+        try
+        {
+            replay = ReplayFile.Load(path);
+        }
+        catch (ReplayFormatException e)
+        {
+            return e.Message.Contains('\n') ? "the refusal is more than one line" : null;
+        }
+        var result = ReplayVerifier.Verify(replay, new VerifyOptions { FrameBudget = 20_000 });
+        return result.Verdict == Verdict.Playing ? "the playback came to no verdict" : null;
+    }
+
+    // The replay's FNV-1a check worked out again over its body, where the header's length still fits the file.
+    private static void MendCheck(string path)
+    {
+        var b = File.ReadAllBytes(path);
+        if (b.Length < 22) return;
+        int length = BitConverter.ToInt32(b, 10);
+        if (length < 0 || 14L + length + 8 != b.Length) return;
+        ulong h = 14695981039346656037UL;
+        for (int i = 14; i < 14 + length; i++)
+        {
+            h ^= b[i];
+            h *= 1099511628211UL;
+        }
+        BitConverter.GetBytes(h).CopyTo(b, 14 + length);
+        File.WriteAllBytes(path, b);
+    }
 
     // ---------------------------------------------------------------- mutations
 

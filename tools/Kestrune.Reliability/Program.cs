@@ -77,10 +77,10 @@ internal static class Program
             if (only.Contains("mutations"))
             {
                 Section($"Damaged files: {mutations} mutations of each kind, loaded, used and read back by the game's stores");
-                Console.WriteLine($"  {"file",-18} {"cases",7} {"crashes",8} {"hangs",6} {"kept aside",11} {"over 1 MiB",11} {"unreadable",11}");
+                Console.WriteLine($"  {"file",-22} {"cases",7} {"crashes",8} {"hangs",6} {"kept aside",11} {"over 1 MiB",11} {"unreadable",11}");
                 foreach (var f in Mutations.Run(mutations, seed, scratch))
                 {
-                    Console.WriteLine($"  {f.File,-18} {f.Cases,7} {f.Crashes,8} {f.Hangs,6} {f.KeptAside,11} {f.Refused,11} {f.Unreadable,11}");
+                    Console.WriteLine($"  {f.File,-22} {f.Cases,7} {f.Crashes,8} {f.Hangs,6} {f.KeptAside,11} {f.Refused,11} {f.Unreadable,11}");
                     failed |= f.Crashes + f.Hangs + f.Unreadable > 0;
                 }
             }

@@ -1,7 +1,7 @@
 using System.Globalization;
+using Kestrune.Screens;
 using Kestrune.Server.Data;
 using Kestrune.Server.Rounds;
-using Kestrune.Services.Online;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;

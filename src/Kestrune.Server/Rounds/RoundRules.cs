@@ -1,6 +1,6 @@
 using Kestrune.Replay;
+using Kestrune.Screens;
 using Kestrune.Server.Data;
-using Kestrune.Services.Online;
 using ReplayFile = Kestrune.Replay.Replay;
 
 namespace Kestrune.Server.Rounds;
@@ -80,7 +80,7 @@ public static class RoundRules
         {
             int today = DailyFlight.DayOf(now), earlier = DailyFlight.DayOf(now - DailyGrace);
             if (replay.DailyDay != today && replay.DailyDay != earlier)
-                return $"the round is the daily flight of {DailyFlight.StartOf(replay.DailyDay):yyyy-MM-dd}, not of today ({DailyFlight.StartOf(today):yyyy-MM-dd} UTC)";
+                return $"the round is the daily flight of {DailyFlight.Epoch.AddDays(replay.DailyDay):yyyy-MM-dd}, not of today ({DailyFlight.Epoch.AddDays(today):yyyy-MM-dd} UTC)";
             if (replay.Start.Seed != DailyFlight.SeedOf(replay.DailyDay)) return "the round's seed is not its daily flight's";
             int flownDay = DailyFlight.DayOf(DateTime.SpecifyKind(replay.Date, DateTimeKind.Utc));
             if (Math.Abs(flownDay - replay.DailyDay) > 1) return "the round's date is not on its daily flight's day";

@@ -32,4 +32,6 @@ public enum Icon
     Steer,
     Flash,
     Help,
+    Calendar,
+    Ghost,
 }

@@ -98,6 +98,18 @@ public static class IconArt
                 p.Rect(c + new Vector2(0, -0.1f * s), new Vector2(0.16f * s, 0.24f * s), col);
                 p.Circle(c + new Vector2(0, -0.36f * s), 0.1f * s, col);
                 break;
+            case Icon.Calendar: // a day's leaf with its two rings and the day marked
+                p.RoundedRect(c + new Vector2(0, -0.04f * s), new Vector2(0.8f * s, 0.72f * s), 0.1f * s, col);
+                p.RoundedRect(c + new Vector2(0, -0.12f * s), new Vector2(0.64f * s, 0.44f * s), 0.04f * s, col.WithAlpha(0f));
+                p.Rect(c + new Vector2(-0.22f * s, 0.36f * s), new Vector2(0.1f * s, 0.2f * s), col);
+                p.Rect(c + new Vector2(0.22f * s, 0.36f * s), new Vector2(0.1f * s, 0.2f * s), col);
+                Star(p, c + new Vector2(0, -0.1f * s), 0.2f * s, Color.Hex(0x000000, 0.45f));
+                break;
+            case Icon.Ghost: // a small aircraft seen from above, as the ghost flies
+                p.Triangle(c + new Vector2(0, 0.46f * s), c + new Vector2(-0.12f * s, -0.3f * s), c + new Vector2(0.12f * s, -0.3f * s), col);
+                p.Triangle(c + new Vector2(0, 0.12f * s), c + new Vector2(-0.46f * s, -0.12f * s), c + new Vector2(0.46f * s, -0.12f * s), col);
+                p.Triangle(c + new Vector2(0, -0.2f * s), c + new Vector2(-0.22f * s, -0.42f * s), c + new Vector2(0.22f * s, -0.42f * s), col);
+                break;
             case Icon.Check:
                 p.Rect(c + new Vector2(-0.18f * s, -0.08f * s), new Vector2(0.16f * s, 0.42f * s), col, 45);
                 p.Rect(c + new Vector2(0.1f * s, 0.02f * s), new Vector2(0.16f * s, 0.74f * s), col, -38);

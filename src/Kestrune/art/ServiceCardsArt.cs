@@ -39,13 +39,16 @@ public static class ServiceCardsArt
         p.Text("Fly a round to set the first one", new Vector2(centerX, top - 560), 40, Palette.TextDim);
     }
 
-    /// <summary>One score: its rank on a medal (gold, silver, bronze, then plain), the score and when it was flown.</summary>
-    public static void ScoreRow(Painter p, Vector2 c, Vector2 size, int index, long value, DateTime date)
+    /// <summary>
+    /// One score: its rank on a medal (gold, silver, bronze, then plain), the score and when it was flown; the date
+    /// makes room at the row's end for the play mark of a round kept as a replay (a button of its own).
+    /// </summary>
+    public static void ScoreRow(Painter p, Vector2 c, Vector2 size, int index, long value, DateTime date, bool hasReplay = false)
     {
         PanelArt.Row(p, c, size, index == 0);
         RankBadge(p, c + new Vector2(-360, 0), index);
         p.Text(value.ToString("N0", CultureInfo.InvariantCulture), c + new Vector2(-290, 0), 54, index == 0 ? Palette.Gold : Palette.Text, TextAlign.Left);
-        p.Text(date.ToString("d MMM yyyy  HH:mm", CultureInfo.InvariantCulture), c + new Vector2(390, 0), 34, Palette.TextDim, TextAlign.Right);
+        p.Text(date.ToString("d MMM yyyy  HH:mm", CultureInfo.InvariantCulture), c + new Vector2(310, 0), 34, Palette.TextDim, TextAlign.Right);
     }
 
     /// <summary>A rank on a medal: gold, silver, bronze, then plain.</summary>

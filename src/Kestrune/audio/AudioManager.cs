@@ -119,6 +119,13 @@ public sealed class AudioManager : Component
         (OnSoundStatusChangedEvent?.GetInvocationList().Length ?? 0, OnMusicStatusChangedEvent?.GetInvocationList().Length ?? 0);
 
     /// <summary>Forgets the instance and every listener. For tests, which run one at a time on fresh worlds; the game never calls it.</summary>
+    /// <summary>The class-wide fields as one value, so another world's can be set aside and put back (<see cref="Hosting.ClassWideState"/>).</summary>
+    internal static (AudioManager? Instance, Action<bool>? Sound, Action<bool>? Music) ClassState
+    {
+        get => (instance, OnSoundStatusChangedEvent, OnMusicStatusChangedEvent);
+        set => (instance, OnSoundStatusChangedEvent, OnMusicStatusChangedEvent) = value;
+    }
+
     internal static void ResetClassState()
     {
         instance = null;

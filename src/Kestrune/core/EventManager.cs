@@ -501,4 +501,29 @@ public sealed class EventManager
         _onAutoDisablePower.Clear();
         _onAutoDisableFood.Clear();
     }
+
+    /// <summary>Every handler list of the bus, always in the same order (the class-wide state sets them aside and back).</summary>
+    internal IHandlerList[] HandlerLists() =>
+    [
+        _onGamePlayStart,
+        _onGameOver,
+        _onUpdateScore,
+        _onTakeDamage,
+        _onTakeHealth,
+        _onDestroyMissile,
+        _onRestart,
+        _onCatchItem,
+        _onCompletedQuest,
+        _onCompletedSingleGoal,
+        _onShowMission,
+        _onTrackTime,
+        _onPlayerSelection,
+        _onPauseGame,
+        _onShowText,
+        _onShowGoalCompletedText,
+        _onTakePowerUp,
+        _onOpenPlaneScreen,
+        _onAutoDisablePower,
+        _onAutoDisableFood,
+    ];
 }

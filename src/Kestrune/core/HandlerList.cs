@@ -10,13 +10,13 @@ namespace Kestrune.Core;
 /// garbage, and an unsubscribe costs the same however many handlers the event has. The game changes and raises
 /// events on its main thread only; the list relies on that instead of locks.
 /// </summary>
-public sealed class HandlerList<T> where T : Delegate
+public sealed class HandlerList<T> : IHandlerList where T : Delegate
 {
     // Entries in subscription order; a removed one leaves a gap (null) until the next snapshot closes it up.
-    private readonly List<T?> _items = new();
+    private List<T?> _items = new();
     // Where the last live entry of each handler stands, and how many live entries it has: a removal finds its
     // entry at once instead of searching a list that pooled objects keep long.
-    private readonly Dictionary<T, (int Last, int Count)> _where = new();
+    private Dictionary<T, (int Last, int Count)> _where = new();
     // The handlers a raise works through: the first _raised entries; the rest is cleared.
     private T[] _raised = Array.Empty<T>();
     private int _raisedCount;
@@ -127,6 +127,20 @@ public sealed class HandlerList<T> where T : Delegate
         _items.RemoveRange(w, _items.Count - w);
     }
 
+    IHandlerList IHandlerList.MakeEmpty() => new HandlerList<T>();
+
+    void IHandlerList.ExchangeWith(IHandlerList other)
+    {
+        var o = (HandlerList<T>)other;
+        if (_raising != 0 || o._raising != 0) throw new InvalidOperationException("A handler list cannot be exchanged during a raise.");
+        (_items, o._items) = (o._items, _items);
+        (_where, o._where) = (o._where, _where);
+        (_raised, o._raised) = (o._raised, _raised);
+        (_raisedCount, o._raisedCount) = (o._raisedCount, _raisedCount);
+        (_changed, o._changed) = (o._changed, _changed);
+        (_count, o._count) = (o._count, _count);
+    }
+
     internal void Clear()
     {
         _items.Clear();
@@ -134,6 +148,19 @@ public sealed class HandlerList<T> where T : Delegate
         _count = 0;
         _changed = true;
     }
+}
+
+/// <summary>
+/// A handler list whatever its handlers' type: what the class-wide state needs to set one world's subscriptions aside
+/// while another world runs (<see cref="Hosting.ClassWideState"/>).
+/// </summary>
+internal interface IHandlerList
+{
+    /// <summary>A new, empty list of the same kind.</summary>
+    IHandlerList MakeEmpty();
+
+    /// <summary>Swaps the whole content of this list and <paramref name="other"/> (never during a raise of either).</summary>
+    void ExchangeWith(IHandlerList other);
 }
 
 /// <summary>Helpers shared by the game's handler lists.</summary>

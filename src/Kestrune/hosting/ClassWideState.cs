@@ -16,11 +16,17 @@ namespace Kestrune.Hosting;
 /// itself never calls <see cref="Reset"/>: one process runs one game.
 /// </summary>
 /// <remarks>
-/// A new static that keeps state goes into this list, one line, grouped by folder: set it to the value it
+/// <para>A new static that keeps state goes into this list, one line, grouped by folder: set it to the value it
 /// has when the process starts, or call the class's own reset where only the class can clear it (events,
-/// handler lists). Not listed, on purpose: constants and read-only tables, scratch buffers that hold nothing
+/// handler lists); and the same field once more in <see cref="Saved"/>, which sets it aside and puts it back.
+/// Not listed, on purpose: constants and read-only tables, scratch buffers that hold nothing
 /// between calls, and the process-wide cache of synthesised clips (<see cref="ClipLibrary"/>), which is
-/// the same for every world and costly to make again.
+/// the same for every world and costly to make again.</para>
+/// <para>A second world in the same process (a replay played back while the game waits behind it) runs on a
+/// class-wide state of its own: <see cref="Fresh"/> makes one, and <see cref="Exchange"/> swaps it with the one in
+/// force around each piece of the other world's work, on the main thread, between frames or between the
+/// components' ticks (never in the middle of a raise of the bus). The game's world never sees the other's
+/// instances, subscriptions or counters, nor the other its.</para>
 /// </remarks>
 public static class ClassWideState
 {
@@ -57,5 +63,81 @@ public static class ClassWideState
         ShareScreenScript.instance = null;
         UIScript.instance = null;
         MAnagerScript.instance = null;
+    }
+
+    /// <summary>A class-wide state as the process starts with it, to run a world of its own on (see <see cref="Exchange"/>).</summary>
+    public static Saved Fresh() => new();
+
+    /// <summary>Swaps the class-wide state in force with <paramref name="other"/>: what was in force is kept in it.</summary>
+    public static void Exchange(Saved other) => other.SwapWithLive();
+
+    /// <summary>
+    /// Runs on <paramref name="state"/> until the scope is disposed: swaps it in now and back out (keeping what the
+    /// work left in it) at the end.
+    /// </summary>
+    public static Scope Enter(Saved state)
+    {
+        Exchange(state);
+        return new Scope(state);
+    }
+
+    /// <summary>The scope of <see cref="Enter"/>.</summary>
+    public readonly ref struct Scope
+    {
+        private readonly Saved _state;
+
+        internal Scope(Saved state) => _state = state;
+
+        public void Dispose() => Exchange(_state);
+    }
+
+    /// <summary>One set of the class-wide fields' values, set aside.</summary>
+    public sealed class Saved
+    {
+        private readonly IHandlerList[] _bus;
+        private GameManager _game = null!;
+        private GamePlayController _play = null!;
+        private GameSpeed? _speed;
+        private float _power;
+        private int _missiles;
+        private FoodManager? _food;
+        private QuestManager _quests = null!;
+        private HUDManager _hud = null!;
+        private (AudioManager?, Action<bool>?, Action<bool>?) _audio;
+        private SoundManager? _sound;
+        private googlePlayScript? _games;
+        private IGamesService? _gamesClient;
+        private AdsInitializer? _ads;
+        private ShareScreenScript? _share;
+        private UIScript? _debugUi;
+        private MAnagerScript? _debugManager;
+
+        internal Saved()
+        {
+            var live = EventManager.instance.HandlerLists();
+            _bus = Array.ConvertAll(live, l => l.MakeEmpty());
+        }
+
+        internal void SwapWithLive()
+        {
+            var live = EventManager.instance.HandlerLists();
+            for (int i = 0; i < live.Length; i++) live[i].ExchangeWith(_bus[i]);
+            (GameManager.instance, _game) = (_game, GameManager.instance);
+            (GamePlayController.instance, _play) = (_play, GamePlayController.instance);
+            (GameSpeed.instance, _speed) = (_speed, GameSpeed.instance);
+            (HealthManager.powerBarCount, _power) = (_power, HealthManager.powerBarCount);
+            (MissileManager.missileCounter, _missiles) = (_missiles, MissileManager.missileCounter);
+            (FoodManager.instance, _food) = (_food, FoodManager.instance);
+            (QuestManager.instance, _quests) = (_quests, QuestManager.instance);
+            (HUDManager.instance, _hud) = (_hud, HUDManager.instance);
+            (AudioManager.ClassState, _audio) = (_audio, AudioManager.ClassState);
+            (SoundManager.instance, _sound) = (_sound, SoundManager.instance);
+            (googlePlayScript.instance, _games) = (_games, googlePlayScript.instance);
+            (googlePlayScript.Client, _gamesClient) = (_gamesClient, googlePlayScript.Client);
+            (AdsInitializer.instance, _ads) = (_ads, AdsInitializer.instance);
+            (ShareScreenScript.instance, _share) = (_share, ShareScreenScript.instance);
+            (UIScript.instance, _debugUi) = (_debugUi, UIScript.instance);
+            (MAnagerScript.instance, _debugManager) = (_debugManager, MAnagerScript.instance);
+        }
     }
 }

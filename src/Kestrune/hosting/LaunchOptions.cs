@@ -98,7 +98,7 @@ public sealed record LaunchOptions
           --verify FILE...     re-simulate each replay without a window, as fast as the
                                machine goes, and print one line each; exit code 0 only
                                when every one verifies
-          --replay FILE        play a replay back (headless: re-simulate it and say how it ended)
+          --replay FILE        watch a replay in the window (headless: re-simulate it and say how it ended)
           --server URL         send finished rounds to the score server at URL (turns
                                "Online scores" on; kept for the next starts)
           --name NAME          your name on the shared boards (3 to 16 letters, digits,

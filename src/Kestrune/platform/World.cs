@@ -52,6 +52,7 @@ public sealed class World
         Settings = options.Settings ?? new SettingsStore(Folders.UserFile("settings.json"), Log, readOnly: !Folders.CanSave);
         Services = options.Services ?? new NullHostServices();
         LocalNow = options.LocalNow ?? (static () => WorldOptions.FixedDate);
+        UtcNow = options.UtcNow ?? (static () => DateTime.SpecifyKind(WorldOptions.FixedDate, DateTimeKind.Utc));
         Time = new GameTime();
         Routines = new RoutineRunner(this);
         Delayed = new DelayedCalls(this);
@@ -98,6 +99,9 @@ public sealed class World
 
     /// <summary>The local date and time, for file names the player reads (screenshots).</summary>
     public Func<DateTime> LocalNow { get; }
+
+    /// <summary>The date and time in UTC, for what every player must see alike on the same day (the daily flight).</summary>
+    public Func<DateTime> UtcNow { get; }
 
     /// <summary>The canvas's reference size, in canvas units; the window scales it to fit.</summary>
     public static readonly Vector2 CanvasSize = new(1080, 1920);
@@ -375,6 +379,12 @@ public sealed class World
     /// </summary>
     public bool HandlesPointer { get; set; } = true;
 
+    /// <summary>
+    /// True for a world that nobody will ever see (a replay verified headless): what only shows may leave its work
+    /// undone (the particle emitters simulate no smoke). Nothing that moves a round may read it.
+    /// </summary>
+    public bool Unseen { get; set; }
+
     private enum Phase { Update, Fixed, Late }
 
     private void Tick(Phase phase)
@@ -586,6 +596,8 @@ public sealed class WorldOptions
     public IHostServices? Services { get; init; }
     /// <summary>The local date and time (the desktop host hands in the system's); <see cref="FixedDate"/> when not given.</summary>
     public Func<DateTime>? LocalNow { get; init; }
+    /// <summary>The date and time in UTC (the desktop host hands in the system's); <see cref="FixedDate"/> as UTC when not given.</summary>
+    public Func<DateTime>? UtcNow { get; init; }
 }
 
 /// <summary>The parts of a frame, in their order (see <see cref="World"/>); <see cref="Between"/> outside a frame.</summary>

@@ -32,15 +32,18 @@ public readonly record struct RoundScore(int Diamonds, float Timer, float Missil
 /// One recorded round: who flew it, in which build, from which seed and settings, how it went (its length, its score,
 /// the hash of its final state and of its state every two seconds) and its input (<see cref="Tape"/>). A round is a
 /// pure function of this: played back in any build with the same <see cref="BuildId"/> it comes out the same to the
-/// last bit. <see cref="ToBytes"/> and <see cref="Parse"/> are the file (the README's "Replays" tells its layout).
+/// last bit. <see cref="ToBytes()"/> and <see cref="Parse"/> are the file (the README's "Replays" tells its layout).
 /// </summary>
 public sealed class Replay
 {
     /// <summary>The file's first eight bytes.</summary>
     public static ReadOnlySpan<byte> Magic => "KSTRREPL"u8;
 
-    /// <summary>The version of the file's layout this build writes and reads.</summary>
-    public const ushort FormatVersion = 1;
+    /// <summary>The version of the file's layout this build writes (and the newest it reads).</summary>
+    public const ushort FormatVersion = 2;
+
+    /// <summary>The oldest layout this build still reads: format 1 had no aircraft's path (<see cref="Path"/> is null).</summary>
+    public const ushort OldestFormatVersion = 1;
 
     /// <summary>Seconds of frame time between two state hashes.</summary>
     public const float CheckpointSeconds = 2f;
@@ -75,12 +78,18 @@ public sealed class Replay
     public IReadOnlyList<(int Frame, ulong Hash)> Checkpoints { get; init; } = Array.Empty<(int, ulong)>();
     public RoundTape Tape { get; init; } = new(16);
 
+    /// <summary>Where the aircraft flew, for its ghost (null in a replay of format 1).</summary>
+    public GhostPath? Path { get; init; }
+
     /// <summary>True when this build can play it back: same layout, same simulation.</summary>
     public bool IsFromThisBuild => Build == BuildId.Current;
 
     // ---------------------------------------------------------------- writing
 
-    public byte[] ToBytes()
+    public byte[] ToBytes() => ToBytes(FormatVersion);
+
+    /// <summary>The file in the layout of <paramref name="version"/> (format 1 leaves the aircraft's path out).</summary>
+    internal byte[] ToBytes(ushort version)
     {
         var body = new ReplayWriter();
         body.Text(Build);
@@ -112,16 +121,29 @@ public sealed class Replay
         body.Count(raw.Length);
         body.Count(packed.Length);
         body.Bytes(packed);
+        // Format 2: the aircraft's path for its ghost, packed the same way.
+        if (version >= 2) WritePath(body);
 
         byte[] b = body.ToArray();
         var file = new ReplayWriter();
         file.Bytes(Magic);
-        file.Byte((byte)(FormatVersion & 0xFF));
-        file.Byte((byte)(FormatVersion >> 8));
+        file.Byte((byte)(version & 0xFF));
+        file.Byte((byte)(version >> 8));
         file.Int(b.Length);
         file.Bytes(b);
         file.ULong(Checksum(b));
         return file.ToArray();
+    }
+
+    private void WritePath(ReplayWriter body)
+    {
+        var path = Path ?? new GhostPath(0);
+        byte[] rawPath = path.Encode();
+        byte[] packedPath = Pack(rawPath);
+        body.Count(path.Count);
+        body.Count(rawPath.Length);
+        body.Count(packedPath.Length);
+        body.Bytes(packedPath);
     }
 
     private static byte[] Pack(byte[] raw)
@@ -155,10 +177,10 @@ public sealed class Replay
         if (bytes.Length > ReplayLimits.MaxFileBytes) throw new ReplayFormatException($"the file is larger than a replay can be ({ReplayLimits.MaxFileBytes / 1024} KiB)");
         if (bytes.Length < 14 || !bytes[..8].SequenceEqual(Magic)) throw new ReplayFormatException("it is not a replay of this game");
         int version = bytes[8] | bytes[9] << 8;
-        if (version != FormatVersion)
+        if (version is > FormatVersion or < OldestFormatVersion)
             throw new ReplayFormatException(version > FormatVersion
-                ? $"it is a replay of a newer kind (format {version}; this game reads format {FormatVersion})"
-                : $"it is a replay of an older kind (format {version}; this game reads format {FormatVersion})");
+                ? $"it is a replay of a newer kind (format {version}; this game reads formats {OldestFormatVersion} to {FormatVersion})"
+                : $"it is a replay of an older kind (format {version}; this game reads formats {OldestFormatVersion} to {FormatVersion})");
         var head = new ReplayReader(bytes[10..]);
         int length = head.Int();
         if (length < 0 || length != bytes.Length - 14 - 8) throw new ReplayFormatException("the replay is cut short or damaged (its length does not match)");
@@ -204,7 +226,17 @@ public sealed class Replay
         int rawLength = r.Count(ReplayLimits.MaxTapeBytes);
         int packedLength = r.Count(r.Left);
         var packed = r.Bytes(packedLength);
-        if (r.Left != 0) throw new ReplayFormatException("the replay is damaged (something follows its frames)");
+        GhostPath? ghost = null;
+        if (version >= 2)
+        {
+            int samples = r.Count(frames + 1);
+            int rawPathLength = r.Count(Math.Min(ReplayLimits.MaxTapeBytes, samples * 30L is var most && most < int.MaxValue ? (int)most : int.MaxValue));
+            int packedPathLength = r.Count(r.Left);
+            var packedPath = r.Bytes(packedPathLength);
+            if (r.Left != 0) throw new ReplayFormatException("the replay is damaged (something follows its aircraft's path)");
+            ghost = GhostPath.Decode(Unpack(packedPath, rawPathLength), samples);
+        }
+        else if (r.Left != 0) throw new ReplayFormatException("the replay is damaged (something follows its frames)");
         var raw = Unpack(packed, rawLength);
         var tape = RoundTape.Decode(raw, frames);
         return new Replay
@@ -212,19 +244,40 @@ public sealed class Replay
             Build = build, Autopilot = (flags & 1) != 0, PilotLevel = level, DailyDay = daily, PlayerName = name,
             Date = new DateTime(ticks), Aircraft = aircraft, GameSpeed = speed, Scheme = (SteeringScheme)scheme,
             Start = start, End = (RoundEnd)end, Seconds = seconds, Score = new RoundScore(diamonds, timer, missiles, total),
-            FinalHash = finalHash, Checkpoints = list, Tape = tape,
+            FinalHash = finalHash, Checkpoints = list, Tape = tape, Path = ghost,
         };
     }
 
     // Unpacks exactly rawLength bytes; a stream that gives fewer, more, or fails to decode is damage.
     private static byte[] Unpack(ReadOnlySpan<byte> packed, int rawLength)
     {
-        var output = new byte[rawLength];
+        // One byte more than it should hold: a stream that would give more is found out (and an empty one decodes).
+        var output = new byte[rawLength + 1];
         using var decoder = new BrotliDecoder();
         var status = decoder.Decompress(packed, output, out int consumed, out int written);
         if (status != System.Buffers.OperationStatus.Done || written != rawLength || consumed != packed.Length)
             throw new ReplayFormatException("the replay is damaged (its frames do not unpack)");
-        return output;
+        return output.AsSpan(0, rawLength).ToArray();
+    }
+
+    /// <summary>
+    /// The build that recorded the replay file at <paramref name="path"/>, read from its first bytes alone (to tell
+    /// whether this game plays it back before it is opened), or null when it is not a readable replay.
+    /// </summary>
+    public static string? PeekBuild(string path)
+    {
+        try
+        {
+            var read = SafeFile.ReadBytes(path, ReplayLimits.MaxFileBytes);
+            if (read.Status != SafeFile.ReadStatus.Ok) return null;
+            var bytes = read.Bytes.AsSpan();
+            if (bytes.Length < 14 || !bytes[..8].SequenceEqual(Magic)) return null;
+            return new ReplayReader(bytes[14..]).Text();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or ReplayFormatException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Reads a replay file through the file layer (a regular file, at most 1 MiB).</summary>

@@ -47,10 +47,13 @@ public sealed record PlaybackResult(Verdict Verdict, RoundScore Score, double Se
 /// pace it likes, <see cref="Seek"/>), the verifier runs it to the end as fast as it goes (<see cref="RunToEnd"/>).
 /// </summary>
 /// <remarks>
-/// <para>One playback at a time per process: the game's single instances (<c>GameManager.instance</c> and the like)
-/// are class-wide, so two worlds cannot run side by side. <see cref="Open"/> takes <see cref="Gate"/> is not done for
-/// the caller: <see cref="ReplayVerifier"/> holds it around a whole verification; a window that watches one replay at
-/// a time needs nothing more.</para>
+/// <para>A playback runs on a class-wide state of its own (<see cref="ClassWideState.Fresh"/>): the game's single
+/// instances (<c>GameManager.instance</c> and the like) are class-wide, so every call that runs the playback's world
+/// swaps its own in and back out (<see cref="ClassWideState.Exchange"/>). A game that is running in the same process
+/// keeps its instances, subscriptions and counters untouched, and can watch a replay between its own frames. Because
+/// the fields are class-wide and not per thread, two worlds still cannot run at the same moment: a playback runs on
+/// the thread of the game it sits in, or, off the main thread, under <see cref="Gate"/> (the verifier) in a process
+/// whose game is not running meanwhile.</para>
 /// <para>Seeking goes back by playing again from the start (a minute of round re-simulates in well under a tenth of a
 /// second without drawing), and forwards by running frames undrawn.</para>
 /// </remarks>
@@ -60,12 +63,15 @@ public sealed class ReplayPlayer : IDisposable
     public static readonly object Gate = new();
 
     private readonly GameOptions _options;
+    private readonly bool _unseen;
+    private readonly ClassWideState.Saved _state = ClassWideState.Fresh();
     private RoundRecorder _recorder = null!;
 
-    private ReplayPlayer(Replay replay, GameOptions options)
+    private ReplayPlayer(Replay replay, GameOptions options, bool unseen)
     {
         Replay = replay;
         _options = options;
+        _unseen = unseen;
         Build();
     }
 
@@ -90,21 +96,24 @@ public sealed class ReplayPlayer : IDisposable
     /// A player for <paramref name="replay"/>, with its world built and the round started if it began between frames.
     /// The replay must be from this build (<see cref="Replay.IsFromThisBuild"/>).
     /// </summary>
-    public static ReplayPlayer Open(Replay replay, GameOptions? options = null)
+    /// <remarks>With <paramref name="unseen"/> nobody will see the playback (a verification): what only shows is not simulated (<see cref="World.Unseen"/>).</remarks>
+    public static ReplayPlayer Open(Replay replay, GameOptions? options = null, bool unseen = false)
     {
         if (!replay.IsFromThisBuild) throw new ReplayFormatException($"it was recorded by build {replay.Build}, and this game is build {BuildId.Current}");
-        return new ReplayPlayer(replay, options ?? new GameOptions { MakeClipsAtOnce = false });
+        return new ReplayPlayer(replay, options ?? new GameOptions { MakeClipsAtOnce = false }, unseen);
     }
 
     private void Build()
     {
+        using var _ = ClassWideState.Enter(_state);
         ClassWideState.Reset();
         var settings = new SettingsStore(null, new GameLog());
         settings.SetInt(Core.GameManager.PlayerIndexKey, Replay.Aircraft);
         settings.SetInt(Core.GameSpeed.Key, Replay.GameSpeed);
         settings.SetInt(KeyBindings.SchemeKey, (int)Replay.Scheme);
-        // A watcher sees the round, not the first rounds' hint.
+        // A watcher sees the round, not the first rounds' hints.
         settings.SetInt(Screens.SteerHint.SteeredKey, 1);
+        for (int k = 0; k < Screens.RoundHints.Count; k++) settings.SetInt(Screens.RoundHints.DoneKey((Screens.RoundHints.Kind)k), 1);
         var world = new World(new WorldOptions
         {
             Seed = Replay.Start.Seed,
@@ -116,6 +125,7 @@ public sealed class ReplayPlayer : IDisposable
         GameSetup.Install(world, _options with { Autopilot = false });
         world.Scenes.LoadNow(GameScene.Name);
         world.HandlesPointer = false;
+        world.Unseen = _unseen;
         world.Input.Scheme = Replay.Scheme;
         _recorder = RoundRecorder.Of(world);
         world.Tap = _recorder;
@@ -126,6 +136,36 @@ public sealed class ReplayPlayer : IDisposable
 
     /// <summary>Plays the next recorded frame, drawn through <paramref name="renderer"/> when given; false once the round has ended.</summary>
     public bool Step(IRenderer? renderer = null)
+    {
+        using var _ = ClassWideState.Enter(_state);
+        return StepHere(renderer);
+    }
+
+    /// <summary>Plays up to <paramref name="frames"/> recorded frames undrawn; false once the round has ended.</summary>
+    public bool StepFrames(int frames)
+    {
+        using var _ = ClassWideState.Enter(_state);
+        for (int i = 0; i < frames; i++)
+            if (!StepHere(null)) return false;
+        return !_recorder.PlaybackEnded;
+    }
+
+    /// <summary>Draws the playback's world as it stands through <paramref name="renderer"/>.</summary>
+    public void Draw(IRenderer renderer)
+    {
+        using var _ = ClassWideState.Enter(_state);
+        World.Draw(renderer);
+    }
+
+    /// <summary>Runs <paramref name="read"/> on the playback's class-wide state (to read what its world's single instances hold).</summary>
+    public T Read<T>(Func<World, T> read)
+    {
+        using var _ = ClassWideState.Enter(_state);
+        return read(World);
+    }
+
+    // One frame, on the playback's class-wide state (the caller has swapped it in).
+    private bool StepHere(IRenderer? renderer)
     {
         if (_recorder.PlaybackEnded) return false;
         _recorder.BeforePlaybackFrame();
@@ -143,11 +183,12 @@ public sealed class ReplayPlayer : IDisposable
     public PlaybackResult RunToEnd(long frameBudget = long.MaxValue, CancellationToken cancel = default)
     {
         long budget = frameBudget;
+        using var _ = ClassWideState.Enter(_state);
         while (!_recorder.PlaybackEnded)
         {
             if (budget-- <= 0) return Result(Verdict.Stopped, "the budget of frames ran out");
             if ((budget & 255) == 0 && cancel.IsCancellationRequested) return Result(Verdict.Stopped, "cancelled");
-            if (!Step()) break;
+            if (!StepHere(null)) break;
         }
         return Result(null, null);
     }
@@ -159,12 +200,16 @@ public sealed class ReplayPlayer : IDisposable
     public void Seek(int frame)
     {
         frame = Math.Clamp(frame, 0, FrameCount);
-        if (frame < Frame)
-        {
-            World.Log.Dispose();
-            Build();
-        }
-        while (Frame < frame && Step()) { }
+        if (frame < Frame) Restart();
+        using var _ = ClassWideState.Enter(_state);
+        while (Frame < frame && StepHere(null)) { }
+    }
+
+    /// <summary>Back to the round's start: the world built again, nothing of the round played yet.</summary>
+    public void Restart()
+    {
+        DisposeWorld();
+        Build();
     }
 
     /// <summary>What the playback found so far (<see cref="Verdict.Playing"/> until the end).</summary>
@@ -195,8 +240,11 @@ public sealed class ReplayPlayer : IDisposable
         };
     }
 
-    public void Dispose()
+    public void Dispose() => DisposeWorld();
+
+    private void DisposeWorld()
     {
+        using var _ = ClassWideState.Enter(_state);
         World.ClearScene();
         World.Log.Dispose();
         ClassWideState.Reset();

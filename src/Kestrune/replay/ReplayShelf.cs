@@ -64,20 +64,27 @@ public sealed class ReplayShelf
     }
 
     /// <summary>The replays kept in <paramref name="folder"/>, newest first, each with its score (read from its name).</summary>
-    public static IReadOnlyList<(string Path, int Score)> List(string folder)
+    public static IReadOnlyList<(string Path, int Score)> List(string folder) => Entries(folder).Select(e => (e.Path, e.Score)).ToList();
+
+    /// <summary>A kept replay as its name tells it: where it is, its score and when its round ended (local time).</summary>
+    public readonly record struct Entry(string Path, int Score, DateTime Date);
+
+    /// <summary>The replays kept in <paramref name="folder"/>, newest first (only files named as the game names them).</summary>
+    public static IReadOnlyList<Entry> Entries(string folder)
     {
-        var found = new List<(string Path, string Name, int Score)>();
-        if (!Directory.Exists(folder)) return Array.Empty<(string, int)>();
+        var found = new List<(Entry Entry, string Name)>();
+        if (!Directory.Exists(folder)) return Array.Empty<Entry>();
         foreach (var path in Directory.EnumerateFiles(folder, "*" + Extension))
         {
             string name = Path.GetFileNameWithoutExtension(path);
             var parts = name.Split('-');
             if (parts.Length is < 3 or > 4 || parts[0].Length != 8 || parts[1].Length != 6
-                || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int score)) continue;
-            found.Add((path, name, score));
+                || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int score)
+                || !DateTime.TryParseExact(parts[0] + parts[1], "yyyyMMddHHmmss", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var date)) continue;
+            found.Add((new Entry(path, score, date), name));
         }
         found.Sort((a, b) => string.CompareOrdinal(b.Name, a.Name));
-        return found.ConvertAll(f => (f.Path, f.Score));
+        return found.ConvertAll(f => f.Entry);
     }
 
     private void Prune()

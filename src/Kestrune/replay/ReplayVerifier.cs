@@ -59,7 +59,7 @@ public static class ReplayVerifier
         if (replay.Autopilot && !options.AllowAutopilot) return Refused("the round was flown by the built-in pilot");
         lock (ReplayPlayer.Gate)
         {
-            using var player = ReplayPlayer.Open(replay);
+            using var player = ReplayPlayer.Open(replay, unseen: true);
             return player.RunToEnd(options.FrameBudget, options.Cancel);
         }
     }

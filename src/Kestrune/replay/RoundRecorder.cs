@@ -32,13 +32,17 @@ public sealed class RoundRecorder : IFrameTap
     private bool _inFrame;
     private int _frame = -1;
     private float _sinceCheck;
-    private readonly List<(int, ulong)> _checks = new(256);
+    // Room for the state hashes of the longest round the tape has room for (65,536 frames at 30 a second), so a
+    // long round never grows the list while it is flown.
+    private readonly List<(int, ulong)> _checks = new(1100);
     private int _depth;
     private bool _fed;
     private FramePoint _startPoint;
     private ClockState _startClock;
     private int _seed;
     private bool _unplayable;
+    private GhostPath? _path;
+    private Player.PlayerController? _aircraft;
 
     // playback
     private Replay? _replay;
@@ -85,6 +89,9 @@ public sealed class RoundRecorder : IFrameTap
 
     /// <summary>True while a replay is played back in this world.</summary>
     public bool IsPlaying => _mode == Mode.Playing;
+
+    /// <summary>The last round recorded in this world, as it ended (for the share button), or null.</summary>
+    public Replay? LastRound { get; private set; }
 
     /// <summary>The tape being recorded (frames so far), or null.</summary>
     public RoundTape? Recording => _mode == Mode.Recording ? _tape : null;
@@ -193,6 +200,8 @@ public sealed class RoundRecorder : IFrameTap
         }
         _start = RoundStart.Capture(_world, _startPoint, _startClock, _seed);
         _tape = new RoundTape();
+        _path = new GhostPath(GhostPath.RoomFor(1100 * Replay.CheckpointSeconds));
+        _aircraft = _world.FindObjectOfType<Player.PlayerController>();
         _checks.Clear();
         _sinceCheck = 0;
         _fed = false;
@@ -263,7 +272,9 @@ public sealed class RoundRecorder : IFrameTap
             FinalHash = RoundState.Hash(_world),
             Checkpoints = _checks.ToArray(),
             Tape = tape,
+            Path = _path,
         };
+        LastRound = replay;
         RoundEnded?.Invoke(replay);
     }
 
@@ -316,6 +327,7 @@ public sealed class RoundRecorder : IFrameTap
         _inFrame = false;
         if (_mode == Mode.Recording)
         {
+            NotePath();
             _sinceCheck += _frameDelta;
             if (_sinceCheck >= Replay.CheckpointSeconds)
             {
@@ -349,6 +361,14 @@ public sealed class RoundRecorder : IFrameTap
             if (_replay!.End is RoundEnd.Finished or RoundEnd.Abandoned) Diverge("the round did not end where it was recorded");
             EndPlayback(_replay.End);
         }
+    }
+
+    // Where the aircraft is at each of the path's times the round's clock has passed (nothing the round reads).
+    private void NotePath()
+    {
+        if (_path is not { } path || _aircraft is not { } pc || Screens.HUDManager.instance is not { } hud) return;
+        while (path.Count * (double)GhostPath.Step <= hud.timer && path.Count < ReplayLimits.MaxFrames)
+            path.Add(new System.Numerics.Vector2(pc.Object.Position.X, pc.Object.Position.Y), hud.diamondCount + hud.missileCollsionCounter);
     }
 
     // ---------------------------------------------------------------- playback

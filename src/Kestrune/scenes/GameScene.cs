@@ -29,8 +29,10 @@ public static class GameScene
         GuideScreenAssembly.Build(b, canvas); // over the pause screen, which opens it too
         if (options.DebugScreen) DebugScreenAssembly.Build(b, canvas);
         ServiceCardsScreenAssembly.Build(b, canvas); // above the debug screen, whose buttons open these cards too
+        ReplayScreenAssembly.Build(b, canvas); // above the scores card, whose rows open it
         ShareNoticeScreenAssembly.Build(b, canvas);
         AdCardScreenAssembly.Build(b); // on its own canvas, above everything
+        GhostAssembly.Build(b); // last: nothing of the round comes after it, nor depends on it
         if (options.Autopilot) MenuPilotAssembly.Build(b);
         world.SpawnAll(b.Roots.ToArray());
     }

@@ -74,6 +74,9 @@ public sealed class GameSceneBuild
     /// <summary>The how-to-fly guide (built after the pause screen, which opens it; the menu opens it through this).</summary>
     public GuideScreen? Guide { get; set; }
 
+    /// <summary>The replay screen (built over the scores card, whose rows open it through this).</summary>
+    public ReplayScreen? Replays { get; set; }
+
     /// <summary>The back button of every menu sub-screen, by its panel (the menu pilot leaves sub-screens by them).</summary>
     public List<(SceneObject Panel, Button Back)> SubScreenBackButtons { get; } = new();
 }

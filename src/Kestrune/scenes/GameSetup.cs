@@ -31,6 +31,9 @@ public sealed record GameOptions
 
     /// <summary>The player's name on the shared boards (<c>--name NAME</c>).</summary>
     public string? PlayerName { get; init; }
+
+    /// <summary>A replay file to watch as the game comes up (<c>--replay FILE</c>), or null.</summary>
+    public string? WatchAtStart { get; init; }
 }
 
 /// <summary>Wires the game into a fresh world: clips, scenes. The host then loads <see cref="FirstScene"/>.</summary>

@@ -42,7 +42,7 @@ public static class MenuScreenAssembly
         });
         b.Menu = menu;
 
-        BuildMainPanel(world, mainPanel, menu, () => b.Guide?.Open());
+        BuildMainPanel(b, world, mainPanel, menu, () => b.Guide?.Open());
         MissionsScreenAssembly.Build(b, missions, SubScreenCard(b, missions, "Missions", Palette.Secondary, menu.OnMissionBackClicked));
         HangarScreenAssembly.Build(b, hangar, menu);
         SettingsScreenAssembly.Build(b, settings, menu);
@@ -65,7 +65,7 @@ public static class MenuScreenAssembly
 
     // ---------------------------------------------------------------- main-menu panel
 
-    private static void BuildMainPanel(World world, SceneObject panel, MainMenu menu, Action openGuide)
+    private static void BuildMainPanel(GameSceneBuild b, World world, SceneObject panel, MainMenu menu, Action openGuide)
     {
         var bestChip = UiKit.Art(panel, "BestChip", MenuLayout.BestChip, MenuLayout.ChipSize, MenuArt.BestChip);
         var best = UiKit.Text(bestChip.Object, "BestText", MenuLayout.ChipText, MenuLayout.ChipTextSize, "", 40, Palette.Text);
@@ -80,8 +80,28 @@ public static class MenuScreenAssembly
 
         UiKit.Art(panel, "Logo", MenuLayout.Logo, MenuLayout.LogoBox, (p, r) => MenuArt.Logo(p, r, MenuLayout.LogoSize, world.Time.UnscaledTime));
 
-        var play = UiKit.Pill(panel, "PlayButton", MenuLayout.Play, MenuLayout.PlaySize, Palette.Accent, "PLAY", Icon.Play, menu.OnclickPlayButton,
-            () => MenuArt.PlayGlow(world.Time.UnscaledTime), labelSize: 92f);
+        // The play button flies an ordinary round (the daily flight's rounds end there); the daily entry flies the day's.
+        var daily = panel.AddComponent<DailyFlight>(d =>
+        {
+            d.play = menu.OnclickPlayButton;
+            d.waitingFormat = MenuText.DailyWaiting;
+            d.doneFormat = MenuText.DailyDone;
+            d.streakFormat = MenuText.DailyStreak;
+            d.noStreak = MenuText.DailyNoStreak;
+            d.countsFormat = MenuText.DailyCounts;
+            d.practiceFormat = MenuText.DailyPractice;
+        });
+        if (b.HudRoot is { } hud)
+        {
+            daily.hudNote = UiKit.Text(hud, "DailyNote", HudLayout.DailyNote, HudLayout.DailyNoteSize, "", HudLayout.DailyNoteTextSize, Palette.Gold);
+            daily.hudNote.ShrinkToFit = true;
+            daily.hudNote.Object.SetActive(false);
+        }
+        var play = UiKit.Pill(panel, "PlayButton", MenuLayout.Play, MenuLayout.PlaySize, Palette.Accent, "PLAY", Icon.Play, () =>
+        {
+            daily.Leave();
+            menu.OnclickPlayButton();
+        }, () => MenuArt.PlayGlow(world.Time.UnscaledTime), labelSize: 92f);
         panel.AddComponent<DefaultButtonKey>(k =>
         {
             k.button = play;
@@ -92,16 +112,22 @@ public static class MenuScreenAssembly
         UiKit.Tile(panel, "PlaneSelectButton", new Vector2(0, MenuLayout.TileY), MenuLayout.TileRadius, Palette.Secondary, Icon.Plane, "Hangar", menu.OnPlaneSelectClicked);
         UiKit.Tile(panel, "SettingsButton", new Vector2(MenuLayout.TileGap, MenuLayout.TileY), MenuLayout.TileRadius, Palette.Secondary, Icon.Settings, "Settings", menu.OnSettingClicked);
 
-        SmallTile(panel, "GuideButton", -1.5f * MenuLayout.SmallGap, Icon.Help, GuideText.Title, openGuide);
-        SmallTile(panel, "LeaderboardButton", -0.5f * MenuLayout.SmallGap, Icon.Leaderboard, "Scores", menu.OnClickShowLeaderBoard);
-        SmallTile(panel, "AchievementsButton", 0.5f * MenuLayout.SmallGap, Icon.Medal, "Medals", menu.OnClickShowAchievement);
-        SmallTile(panel, "RateButton", 1.5f * MenuLayout.SmallGap, Icon.Star, "Rate", menu.RateUs);
+        SmallTile(panel, "GuideButton", -2f * MenuLayout.SmallGap, Icon.Help, GuideText.Title, openGuide);
+        SmallTile(panel, "LeaderboardButton", -1f * MenuLayout.SmallGap, Icon.Leaderboard, "Scores", menu.OnClickShowLeaderBoard);
+        // The daily flight in the middle of the row, lit, with its streak on a badge and today's score as its caption.
+        daily.statusText = SmallTile(panel, "DailyButton", 0f, Icon.Calendar, MenuText.Daily, daily.Fly, Palette.Secondary);
+        UiKit.Art(panel, "DailyStreak", new Vector2(MenuLayout.SmallRadius * 0.78f, MenuLayout.SmallY + MenuLayout.SmallRadius * 0.78f), MenuLayout.StreakBadgeSize,
+            (p, r) => MenuArt.StreakBadge(p, r, daily.Streak));
+        SmallTile(panel, "AchievementsButton", 1f * MenuLayout.SmallGap, Icon.Medal, "Medals", menu.OnClickShowAchievement);
+        SmallTile(panel, "RateButton", 2f * MenuLayout.SmallGap, Icon.Star, "Rate", menu.RateUs);
     }
 
-    private static void SmallTile(SceneObject panel, string name, float x, Icon icon, string caption, Action onClick)
+    private static Label SmallTile(SceneObject panel, string name, float x, Icon icon, string caption, Action onClick, Color? face = null)
     {
         var pos = new Vector2(x, MenuLayout.SmallY);
-        UiKit.Round(panel, name, pos, MenuLayout.SmallRadius, Palette.ButtonMuted, icon, onClick);
-        UiKit.Text(panel, name + "Caption", pos + new Vector2(0, -MenuLayout.SmallRadius - MenuLayout.SmallCaptionDrop), MenuLayout.SmallCaptionSize, caption, 34f, Palette.TextDim).ShrinkToFit = true;
+        UiKit.Round(panel, name, pos, MenuLayout.SmallRadius, face ?? Palette.ButtonMuted, icon, onClick);
+        var label = UiKit.Text(panel, name + "Caption", pos + new Vector2(0, -MenuLayout.SmallRadius - MenuLayout.SmallCaptionDrop), MenuLayout.SmallCaptionSize, caption, 34f, Palette.TextDim);
+        label.ShrinkToFit = true;
+        return label;
     }
 }

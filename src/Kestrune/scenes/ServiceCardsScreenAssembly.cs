@@ -23,9 +23,27 @@ public static class ServiceCardsScreenAssembly
         var achievements = UiKit.Card(overlay, "AchievementsCard", ServiceCardsLayout.Card, ServiceCardsLayout.CardSize, "Medals", Palette.Gold);
         UiKit.Art(achievements.Object, "AchievementRows", Vector2.Zero, ServiceCardsLayout.CardSize, (p, r) => DrawAchievements(p, r, svc));
         var leaderboard = UiKit.Card(overlay, "LeaderboardCard", ServiceCardsLayout.Card, ServiceCardsLayout.CardSize, "Best scores", Palette.Secondary);
+        ScoresCard rows = null!;
         var online = ServiceHub.OnlineOf(b.World);
         GamesScreens? shown = null;
-        UiKit.Art(leaderboard.Object, "ScoreRows", Vector2.Zero, ServiceCardsLayout.CardSize, (p, r) => DrawScores(p, r, svc, online, shown?.scoresTab ?? ScoresTab.Mine));
+        UiKit.Art(leaderboard.Object, "ScoreRows", Vector2.Zero, ServiceCardsLayout.CardSize,
+            (p, r) => DrawScores(p, r, svc, rows, online, shown?.scoresTab ?? ScoresTab.Mine));
+        // A play mark at the end of each row whose round is kept as a replay; the replay screen (built later) plays it.
+        var marks = new Button[GamesServiceData.ScoresKept];
+        for (int i = 0; i < marks.Length; i++)
+        {
+            int row = i;
+            var at = new Vector2(ServiceCardsLayout.MarkX, ServiceCardsLayout.ScoreTop - ServiceCardsLayout.Card.Y - i * ServiceCardsLayout.ScoreStep);
+            var mark = marks[i] = UiKit.Round(leaderboard.Object, "ScoreReplay" + i, at, ServiceCardsLayout.MarkRadius, Palette.Accent, Icon.Play, () => rows.Watch(row));
+            mark.Icon = (p, r) => ButtonArt.Round(p, r.Center + new Vector2(0, ButtonArt.Lip / 2), ServiceCardsLayout.MarkRadius,
+                UiKit.Lit(row < rows.Rows.Count && !rows.Rows[row].Playable ? Palette.ButtonMuted : Palette.Accent, mark), Icon.Play, mark.IsPressed);
+            marks[i].Object.SetActive(false);
+        }
+        rows = leaderboard.Object.AddComponent<ScoresCard>(c =>
+        {
+            c.marks = marks;
+            c.watch = path => b.Replays?.Watch(path);
+        });
 
         var modal = holder.AddComponent<ModalScreen>(m => m.overlay = overlay);
         var screens = holder.AddComponent<GamesScreens>(g =>
@@ -33,6 +51,7 @@ public static class ServiceCardsScreenAssembly
             g.modal = modal;
             g.achievementsCard = achievements.Object;
             g.leaderboardCard = leaderboard.Object;
+            g.scoresRows = rows;
         });
         shown = screens;
         screens.onlineSwitch = UiKit.Node(leaderboard.Object, "OnlineSwitch", ServiceCardsLayout.OnlineSwitch - ServiceCardsLayout.Card, ServiceCardsLayout.OnlineSwitchSize)
@@ -69,7 +88,7 @@ public static class ServiceCardsScreenAssembly
         }
     }
 
-    private static void DrawScores(Painter p, Rect r, LocalGamesService svc, OnlineScores online, ScoresTab tab)
+    private static void DrawScores(Painter p, Rect r, LocalGamesService svc, ScoresCard card, OnlineScores online, ScoresTab tab)
     {
         if (tab != ScoresTab.Mine)
         {
@@ -78,7 +97,7 @@ public static class ServiceCardsScreenAssembly
             return;
         }
         Profile(p, r, svc);
-        var scores = svc.ScoresOf(GPGSIds.leaderboard_best_score);
+        var scores = card.Rows;
         float top = CardY(r, ServiceCardsLayout.ScoreTop);
         if (scores.Count == 0)
         {

@@ -39,6 +39,10 @@ public static class SettingsScreenAssembly
         var flashes = Switch(flashRow, "Flash", 0f);
         var awayRow = Row(card, "Mute when away", SettingsLayout.AwayRow, SettingsLayout.RowHeight, Icon.Sound, 0f, "Away");
         BackgroundQuiet.Bind(Switch(awayRow, "Away", 0f), b.World.Settings);
+        var ghostRow = Row(card, GhostText.Setting, SettingsLayout.GhostRow, SettingsLayout.RowHeight, Icon.Ghost, 0f, "Ghost");
+        GhostChoice(b.World, ghostRow, SettingsLayout.GhostOff, GhostText.Off, GhostFlight.Choice.Off);
+        GhostChoice(b.World, ghostRow, SettingsLayout.GhostBest, GhostText.Best, GhostFlight.Choice.Best);
+        GhostChoice(b.World, ghostRow, SettingsLayout.GhostLast, GhostText.Last, GhostFlight.Choice.Last);
 
         var controls = ControlsScreenAssembly.Build(b, b.Canvas!);
 
@@ -97,10 +101,21 @@ public static class SettingsScreenAssembly
         return (slider, value);
     }
 
-    /// <summary>One button of a choice: lit while <paramref name="chosen"/> says so.</summary>
-    private static Button Choice(SceneObject row, string name, Vector2 pos, string label, Func<bool> chosen)
+    /// <summary>One of the ghost's choices (kept at once, for the next round).</summary>
+    private static void GhostChoice(World world, SceneObject row, Vector2 pos, string label, GhostFlight.Choice choice)
     {
-        var b = UiKit.Pill(row, name, pos, SettingsLayout.ChoiceSize, Palette.ButtonMuted, label, Icon.None, () => { }, labelSize: SettingsLayout.ChoiceTextSize);
+        var button = Choice(row, "Ghost" + choice, pos, label, () => GhostFlight.ChoiceOf(world.Settings) == choice, SettingsLayout.GhostChoiceSize);
+        button.OnClick = () =>
+        {
+            Core.GamePlayController.instance?.PlayButtonClickSound();
+            world.Settings.SetInt(GhostFlight.SettingKey, (int)choice);
+        };
+    }
+
+    /// <summary>One button of a choice: lit while <paramref name="chosen"/> says so.</summary>
+    private static Button Choice(SceneObject row, string name, Vector2 pos, string label, Func<bool> chosen, Vector2? size = null)
+    {
+        var b = UiKit.Pill(row, name, pos, size ?? SettingsLayout.ChoiceSize, Palette.ButtonMuted, label, Icon.None, () => { }, labelSize: SettingsLayout.ChoiceTextSize);
         b.Icon = (p, r) => ButtonArt.Pill(p, r.Center + new Vector2(0, ButtonArt.Lip / 2), r.Size - new Vector2(0, ButtonArt.Lip),
             UiKit.Lit(chosen() ? Palette.Accent : Palette.ButtonMuted, b), label, Icon.None, b.IsPressed, 0f, SettingsLayout.ChoiceTextSize);
         return b;

@@ -18,6 +18,9 @@ public sealed class GamesScreens : Component, IGamesScreens
 
     public SceneObject leaderboardCard = null!;
 
+    /// <summary>The rows of "Mine" with their play marks (the shared boards' tabs draw their own rows).</summary>
+    public ScoresCard? scoresRows;
+
     /// <summary>The online scores switch, shown on the shared boards' tabs.</summary>
     public Platform.UI.Toggle? onlineSwitch;
 
@@ -77,6 +80,12 @@ public sealed class GamesScreens : Component, IGamesScreens
         var online = ServiceHub.OnlineOf(World);
         onlineSwitch?.SetIsOnWithoutNotify(online.Enabled);
         onlineSwitch?.Object.SetActive(tab != ScoresTab.Mine);
+        if (scoresRows is not null)
+        {
+            // The play marks open kept replays of this computer's rounds: they stand on "Mine" only.
+            scoresRows.source = tab == ScoresTab.Mine ? null : static () => Array.Empty<ScoreRow>();
+            scoresRows.Refresh();
+        }
         if (tab != ScoresTab.Mine) online.WantBoards();
     }
 

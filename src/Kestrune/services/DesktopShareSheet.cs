@@ -11,8 +11,11 @@ public static class DesktopShareSheet
     /// <summary>What the player is told.</summary>
     public readonly record struct Notice(string Title, string Body);
 
-    /// <summary>Copies <paramref name="text"/> to the clipboard and words the notice about <paramref name="picture"/>.</summary>
-    public static Notice Open(World world, string text, string picture)
+    /// <summary>
+    /// Copies <paramref name="text"/> to the clipboard and words the notice about <paramref name="picture"/> (and the
+    /// round's <paramref name="replay"/> saved beside it, when there is one).
+    /// </summary>
+    public static Notice Open(World world, string text, string picture, string? replay = null)
     {
         bool copied;
         try
@@ -23,7 +26,10 @@ public static class DesktopShareSheet
         {
             copied = false;
         }
-        string where = "Picture saved as " + Path.GetFileName(picture) + "\nin " + Friendly(Path.GetDirectoryName(picture) ?? "");
+        string saved = replay is null
+            ? "Picture saved as " + Path.GetFileName(picture)
+            : "Picture and replay saved as " + Path.GetFileName(picture) + " and " + Path.GetExtension(replay);
+        string where = saved + "\nin " + Friendly(Path.GetDirectoryName(picture) ?? "");
         return copied
             ? new Notice("Ready to share", "Your score is on the clipboard.\n" + where)
             : new Notice("Picture saved", "The clipboard is not available.\n" + where);

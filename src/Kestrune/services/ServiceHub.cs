@@ -21,7 +21,7 @@ public static class ServiceHub
     /// </summary>
     public static OnlineScores OnlineOf(World world) => world.Keep(static w =>
     {
-        var online = new OnlineScores(w.Folders, w.Log, () => w.LocalNow().ToUniversalTime());
+        var online = new OnlineScores(w.Folders, w.Log, w.UtcNow);
         Replay.RoundRecorder.Of(w).RoundEnded += online.Enqueue;
         return online;
     });

@@ -6,7 +6,7 @@ namespace Kestrune.Services;
 /// <summary>
 /// Shares the best score with a screenshot (the game over screen's share button): at the end of the frame
 /// the screen is captured and saved as a PNG in the user data folder, the text goes to the clipboard and
-/// the player is told where the picture is. Guarded against running twice at once. A failure tells the
+/// the player is told where the picture is; the round's replay is saved beside the picture. Guarded against running twice at once. A failure tells the
 /// player and leaves the button working.
 /// </summary>
 public sealed class ShareScreenScript : Component
@@ -28,6 +28,9 @@ public sealed class ShareScreenScript : Component
 
     /// <summary>The picture of the last share that worked.</summary>
     public string? LastPicture { get; private set; }
+
+    /// <summary>The replay saved beside the last picture, or null (no round had ended, or it could not be saved).</summary>
+    public string? LastReplay { get; private set; }
 
     protected internal override void Awake() => MakeInstance();
 
@@ -59,7 +62,9 @@ public sealed class ShareScreenScript : Component
                 yield break;
             }
             LastPicture = shot.Path;
-            Tell(DesktopShareSheet.Open(World, message, shot.Path!));
+            // The round itself goes beside the picture, for whoever gets both.
+            LastReplay = ReplayShareFile.SaveBeside(World, shot.Path!);
+            Tell(DesktopShareSheet.Open(World, message, shot.Path!, LastReplay));
         }
         finally
         {

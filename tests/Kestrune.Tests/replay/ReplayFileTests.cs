@@ -47,6 +47,27 @@ public class ReplayFileTests
         Assert.Equal(r.Tape.CommandList, back.Tape.CommandList);
         Assert.Equal((r.Tape.EndFrame, r.Tape.EndPoint), (back.Tape.EndFrame, back.Tape.EndPoint));
         Assert.Equal(ReplayModel.Parse(back.ToBytes()).ToBytes(), back.ToBytes());
+        // The aircraft's path for its ghost: a position every eighth of a second of the round, to its end.
+        Assert.InRange(r.Path!.Count, (int)(r.Score.Timer / GhostPath.Step), (int)(r.Score.Timer / GhostPath.Step) + 2);
+        Assert.Equal(r.Path.Xs, back.Path!.Xs);
+        Assert.Equal(r.Path.Ys, back.Path.Ys);
+        Assert.Equal(r.Path.Halves, back.Path.Halves);
+        Assert.Equal(r.Score.Diamonds + r.Score.Missiles, back.Path.ExtraAt(back.Path.Length));
+    }
+
+    [Fact]
+    public void A_replay_of_the_first_format_still_reads_and_plays_without_its_aircrafts_path()
+    {
+        var r = Recorded.Value;
+        var old = ReplayModel.Parse(r.ToBytes(1));
+        Assert.Null(old.Path);
+        Assert.Equal((r.Score, r.FinalHash, r.Frames), (old.Score, old.FinalHash, old.Frames));
+        Assert.Equal(Verdict.Verified, ReplayVerifier.Verify(old).Verdict);
+        // Written again in this format, its path is empty, and reads back so.
+        Assert.Equal(0, ReplayModel.Parse(old.ToBytes()).Path!.Count);
+        var older = r.ToBytes(1);
+        older[8] = 0;
+        Assert.Contains("older kind (format 0", Assert.Throws<ReplayFormatException>(() => ReplayModel.Parse(older)).Message);
     }
 
     // The file with its body changed by edit, and its check mended so that the reader goes past it.
@@ -74,8 +95,8 @@ public class ReplayFileTests
         Assert.Equal(BuildId.Current[..4], ReplayModel.Parse(other, requireThisBuild: false).Build[..4]);
 
         var newer = (byte[])bytes.Clone();
-        newer[8] = 2;
-        Assert.Contains("newer kind (format 2", Assert.Throws<ReplayFormatException>(() => ReplayModel.Parse(newer)).Message);
+        newer[8] = 3;
+        Assert.Contains("newer kind (format 3", Assert.Throws<ReplayFormatException>(() => ReplayModel.Parse(newer)).Message);
         Assert.Contains("not a replay", Assert.Throws<ReplayFormatException>(() => ReplayModel.Parse("PNG fake"u8.ToArray())).Message);
         var cut = bytes[..(bytes.Length / 2)];
         Assert.Contains("damaged", Assert.Throws<ReplayFormatException>(() => ReplayModel.Parse(cut)).Message);

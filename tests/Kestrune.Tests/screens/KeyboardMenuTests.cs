@@ -64,10 +64,10 @@ public class KeyboardMenuTests
 
     public static TheoryData<string, string[]> TabOrders => new()
     {
-        { "menu", ["PlayButton", "MissionsButton", "PlaneSelectButton", "SettingsButton", "GuideButton", "LeaderboardButton", "AchievementsButton", "RateButton", "PlayButton"] },
+        { "menu", ["PlayButton", "MissionsButton", "PlaneSelectButton", "SettingsButton", "GuideButton", "LeaderboardButton", "DailyButton", "AchievementsButton", "RateButton", "PlayButton"] },
         {
             "settings", ["MusicToggle", "MusicVolumeSlider", "SoundToggle", "SoundVolumeSlider", "SpeedSlider", "TurnChoice", "CompassChoice",
-                "FlashToggle", "AwayToggle", "ControlsButton", "HelpButton", "SettingsBackButton", "MusicToggle"]
+                "FlashToggle", "AwayToggle", "GhostOff", "GhostBest", "GhostLast", "ControlsButton", "HelpButton", "SettingsBackButton", "MusicToggle"]
         },
         {
             "controls", ["ControlsDone", "TurnLeftKey1", "TurnLeftKey2", "TurnRightKey1", "TurnRightKey2", "PauseKey1", "PauseKey2",

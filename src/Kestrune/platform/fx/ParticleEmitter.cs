@@ -18,6 +18,7 @@ namespace Kestrune.Platform.Fx;
 /// are not emitted.</para>
 /// <para>The emitter keeps the box its particles lie in as it moves them; an emitter whose box is out of view draws
 /// nothing, and each puff out of view is dropped by the painter. Drawing reads no random numbers.</para>
+/// <para>In a world nobody sees (<see cref="World.Unseen"/>, a replay verified headless) nothing is simulated.</para>
 /// <para>Play starts emitting (it does nothing while already emitting; to restart, stop first). Stop ends the
 /// emission and lets the live particles finish; Clear removes them. Deactivating the object clears its
 /// particles; activating it plays again when <see cref="PlayOnEnable"/> is set, and a play requested while it
@@ -168,7 +169,9 @@ public sealed class ParticleEmitter : Renderer2D
     protected internal override void Update()
     {
         float dt = Time.DeltaTime;
-        if (dt <= 0f) return;
+        // A world nobody sees has no smoke to simulate: particles are looks (their numbers come from the looks'
+        // own random numbers, and nothing of the round reads them).
+        if (dt <= 0f || World.Unseen) return;
         Simulate(dt);
         EmitFor(dt);
     }

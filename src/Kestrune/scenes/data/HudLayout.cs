@@ -23,6 +23,14 @@ public static class HudLayout
     public static readonly Vector2 MissilePillPosition = new(Edge, -Edge - 100f - 20f);
     public static readonly Vector2 MissilePillSize = new(220f, 90f);
 
+    /// <summary>The line of the score against the ghost's, at the foot under the joystick (the top is the figures' and the mission's).</summary>
+    public static readonly Vector2 GhostLine = new(0f, -880f), GhostLineSize = new(700f, 56f);
+    public const float GhostLineTextSize = 40f;
+
+    /// <summary>The daily flight's note, over the ghost's line.</summary>
+    public static readonly Vector2 DailyNote = new(0f, -830f), DailyNoteSize = new(900f, 48f);
+    public const float DailyNoteTextSize = 34f;
+
     public const float FigureTextSize = 62f;
     public const float IconSize = 64f;
 

@@ -20,11 +20,14 @@ public static class MenuLayout
     public static readonly Vector2 Play = new(0, -250), PlaySize = new(600, 210);
 
     public const float TileY = -520f, TileRadius = 90f, TileGap = 300f;
-    public const float SmallY = -785f, SmallRadius = 62f, SmallGap = 210f;
+    public const float SmallY = -785f, SmallRadius = 62f, SmallGap = 200f;
+
+    /// <summary>The daily flight's streak, a badge on its small tile's upper right.</summary>
+    public static readonly Vector2 StreakBadgeSize = new(64, 64);
 
     /// <summary>A small tile's caption: how far below the tile's rim, and its box.</summary>
     public const float SmallCaptionDrop = 40f;
-    public static readonly Vector2 SmallCaptionSize = new(200, 48);
+    public static readonly Vector2 SmallCaptionSize = new(196, 48);
 
     // Sub-screens: a card with a ribbon title and a back button under it.
     public static readonly Vector2 SubCard = new(0, 40), SubCardSize = new(960, 1480);

@@ -23,5 +23,8 @@ public static class ServiceCardsLayout
     public const float OnlineSwitchLabelX = -420f;
     public const float StatusY = -640f;
     public static readonly Vector2 ScoreRowSize = new(860, 86);
+
+    /// <summary>A row's play mark (its round kept as a replay): its centre's x in the card, and its size.</summary>
+    public const float MarkX = 372f, MarkRadius = 34f;
     public static readonly Vector2 Close = new(0, -790), CloseSize = new(420, 140);
 }

@@ -12,12 +12,12 @@ public static class SettingsLayout
     public const float RowWidth = 880f;
 
     /// <summary>A row with a slider under its name (the two volumes, the game speed), and a row of one line.</summary>
-    public const float TallRowHeight = 196f, RowHeight = 140f;
+    public const float TallRowHeight = 184f, RowHeight = 128f;
 
-    public const float MusicRow = 552f, SoundRow = 340f, SpeedRow = 128f, SteerRow = -54f, FlashRow = -212f, AwayRow = -370f;
+    public const float MusicRow = 558f, SoundRow = 360f, SpeedRow = 162f, SteerRow = -8f, FlashRow = -150f, AwayRow = -292f, GhostRow = -434f;
 
     /// <summary>In a tall row: the name and switch on the upper line, the slider and its value on the lower.</summary>
-    public const float UpperLine = 44f, LowerLine = -48f;
+    public const float UpperLine = 40f, LowerLine = -44f;
 
     public static readonly Vector2 Label = new(-100, 0), LabelSize = new(460, 76);
     public const float LabelTextSize = 52f;
@@ -29,6 +29,9 @@ public static class SettingsLayout
     /// <summary>The steering choice: two buttons at the row's right.</summary>
     public static readonly Vector2 TurnChoice = new(86, 0), CompassChoice = new(302, 0), ChoiceSize = new(206, 92);
     public const float ChoiceTextSize = 36f;
+
+    /// <summary>The ghost's choice: three buttons at the row's right.</summary>
+    public static readonly Vector2 GhostOff = new(50, 0), GhostBest = new(205, 0), GhostLast = new(360, 0), GhostChoiceSize = new(150, 92);
 
     /// <summary>The buttons at the card's foot.</summary>
     public static readonly Vector2 ControlsButton = new(-220, -585), HelpButton = new(220, -585), FootButtonSize = new(400, 130);
