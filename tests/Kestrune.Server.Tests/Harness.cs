@@ -52,7 +52,12 @@ public sealed class Harness : IAsyncDisposable
         Skip.If(true, "needs PostgreSQL: set KESTRUNE_TEST_POSTGRES to a connection string");
     }
 
-    public static async Task<Harness> StartAsync(Engine engine, params string[] args)
+    public static Task<Harness> StartAsync(Engine engine, params string[] args) => StartAsync(engine, makeDatabase: true, args);
+
+    /// <summary>The database's name on PostgreSQL (made by the harness unless told otherwise).</summary>
+    public string? Database => _database;
+
+    public static async Task<Harness> StartAsync(Engine engine, bool makeDatabase, params string[] args)
     {
         string dir = Directory.CreateTempSubdirectory("kestrune-server-test-").FullName;
         string? database = null;
@@ -61,12 +66,7 @@ public sealed class Harness : IAsyncDisposable
         {
             NeedPostgres();
             database = "kestrune_test_" + Guid.NewGuid().ToString("N")[..12];
-            await using (var admin = new NpgsqlConnection(Postgres))
-            {
-                await admin.OpenAsync();
-                await using var create = new NpgsqlCommand($"CREATE DATABASE {database}", admin);
-                await create.ExecuteNonQueryAsync();
-            }
+            if (makeDatabase) await AdminAsync($"CREATE DATABASE {database}");
             all.Add("--Kestrune:Postgres=" + new NpgsqlConnectionStringBuilder(Postgres) { Database = database });
         }
         all.AddRange(args);
@@ -98,6 +98,15 @@ public sealed class Harness : IAsyncDisposable
         catch (IOException)
         {
         }
+    }
+
+    /// <summary>Runs a statement on the tests' PostgreSQL server (not in a database of a test).</summary>
+    public static async Task AdminAsync(string sql)
+    {
+        await using var admin = new NpgsqlConnection(Postgres);
+        await admin.OpenAsync();
+        await using var cmd = new NpgsqlCommand(sql, admin);
+        await cmd.ExecuteNonQueryAsync();
     }
 
     /// <summary>Waits until round <paramref name="id"/> is verified or refused; its answer.</summary>

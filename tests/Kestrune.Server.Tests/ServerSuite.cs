@@ -394,4 +394,27 @@ public sealed class SqliteServerTests : ServerSuite
 public sealed class PostgresServerTests : ServerSuite
 {
     protected override Engine Engine => Engine.Postgres;
+
+    [SkippableFact]
+    public async Task A_database_that_is_not_there_yet_is_answered_503_with_a_reason_until_it_is_and_then_served_without_a_restart()
+    {
+        await using var h = await Harness.StartAsync(Engine.Postgres, makeDatabase: false);
+        foreach (string path in new[] { "/v1/health", "/v1/boards/all", "/" })
+        {
+            var r = await h.Client.GetAsync(path);
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, r.StatusCode);
+            Assert.Contains("not answering", (await Harness.JsonAsync(r)).GetProperty("error").GetString());
+        }
+        using var p = new Pilot();
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await p.RenameAsync(h.Client, "Ria")).StatusCode);
+
+        await Harness.AdminAsync($"CREATE DATABASE {h.Database}");
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while ((await h.Client.GetAsync("/v1/health")).StatusCode != HttpStatusCode.OK && DateTime.UtcNow < until) await Task.Delay(100);
+        await Status.Is(HttpStatusCode.OK, await h.Client.GetAsync("/v1/health"));
+        await Status.Is(HttpStatusCode.OK, await p.RenameAsync(h.Client, "Ria"));
+        string log = await File.ReadAllTextAsync(Path.Combine(h.Dir, "server.log"));
+        Assert.Contains("\"state\":\"not answering\"", log);
+        Assert.Contains("\"state\":\"ready\"", log);
+    }
 }
