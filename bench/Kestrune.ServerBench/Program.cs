@@ -32,7 +32,8 @@ Console.WriteLine("recording rounds: casual and expert ...");
 var casual = RoundStock.Record(quick ? 8 : 20, PilotLevel.Casual, seed: 3);
 var expert = RoundStock.Record(quick ? 2 : 6, PilotLevel.Expert, seed: 4);
 // Rounds that only warm a fresh server up (its first verification compiles the game's code), never measured.
-var warmers = new Queue<ReplayFile>(RoundStock.Record(45, PilotLevel.Casual, seed: 5));
+var warmers = new Queue<ReplayFile>(RoundStock.Record(150, PilotLevel.Novice, seed: 5));
+var moreCasual = RoundStock.Record(quick ? 8 : 30, PilotLevel.Casual, seed: 6);
 Console.WriteLine($"  {casual.Count} casual rounds ({casual.Average(r => r.Seconds):0} s each), {expert.Count} expert rounds ({expert.Average(r => r.Seconds):0} s each)");
 
 string Scratch() => Directory.CreateTempSubdirectory("kestrune-bench-").FullName;
@@ -65,7 +66,7 @@ async Task SeedAsync(ScoreStore store)
 
 HttpRequestMessage Get(string path) => new(HttpMethod.Get, path);
 
-var perEngine = new Dictionary<string, (double Casual, double Expert)>();
+var readsOf = new Dictionary<string, double>();
 foreach (string engine in postgres is null ? new[] { "sqlite" } : ["sqlite", "postgresql"])
 {
     // ---------------------------------------------------------------- reads
@@ -78,6 +79,7 @@ foreach (string engine in postgres is null ? new[] { "sqlite" } : ["sqlite", "po
     var yard = await Load.RunAsync(one, _ => Get("/v1/nothing"), connections, TimeSpan.FromSeconds(readSeconds));
     double cpu0 = Machine.CpuSeconds(server.Id);
     var reads = await Load.RunAsync(one, _ => Get("/v1/boards/all"), connections, TimeSpan.FromSeconds(readSeconds));
+    readsOf[engine] = reads.PerSecond;
     double readCpu = Machine.CpuSeconds(server.Id) - cpu0;
     Row($"board reads, top 100 ({engine})", $"{reads.PerSecond:#,0}/s", "≥ 5,000/s", reads.PerSecond >= 5000 && reads.Statuses.Keys.All(k => k == 200),
         $"{yard.PerSecond:#,0}/s (a 404, the same pipeline)", $"{reads.PerSecond / yard.PerSecond:0.00}×");
@@ -106,7 +108,6 @@ foreach (string engine in postgres is null ? new[] { "sqlite" } : ["sqlite", "po
     foreach (var k in keys) k.Dispose();
 
     // ---------------------------------------------------------------- verification, one process
-    var rates = new List<double>();
     foreach (var (level, set) in new[] { ("casual", casual), ("expert", expert) })
     {
         string vdir = Scratch();
@@ -115,7 +116,6 @@ foreach (string engine in postgres is null ? new[] { "sqlite" } : ["sqlite", "po
         await WarmAsync([verifier], warmers);
         var (rate, perCpu, seconds) = await VerifyAll([verifier], set);
         var inProcess = InProcess(set);
-        rates.Add(rate);
         double playSeconds = set.Sum(r => r.Seconds);
         Row($"verification, {level} rounds ({engine}, one process)", $"{rate:0.00} rounds/s ({rate * set.Average(r => r.Seconds):0}× real time; {perCpu:0.00} per processor second)",
             "the queue drains", seconds < 600, $"{inProcess:0.00} rounds/s (ReplayVerifier in this process)", $"{rate / inProcess:0.00}×");
@@ -125,7 +125,6 @@ foreach (string engine in postgres is null ? new[] { "sqlite" } : ["sqlite", "po
         verifier.Terminate();
         verifier.Dispose();
     }
-    perEngine[engine] = (rates[0], rates[1]);
 }
 
 // ---------------------------------------------------------------- two processes on one PostgreSQL
@@ -139,15 +138,30 @@ if (postgres is not null)
     Uri[] both = [a.Address, b.Address];
     await Load.RunAsync(both, _ => Get("/v1/boards/all"), connections, TimeSpan.FromSeconds(1));
     var reads = await Load.RunAsync(both, _ => Get("/v1/boards/all"), connections, TimeSpan.FromSeconds(readSeconds));
-    Row("board reads, two processes on one PostgreSQL", $"{reads.PerSecond:#,0}/s, p99 {reads.P99Ms:0.0} ms", "≥ 5,000/s, p99 < 20 ms", reads.PerSecond >= 5000 && reads.P99Ms < 20);
-    await WarmAsync([a, b], warmers);
-    var (rate, _, _) = await VerifyAll([a, b], casual);
-    double single = perEngine["postgresql"].Casual;
-    Row("verification, casual rounds, two processes", $"{rate:0.00} rounds/s", "close to twice one (≥ 1.6×)", rate / single >= 1.6, $"{single:0.00} rounds/s (one process)", $"{rate / single:0.00}×");
+    Row("board reads, two processes on one PostgreSQL", $"{reads.PerSecond:#,0}/s, p99 {reads.P99Ms:0.0} ms", "≥ 5,000/s, p99 < 20 ms", reads.PerSecond >= 5000 && reads.P99Ms < 20,
+        $"{readsOf["postgresql"]:#,0}/s (one process, above; the same client)", $"{reads.PerSecond / readsOf["postgresql"]:0.00}×");
     a.Terminate();
     b.Terminate();
     a.Dispose();
     b.Dispose();
+
+    // Verification: the same rounds (more of them, so the last round's tail weighs less) by one process, then by two.
+    var both2 = casual.Concat(moreCasual).ToList();
+    var rateOf = new double[2];
+    for (int n = 1; n <= 2; n++)
+    {
+        string vconn = FreshPostgres("scale" + n);
+        var procs = Enumerable.Range(0, n).Select(k => ServerProcess.Start(Scratch(), port + k, settings, 60, EngineArgs(vconn))).ToArray();
+        await WarmAsync(procs, warmers);
+        rateOf[n - 1] = (await VerifyAll(procs, both2)).Rate;
+        foreach (var pr in procs)
+        {
+            pr.Terminate();
+            pr.Dispose();
+        }
+    }
+    Row($"verification, {both2.Count} casual rounds, two processes on one PostgreSQL", $"{rateOf[1]:0.00} rounds/s", "close to twice one (≥ 1.6×)", rateOf[1] / rateOf[0] >= 1.6,
+        $"{rateOf[0]:0.00} rounds/s (one process, the same rounds, in this block)", $"{rateOf[1] / rateOf[0]:0.00}×");
 }
 
 Console.WriteLine();
@@ -174,27 +188,28 @@ static async Task<(double Rate, double PerCpu, double Seconds)> VerifyAll(Server
         string health = await http.GetStringAsync("/v1/health");
         using var doc = JsonDocument.Parse(health);
         if (doc.RootElement.GetProperty("queue").GetInt64() == 0) break;
-        await Task.Delay(10);
+        // Asked seldom: each answer's work (and its garbage) would otherwise slow the verifier it measures.
+        await Task.Delay(100);
     }
     double seconds = watch.Elapsed.TotalSeconds;
     double cpu = servers.Sum(s => Machine.CpuSeconds(s.Id)) - cpu0;
     return (set.Count / seconds, set.Count / Math.Max(0.01, cpu), seconds);
 }
 
-// Each server verifies five rounds of its own before the measured ones (the queue's rounds go to whichever takes them
+// Each server verifies ten rounds of its own before the measured ones (the queue's rounds go to whichever takes them
 // first): its first playbacks run on code the runtime has not compiled fully yet, while the in-process yardstick runs on
 // code warmed by recording the rounds.
 static async Task WarmAsync(ServerProcess[] servers, Queue<ReplayFile> warmers)
 {
     using var http = new HttpClient { BaseAddress = servers[0].Address };
     using var p = new Signed(http);
-    for (int tries = 0; tries < 30 && warmers.Count >= servers.Length; tries++)
+    for (int tries = 0; tries < 60 && warmers.Count >= servers.Length; tries++)
     {
         bool all = true;
         foreach (var s in servers)
         {
             using var h = new HttpClient { BaseAddress = s.Address };
-            if (Signed.Number(await h.GetStringAsync("/v1/health"), "verified") < 5) all = false;
+            if (Signed.Number(await h.GetStringAsync("/v1/health"), "verified") < 10) all = false;
         }
         if (all) return;
         var batch = servers.Select(_ => warmers.Dequeue()).ToList();
