@@ -5,7 +5,9 @@
 # its version. tools/package.sh makes the packages from these folders.
 #
 # usage: tools/publish.sh [RUNTIME...]    default: linux-x64
-#   runtimes: linux-x64, win-x64, win-x86, osx-x64, osx-arm64 (each needs its .NET runtime pack from NuGet)
+#   runtimes: linux-x64, win-x64, win-x86, osx-x64, osx-arm64 (each needs its .NET runtime pack from NuGet), and
+#   linux-arm64, which runs headless only (--verify, --headless): the window library brings no native code for it.
+#   tools/cross-verify.sh verifies replays with it under emulation.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -13,7 +15,7 @@ rids=("$@")
 [ ${#rids[@]} -eq 0 ] && rids=(linux-x64)
 for rid in "${rids[@]}"; do
     case $rid in
-        linux-x64 | win-x64 | win-x86 | osx-x64 | osx-arm64) ;;
+        linux-x64 | win-x64 | win-x86 | osx-x64 | osx-arm64 | linux-arm64) ;;
         *) echo "publish: no game folder is made for '$rid' (the window library has no native code for it)" >&2; exit 2 ;;
     esac
     out=dist/$rid

@@ -14,8 +14,10 @@ namespace Kestrune.Bench;
 /// so the round never ends; a round that is not running is started, as a player pressing play would. Unless
 /// the built-in pilot flies, the driver holds the stick itself, in a slow weave (a player's hand costs the
 /// game nothing, so the frame's cost is the game's own). Nothing here allocates once the pools have grown.
+/// Everything it does follows from the world's state, clock and seeded random numbers, so a round it flooded plays
+/// back when the same driver runs before each frame of the playback (tools/Kestrune.ReplaySet does so).
 /// </summary>
-public sealed class FloodDriver
+public sealed partial class FloodDriver
 {
     /// <summary>Most launches added in one frame, so a flood builds up across the field instead of at one point.</summary>
     public const int MaxLaunchesPerFrame = 8;
@@ -132,24 +134,6 @@ public sealed class FloodDriver
                 break;
             }
         }
-    }
-
-    /// <summary>
-    /// Flies a flood of <paramref name="missiles"/> headless for <paramref name="seconds"/> of game time, drawn into a
-    /// counting renderer, and closes it: a process that runs this first has done what the runtime does only once
-    /// (compiling code, making reflection invokers, initialising types) before a measured flood.
-    /// </summary>
-    public static void FlyHeadless(int missiles, float seconds, int seed)
-    {
-        var world = GameplayWorld.Load(seed, autopilot: false);
-        var counter = new CountingRenderer();
-        var driver = new FloodDriver(world, missiles, steer: true);
-        for (int i = 0; i < (int)(seconds * 60); i++)
-        {
-            driver.BeforeFrame();
-            world.Frame(1f / 60f, counter);
-        }
-        GameplayWorld.Close(world);
     }
 
     /// <summary>Counts the missiles flying now (after a frame, say) into <see cref="Live"/>.</summary>

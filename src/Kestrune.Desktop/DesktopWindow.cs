@@ -158,6 +158,24 @@ internal sealed class DesktopWindow : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Tells <paramref name="world"/> which of its languages the window's font can draw: with the built-in font (no
+    /// TrueType font on the system) a language of other letters is spoken in English, said once in the log.
+    /// </summary>
+    public void TellLegibility(World world)
+    {
+        if (_fonts is not { } fonts) return;
+        var speech = Platform.Words.Speech.Of(world);
+        var known = new Dictionary<string, bool>();
+        speech.Legible = language =>
+        {
+            if (known.TryGetValue(language.Code, out bool can)) return can;
+            can = known[language.Code] = fonts.CanDraw(string.Concat(language.Table.Values) + language.Name);
+            if (!can) _log.Write($"The font has no letters for {language.EnglishName}; the game speaks English instead (a TrueType font such as DejaVu Sans has them)");
+            return can;
+        };
+    }
+
     // The pixel sizes of the title card's texts in a window of the first size, as the renderer asks for them.
     private static int[] CardPixelSizes()
     {

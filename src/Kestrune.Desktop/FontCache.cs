@@ -34,7 +34,7 @@ internal sealed class FontCache : IDisposable
         public long LastUse;
     }
 
-    /// <summary>The characters rasterised: ASCII, Latin-1 and the typographic marks a text may use.</summary>
+    /// <summary>The characters rasterised: ASCII, Latin-1, the typographic marks a text may use and the letters of the game's languages.</summary>
     private static readonly int[] Codepoints = MakeCodepoints();
 
     /// <summary>
@@ -146,6 +146,17 @@ internal sealed class FontCache : IDisposable
 
     /// <summary>The font file in use, or null when the built-in font stands in.</summary>
     public string? FontPath { get; private set; }
+
+    /// <summary>
+    /// True when the letters of <paramref name="text"/> can be drawn: every one with a TrueType font (the system's
+    /// sans fonts have the Latin and Cyrillic letters the game's languages use), only Latin-1 with the built-in font.
+    /// </summary>
+    public bool CanDraw(string text)
+    {
+        if (_data is not null) return true;
+        foreach (char c in text) if (c > 0xFF) return false;
+        return true;
+    }
 
     /// <summary>The font to draw <paramref name="pixels"/>-high text with, and the spacing between letters.</summary>
     public (Font Font, float Spacing) Get(float pixels)
@@ -263,6 +274,7 @@ internal sealed class FontCache : IDisposable
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605]);
+        foreach (int c in Languages.GameLanguages.Letters) if (!list.Contains(c)) list.Add(c);
         return list.ToArray();
     }
 

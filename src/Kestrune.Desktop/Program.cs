@@ -107,6 +107,7 @@ internal static class Program
             Settings = setup.Settings,
             Services = services,
             LocalNow = static () => DateTime.Now,
+            SystemLanguages = SystemLanguage.Preferred(),
             UtcNow = static () => DateTime.UtcNow,
         });
         GameSetup.Install(world, new GameOptions
@@ -116,6 +117,8 @@ internal static class Program
             DebugScreen = options.Debug,
             // The window starts the clips once its first frame is shown (see RunWindow).
             MakeClipsAtOnce = options.Headless,
+            Language = options.Language,
+            TextSize = options.TextSize,
             KeepReplays = true,
             Server = options.Server,
             PlayerName = options.Name,
@@ -168,6 +171,7 @@ internal static class Program
             var (setup, world) = making.GetAwaiter().GetResult();
             folders = setup.Folders;
             if (!open) return 1;
+            window.TellLegibility(world);
             // Made while the window opens, the clips would slow its opening (their work and memory contend with
             // the OpenGL library's own start): they are begun once the first frame is shown, well before the menu.
             window.AfterFirstFrame(() => ClipLibrary.Prepare());

@@ -13,7 +13,8 @@ public sealed class TestWorld : IDisposable
     /// folder is the game started again. <c>canSave</c> false: a session that reads the folder and saves nothing
     /// (a second copy of the game, a read-only folder).</remarks>
     public TestWorld(float frameTime = 0.02f, bool withUserDir = false, int seed = 1234,
-        IHostServices? services = null, Func<DateTime>? localNow = null, string? userDir = null, string? contentDir = null, bool canSave = true)
+        IHostServices? services = null, Func<DateTime>? localNow = null, string? userDir = null, string? contentDir = null, bool canSave = true,
+        IReadOnlyList<string>? systemLanguages = null)
     {
         ClassWideState.Reset();
         if (userDir is not null) _dir = userDir;
@@ -35,6 +36,7 @@ public sealed class TestWorld : IDisposable
             LocalNow = localNow ?? (() => new DateTime(2026, 12, 23, 14, 5, 9)),
             // The tests' clocks run on UTC.
             UtcNow = localNow is null ? () => new DateTime(2026, 12, 23, 14, 5, 9, DateTimeKind.Utc) : () => DateTime.SpecifyKind(localNow(), DateTimeKind.Utc),
+            SystemLanguages = systemLanguages,
         });
         Host = new HeadlessHost(World, frameTime);
     }

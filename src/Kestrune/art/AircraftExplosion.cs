@@ -1,12 +1,13 @@
 using System.Numerics;
 using Kestrune.Platform;
+using Kestrune.Platform.UI;
 
 namespace Kestrune.Art;
 
 /// <summary>
 /// The aircraft blowing up: a white flash, a fireball that swells and darkens into smoke, a shock ring,
 /// and sparks flung outward. It plays once, about one and a half seconds of game time, then removes its
-/// own object.
+/// own object. With calmer motion it swells less and leaves out the shock ring, and its sparks stay close.
 /// </summary>
 public sealed class AircraftExplosion : Renderer2D
 {
@@ -62,15 +63,21 @@ public sealed class AircraftExplosion : Renderer2D
         float flash = MathX.Smooth(1f - k * 6f) * FlashSetting.Of(World).Strength;
         p.Circle(Vector2.Zero, 1.4f, Color.White.WithAlpha(0.35f * flash));
 
+        bool calm = DisplayComfort.Of(World).CalmMotion;
+
         // Shock ring.
-        float ring = 0.4f + k * 3.2f;
-        p.CircleOutline(Vector2.Zero, ring, 0.12f * (1f - k), Palette.BlastCore.WithAlpha(0.6f * (1f - k)));
+        if (!calm)
+        {
+            float ring = 0.4f + k * 3.2f;
+            p.CircleOutline(Vector2.Zero, ring, 0.12f * (1f - k), Palette.BlastCore.WithAlpha(0.6f * (1f - k)));
+        }
 
         // Sparks.
         float sparkA = MathX.Smooth(1f - k * 1.3f);
+        float reach = calm ? BlastArt.CalmReach : 1f;
         for (int i = 0; i < Sparks; i++)
         {
-            float d = _speeds[i] * _age * (1f - k * 0.5f);
+            float d = _speeds[i] * _age * (1f - k * 0.5f) * reach;
             Vector2 a = _dirs[i] * d;
             Vector2 b = _dirs[i] * (d + 0.25f);
             p.Line(a, b, 0.05f, Palette.BlastCore.WithAlpha(sparkA));

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Kestrune.Hazards;
 using Kestrune.Platform;
+using Kestrune.Platform.UI;
 
 namespace Kestrune.Art;
 
 /// <summary>
 /// An explosion drawn from its <see cref="Blast"/>'s age: a white-hot flash, a ball of fire that swells and
 /// darkens from yellow through orange to ember red, a shock ring, sparks flung outward and smoke that
-/// drifts and fades. Two styles: a fireball and a brighter flak burst with more sparks.
+/// drifts and fades. Two styles: a fireball and a brighter flak burst with more sparks. With calmer motion (the
+/// accessibility setting) a blast bursts less: no shock ring, a smaller swell, and short sparks that stay close.
 /// </summary>
 public sealed class BlastArt : Renderer2D
 {
@@ -20,6 +22,9 @@ public sealed class BlastArt : Renderer2D
     public float Size { get; set; } = 0.9f;
 
     private Blast? _blast;
+
+    /// <summary>How far a blast's fire and sparks reach with calmer motion, as a share of their usual reach.</summary>
+    public const float CalmReach = 0.45f;
 
     // What the seed of the showing decides (directions and sizes of the puffs, blobs and sparks), worked out once
     // per showing instead of every frame.
@@ -62,6 +67,8 @@ public sealed class BlastArt : Renderer2D
         float fade = 1f - a;
         float outward = 1f - (1f - a) * (1f - a) * (1f - a); // fast out, slow end
         bool flak = Look == Style.Flak;
+        bool calm = DisplayComfort.Of(World).CalmMotion;
+        if (calm) outward *= CalmReach;
 
         // Smoke, behind everything: grey puffs that rise out of the fire, grow and fade.
         int puffs = flak ? 4 : 6;
@@ -81,7 +88,7 @@ public sealed class BlastArt : Renderer2D
 
         // Shock ring: fast, thin, gone by the middle of the blast.
         float ringFade = MathF.Max(0f, 1f - a * 2f);
-        if (ringFade > 0f)
+        if (ringFade > 0f && !calm)
         {
             float ringR = s * (0.35f + 1.3f * (1f - ringFade * ringFade));
             float ringW = s * 0.16f * ringFade + 0.01f;
@@ -117,7 +124,7 @@ public sealed class BlastArt : Renderer2D
         }
 
         // Sparks flung outward, shortening and cooling as they fly.
-        int sparks = flak ? 14 : 9;
+        int sparks = calm ? 5 : flak ? 14 : 9;
         float sparkFade = MathF.Max(0f, 1f - a * 1.4f);
         for (int i = 0; i < sparks && sparkFade > 0f; i++)
         {

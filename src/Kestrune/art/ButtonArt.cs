@@ -33,21 +33,30 @@ public static class ButtonArt
         p.RoundedRect(fc + new Vector2(0, size.Y * 0.22f), new Vector2(size.X - r * 0.5f, size.Y * 0.48f), r * 0.8f, Color.White.WithAlpha(0.16f));
         p.RoundedRect(fc + new Vector2(0, size.Y * 0.5f - 5f), new Vector2(size.X - r * 1.6f, 4f), 2f, Color.White.WithAlpha(0.22f));
 
-        float ls = labelSize > 0 ? labelSize : size.Y * 0.42f;
+        float own = labelSize > 0 ? labelSize : size.Y * 0.42f;
+        float ls = own * p.TextScale;
         Color ink = Ink(face);
         if (label is null)
         {
             if (icon != Icon.None) IconShadowed(p, icon, fc, size.Y * 0.5f, ink);
             return;
         }
+        // The label fits between the rounded ends (beside the icon), drawn smaller where it would not.
+        float iconSize = icon == Icon.None ? 0f : size.Y * 0.46f;
+        float gap = iconSize * 0.35f;
+        float room = size.X - r - iconSize - gap;
+        ls = MathF.Min(ls, MathF.Max(own, size.Y * 0.8f));
+        float textW = p.MeasureText(label, ls).X;
+        if (textW > room && room > 0f)
+        {
+            ls *= room / textW;
+            textW = room;
+        }
         if (icon == Icon.None)
         {
             Label(p, label, fc, ls, ink);
             return;
         }
-        float iconSize = size.Y * 0.46f;
-        float textW = p.MeasureText(label, ls).X;
-        float gap = iconSize * 0.35f;
         float total = iconSize + gap + textW;
         float x0 = fc.X - total / 2;
         IconShadowed(p, icon, new Vector2(x0 + iconSize / 2, fc.Y), iconSize, ink);

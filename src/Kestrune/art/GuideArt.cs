@@ -41,11 +41,24 @@ public static class GuideArt
         p.Ring(pointer, (34f + 10f * pulse) * u, (40f + 10f * pulse) * u, 0, 360, Palette.Accent.WithAlpha(0.7f - 0.4f * pulse));
         Pointer(p, pointer, 70f * u);
 
-        // The player's keys, in the order they steer.
-        float capW = 96f * u, gap = 22f * u, y = r.Bottom + 70f * u;
-        float x0 = r.Center.X - (keys.Count * capW + (keys.Count - 1) * gap) / 2f + capW / 2f;
-        for (int i = 0; i < keys.Count; i++)
-            PauseArt.KeyCap(p, new Vector2(x0 + i * (capW + gap), y), new Vector2(capW, 80f * u), keys[i], (keys[i].Length > 2 ? 28f : 40f) * u);
+        // The player's keys, in the order they steer, each cap as wide as its name (within the picture).
+        float gap = 22f * u, y = r.Bottom + 70f * u;
+        Span<float> widths = stackalloc float[Math.Min(keys.Count, 8)];
+        float total = -gap;
+        for (int i = 0; i < widths.Length; i++)
+        {
+            float size = (keys[i].Length > 2 ? 28f : 40f) * u;
+            widths[i] = MathF.Max(96f * u, p.MeasureText(keys[i], size).X + 30f * u);
+            total += widths[i] + gap;
+        }
+        float squeeze = MathF.Min(1f, (r.Width - 40f * u) / total);
+        float x = r.Center.X - total * squeeze / 2f;
+        for (int i = 0; i < widths.Length; i++)
+        {
+            float w = widths[i] * squeeze;
+            PauseArt.KeyCap(p, new Vector2(x + w / 2f, y), new Vector2(w, 80f * u), keys[i], (keys[i].Length > 2 ? 28f : 40f) * u);
+            x += w + gap * squeeze;
+        }
     }
 
     /// <summary>A mouse pointer with its tip at <paramref name="tip"/>.</summary>

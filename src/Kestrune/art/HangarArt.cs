@@ -267,9 +267,10 @@ public static class HangarArt
 
     /// <summary>
     /// The front of the flourish: sparks thrown out from the aircraft at <paramref name="c"/> along fixed headings,
-    /// falling a little as they go, and <paramref name="word"/> popping in at <paramref name="wordAt"/>.
+    /// falling a little as they go, and <paramref name="word"/> popping in at <paramref name="wordAt"/> (no wider than
+    /// <paramref name="wordRoom"/>).
     /// </summary>
-    public static void FlourishFront(Painter p, Vector2 c, float t, float length, string word, Vector2 wordAt, float wordSize)
+    public static void FlourishFront(Painter p, Vector2 c, float t, float length, string word, Vector2 wordAt, float wordSize, float wordRoom)
     {
         if (t < 0f || t >= length) return;
         float fade = FlourishFade(t, length);
@@ -284,7 +285,7 @@ public static class HangarArt
         }
         float pop = Ease.OutBack(Math.Clamp(t / 0.35f, 0f, 1f));
         if (pop <= 0f) return;
-        float size = wordSize * pop;
+        float size = TextArt.FitSize(p, word, wordSize, wordRoom) * pop;
         for (int k = 0; k < 4; k++)
         {
             var o = new Vector2(k % 2 == 0 ? -5f : 5f, k < 2 ? -5f : 5f);

@@ -10,12 +10,36 @@ namespace Kestrune.Art;
 /// </summary>
 public static class HudIcons
 {
+    /// <summary>
+    /// The power bar's sign for a bar at <paramref name="fill"/>: the bolt, and at the last level (one more hit ends
+    /// the round) a warning triangle in its place, so the danger reads from the shape as well as the colour.
+    /// </summary>
+    public static void Power(Painter p, Rect r, float fill)
+    {
+        if (PowerBarArt.LevelOf(fill) == PowerBarArt.Level.Low && fill > 0f) Warning(p, r);
+        else Bolt(p, r);
+    }
+
+    /// <summary>A warning triangle with an exclamation mark.</summary>
+    public static void Warning(Painter p, Rect r)
+    {
+        Vector2 c = r.Center;
+        float s = MathF.Min(r.Width, r.Height) / 2f;
+        Vector2 top = c + new Vector2(0, 0.9f * s), left = c + new Vector2(-0.95f, -0.75f) * s, right = c + new Vector2(0.95f, -0.75f) * s;
+        var shadow = new Vector2(3, -4);
+        p.Triangle(top + shadow, left + shadow, right + shadow, Palette.TextShadow);
+        p.Triangle(top, left, right, Palette.PowerLow);
+        p.Triangle(c + new Vector2(0, 0.6f * s), c + new Vector2(-0.66f, -0.58f) * s, c + new Vector2(0.66f, -0.58f) * s, Color.Hex(0x0B1020));
+        p.Rect(c + new Vector2(0, 0.05f * s), new Vector2(0.2f * s, 0.55f * s), Palette.PowerLow);
+        p.Circle(c + new Vector2(0, -0.38f * s), 0.11f * s, Palette.PowerLow);
+    }
+
     /// <summary>A lightning bolt: the aircraft's power.</summary>
     public static void Bolt(Painter p, Rect r)
     {
         Vector2 c = r.Center;
         float s = MathF.Min(r.Width, r.Height) / 2f;
-        p.Circle(c, s * 1.0f, Palette.Good.WithAlpha(0.18f));
+        p.Circle(c, s * 1.0f, Palette.PowerFull.WithAlpha(0.18f));
         Span<Vector2> top = stackalloc Vector2[] { c + new Vector2(0.18f, 0.82f) * s, c + new Vector2(-0.42f, -0.08f) * s, c + new Vector2(0.02f, -0.08f) * s, c + new Vector2(0.26f, 0.82f) * s };
         Span<Vector2> bottom = stackalloc Vector2[] { c + new Vector2(-0.02f, 0.1f) * s, c + new Vector2(0.42f, 0.1f) * s, c + new Vector2(-0.2f, -0.84f) * s, c + new Vector2(-0.26f, -0.84f) * s };
         var shadow = Palette.TextShadow;

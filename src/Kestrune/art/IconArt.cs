@@ -175,6 +175,42 @@ public static class IconArt
                 p.Triangle(c + new Vector2(0.14f * s, 0.5f * s), c + new Vector2(-0.3f * s, -0.06f * s), c + new Vector2(0.1f * s, -0.06f * s), col);
                 p.Triangle(c + new Vector2(-0.1f * s, 0.06f * s), c + new Vector2(0.3f * s, 0.06f * s), c + new Vector2(-0.14f * s, -0.5f * s), col);
                 break;
+            case Icon.Globe:
+                // A globe: its rim, a meridian and the equator and two parallels.
+                p.Ring(c, 0.36f * s, 0.46f * s, 0, 360, col);
+                p.Ring(c, 0.1f * s, 0.18f * s, 0, 360, col);
+                p.Rect(c, new Vector2(0.08f * s, 0.84f * s), col);
+                p.Rect(c, new Vector2(0.84f * s, 0.08f * s), col);
+                p.Rect(c + new Vector2(0, 0.22f * s), new Vector2(0.7f * s, 0.07f * s), col);
+                p.Rect(c + new Vector2(0, -0.22f * s), new Vector2(0.7f * s, 0.07f * s), col);
+                break;
+            case Icon.TextSize:
+                // A small and a large letter A.
+                Letter(p, c + new Vector2(-0.24f * s, -0.14f * s), 0.42f * s, col);
+                Letter(p, c + new Vector2(0.16f * s, 0), 0.8f * s, col);
+                break;
+            case Icon.Eye:
+                // An eye: two arcs that meet at the corners, and the iris.
+                p.Ring(c + new Vector2(0, -0.34f * s), 0.54f * s, 0.62f * s, 42, 138, col);
+                p.Ring(c + new Vector2(0, 0.34f * s), 0.54f * s, 0.62f * s, 222, 318, col);
+                p.Circle(c, 0.2f * s, col);
+                break;
+            case Icon.Motion:
+                // A ball coming to rest: its fading trail behind it.
+                p.Circle(c + new Vector2(0.24f * s, 0), 0.2f * s, col);
+                p.RoundedRect(c + new Vector2(-0.12f * s, 0.16f * s), new Vector2(0.34f * s, 0.08f * s), 0.04f * s, col.WithAlpha(col.A * 0.7f));
+                p.RoundedRect(c + new Vector2(-0.16f * s, 0), new Vector2(0.42f * s, 0.08f * s), 0.04f * s, col.WithAlpha(col.A * 0.55f));
+                p.RoundedRect(c + new Vector2(-0.12f * s, -0.16f * s), new Vector2(0.34f * s, 0.08f * s), 0.04f * s, col.WithAlpha(col.A * 0.4f));
+                break;
+            case Icon.Access:
+                // A person with open arms in a ring.
+                p.Ring(c, 0.4f * s, 0.47f * s, 0, 360, col);
+                p.Circle(c + new Vector2(0, 0.2f * s), 0.08f * s, col);
+                p.Rect(c + new Vector2(0, 0.06f * s), new Vector2(0.46f * s, 0.07f * s), col);
+                p.Rect(c + new Vector2(0, -0.04f * s), new Vector2(0.09f * s, 0.22f * s), col);
+                p.Line(c + new Vector2(-0.02f * s, -0.12f * s), c + new Vector2(-0.12f * s, -0.3f * s), 0.08f * s, col);
+                p.Line(c + new Vector2(0.02f * s, -0.12f * s), c + new Vector2(0.12f * s, -0.3f * s), 0.08f * s, col);
+                break;
             case Icon.Lock:
                 p.Ring(c + new Vector2(0, 0.1f * s), 0.17f * s, 0.27f * s, 0, 180, col);
                 p.Rect(c + new Vector2(-0.22f * s, 0.06f * s), new Vector2(0.1f * s, 0.1f * s), col);
@@ -182,6 +218,16 @@ public static class IconArt
                 p.RoundedRect(c + new Vector2(0, -0.2f * s), new Vector2(0.62f * s, 0.46f * s), 0.06f * s, col);
                 break;
         }
+    }
+
+    /// <summary>A letter A of height <paramref name="h"/> standing on its centre line's foot, drawn from strokes.</summary>
+    private static void Letter(Painter p, Vector2 c, float h, Color col)
+    {
+        float w = h * 0.42f, t = h * 0.16f;
+        Vector2 top = c + new Vector2(0, h / 2), left = c + new Vector2(-w, -h / 2), right = c + new Vector2(w, -h / 2);
+        p.Line(left, top, t, col);
+        p.Line(right, top, t, col);
+        p.Line(Vector2.Lerp(left, top, 0.38f), Vector2.Lerp(right, top, 0.38f), t * 0.8f, col);
     }
 
     /// <summary>A five-pointed star of outer radius <paramref name="r"/>.</summary>

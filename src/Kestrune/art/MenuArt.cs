@@ -21,9 +21,9 @@ public static class MenuArt
         IconArt.Diamond(p, new Vector2(r.Left + 58, r.Center.Y), 64, Palette.Diamond);
     }
 
-    /// <summary>The title logo of <paramref name="size"/>, its glow pulsing with the real time <paramref name="t"/>.</summary>
-    public static void Logo(Painter p, Rect r, float size, float t) =>
-        TitleArt.StillLogo(p, r.Center, size, TitleArt.GlowPulse(t));
+    /// <summary>The title logo of <paramref name="size"/>, its glow pulsing with the real time <paramref name="t"/>, over <paramref name="tagline"/>.</summary>
+    public static void Logo(Painter p, Rect r, float size, float t, string tagline = TitleArt.Tagline) =>
+        TitleArt.StillLogo(p, r.Center, size, TitleArt.GlowPulse(t), tagline);
 
     // The streak's figures, made once each (drawn every frame).
     private static readonly string[] Days = Enumerable.Range(0, 100).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();

@@ -6,8 +6,47 @@ namespace Kestrune.Art;
 /// The game's colours. Every screen and every drawn thing takes its colours from here, so the whole game
 /// keeps one style: deep dusk skies behind bright, warm-edged sprites, and clean light-on-dark panels.
 /// </summary>
+/// <remarks>
+/// The colours that tell things apart in a round (the pickups, the missiles' kinds, the power bar's levels) come in
+/// two sets: the usual one and a colour-blind one (<see cref="UseColourBlind"/>), whose colours stay apart when
+/// seen with protanopia, deuteranopia or tritanopia as well as with full colour vision. The things themselves
+/// are told apart by their shapes too (the emblems of the pickups, the missiles' sizes and seeker lights, the
+/// power bar's length and its warning sign), so colour is never the only cue.
+/// </remarks>
 public static class Palette
 {
+    /// <summary>The colours that tell things apart in a round.</summary>
+    private sealed record KeyColours(
+        Color MissileNose, Color SmallNose, Color Seeker, Color SeekerNose, Color AdvancedGlow,
+        Color Diamond, Color DiamondDeep, Color SpeedPickup, Color ShieldPickup, Color LifePickup,
+        Color DiamondLight, Color SpeedDeep, Color ShieldDeep, Color LifeDeep,
+        Color PowerFull, Color PowerMid, Color PowerLow);
+
+    private static readonly KeyColours Usual = new(
+        Color.Hex(0xFF5A4F), Color.Hex(0xFF9F43), Color.Hex(0xFF3B5C), Color.Hex(0xFFD23F), Color.Hex(0xC86BFF),
+        Color.Hex(0x5EF0FF), Color.Hex(0x1EA7D6), Color.Hex(0xFFD23F), Color.Hex(0x6FD3FF), Color.Hex(0x7CEB6E),
+        Color.Hex(0xD9FCFF), Color.Hex(0xD68A00), Color.Hex(0x2A7FC9), Color.Hex(0x2FA34A),
+        Color.Hex(0x7CEB6E), Color.Hex(0xFFB347), Color.Hex(0xFF5A4F));
+
+    // Pickups: a pink gem, a pale yellow bolt, an azure shield, a vermilion heart; missiles: vermilion, white,
+    // yellow and sky-blue marks; the power bar: sky blue, pale yellow, vermilion.
+    private static readonly KeyColours ForColourBlindness = new(
+        Color.Hex(0xD55E00), Color.Hex(0xF4F7FF), Color.Hex(0xF0E442), Color.Hex(0xF0E442), Color.Hex(0x56B4E9),
+        Color.Hex(0xFF9ECF), Color.Hex(0xC2527F), Color.Hex(0xFFF3A0), Color.Hex(0x0090F0), Color.Hex(0xD55E00),
+        Color.Hex(0xFFE3F1), Color.Hex(0xB89E00), Color.Hex(0x005A9C), Color.Hex(0x8F3A00),
+        Color.Hex(0x56B4E9), Color.Hex(0xFFF3A0), Color.Hex(0xD55E00));
+
+    // Class-wide, like every world's drawing (a world beside the game's sets its own aside, see ClassWideState).
+    private static bool _colourBlind;
+
+    private static KeyColours Key => _colourBlind ? ForColourBlindness : Usual;
+
+    /// <summary>True while the colour-blind set is in use.</summary>
+    public static bool ColourBlind => _colourBlind;
+
+    /// <summary>Draws with the colour-blind set (true) or the usual one.</summary>
+    public static void UseColourBlind(bool on) => _colourBlind = on;
+
     // ---- skies the camera cycles through (background colours)
     public static readonly Color[] Skies =
     {
@@ -36,7 +75,7 @@ public static class Palette
 
     // ---- threats
     public static readonly Color Missile = Color.Hex(0xD9DDE3);
-    public static readonly Color MissileNose = Color.Hex(0xFF5A4F);
+    public static Color MissileNose => Key.MissileNose;
     public static readonly Color Smoke = Color.Hex(0xDADDE2, 0.55f);
     public static readonly Color Rock = Color.Hex(0x8A6F5A);
     public static readonly Color RockDark = Color.Hex(0x5E4A3D);
@@ -46,11 +85,11 @@ public static class Palette
     public static readonly Color MissileShade = Color.Hex(0x9AA3B0);
     public static readonly Color MissileOutline = Color.Hex(0x0B1020, 0.55f);
     public static readonly Color MissileFin = Color.Hex(0x5B6678);
-    public static readonly Color SmallNose = Color.Hex(0xFF9F43);
-    public static readonly Color Seeker = Color.Hex(0xFF3B5C);
-    public static readonly Color SeekerNose = Color.Hex(0xFFD23F);
+    public static Color SmallNose => Key.SmallNose;
+    public static Color Seeker => Key.Seeker;
+    public static Color SeekerNose => Key.SeekerNose;
     public static readonly Color AdvancedBody = Color.Hex(0x3B3F58);
-    public static readonly Color AdvancedGlow = Color.Hex(0xC86BFF);
+    public static Color AdvancedGlow => Key.AdvancedGlow;
     public static readonly Color Exhaust = Color.Hex(0xFFB347, 0.9f);
     public static readonly Color ExhaustCore = Color.Hex(0xFFF6D8);
     public static readonly Color SmokeWarm = Color.Hex(0xE8D8C8, 0.5f);
@@ -60,17 +99,22 @@ public static class Palette
     public static readonly Color BlastFlak = Color.Hex(0xFFE27A);
 
     // ---- pickups
-    public static readonly Color Diamond = Color.Hex(0x5EF0FF);
-    public static readonly Color DiamondDeep = Color.Hex(0x1EA7D6);
-    public static readonly Color SpeedPickup = Color.Hex(0xFFD23F);
-    public static readonly Color ShieldPickup = Color.Hex(0x6FD3FF);
-    public static readonly Color LifePickup = Color.Hex(0x7CEB6E);
-    public static readonly Color DiamondLight = Color.Hex(0xD9FCFF);
-    public static readonly Color SpeedDeep = Color.Hex(0xD68A00);
-    public static readonly Color ShieldDeep = Color.Hex(0x2A7FC9);
-    public static readonly Color LifeDeep = Color.Hex(0x2FA34A);
+    public static Color Diamond => Key.Diamond;
+    public static Color DiamondDeep => Key.DiamondDeep;
+    public static Color SpeedPickup => Key.SpeedPickup;
+    public static Color ShieldPickup => Key.ShieldPickup;
+    public static Color LifePickup => Key.LifePickup;
+    public static Color DiamondLight => Key.DiamondLight;
+    public static Color SpeedDeep => Key.SpeedDeep;
+    public static Color ShieldDeep => Key.ShieldDeep;
+    public static Color LifeDeep => Key.LifeDeep;
     public static readonly Color PickupIcon = Color.Hex(0xFFFFFF);
     public static readonly Color SymbolBack = Color.Hex(0x0B1020, 0.72f);
+
+    // ---- the power bar's three levels (full, two hits gone, one hit from the end)
+    public static Color PowerFull => Key.PowerFull;
+    public static Color PowerMid => Key.PowerMid;
+    public static Color PowerLow => Key.PowerLow;
 
     // ---- interface
     public static readonly Color Text = Color.Hex(0xF5F7FA);

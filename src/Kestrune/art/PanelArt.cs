@@ -22,17 +22,29 @@ public static class PanelArt
         p.RoundedRect(c + new Vector2(0, size.Y * 0.5f - 10f), new Vector2(size.X - Radius * 2.2f, 4f), 2f, Color.White.WithAlpha(0.08f));
     }
 
-    /// <summary>A title in a ribbon across the top edge of a card of <paramref name="cardSize"/> at <paramref name="cardCenter"/>.</summary>
-    public static void Ribbon(Painter p, Vector2 cardCenter, Vector2 cardSize, string title, Color face)
+    /// <summary>
+    /// A title in a ribbon across the top edge of a card of <paramref name="cardSize"/> at <paramref name="cardCenter"/>;
+    /// a card laid over another of its size gives the title of the one under it (<paramref name="covering"/>), so that
+    /// the ribbon is at least as wide as the one it hides.
+    /// </summary>
+    public static void Ribbon(Painter p, Vector2 cardCenter, Vector2 cardSize, string title, Color face, string? covering = null)
     {
-        float w = MathF.Min(cardSize.X - 80f, MathF.Max(420f, p.MeasureText(title, 78f).X + 120f));
+        // The title grows with the text size as far as the ribbon's height allows, and shrinks to fit a long word.
+        float size = MathF.Min(76f * p.TextScale, 92f);
+        float textW = p.MeasureText(title, size).X;
+        float w = RibbonWidth(cardSize, textW, size);
+        if (covering is not null) w = MathF.Max(w, RibbonWidth(cardSize, p.MeasureText(covering, size).X, size));
+        if (textW > w - 80f) size *= (w - 80f) / textW;
         Vector2 c = cardCenter + new Vector2(0, cardSize.Y / 2);
         p.RoundedRect(c + new Vector2(0, -12), new Vector2(w + 12, 128), 60, Color.Hex(0x000000, 0.25f));
         p.RoundedRect(c, new Vector2(w, 124), 58, face.Scaled(0.65f));
         p.RoundedRect(c + new Vector2(0, 6), new Vector2(w, 116), 56, face);
         p.RoundedRect(c + new Vector2(0, 30), new Vector2(w - 60, 44), 22, Color.White.WithAlpha(0.14f));
-        ButtonArt.Label(p, title, c + new Vector2(0, 6), 76f, ButtonArt.Ink(face));
+        ButtonArt.Label(p, title, c + new Vector2(0, 6), size, ButtonArt.Ink(face));
     }
+
+    private static float RibbonWidth(Vector2 cardSize, float textWidth, float size) =>
+        MathF.Min(cardSize.X - 80f, MathF.Max(420f, textWidth * 78f / size + 120f));
 
     /// <summary>Darkens everything under a modal card.</summary>
     public static void Scrim(Painter p, float alpha = 1f) =>

@@ -9,12 +9,12 @@ public static class PauseArt
 {
     /// <summary>
     /// The keys that do what a button does, as small key caps in a row centred in <paramref name="r"/>, with a
-    /// thin "or" between them; <paramref name="textSize"/> is the caps' text size.
+    /// thin <paramref name="or"/> between them; <paramref name="textSize"/> is the caps' text size.
     /// </summary>
-    public static void Keys(Painter p, Rect r, IReadOnlyList<string> keys, float textSize)
+    public static void Keys(Painter p, Rect r, IReadOnlyList<string> keys, float textSize, string or = "or")
     {
         if (keys.Count == 0) return;
-        float h = r.Height, pad = textSize * 0.7f, gap = textSize * 1.6f;
+        float h = r.Height, pad = textSize * 0.7f, gap = MathF.Max(textSize * 1.6f, p.MeasureText(or, textSize * 0.8f).X + textSize * 0.6f);
         Span<float> widths = stackalloc float[Math.Min(keys.Count, 8)];
         float total = 0f;
         for (int i = 0; i < widths.Length; i++)
@@ -27,7 +27,7 @@ public static class PauseArt
         {
             if (i > 0)
             {
-                p.Text("or", new Vector2(x + gap / 2, r.Center.Y), textSize * 0.8f, Palette.TextDim.WithAlpha(0.8f));
+                p.Text(or, new Vector2(x + gap / 2, r.Center.Y), textSize * 0.8f, Palette.TextDim.WithAlpha(0.8f));
                 x += gap;
             }
             var c = new Vector2(x + widths[i] / 2, r.Center.Y);
@@ -43,7 +43,8 @@ public static class PauseArt
         p.RoundedRect(c + new Vector2(0, -5), size, r, Color.Hex(0x000000, 0.35f));
         p.RoundedRect(c, size, r, Color.Hex(0xDCE3F0, 0.92f));
         p.RoundedRect(c + new Vector2(0, size.Y * 0.18f), new Vector2(size.X - r * 1.6f, size.Y * 0.34f), r * 0.6f, Color.White.WithAlpha(0.35f));
-        p.Text(key, c + new Vector2(0, -1), textSize, Palette.InkDark);
+        float room = size.X - MathF.Min(16f, size.X * 0.12f), wide = p.MeasureText(key, textSize).X;
+        p.Text(key, c + new Vector2(0, -1), wide > room && room > 0f ? textSize * room / wide : textSize, Palette.InkDark);
     }
 
     /// <summary>

@@ -7,6 +7,7 @@ namespace Kestrune.Art;
 public static class TitleArt
 {
     public const string Name = "KESTRUNE";
+    /// <summary>The tagline in English (the screens write it in the language spoken).</summary>
     public const string Tagline = "Outfly the swarm";
 
     /// <summary>The tagline's letter height as a share of the logo's.</summary>
@@ -16,11 +17,11 @@ public static class TitleArt
     public static float GlowPulse(float t) => 0.5f + 0.5f * MathF.Sin(t * 2.4f);
 
     /// <summary>Draws the logo centred at <paramref name="c"/>; <paramref name="size"/> is the letter height, <paramref name="pulse"/> 0 to 1 breathes the glow.</summary>
-    public static void Logo(Painter p, Vector2 c, float size, float pulse, bool tagline = true)
+    public static void Logo(Painter p, Vector2 c, float size, float pulse, bool tagline = true, string taglineText = Tagline)
     {
         Glow(p, c, size, GlowAlpha(pulse));
         Letters(p, c, size);
-        if (tagline) DrawTagline(p, c, size);
+        if (tagline) DrawTagline(p, c, size, taglineText);
     }
 
     /// <summary>
@@ -30,16 +31,16 @@ public static class TitleArt
     /// glows by a step or two of colour at most. The pictures are made for one letter height,
     /// <see cref="StillLogoSize"/>; at any other the logo is drawn as <see cref="Logo"/> does.
     /// </summary>
-    public static void StillLogo(Painter p, Vector2 c, float size, float pulse)
+    public static void StillLogo(Painter p, Vector2 c, float size, float pulse, string tagline = Tagline)
     {
         if (size != StillLogoSize)
         {
-            Logo(p, c, size, pulse);
+            Logo(p, c, size, pulse, taglineText: tagline);
             return;
         }
         p.Tiled(c, StillGlow.MainTexture!.Size, StillGlow, Color.White.WithAlpha(GlowAlpha(pulse) / GlowAlpha(1f)));
         p.Tiled(c, StillLetters.MainTexture!.Size, StillLetters, Color.White);
-        DrawTagline(p, c, StillLogoSize);
+        DrawTagline(p, c, StillLogoSize, tagline);
     }
 
     /// <summary>The letter height the still logo is made for: the title card's and the menu's.</summary>
@@ -88,12 +89,12 @@ public static class TitleArt
         p.PopClip();
     }
 
-    private static void DrawTagline(Painter p, Vector2 c, float size)
+    private static void DrawTagline(Painter p, Vector2 c, float size, string tagline)
     {
         float ts = size * TaglineScale;
         Vector2 tc = c + new Vector2(0, -size * 0.78f);
-        float tw = p.MeasureText(Tagline, ts).X;
+        float tw = p.MeasureText(tagline, ts).X;
         p.RoundedRect(tc, new Vector2(tw + ts * 1.6f, ts * 1.5f), ts * 0.75f, Color.Hex(0x000000, 0.3f));
-        p.Text(Tagline, tc, ts, Palette.TextDim);
+        p.Text(tagline, tc, ts, Palette.TextDim);
     }
 }

@@ -1,5 +1,6 @@
-using System.Globalization;
+using Kestrune.Languages;
 using Kestrune.Platform;
+using Kestrune.Platform.Words;
 using Kestrune.Replay;
 
 namespace Kestrune.Core;
@@ -39,10 +40,13 @@ public sealed class GameSpeed : Component
     public bool IsSlowed => _percent < Normal;
 
     /// <summary>What the screens say about a slowed pace ("Game speed 80 %"), or "" at the normal pace.</summary>
-    public string Note => IsSlowed ? NoteFor(_percent) : "";
+    public string Note => IsSlowed ? NoteFor(World.Language(), _percent) : "";
 
-    /// <summary>The note for a pace of <paramref name="percent"/>.</summary>
-    public static string NoteFor(int percent) => "Game speed " + percent.ToString(CultureInfo.InvariantCulture) + " %";
+    /// <summary>The note for a pace of <paramref name="percent"/>, in English.</summary>
+    public static string NoteFor(int percent) => NoteFor(Language.English, percent);
+
+    /// <summary>The note for a pace of <paramref name="percent"/> in <paramref name="language"/>.</summary>
+    public static string NoteFor(Language language, int percent) => language.Format(Tx.Hud.GameSpeedNote, language.Style.PercentOf(percent));
 
     protected internal override void Awake()
     {

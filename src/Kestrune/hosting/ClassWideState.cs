@@ -56,6 +56,9 @@ public static class ClassWideState
         AudioManager.ResetClassState();
         SoundManager.ResetClassState();
 
+        // art
+        Kestrune.Art.Palette.UseColourBlind(false);
+
         // services
         googlePlayScript.instance = null;
         googlePlayScript.Client = null;
@@ -111,6 +114,7 @@ public static class ClassWideState
         private ShareScreenScript? _share;
         private UIScript? _debugUi;
         private MAnagerScript? _debugManager;
+        private bool _colourBlind;
 
         internal Saved()
         {
@@ -138,6 +142,9 @@ public static class ClassWideState
             (ShareScreenScript.instance, _share) = (_share, ShareScreenScript.instance);
             (UIScript.instance, _debugUi) = (_debugUi, UIScript.instance);
             (MAnagerScript.instance, _debugManager) = (_debugManager, MAnagerScript.instance);
+            bool colourBlind = Kestrune.Art.Palette.ColourBlind;
+            Kestrune.Art.Palette.UseColourBlind(_colourBlind);
+            _colourBlind = colourBlind;
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrune.Languages;
 using Kestrune.Pilot;
 using Kestrune.Platform;
 
@@ -68,6 +69,15 @@ public sealed record LaunchOptions
     /// <summary><c>--replay FILE</c>: play a replay back.</summary>
     public string? Replay { get; init; }
 
+    /// <summary><c>--language CODE</c>: the language to speak this run ("de"), whatever the settings keep; null keeps the chosen one.</summary>
+    public string? Language { get; init; }
+
+    /// <summary><c>--text-size PERCENT</c>: the text size this run (100, 125 or 150), whatever the settings keep.</summary>
+    public int? TextSize { get; init; }
+
+    /// <summary>The codes <c>--language</c> takes, as the usage lists them.</summary>
+    public static string LanguageChoices => string.Join(", ", GameLanguages.All.Select(l => l.Code));
+
     /// <summary><c>--server URL</c>: the score server; turns online scores on.</summary>
     public string? Server { get; init; }
 
@@ -99,6 +109,8 @@ public sealed record LaunchOptions
                                machine goes, and print one line each; exit code 0 only
                                when every one verifies
           --replay FILE        watch a replay in the window (headless: re-simulate it and say how it ended)
+          --language CODE      speak this language this run: en, de, fr, es, pt-BR or ru
+          --text-size PERCENT  draw the text at 100, 125 or 150 % this run
           --server URL         send finished rounds to the score server at URL (turns
                                "Online scores" on; kept for the next starts)
           --name NAME          your name on the shared boards (3 to 16 letters, digits,
@@ -178,6 +190,22 @@ public sealed record LaunchOptions
                     if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                         return Fail($"--seed wants a whole number, not '{text}'");
                     o = o with { Seed = seed };
+                    break;
+                }
+                case "--language":
+                {
+                    if (!TakeValue(args, inline, ref i, out string? code)) return Fail($"{name} needs a value");
+                    var spoken = GameLanguages.All.FirstOrDefault(l => string.Equals(l.Code, code, StringComparison.OrdinalIgnoreCase));
+                    if (spoken is null) return Fail($"--language takes one of {LanguageChoices}, not '{code}'");
+                    o = o with { Language = spoken.Code };
+                    break;
+                }
+                case "--text-size":
+                {
+                    if (!TakeValue(args, inline, ref i, out string? text)) return Fail($"{name} needs a value");
+                    if (!int.TryParse(text.TrimEnd('%'), NumberStyles.None, CultureInfo.InvariantCulture, out int size) || size is not (100 or 125 or 150))
+                        return Fail($"--text-size takes 100, 125 or 150, not '{text}'");
+                    o = o with { TextSize = size };
                     break;
                 }
                 case "--seconds":

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
 
@@ -9,14 +10,18 @@ namespace Kestrune.Missions;
 /// its title; its progress as "count/target" for a collection goal ("2.5/5" for half counts) and nothing for
 /// other goals; and its completion mark, visible exactly when the goal is done. Beside the line, panels that have
 /// room show a bar and, for a timer goal, its seconds ("12 / 30 s", <see cref="TimeFigures"/>) in a label of their
-/// own, so the progress text stays empty for it.
+/// own, so the progress text stays empty for it. The title, written in the mission file in English, is shown in the
+/// language spoken (<see cref="Platform.Words.Language.Translate"/>).
 /// </summary>
 public static class GoalLine
 {
-    /// <summary>The progress text of a goal: "3/5" or "2.5/5" for a collection goal, empty for every other kind.</summary>
-    public static string Progress(QuestObjective goal) =>
+    /// <summary>
+    /// The progress text of a goal: "3/5" or "2.5/5" for a collection goal (with <paramref name="rules"/>' decimal
+    /// mark: "2,5/5" in German), empty for every other kind.
+    /// </summary>
+    public static string Progress(QuestObjective goal, IFormatProvider? rules = null) =>
         goal.type == ObjectiveTypeEnum.Collection
-            ? goal.currentAmount.ToString(CultureInfo.InvariantCulture) + "/" + goal.amountToCollected.ToString(CultureInfo.InvariantCulture)
+            ? goal.currentAmount.ToString(rules ?? CultureInfo.InvariantCulture) + "/" + goal.amountToCollected.ToString(rules ?? CultureInfo.InvariantCulture)
             : "";
 
     /// <summary>Shows a goal's <see cref="Progress"/> in a label without making a string (panels fill in during a round).</summary>
@@ -28,11 +33,12 @@ public static class GoalLine
             return;
         }
         var text = new CharText(stackalloc char[64]);
-        text.Add(goal.currentAmount);
+        var rules = label.NumberRules;
+        text.Add(goal.currentAmount, rules);
         text.Add("/");
-        text.Add(goal.amountToCollected);
+        text.Add(goal.amountToCollected, rules);
         if (text.Fits) label.SetText(text.Written);
-        else label.Text = Progress(goal);
+        else label.Text = Progress(goal, rules);
     }
 
     /// <summary>
@@ -75,24 +81,31 @@ public static class GoalLine
 
     /// <summary>
     /// The figures of a timer goal, "12 / 30 s" with <paramref name="format"/> "{0} / {1} s": the whole seconds of
-    /// <see cref="ShownSeconds"/> and the target; empty for every other kind of goal (their figures are the goal line's).
+    /// <see cref="ShownSeconds"/> and the target, written with <paramref name="numbers"/> (a language's style; the
+    /// invariant one when null); empty for every other kind of goal (their figures are the goal line's).
     /// </summary>
-    public static string TimeFigures(QuestObjective goal, bool outsideFlight, string format)
+    public static string TimeFigures(QuestObjective goal, bool outsideFlight, string format, IFormatProvider? numbers = null)
     {
         if (goal.type != ObjectiveTypeEnum.timer) return "";
         float shown = ShownSeconds(goal, outsideFlight);
         float whole = goal.isCompleted ? shown : MathF.Floor(shown);
-        return string.Format(CultureInfo.InvariantCulture, format, whole, goal.maxTimerCount);
+        return string.Format(numbers ?? CultureInfo.InvariantCulture, format, whole, goal.maxTimerCount);
     }
 
-    /// <summary>A short note for a goal without a bar: how its time is counted.</summary>
-    public static string Hint(QuestObjective goal) => goal.type switch
+    /// <summary>A short note for a goal without a bar: how its time is counted (in English).</summary>
+    public static string Hint(QuestObjective goal) => HintWords(goal)?.English ?? "";
+
+    /// <summary>The phrase of a goal's note, or null for none.</summary>
+    public static Platform.Words.Phrase? HintWords(QuestObjective goal) => goal.type switch
     {
-        _ when HasBar(goal) => "",
-        ObjectiveTypeEnum.timer when goal.conditionId > 0 => "Starts again after every hit",
-        ObjectiveTypeEnum.kill => "Not yet in the game",
-        _ => "",
+        _ when HasBar(goal) => null,
+        ObjectiveTypeEnum.timer when goal.conditionId > 0 => Tx.Missions.AfterEveryHit,
+        ObjectiveTypeEnum.kill => Tx.Missions.NotYet,
+        _ => null,
     };
+
+    /// <summary>A text of the mission file in the language the label's world speaks.</summary>
+    public static string Shown(Label label, string english) => label.WorldOrNull is { } w ? w.Translate(english) : english;
 
     /// <summary>Sets a goal's bar: its fill, and hidden when a bar would say nothing.</summary>
     public static void WriteBar(QuestObjective goal, Image? bar, bool outsideFlight = false)
@@ -105,7 +118,7 @@ public static class GoalLine
     /// <summary>Writes goal <paramref name="slot"/>: title, progress text and completion mark.</summary>
     public static void Write(QuestObjective goal, int slot, Label?[] goalText, Label?[] curVsExcepted, Image?[] goalStatus)
     {
-        if (slot < goalText.Length && goalText[slot] is { } title) title.Text = goal.title;
+        if (slot < goalText.Length && goalText[slot] is { } title) title.Text = Shown(title, goal.title);
         if (slot < curVsExcepted.Length && curVsExcepted[slot] is { } progress) WriteProgress(goal, progress);
         if (slot < goalStatus.Length && goalStatus[slot] is { } mark) mark.Enabled = goal.isCompleted;
     }
@@ -123,7 +136,11 @@ public static class GoalLine
         {
             Write(goals[i], i, goalText, curVsExcepted, goalStatus);
             if (i < bars.Length) WriteBar(goals[i], bars[i], outsideFlight);
-            if (i < hints.Length && hints[i] is { } hint) hint.Text = Hint(goals[i]);
+            if (i < hints.Length && hints[i] is { } hint)
+            {
+                if (HintWords(goals[i]) is { } words) hint.Words = words;
+                else hint.Text = "";
+            }
         }
     }
 

@@ -1,5 +1,6 @@
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Platform.Words;
 
 namespace Kestrune.Missions;
 
@@ -15,13 +16,16 @@ public sealed class GoalTimeFigure : Component
 
     public Label label = null!;
 
-    /// <summary>The figures' format: "{0}" the seconds, "{1}" the target.</summary>
-    public string format = "{0} / {1} s";
+    /// <summary>The figures' format: "{0}" the seconds, "{1}" the target (said in the language spoken).</summary>
+    public Phrase format = DefaultFormat;
+
+    private static readonly Phrase DefaultFormat = new("{0} / {1} s");
 
     /// <summary>The card shows missions between flights (the missions page), not during one (the pause screen).</summary>
     public bool outsideFlight;
 
     private (QuestObjective? Goal, float Seconds, float Target, bool Done) _shown = (null, -1f, -1f, false);
+    private Language? _language;
 
     protected internal override void OnEnable() => _shown = (null, -1f, -1f, false);
 
@@ -31,8 +35,10 @@ public sealed class GoalTimeFigure : Component
         (QuestObjective? Goal, float Seconds, float Target, bool Done) now = g is null || g.type != ObjectiveTypeEnum.timer
             ? (null, 0f, 0f, false)
             : (g, MathF.Floor(GoalLine.ShownSeconds(g, outsideFlight)), g.maxTimerCount, g.isCompleted);
-        if (now == _shown) return;
+        var language = Speech.Of(World).Current;
+        if (now == _shown && language == _language) return;
         _shown = now;
-        label.Text = g is null ? "" : GoalLine.TimeFigures(g, outsideFlight, format);
+        _language = language;
+        label.Text = g is null ? "" : GoalLine.TimeFigures(g, outsideFlight, language[format], language.Style.Numbers);
     }
 }

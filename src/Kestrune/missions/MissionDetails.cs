@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrune.Core;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
 
@@ -96,13 +97,13 @@ public sealed class MissionDetails : Component
         var quests = Quests;
         if (quests is null || quests.Length == 0)
         {
-            if (questText is not null) questText.Text = "No missions";
+            if (questText is not null) questText.Words = Tx.Pause.NoMissions;
             GoalLine.ShowRows(goalRows, 0);
             return;
         }
         currentIndex = Math.Clamp(currentIndex, 0, quests.Length - 1);
         var quest = quests[currentIndex];
-        if (questText is not null) questText.Text = quest.name;
+        if (questText is not null) questText.Text = GoalLine.Shown(questText, quest.name);
         GoalLine.RestartOneRunGoals(quest.objectives);
         GoalLine.WriteAll(quest.objectives, goalRows, goalText, curVsExcepted, goalStatus, goalBars, goalHints, outsideFlight: true);
 
@@ -111,24 +112,23 @@ public sealed class MissionDetails : Component
         {
             int done = 0;
             foreach (var q in quests) if (q.CheckObjectiveProgress()) done++;
-            summaryText.Text = done == quests.Length
-                ? "Every mission completed!"
-                : string.Create(CultureInfo.InvariantCulture, $"{done} of {quests.Length} missions completed");
+            if (done == quests.Length) summaryText.Words = Tx.Missions.EveryMissionCompleted;
+            else summaryText.Text = World.Say(Tx.Missions.MissionsCompleted, done, quests.Length);
         }
         State = quest.CheckObjectiveProgress() ? MissionState.Done : currentIndex == current ? MissionState.Current : MissionState.Later;
         if (stateText is not null)
         {
-            stateText.Text = State switch
+            stateText.Words = State switch
             {
-                MissionState.Done => "Completed",
-                MissionState.Current => "Current mission",
-                _ => "Coming up",
+                MissionState.Done => Tx.Missions.Completed,
+                MissionState.Current => Tx.Missions.Current,
+                _ => Tx.Missions.ComingUp,
             };
         }
         if (leftButton is not null) leftButton.Interactable = CanGoLeft;
         if (rightButton is not null) rightButton.Interactable = CanGoRight;
         if (pageText is not null)
-            pageText.Text = string.Create(CultureInfo.InvariantCulture, $"Mission {currentIndex + 1} of {quests.Length}");
+            pageText.Text = World.Say(Tx.Missions.MissionOf, currentIndex + 1, quests.Length);
         if (rewardText is not null)
             rewardText.Text = quest.Reward > 0 ? string.Create(CultureInfo.InvariantCulture, $"+{quest.Reward}") : "-";
     }

@@ -1,4 +1,5 @@
 using Kestrune.Core;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
 
@@ -92,22 +93,29 @@ public sealed class MissionInfo : Component
     {
         var qm = QuestManager.instance;
         if (qm?.currenQuest is not { } quest) return;
-        if (questText is not null) questText.Text = quest.name;
-        if (captionText is not null)
-        {
-            var caption = new CharText(stackalloc char[64]);
-            caption.Add("MISSION ");
-            caption.Add(qm.currentQuestIndex + 1);
-            caption.Add(" OF ");
-            caption.Add(qm.quests.Length);
-            if (caption.Fits) captionText.SetText(caption.Written);
-        }
+        if (questText is not null) questText.Text = GoalLine.Shown(questText, quest.name);
+        if (captionText is not null) captionText.Text = Caption(qm.currentQuestIndex + 1, qm.quests.Length);
         var goals = qm.questObjectiveList ?? quest.objectives;
         ShownGoals = goals;
         GoalLine.WriteAll(goals, goalRows, goalText, curVsExcepted, goalStatus, goalBars, Array.Empty<Label?>());
         missionObject?.SetActive(true);
         Anim?.SetBool(ShowParameter, true);
     }
+
+    // "MISSION 4 OF 20" in the language spoken; made again only when a figure or the language changed.
+    private string Caption(int number, int count)
+    {
+        int spoken = Platform.Words.Speech.Of(World).Version;
+        if (_caption is null || _captionFor != (number, count, spoken))
+        {
+            _captionFor = (number, count, spoken);
+            _caption = World.Say(Tx.Pause.MissionOf, number, count);
+        }
+        return _caption;
+    }
+
+    private string? _caption;
+    private (int, int, int) _captionFor;
 
     /// <summary>Hides the panel; bound to the end of its show animation.</summary>
     public void HideMission()

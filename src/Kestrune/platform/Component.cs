@@ -46,6 +46,9 @@ public abstract class Component
     /// <summary>The world the component lives in (only valid once created).</summary>
     public World World => _object?.World ?? throw new InvalidOperationException($"{GetType().Name} is not in a world.");
 
+    /// <summary>The world the component lives in, or null while it is not attached or not in a world.</summary>
+    public World? WorldOrNull => _object?.World;
+
     /// <summary>True when created and not destroyed.</summary>
     public bool IsAlive => _awoken && _object is { IsDestroyed: false, World: not null };
 

@@ -10,8 +10,12 @@ namespace Kestrune.Platform;
 /// square roots and conversions are exact in IEEE arithmetic, so they agree everywhere; the runtime's
 /// <c>Math.Sin</c>, <c>MathF.Atan2</c>, <c>Exp</c>, <c>Log</c>, <c>Pow</c> and their kin call the C library or the
 /// processor's own routines, whose last bit differs between them. So does anything that may fuse a multiply and
-/// an add (<c>FusedMultiplyAdd</c>, <c>MultiplyAddEstimate</c>, and the vector <c>Lerp</c>s built on it). The .NET
-/// JIT never fuses <c>a * b + c</c> written out, so plain arithmetic is safe.</para>
+/// an add (<c>FusedMultiplyAdd</c>, <c>MultiplyAddEstimate</c>, and what the runtime builds on it: <c>float.Lerp</c>,
+/// the vector <c>Lerp</c>s, <c>Vector2.Reflect</c>), fused where the processor has the instruction and not where it
+/// has not, and the vector sines, logarithms and their kin. The .NET JIT never fuses <c>a * b + c</c> written out, so
+/// plain arithmetic is safe. Casts of a float to an integer saturate on every processor (NaN gives 0); the
+/// processor's own conversions, minima, maxima and shuffles (the methods named <c>...Native</c>) do not agree (x64
+/// turns NaN and values out of range into <c>int.MinValue</c>, arm64 saturates).</para>
 /// <para>The rule: the simulation's folders (listed in <c>tools/Kestrune.SimulationRules</c>) call none of those; the
 /// banned-API analyzer refuses them there at build time (<c>src/Kestrune/BannedSymbols.Simulation.txt</c>), while
 /// drawing, sound and menus stay free to use them. Randomness comes only from the world's seeded generator, and

@@ -25,4 +25,10 @@ public sealed class Material
 
     /// <summary>Multiplied into the texture's colours; its alpha fades the surface.</summary>
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>
+    /// True when the offset moves only for show (a far sky that drifts with the aircraft, clouds sliding by): a
+    /// painter with a <see cref="Painter.DriftScale"/> below 1 (calmer motion) draws it drifting less.
+    /// </summary>
+    public bool Drifts { get; set; }
 }

@@ -29,6 +29,18 @@ public sealed class Painter
 
     public IRenderer? Target { get; set; }
 
+    /// <summary>
+    /// The player's text size (1 for 100 %, 1.5 for 150 %): labels and the texts drawings write multiply their
+    /// size by it (<see cref="Text"/> itself draws at the size it is given).
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>
+    /// How far textures that drift only for show (<see cref="Material.Drifts"/>) move: 1 as their offset says, less
+    /// for calmer motion. The offset itself is left alone; only the picture drawn from it moves less.
+    /// </summary>
+    public float DriftScale { get; set; } = 1f;
+
     private IRenderer R => Target ?? throw new InvalidOperationException("The painter has no target.");
 
     /// <summary>Pixels per unit of the current local frame.</summary>
@@ -251,6 +263,7 @@ public sealed class Painter
         var c = new Color(m.R * tint.R, m.G * tint.G, m.B * tint.B, m.A * tint.A);
         if (c.A <= 0f || size.X <= 0f || size.Y <= 0f) return;
         Vector2 off = material.MainTextureOffset, reps = material.MainTextureScale;
+        if (material.Drifts) off *= DriftScale;
         if (!float.IsFinite(off.X) || !float.IsFinite(off.Y) || !float.IsFinite(reps.X) || !float.IsFinite(reps.Y)) return;
         // The texture repeats, so whole tiles of offset change nothing; dropping them keeps the numbers the
         // backend works with small however far a surface has scrolled.

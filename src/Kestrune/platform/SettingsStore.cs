@@ -3,7 +3,8 @@ using System.Text.Json;
 namespace Kestrune.Platform;
 
 /// <summary>
-/// The persistent settings store: integer values under text keys, kept in settings.json in the user data
+/// The persistent settings store: integer values under text keys, and a few short words where a number would not
+/// read (the language's code, <see cref="GetText"/>), kept in settings.json in the user data
 /// folder and written through <see cref="SafeFile"/> at every change. On load, values are checked one by
 /// one: a whole number written as <c>10.0</c> reads as 10, and a value that is not a whole number in range
 /// falls back to its default alone, with one log line for all of them. A file that cannot be parsed at all
@@ -27,9 +28,19 @@ public sealed class SettingsStore
     /// <summary>Longest key read from the file.</summary>
     public const int MaxKeyLength = 100;
 
+    /// <summary>Longest word kept as a value (<see cref="SetText"/>); a longer one in the file falls back to its default.</summary>
+    public const int MaxTextLength = 32;
+
+    /// <summary>
+    /// The keys that keep a word rather than a number: the language's code ("de"), which would not read as a
+    /// number. Under every other key a word in the file is a bad value, as it always was.
+    /// </summary>
+    public static readonly IReadOnlySet<string> WordKeys = new HashSet<string>(StringComparer.Ordinal) { "Language" };
+
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly GameLog _log;
     private bool _protected;
@@ -55,13 +66,30 @@ public sealed class SettingsStore
     /// <summary>True while changes could not be written (they are tried again at the next change).</summary>
     public bool HasUnsavedChanges => _dirty && _path is not null && !_readOnly;
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool HasKey(string key) => _values.ContainsKey(key) || _texts.ContainsKey(key);
+
+    /// <summary>The word kept under <paramref name="key"/>, or null.</summary>
+    public string? GetText(string key) => _texts.TryGetValue(key, out var v) ? v : null;
+
+    /// <summary>Keeps a short word (at most <see cref="MaxTextLength"/> characters) under one of the <see cref="WordKeys"/>.</summary>
+    public void SetText(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (!WordKeys.Contains(key)) throw new ArgumentException($"The setting {key} keeps a number, not a word.", nameof(key));
+        if (value.Length > MaxTextLength) throw new ArgumentException($"A setting's word is at most {MaxTextLength} characters.", nameof(value));
+        if (_texts.TryGetValue(key, out var old) && old == value) return;
+        _values.Remove(key);
+        _texts[key] = value;
+        _dirty = true;
+        Flush();
+    }
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out int v) ? v : defaultValue;
 
     public void SetInt(string key, int value)
     {
         if (_values.TryGetValue(key, out int old) && old == value) return;
+        _texts.Remove(key);
         _values[key] = value;
         _dirty = true;
         Flush();
@@ -81,7 +109,7 @@ public sealed class SettingsStore
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key))
+        if (_values.Remove(key) | _texts.Remove(key))
         {
             _dirty = true;
             Flush();
@@ -94,7 +122,7 @@ public sealed class SettingsStore
         if (!_dirty || _path is null || _protected) return;
         try
         {
-            SafeFile.WriteText(_path, JsonSerializer.Serialize(_values, Json));
+            SafeFile.WriteText(_path, Serialize());
             _dirty = false;
             if (_failing) _log.Write($"Settings are saved to {_path} again");
             _failing = false;
@@ -108,6 +136,16 @@ public sealed class SettingsStore
             }
             _failing = true;
         }
+    }
+
+    // The numbers, then the words, as one JSON object.
+    private string Serialize()
+    {
+        if (_texts.Count == 0) return JsonSerializer.Serialize(_values, Json);
+        var all = new Dictionary<string, object>(_values.Count + _texts.Count, StringComparer.Ordinal);
+        foreach (var (k, v) in _values) all[k] = v;
+        foreach (var (k, v) in _texts) all[k] = v;
+        return JsonSerializer.Serialize(all, Json);
     }
 
     private void Load()
@@ -128,9 +166,10 @@ public sealed class SettingsStore
         }
         var bad = new List<string>();
         int skipped = 0;
-        if (!TryParse(read.Bytes!, _values, bad, ref skipped))
+        if (!TryParse(read.Bytes!, _values, _texts, bad, ref skipped))
         {
             _values.Clear();
+            _texts.Clear();
             KeepAside("is damaged");
             return;
         }
@@ -138,12 +177,13 @@ public sealed class SettingsStore
         {
             string keys = string.Join(", ", bad.Take(5).Select(k => k.Length > 40 ? k[..40] + "…" : k));
             if (bad.Count > 5) keys += $" and {bad.Count - 5} more";
-            _log.Write($"Settings file {_path}: {bad.Count} value(s) are not whole numbers and fall back to their defaults ({keys})");
+            _log.Write($"Settings file {_path}: {bad.Count} value(s) are not whole numbers or short words and fall back to their defaults ({keys})");
         }
-        if (_values.Count > MaxKeys)
+        if (_values.Count + _texts.Count > MaxKeys)
         {
-            int over = _values.Count - KeysKeptFromAnOverfullFile;
+            int over = _values.Count + _texts.Count - KeysKeptFromAnOverfullFile;
             foreach (var key in _values.Keys.Skip(KeysKeptFromAnOverfullFile).ToList()) _values.Remove(key);
+            foreach (var key in _texts.Keys.Skip(Math.Max(0, KeysKeptFromAnOverfullFile - _values.Count)).ToList()) _texts.Remove(key);
             KeepAside($"has more than {MaxKeys} keys; the first {KeysKeptFromAnOverfullFile} are used ({over} dropped)", defaults: false);
         }
         if (skipped > 0)
@@ -172,8 +212,11 @@ public sealed class SettingsStore
         }
     }
 
-    /// <summary>Reads a JSON object; false when the text is no JSON object at all. Values that are not whole numbers go to <paramref name="bad"/>.</summary>
-    private static bool TryParse(byte[] bytes, Dictionary<string, int> into, List<string> bad, ref int skipped)
+    /// <summary>
+    /// Reads a JSON object; false when the text is no JSON object at all. Whole numbers go to <paramref name="into"/>,
+    /// short words to <paramref name="words"/>; other values go to <paramref name="bad"/>.
+    /// </summary>
+    private static bool TryParse(byte[] bytes, Dictionary<string, int> into, Dictionary<string, string> words, List<string> bad, ref int skipped)
     {
         try
         {
@@ -186,12 +229,11 @@ public sealed class SettingsStore
                     skipped++;
                     continue;
                 }
+                into.Remove(p.Name);
+                words.Remove(p.Name);
                 if (TryWholeNumber(p.Value, out int v)) into[p.Name] = v;
-                else
-                {
-                    into.Remove(p.Name);
-                    bad.Add(p.Name);
-                }
+                else if (WordKeys.Contains(p.Name) && p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() is { Length: <= MaxTextLength } word) words[p.Name] = word;
+                else bad.Add(p.Name);
             }
             return true;
         }

@@ -53,6 +53,7 @@ public sealed class World
         Services = options.Services ?? new NullHostServices();
         LocalNow = options.LocalNow ?? (static () => WorldOptions.FixedDate);
         UtcNow = options.UtcNow ?? (static () => DateTime.SpecifyKind(WorldOptions.FixedDate, DateTimeKind.Utc));
+        SystemLanguages = options.SystemLanguages ?? [];
         Time = new GameTime();
         Routines = new RoutineRunner(this);
         Delayed = new DelayedCalls(this);
@@ -102,6 +103,8 @@ public sealed class World
 
     /// <summary>The date and time in UTC, for what every player must see alike on the same day (the daily flight).</summary>
     public Func<DateTime> UtcNow { get; }
+    /// <summary>The languages the player's system asks for, best first, as the system names them ("de_DE.UTF-8", "pt-BR"); none when the host did not say.</summary>
+    public IReadOnlyList<string> SystemLanguages { get; }
 
     /// <summary>The canvas's reference size, in canvas units; the window scales it to fit.</summary>
     public static readonly Vector2 CanvasSize = new(1080, 1920);
@@ -496,6 +499,7 @@ public sealed class World
     // ---------------------------------------------------------------- drawing
 
     private readonly Painter _painter = new();
+    private DisplayComfort? _comfort;
 
     /// <summary>
     /// Draws the world through the main camera, then every canvas on top; under a backdrop that covers the whole
@@ -504,8 +508,11 @@ public sealed class World
     public void Draw(IRenderer renderer)
     {
         var cam = MainCamera;
-        renderer.Clear(cam?.BackgroundColor ?? Color.Black);
+        var comfort = _comfort ??= DisplayComfort.Of(this);
+        renderer.Clear(cam is null ? Color.Black : comfort.Background(cam.BackgroundColor));
         _painter.Target = renderer;
+        _painter.TextScale = comfort.TextScale;
+        _painter.DriftScale = comfort.DriftScale;
         bool covered = Canvases.HasCanvases && Canvases.FindCover();
         if (cam is not null && !covered)
         {
@@ -598,6 +605,9 @@ public sealed class WorldOptions
     public Func<DateTime>? LocalNow { get; init; }
     /// <summary>The date and time in UTC (the desktop host hands in the system's); <see cref="FixedDate"/> as UTC when not given.</summary>
     public Func<DateTime>? UtcNow { get; init; }
+
+    /// <summary>The languages the system asks for, best first (the desktop host reads them from the system); none when not given.</summary>
+    public IReadOnlyList<string>? SystemLanguages { get; init; }
 }
 
 /// <summary>The parts of a frame, in their order (see <see cref="World"/>); <see cref="Between"/> outside a frame.</summary>

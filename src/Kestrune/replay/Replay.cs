@@ -203,7 +203,7 @@ public sealed class Replay
         byte aircraft = r.Byte();
         byte speed = r.Byte();
         byte scheme = r.Byte();
-        if (speed is < 60 or > 100 || scheme > (byte)SteeringScheme.Turn) throw new ReplayFormatException("the replay is damaged (a setting is out of range)");
+        if (speed is < 60 or > 100 || !Enum.IsDefined((SteeringScheme)scheme)) throw new ReplayFormatException("the replay is damaged (a setting is out of range)");
         var start = RoundStart.Read(ref r);
         byte end = r.Byte();
         if (end is < (byte)RoundEnd.Finished or > (byte)RoundEnd.Restarted) throw new ReplayFormatException("the replay is damaged (it does not say how the round ended)");

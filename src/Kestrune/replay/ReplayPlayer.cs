@@ -67,11 +67,14 @@ public sealed class ReplayPlayer : IDisposable
     private readonly ClassWideState.Saved _state = ClassWideState.Fresh();
     private RoundRecorder _recorder = null!;
 
-    private ReplayPlayer(Replay replay, GameOptions options, bool unseen)
+    private readonly Action<SettingsStore>? _dress;
+
+    private ReplayPlayer(Replay replay, GameOptions options, bool unseen, Action<SettingsStore>? dress)
     {
         Replay = replay;
         _options = options;
         _unseen = unseen;
+        _dress = dress;
         Build();
     }
 
@@ -96,11 +99,16 @@ public sealed class ReplayPlayer : IDisposable
     /// A player for <paramref name="replay"/>, with its world built and the round started if it began between frames.
     /// The replay must be from this build (<see cref="Replay.IsFromThisBuild"/>).
     /// </summary>
-    /// <remarks>With <paramref name="unseen"/> nobody will see the playback (a verification): what only shows is not simulated (<see cref="World.Unseen"/>).</remarks>
-    public static ReplayPlayer Open(Replay replay, GameOptions? options = null, bool unseen = false)
+    /// <remarks>
+    /// With <paramref name="unseen"/> nobody will see the playback (a verification): what only shows is not simulated
+    /// (<see cref="World.Unseen"/>). <paramref name="dress"/> writes into the playback's settings, before its world is
+    /// built, how its picture looks (the watcher's language and display settings); it must leave alone what the
+    /// round plays by.
+    /// </remarks>
+    public static ReplayPlayer Open(Replay replay, GameOptions? options = null, bool unseen = false, Action<SettingsStore>? dress = null)
     {
         if (!replay.IsFromThisBuild) throw new ReplayFormatException($"it was recorded by build {replay.Build}, and this game is build {BuildId.Current}");
-        return new ReplayPlayer(replay, options ?? new GameOptions { MakeClipsAtOnce = false }, unseen);
+        return new ReplayPlayer(replay, options ?? new GameOptions { MakeClipsAtOnce = false }, unseen, dress);
     }
 
     private void Build()
@@ -108,6 +116,7 @@ public sealed class ReplayPlayer : IDisposable
         using var _ = ClassWideState.Enter(_state);
         ClassWideState.Reset();
         var settings = new SettingsStore(null, new GameLog());
+        _dress?.Invoke(settings);
         settings.SetInt(Core.GameManager.PlayerIndexKey, Replay.Aircraft);
         settings.SetInt(Core.GameSpeed.Key, Replay.GameSpeed);
         settings.SetInt(KeyBindings.SchemeKey, (int)Replay.Scheme);

@@ -19,8 +19,9 @@ public static class RoundState
     [ThreadStatic] private static List<Collider2D>? _colliders;
 
     /// <summary>
-    /// When set, the hash so far is noted here after each part (by the part's name, each collider by its object's):
-    /// comparing two such lists tells which part of two states first differs (the tool for a divergence).
+    /// When set, the hash so far is noted here after each part (by the part's name, each collider by its object's, after
+    /// its place, its motion and what its script keeps): comparing two such lists tells which part of two states first
+    /// differs (the tool for a divergence; tools/Kestrune.ReplaySet prints them).
     /// </summary>
     internal static List<string>? Trace { get; set; }
 
@@ -121,11 +122,13 @@ public static class RoundState
             h.Add(o.Layer);
             h.Add(o.Position);
             h.Add(o.Rotation);
+            if (Trace is not null) Note(h, $"collider {o.Name} at {o.Position}, its place");
             if (col.AttachedRigidbody is { } body)
             {
                 h.Add(body.Velocity);
                 h.Add(body.AngularVelocity);
             }
+            if (Trace is not null) Note(h, $"collider {o.Name} at {o.Position}, its motion");
             if (o.GetComponent<MissileController>() is { } m)
             {
                 h.Add(m.speed);
@@ -139,7 +142,7 @@ public static class RoundState
                 h.Add(item.canDisable);
                 h.Add(item.IsLiving);
             }
-            if (Trace is not null) Note(h, $"collider {o.Name} at {o.Position}");
+            if (Trace is not null) Note(h, $"collider {o.Name} at {o.Position}, its script");
         }
         colliders.Clear();
         return h.Value;

@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Kestrune.Replay;
 
-/// <summary>A 64-bit hash built from exact bits (floats by their bit patterns), the same on every machine.</summary>
+/// <summary>
+/// A 64-bit hash built from exact bits (floats by their bit patterns), the same on every machine. A NaN counts as one
+/// value whatever its bits: the processors make different ones (x64 a negative quiet NaN, arm64 a positive one) from
+/// the same arithmetic, and a round that came to a NaN is the same round on both.
+/// </summary>
 public struct StateHash
 {
     private ulong _h;
@@ -24,8 +28,8 @@ public struct StateHash
     public void Add(long v) => Add((ulong)v);
     public void Add(int v) => Add((ulong)(uint)v);
     public void Add(bool v) => Add(v ? 1UL : 0UL);
-    public void Add(float v) => Add((ulong)BitConverter.SingleToUInt32Bits(v));
-    public void Add(double v) => Add(BitConverter.DoubleToUInt64Bits(v));
+    public void Add(float v) => Add((ulong)(float.IsNaN(v) ? 0x7FC00000u : BitConverter.SingleToUInt32Bits(v)));
+    public void Add(double v) => Add(double.IsNaN(v) ? 0x7FF8000000000000UL : BitConverter.DoubleToUInt64Bits(v));
 
     public void Add(Vector2 v)
     {

@@ -1,4 +1,5 @@
 using Kestrune.Art;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
 using Kestrune.Scenes.Data;
@@ -27,9 +28,11 @@ public static class AdCardScreenAssembly
         var title = UiKit.Text(overlay, "AdTitle", AdCardLayout.Title, AdCardLayout.TitleSize, "", 92, Palette.Text);
         title.OutlineColor = Palette.InkDark;
         title.OutlineWidth = 5f;
+        title.ShrinkToFit = true;
         var line = UiKit.Text(overlay, "AdLine", AdCardLayout.Line, AdCardLayout.LineSize, "", 46, Palette.TextDim);
         line.Wrap = true;
-        UiKit.Text(overlay, "AdTag", AdCardLayout.Tag, AdCardLayout.TagSize, "ADVERT", 34, Palette.TextDim);
+        line.ShrinkToFit = true;
+        UiKit.Text(overlay, "AdTag", AdCardLayout.Tag, AdCardLayout.TagSize, Tx.Adverts.Tag, 34, Palette.TextDim).ShrinkToFit = true;
         var modal = root.AddComponent<ModalScreen>(m => m.overlay = overlay);
         var card = root.AddComponent<InterstitialCard>(c => c.modal = modal);
         cardRef = card;
@@ -39,8 +42,8 @@ public static class AdCardScreenAssembly
             t.title = title;
             t.line = line;
         });
-        var call = UiKit.Pill(overlay, "AdCall", AdCardLayout.Call, AdCardLayout.CallSize, Palette.Accent, null, Icon.None, card.Follow, labelSize: 60f);
-        call.Icon = (p, r) => AdCardArt.Call(p, r, card.Current?.Call ?? "", card.CanClose, call.IsPressed);
+        var call = UiKit.Pill(overlay, "AdCall", AdCardLayout.Call, AdCardLayout.CallSize, Palette.Accent, (Platform.Words.Phrase?)null, Icon.None, card.Follow, labelSize: 60f);
+        call.Icon = (p, r) => AdCardArt.Call(p, r, world.Translate(card.Current?.Call ?? ""), card.CanClose, call.IsPressed);
         modal.focus = call;
         var close = UiKit.Round(overlay, "AdClose", AdCardLayout.Close, AdCardLayout.CloseRadius, Palette.ButtonMuted, Icon.Close, card.Close);
         close.Icon = (p, r) => AdCardArt.Close(p, r, AdCardLayout.CloseRadius, card.CanClose, card.Remaining, card.Current?.Seconds ?? 1f, close.IsPressed);

@@ -37,7 +37,7 @@ public static class CameraAssembly
     private static void BuildFarSky(SceneObject rig, SceneObject player)
     {
         var sky = new SceneObject("Far Sky") { LocalPosition = new Vector3(0f, 0f, 10f), LocalScale = new Vector3(FarSkySize, FarSkySize, 1f) };
-        sky.AddComponent(new MeshRenderer { SortingOrder = -120, Material = new Material { MainTexture = BackdropTiles.FarSky } });
+        sky.AddComponent(new MeshRenderer { SortingOrder = -120, Material = new Material { MainTexture = BackdropTiles.FarSky, Drifts = true } });
         sky.AddComponent<Scrolling_BG>(s => s.player = player);
         rig.AddChild(sky);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Art;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
 using Kestrune.Scenes.Data;
@@ -14,16 +15,11 @@ namespace Kestrune.Scenes;
 /// </summary>
 public static class ControlsScreenAssembly
 {
-    /// <summary>The notes under the rows: what works whatever the keys.</summary>
-    public const string Notes =
-        "Esc always goes back. The mouse steers while its button is held anywhere on the field.\n" +
-        "Gamepad: the stick or d-pad steers, A confirms, B goes back, Start pauses.";
-
     public static ControlsScreen Build(GameSceneBuild b, SceneObject canvas)
     {
         var world = b.World;
         var (holder, overlay) = UiKit.ModalLayers(canvas, "Controls");
-        var card = UiKit.Card(overlay, "ControlsCard", ControlsLayout.Card, ControlsLayout.CardSize, "Controls", Palette.Secondary);
+        var card = UiKit.Card(overlay, "ControlsCard", ControlsLayout.Card, ControlsLayout.CardSize, Tx.Settings.Controls, Palette.Secondary, covering: Tx.Menu.Settings);
         card.BlocksPointer = true;
 
         var modal = holder.AddComponent<ModalScreen>(m => m.overlay = overlay);
@@ -39,8 +35,9 @@ public static class ControlsScreenAssembly
         {
             var action = (InputAction)i;
             var rowObj = UiKit.Art(overlay, action + "Row", new Vector2(0, ControlsLayout.RowTop - i * ControlsLayout.RowStep), ControlsLayout.RowSize, ControlsArt.Row).Object;
-            var name = UiKit.Text(rowObj, action + "Name", ControlsLayout.Name, ControlsLayout.NameSize, ControlsScreen.NameOf(action),
+            var name = UiKit.Text(rowObj, action + "Name", ControlsLayout.Name, ControlsLayout.NameSize, ControlsScreen.WordsOf(action),
                 ControlsLayout.NameTextSize, Palette.Text, TextAlign.Left);
+            name.ShrinkToFit = true;
             var chips = new Button[KeyBindings.Slots];
             var texts = new Label[KeyBindings.Slots];
             for (int slot = 0; slot < KeyBindings.Slots; slot++)
@@ -54,6 +51,7 @@ public static class ControlsScreenAssembly
                     c.FocusCornerRadius = 22f;
                 });
                 var text = UiKit.Text(chipObj, action + "KeyText" + (slot + 1), Vector2.Zero, ControlsLayout.ChipSize, "", ControlsLayout.ChipTextSize, Palette.Text);
+                text.ShrinkToFit = true;
                 chip.Icon = (p, r) => ControlsArt.Chip(p, r, world.Input.Bindings.Get(action, s) == Key.None,
                     screen.Listening is { } l && l.Action == action && l.Slot == s, chip.IsHovered, chip.IsPressed, world.Time.UnscaledTime);
                 chips[slot] = chip;
@@ -63,16 +61,18 @@ public static class ControlsScreenAssembly
         }
         screen.rows = rows;
 
-        screen.message = UiKit.Text(overlay, "ControlsMessage", ControlsLayout.Message, ControlsLayout.MessageSize, ControlsScreen.Hint,
+        screen.message = UiKit.Text(overlay, "ControlsMessage", ControlsLayout.Message, ControlsLayout.MessageSize, Tx.Controls.Hint,
             ControlsLayout.MessageTextSize, Palette.Gold);
         screen.message.Wrap = true;
-        var notes = UiKit.Text(overlay, "ControlsNotes", ControlsLayout.Notes, ControlsLayout.NotesSize, Notes, ControlsLayout.NotesTextSize, Palette.TextDim);
+        screen.message.ShrinkToFit = true;
+        var notes = UiKit.Text(overlay, "ControlsNotes", ControlsLayout.Notes, ControlsLayout.NotesSize, Tx.Controls.Notes, ControlsLayout.NotesTextSize, Palette.TextDim);
         notes.Wrap = true;
+        notes.ShrinkToFit = true;
         notes.LineSpacing = 1.3f;
 
-        UiKit.Pill(overlay, "ControlsReset", ControlsLayout.Reset, ControlsLayout.ButtonSize, Palette.ButtonMuted, "Reset", Icon.Restart,
+        UiKit.Pill(overlay, "ControlsReset", ControlsLayout.Reset, ControlsLayout.ButtonSize, Palette.ButtonMuted, Tx.Controls.Reset, Icon.Restart,
             screen.ResetKeys, labelSize: ControlsLayout.ButtonTextSize);
-        modal.focus = UiKit.Pill(overlay, "ControlsDone", ControlsLayout.Done, ControlsLayout.ButtonSize, Palette.Accent, "Done", Icon.Check,
+        modal.focus = UiKit.Pill(overlay, "ControlsDone", ControlsLayout.Done, ControlsLayout.ButtonSize, Palette.Accent, Tx.Menu.Done, Icon.Check,
             screen.Close, labelSize: ControlsLayout.ButtonTextSize);
         return screen;
     }

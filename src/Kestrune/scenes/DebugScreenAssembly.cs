@@ -1,8 +1,9 @@
-using System.Globalization;
 using System.Numerics;
 using Kestrune.Art;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Platform.Words;
 using Kestrune.Scenes.Data;
 using Kestrune.Screens;
 using Kestrune.Services;
@@ -29,7 +30,7 @@ public static class DebugScreenAssembly
         var overlay = UiKit.Layer(holder, "DebugOverlay");
         overlay.SetActive(false);
         UiKit.LayerArt(overlay, "Scrim", (p, r) => PanelArt.Scrim(p), blocks: true);
-        UiKit.Card(overlay, "DebugCard", DebugScreenLayout.Card, DebugScreenLayout.CardSize, "Debug", Palette.Warning);
+        UiKit.Card(overlay, "DebugCard", DebugScreenLayout.Card, DebugScreenLayout.CardSize, Tx.Debug.Title, Palette.Warning);
         var counterText = UiKit.Text(overlay, "CounterText", DebugScreenLayout.Counter, DebugScreenLayout.CounterSize, "0", 100, Palette.Gold);
         var ui = overlay.AddComponent<UIScript>(u => u.text = counterText);
         var testing = overlay.AddComponent<Testing>();
@@ -48,29 +49,29 @@ public static class DebugScreenAssembly
             d.resultText = result;
         });
 
-        ServiceButton(overlay, "GetPoint", 0, -1, Palette.Secondary, "Get point", Icon.None, screen.GetPoint);
-        ServiceButton(overlay, "ResetCounter", 0, 1, Palette.Secondary, "Reset", Icon.Restart, screen.ResetCounter);
-        ServiceButton(overlay, "ShowMedals", 1, -1, Palette.Secondary, "Medals", Icon.Medal, screen.ShowMedals);
-        ServiceButton(overlay, "ShowScores", 1, 1, Palette.Secondary, "Scores", Icon.Leaderboard, screen.ShowScores);
-        ServiceButton(overlay, "SignOut", 2, -1, Palette.ButtonMuted, "Sign out", Icon.None, screen.SignOut);
-        ServiceButton(overlay, "SignIn", 2, 1, Palette.ButtonMuted, "Sign in", Icon.None, screen.SignIn);
-        ServiceButton(overlay, "ShowAdvert", 3, -1, Palette.ButtonMuted, "Advert", Icon.None, screen.ShowAdvert);
-        ServiceButton(overlay, "TryShare", 3, 1, Palette.ButtonMuted, "Share", Icon.Share, screen.Share);
+        ServiceButton(overlay, "GetPoint", 0, -1, Palette.Secondary, Tx.Debug.GetPoint, Icon.None, screen.GetPoint);
+        ServiceButton(overlay, "ResetCounter", 0, 1, Palette.Secondary, Tx.Controls.Reset, Icon.Restart, screen.ResetCounter);
+        ServiceButton(overlay, "ShowMedals", 1, -1, Palette.Secondary, Tx.Menu.Medals, Icon.Medal, screen.ShowMedals);
+        ServiceButton(overlay, "ShowScores", 1, 1, Palette.Secondary, Tx.Menu.Scores, Icon.Leaderboard, screen.ShowScores);
+        ServiceButton(overlay, "SignOut", 2, -1, Palette.ButtonMuted, Tx.Debug.SignOut, Icon.None, screen.SignOut);
+        ServiceButton(overlay, "SignIn", 2, 1, Palette.ButtonMuted, Tx.Debug.SignIn, Icon.None, screen.SignIn);
+        ServiceButton(overlay, "ShowAdvert", 3, -1, Palette.ButtonMuted, Tx.Debug.Advert, Icon.None, screen.ShowAdvert);
+        ServiceButton(overlay, "TryShare", 3, 1, Palette.ButtonMuted, Tx.GameOver.Share, Icon.Share, screen.Share);
         UiKit.Text(overlay, "ItemsCaption", DebugScreenLayout.ItemsCaption, DebugScreenLayout.ItemsCaptionSize, DebugText.ItemsCaption, 40, Palette.TextDim);
         for (int i = 0; i < DebugText.Items.Length; i++)
         {
             int id = i;
             var pos = new Vector2(DebugScreenLayout.ItemLeft + (i % 2) * DebugScreenLayout.ItemColumn, DebugScreenLayout.ItemTop - (i / 2) * DebugScreenLayout.ItemRow);
-            string label = string.Format(CultureInfo.InvariantCulture, DebugText.ItemButton, id, DebugText.Items[i]);
-            UiKit.Pill(overlay, "Item" + i, pos, DebugScreenLayout.ItemSize, Palette.ButtonMuted, label, Icon.None, () => screen.ReportItem(id), labelSize: DebugScreenLayout.ItemTextSize);
+            var item = DebugText.Items[i];
+            UiKit.Pill(overlay, "Item" + i, pos, DebugScreenLayout.ItemSize, Palette.ButtonMuted, () => b.World.Say(DebugText.ItemButton, id, b.World.Say(item)), Icon.None, () => screen.ReportItem(id), labelSize: DebugScreenLayout.ItemTextSize);
         }
-        UiKit.Pill(overlay, "DebugClose", DebugScreenLayout.Close, DebugScreenLayout.CloseSize, Palette.ButtonMuted, "Close", Icon.Close, screen.Close);
-        UiKit.Pill(b.Menu!.mainMenu.Object, "DebugButton", DebugScreenLayout.OpenButton, DebugScreenLayout.OpenButtonSize, Palette.Warning, "DEBUG", Icon.None, screen.Open, labelSize: 36f);
+        UiKit.Pill(overlay, "DebugClose", DebugScreenLayout.Close, DebugScreenLayout.CloseSize, Palette.ButtonMuted, Tx.Menu.Close, Icon.Close, screen.Close);
+        UiKit.Pill(b.Menu!.mainMenu.Object, "DebugButton", DebugScreenLayout.OpenButton, DebugScreenLayout.OpenButtonSize, Palette.Warning, Tx.Debug.Open, Icon.None, screen.Open, labelSize: 36f);
         return screen;
     }
 
     /// <summary>A button of the two service columns: <paramref name="row"/> from the top, <paramref name="side"/> -1 left or 1 right.</summary>
-    private static void ServiceButton(SceneObject overlay, string name, int row, int side, Color face, string label, Icon icon, Action onClick)
+    private static void ServiceButton(SceneObject overlay, string name, int row, int side, Color face, Phrase label, Icon icon, Action onClick)
     {
         var pos = new Vector2(side * DebugScreenLayout.ButtonColumn, DebugScreenLayout.ButtonTop - row * DebugScreenLayout.ButtonStep);
         UiKit.Pill(overlay, name, pos, DebugScreenLayout.ButtonSize, face, label, icon, onClick, labelSize: 42f);

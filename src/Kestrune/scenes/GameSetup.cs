@@ -1,4 +1,6 @@
+using Kestrune.Art;
 using Kestrune.Audio;
+using Kestrune.Languages;
 using Kestrune.Pilot;
 using Kestrune.Platform;
 
@@ -34,9 +36,15 @@ public sealed record GameOptions
 
     /// <summary>A replay file to watch as the game comes up (<c>--replay FILE</c>), or null.</summary>
     public string? WatchAtStart { get; init; }
+
+    /// <summary>A language's code to speak this run, whatever the settings keep ("de"); null speaks the one chosen.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>A text size in percent for this run, whatever the settings keep (100, 125 or 150); null keeps the one chosen.</summary>
+    public int? TextSize { get; init; }
 }
 
-/// <summary>Wires the game into a fresh world: clips, scenes. The host then loads <see cref="FirstScene"/>.</summary>
+/// <summary>Wires the game into a fresh world: clips, languages, the display settings, scenes. The host then loads <see cref="FirstScene"/>.</summary>
 public static class GameSetup
 {
     public const string FirstScene = "Boot";
@@ -45,6 +53,8 @@ public static class GameSetup
     {
         options ??= new GameOptions();
         if (options.MakeClipsAtOnce) ClipLibrary.Prepare(); // made in the background while the first scene shows
+        LanguageChoice.Install(world, options.Language);
+        Comfort.Install(world, options.TextSize);
         var recorder = Replay.RoundRecorder.Of(world);
         recorder.Autopilot = options.Autopilot;
         recorder.PilotLevel = (byte)options.AutopilotLevel;

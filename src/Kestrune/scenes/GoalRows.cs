@@ -56,7 +56,7 @@ public sealed record GoalRows(SceneObject?[] Rows, Label?[] Titles, Label?[] Fig
                 MissionsArt.Bar(p, r.Center, r.Size, bar.FillAmount, done ? MissionsArt.DoneColor : Palette.Diamond);
             };
             rows.Bars[i] = bar;
-            rows.Hints[i] = UiKit.Text(row.Object, prefix + "GoalHint" + i, new Vector2(L.GoalTextLeft + L.GoalTextWidth / 2, L.GoalBar.Y), new Vector2(L.GoalTextWidth, 50),
+            rows.Hints[i] = UiKit.Text(row.Object, prefix + "GoalHint" + i, new Vector2(L.GoalTextLeft + L.GoalHintWidth / 2, L.GoalBar.Y), new Vector2(L.GoalHintWidth, 50),
                 "", 34, Palette.TextDim, TextAlign.Left);
             rows.Figures[i] = UiKit.Text(row.Object, prefix + "GoalFigure" + i, L.GoalFigure, L.GoalFigureSize, "", L.GoalFigureSize2, Palette.Text, TextAlign.Right);
             var time = UiKit.Text(row.Object, prefix + "GoalTime" + i, L.GoalFigure, L.GoalFigureSize, "", L.GoalFigureSize2, Palette.Text, TextAlign.Right);

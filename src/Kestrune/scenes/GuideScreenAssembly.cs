@@ -29,14 +29,16 @@ public static class GuideScreenAssembly
         UiKit.Art(overlay, "GuidePicture", L.Picture, L.PictureSize, (p, r) => GuideArt.Page(p, r, guide.Page, world.Time.UnscaledTime, guide.Caps));
         var line = UiKit.Text(overlay, "GuideLine", L.Line, L.LineSize, "", L.LineTextSize, Palette.Text);
         line.Wrap = true;
+        line.ShrinkToFit = true;
         line.LineSpacing = 1.3f;
         var count = UiKit.Text(overlay, "GuidePage", L.PageCount, L.PageCountSize, "", L.PageCountTextSize, Palette.TextDim);
+        count.ShrinkToFit = true;
 
         var modal = holder.AddComponent<ModalScreen>(m => m.overlay = overlay);
         var previous = UiKit.Pill(overlay, "GuidePrevious", L.Previous, L.ButtonSize, Palette.ButtonMuted, T.Previous, Icon.Previous, () => guide.Previous(), labelSize: L.ButtonTextSize);
         var next = UiKit.Pill(overlay, "GuideNext", L.Next, L.ButtonSize, Palette.Accent, T.Next, Icon.None, () => guide.Next(), labelSize: L.ButtonTextSize);
         next.Icon = (p, r) => ButtonArt.Pill(p, r.Center + new Vector2(0, ButtonArt.Lip / 2), r.Size - new Vector2(0, ButtonArt.Lip), UiKit.Lit(Palette.Accent, next),
-            guide.OnLastPage ? T.Done : T.Next, guide.OnLastPage ? Icon.Check : Icon.Next, next.IsPressed, 0f, L.ButtonTextSize);
+            UiKit.Said(next, guide.OnLastPage ? T.Done : T.Next), guide.OnLastPage ? Icon.Check : Icon.Next, next.IsPressed, 0f, L.ButtonTextSize);
         UiKit.Round(overlay, "GuideClose", L.Close, L.CloseRadius, Palette.ButtonMuted, Icon.Close, () => guide.Close());
         modal.focus = next;
 

@@ -2,8 +2,10 @@ using System.Numerics;
 using Kestrune.Art;
 using Kestrune.Backdrop;
 using Kestrune.Core;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Platform.Words;
 using Kestrune.Scenes.Data;
 using Kestrune.Screens;
 
@@ -31,7 +33,7 @@ public static class HangarScreenAssembly
         });
         panel.AddComponent<HangarKeys>(k => k.screen = screen);
 
-        var card = UiKit.Card(panel, "HangarCard", HangarLayout.Card, HangarLayout.CardSize, "Hangar", Palette.Accent);
+        var card = UiKit.Card(panel, "HangarCard", HangarLayout.Card, HangarLayout.CardSize, Tx.Menu.Hangar, Palette.Accent);
         card.BlocksPointer = true;
         UiKit.Art(panel, "Room", HangarLayout.Room, HangarLayout.RoomSize, (p, r) =>
             HangarArt.Room(p, r.Center, r.Size, r.Center + HangarLayout.Door - HangarLayout.Room, HangarLayout.DoorSize, T()));
@@ -67,7 +69,7 @@ public static class HangarScreenAssembly
             HangarArt.Lock(p, r.Center, r.Size, r.Center + HangarLayout.Preview - HangarLayout.Room, T())).Object;
         lockPanel.SetActive(false);
         Flourish(panel, "UnlockFlourishFront", () => purchase, (p, c, t) => HangarArt.FlourishFront(p, c + HangarLayout.Preview, t, HangarPurchase.CelebrationSeconds,
-            HangarText.Unlocked, c + HangarLayout.UnlockedWord, HangarLayout.UnlockedWordSize));
+            b.World.Say(HangarText.Unlocked), c + HangarLayout.UnlockedWord, HangarLayout.UnlockedWordSize, HangarLayout.UnlockedWordRoom));
 
         var left = Arrow(panel, "HangarLeftButton", HangarLayout.ArrowLeft, Icon.Previous, screen.LeftButtonclicked);
         var right = Arrow(panel, "HangarRightButton", HangarLayout.ArrowRight, Icon.Next, screen.RightButtonclicked);
@@ -85,10 +87,11 @@ public static class HangarScreenAssembly
         name.OutlineColor = Palette.InkDark;
         name.OutlineWidth = 5f;
         var tagline = UiKit.Text(panel, "PlaneTagline", HangarLayout.Tagline, HangarLayout.TaglineSize, "", 38, Palette.TextDim);
+        tagline.ShrinkToFit = true;
         float top = PlaneTable.TopSpeed;
         var speedRow = UiKit.Art(panel, "SpeedRow", HangarLayout.Speed, HangarLayout.SpeedSize, (p, r) =>
         {
-            p.Text("SPEED", new Vector2(r.Left, r.Center.Y), 34, Palette.TextDim, TextAlign.Left);
+            TextArt.Fit(p, world.Say(Tx.Hangar.Speed), new Vector2(r.Left, r.Center.Y), 34, HangarLayout.SpeedCaptionWidth, Palette.TextDim, TextAlign.Left);
             HangarArt.SpeedBar(p, r.Center + new Vector2(10, 0), new Vector2(380, 26), screen.Shown.speed / top, Palette.SpeedPickup);
         });
         var speed = UiKit.Text(speedRow.Object, "SpeedValue", new Vector2(HangarLayout.SpeedSize.X / 2 - 50, 0), new Vector2(100, 60), "", 46, Palette.Text, TextAlign.Right);
@@ -100,6 +103,7 @@ public static class HangarScreenAssembly
             k.screens = new[] { panel };
         });
         var hint = UiKit.Text(panel, "SelectHint", HangarLayout.Hint, HangarLayout.HintSize, "", 38, Palette.TextDim);
+        hint.ShrinkToFit = true;
         // A refused press: the line swells and shakes, and the button shakes its head.
         var swell = hint.Object.AddComponent<KeyframeAnimation>(a =>
         {
@@ -115,7 +119,7 @@ public static class HangarScreenAssembly
             a.OffsetX.Add(0f, 0f).Add(0.05f, -34f).Add(0.13f, 30f).Add(0.21f, -24f).Add(0.29f, 16f).Add(0.37f, -8f).Add(0.45f, 0f);
         });
 
-        var back = UiKit.Pill(panel, "HangarBackButton", HangarLayout.Back, HangarLayout.BackSize, Palette.ButtonMuted, "Back", Icon.Back, menu.OnPlaneSelectBackClicked);
+        var back = UiKit.Pill(panel, "HangarBackButton", HangarLayout.Back, HangarLayout.BackSize, Palette.ButtonMuted, Tx.Menu.Back, Icon.Back, menu.OnPlaneSelectBackClicked);
         b.SubScreenBackButtons.Add((panel, back));
 
         screen.players = previews;
@@ -215,7 +219,7 @@ public static class HangarScreenAssembly
     /// </summary>
     private static Button SelectButton(SceneObject panel, PlaneSelectScreen screen, HangarDetails details, Action press, out Label caption, out SceneObject diamond)
     {
-        var button = UiKit.Pill(panel, "SelectButton", HangarLayout.Select, HangarLayout.SelectSize, Palette.Accent, null, Icon.None, press);
+        var button = UiKit.Pill(panel, "SelectButton", HangarLayout.Select, HangarLayout.SelectSize, Palette.Accent, (Phrase?)null, Icon.None, press);
         Label? label = null;
         button.Icon = (p, r) =>
         {
@@ -225,6 +229,7 @@ public static class HangarScreenAssembly
         };
         label = UiKit.Text(button.Object, "SelectCaption", new Vector2(0, 4), HangarLayout.SelectSize - new Vector2(60, 40), "", 64, Palette.InkDark);
         label.ShadowColor = Color.Clear;
+        label.ShrinkToFit = true;
         caption = label;
         diamond = UiKit.Art(button.Object, "SelectDiamond", Vector2.Zero, HangarLayout.SelectSize, (p, r) =>
         {

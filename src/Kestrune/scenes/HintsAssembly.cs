@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Art;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
 using Kestrune.Scenes.Data;
@@ -20,7 +21,7 @@ public static class HintsAssembly
     {
         var world = b.World;
         var (steerPill, steerLabel) = Pill(hud, "Steer Hint", new Margins(0f));
-        steerLabel.Text = SteerHint.Text;
+        steerLabel.Words = Tx.Hud.SteerHint;
 
         RoundHints hints = null!;
         var (roundPill, roundLabel) = Pill(hud, "Round Hint", new Margins(HudLayout.RoundHintTextInset, 0f, 30f, 0f));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Art;
 using Kestrune.Core;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
 using Kestrune.Player;
@@ -50,10 +51,11 @@ public static class HudAssembly
 
         // Power: a bolt and the bar.
         var powerPill = Pill("Power", hud, UiAnchor.TopLeft, new Vector2(HudLayout.Edge, -HudLayout.Edge), HudLayout.PowerPillSize);
-        Icon("Power Icon", powerPill, new Vector2(24f, 0f), HudIcons.Bolt);
+        var bar = new Image { Shape = ImageShape.Custom };
+        Icon("Power Icon", powerPill, new Vector2(24f, 0f), (p, r) => HudIcons.Power(p, r, bar.FillAmount));
         var barObj = Ui("Power Bar", powerPill);
         barObj.GetComponent<RectTransform>()!.Place(UiAnchor.Left, new Vector2(24f + HudLayout.IconSize + 18f, 0f), HudLayout.PowerBarSize);
-        var bar = barObj.AddComponent(new Image { Shape = ImageShape.Custom });
+        barObj.AddComponent(bar);
         bar.Drawer = (p, r) => PowerBarArt.Draw(p, r, bar.FillAmount, bar.World.Time.UnscaledTime);
 
         // Round timer.
@@ -67,7 +69,7 @@ public static class HudAssembly
         var speedNote = speedNoteObj.AddComponent(new Label
         {
             FontSize = HudLayout.SpeedNoteTextSize, Color = Palette.TextDim, ShadowColor = Palette.TextShadow, ShadowOffset = new Vector2(2, -3),
-            Align = TextAlign.Left,
+            Align = TextAlign.Left, ShrinkToFit = true,
         });
         speedNoteObj.AddComponent<SpeedNote>(n => n.label = speedNote);
 
@@ -75,6 +77,12 @@ public static class HudAssembly
         var missilePill = Pill("Missile Collisions", hud, UiAnchor.TopLeft, HudLayout.MissilePillPosition, HudLayout.MissilePillSize);
         Icon("Missile Icon", missilePill, new Vector2(18f, 0f), HudIcons.MissileCrash);
         var missileText = Figure("Missile Text", missilePill, "0");
+        hud.AddComponent<HudTextSize>(s =>
+        {
+            s.timer = timerPill.GetComponent<RectTransform>()!;
+            s.missiles = missilePill.GetComponent<RectTransform>()!;
+            s.speedNote = speedNoteObj.GetComponent<RectTransform>()!;
+        });
 
         // The aircraft's own score label (it only ever shows its starting value): kept, not shown.
         var scoreObj = Ui("Score", hud);
@@ -94,7 +102,7 @@ public static class HudAssembly
         var message = messageObj.AddComponent(new Label
         {
             FontSize = HudLayout.MessageTextSize, Color = Palette.Accent, OutlineColor = Color.Hex(0x1A1030, 0.9f),
-            OutlineWidth = 6f, ShadowColor = Palette.TextShadow, ShadowOffset = new Vector2(6, -9),
+            OutlineWidth = 6f, ShadowColor = Palette.TextShadow, ShadowOffset = new Vector2(6, -9), ShrinkToFit = true,
         });
         var starting = messageObj.AddComponent<StartingText>();
         var placement = messageObj.AddComponent<MessagePlacement>(m =>
@@ -119,10 +127,10 @@ public static class HudAssembly
         banner.AddComponent(new Panel { Fill = Color.Hex(0x2A1748, 0.92f), GradientTop = Color.Hex(0x5A2F8A, 0.95f), OutlineColor = Palette.Accent, OutlineWidth = 6f, CornerRadius = 48f });
         var bannerTitle = Ui("Title", banner);
         bannerTitle.GetComponent<RectTransform>()!.Place(UiAnchor.Top, new Vector2(0, -40), new Vector2(860, 100));
-        bannerTitle.AddComponent(new Label { Text = "MISSION COMPLETE!", FontSize = 84f, Color = Palette.Accent, ShadowColor = Palette.TextShadow });
+        bannerTitle.AddComponent(new Label { Words = Tx.Hud.MissionComplete, FontSize = 84f, Color = Palette.Accent, ShadowColor = Palette.TextShadow, ShrinkToFit = true });
         var bannerSub = Ui("Subtitle", banner);
         bannerSub.GetComponent<RectTransform>()!.Place(UiAnchor.Bottom, new Vector2(0, 40), new Vector2(860, 70));
-        var bannerReward = bannerSub.AddComponent(new Label { Text = "Next mission unlocked", FontSize = 48f, Color = Palette.Text });
+        var bannerReward = bannerSub.AddComponent(new Label { Words = Tx.Hud.NextMissionUnlocked, FontSize = 48f, Color = Palette.Text, ShrinkToFit = true });
         var bannerAnim = banner.AddComponent<KeyframeAnimation>();
         bannerAnim.Scale.Add(0f, 0.5f).Add(0.18f, 1.08f).Add(0.3f, 1f);
         bannerAnim.Alpha.Add(0f, 0f).Add(0.15f, 1f).Add(HudLayout.BannerSeconds - 0.4f, 1f).Add(HudLayout.BannerSeconds, 0f);
@@ -130,6 +138,7 @@ public static class HudAssembly
         banner.SetActive(false);
 
         PauseScreenAssembly.BuildHudButton(hud);
+        SoundCuesAssembly.Build(hud, canvas);
 
         // The block panel: a light veil over the whole HUD that takes every press.
         var block = Ui("Block Panel", hud);
@@ -214,7 +223,7 @@ public static class HudAssembly
         rt.StretchToParent(new Margins(HudLayout.IconSize + 40f, 0, 24f, 0));
         return o.AddComponent(new Label
         {
-            Text = text, FontSize = HudLayout.FigureTextSize, Color = Palette.Text, Align = TextAlign.Left,
+            Text = text, FontSize = HudLayout.FigureTextSize, Color = Palette.Text, Align = TextAlign.Left, ShrinkToFit = true,
             ShadowColor = Palette.TextShadow, ShadowOffset = new Vector2(3, -4),
         });
     }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kestrune.Art;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Platform.Words;
 using Kestrune.Scenes.Data;
 using Kestrune.Screens;
 
@@ -43,7 +45,7 @@ public static class MenuScreenAssembly
         b.Menu = menu;
 
         BuildMainPanel(b, world, mainPanel, menu, () => b.Guide?.Open());
-        MissionsScreenAssembly.Build(b, missions, SubScreenCard(b, missions, "Missions", Palette.Secondary, menu.OnMissionBackClicked));
+        MissionsScreenAssembly.Build(b, missions, SubScreenCard(b, missions, "Missions", Tx.Menu.Missions, Palette.Secondary, menu.OnMissionBackClicked));
         HangarScreenAssembly.Build(b, hangar, menu);
         SettingsScreenAssembly.Build(b, settings, menu);
         return menu;
@@ -51,14 +53,15 @@ public static class MenuScreenAssembly
 
     /// <summary>
     /// The frame every sub-screen shares: a card with its ribbon <paramref name="title"/> and, under it, a back
-    /// button bound to <paramref name="back"/>. Returns the card's object, where the sub-screen's content goes.
+    /// button bound to <paramref name="back"/>; its objects are named after <paramref name="name"/>. Returns the
+    /// card's object, where the sub-screen's content goes.
     /// </summary>
-    public static SceneObject SubScreenCard(GameSceneBuild b, SceneObject panel, string title, Color ribbon, Action back, Action<Painter, Rect>? content = null)
+    public static SceneObject SubScreenCard(GameSceneBuild b, SceneObject panel, string name, Phrase title, Color ribbon, Action back, Action<Painter, Rect>? content = null)
     {
-        var card = UiKit.Card(panel, title + "Card", MenuLayout.SubCard, MenuLayout.SubCardSize, title, ribbon);
+        var card = UiKit.Card(panel, name + "Card", MenuLayout.SubCard, MenuLayout.SubCardSize, title, ribbon);
         card.BlocksPointer = true;
-        if (content is not null) UiKit.Art(card.Object, title + "Content", Vector2.Zero, MenuLayout.SubContentSize, content);
-        var backButton = UiKit.Pill(panel, title + "BackButton", MenuLayout.SubBack, MenuLayout.SubBackSize, Palette.ButtonMuted, "Back", Icon.Back, back);
+        if (content is not null) UiKit.Art(card.Object, name + "Content", Vector2.Zero, MenuLayout.SubContentSize, content);
+        var backButton = UiKit.Pill(panel, name + "BackButton", MenuLayout.SubBack, MenuLayout.SubBackSize, Palette.ButtonMuted, Tx.Menu.Back, Icon.Back, back);
         b.SubScreenBackButtons.Add((panel, backButton));
         return card.Object;
     }
@@ -78,7 +81,7 @@ public static class MenuScreenAssembly
             s.bestText = best;
         });
 
-        UiKit.Art(panel, "Logo", MenuLayout.Logo, MenuLayout.LogoBox, (p, r) => MenuArt.Logo(p, r, MenuLayout.LogoSize, world.Time.UnscaledTime));
+        UiKit.Art(panel, "Logo", MenuLayout.Logo, MenuLayout.LogoBox, (p, r) => MenuArt.Logo(p, r, MenuLayout.LogoSize, world.Time.UnscaledTime, world.Say(Tx.Menu.Tagline)));
 
         // The play button flies an ordinary round (the daily flight's rounds end there); the daily entry flies the day's.
         var daily = panel.AddComponent<DailyFlight>(d =>
@@ -97,7 +100,7 @@ public static class MenuScreenAssembly
             daily.hudNote.ShrinkToFit = true;
             daily.hudNote.Object.SetActive(false);
         }
-        var play = UiKit.Pill(panel, "PlayButton", MenuLayout.Play, MenuLayout.PlaySize, Palette.Accent, "PLAY", Icon.Play, () =>
+        var play = UiKit.Pill(panel, "PlayButton", MenuLayout.Play, MenuLayout.PlaySize, Palette.Accent, Tx.Menu.Play, Icon.Play, () =>
         {
             daily.Leave();
             menu.OnclickPlayButton();
@@ -108,21 +111,21 @@ public static class MenuScreenAssembly
             k.screens = new[] { menu.Object, panel };
         });
 
-        UiKit.Tile(panel, "MissionsButton", new Vector2(-MenuLayout.TileGap, MenuLayout.TileY), MenuLayout.TileRadius, Palette.Secondary, Icon.Missions, "Missions", menu.OnMissionClicked);
-        UiKit.Tile(panel, "PlaneSelectButton", new Vector2(0, MenuLayout.TileY), MenuLayout.TileRadius, Palette.Secondary, Icon.Plane, "Hangar", menu.OnPlaneSelectClicked);
-        UiKit.Tile(panel, "SettingsButton", new Vector2(MenuLayout.TileGap, MenuLayout.TileY), MenuLayout.TileRadius, Palette.Secondary, Icon.Settings, "Settings", menu.OnSettingClicked);
+        UiKit.Tile(panel, "MissionsButton", new Vector2(-MenuLayout.TileGap, MenuLayout.TileY), MenuLayout.TileRadius, Palette.Secondary, Icon.Missions, Tx.Menu.Missions, menu.OnMissionClicked);
+        UiKit.Tile(panel, "PlaneSelectButton", new Vector2(0, MenuLayout.TileY), MenuLayout.TileRadius, Palette.Secondary, Icon.Plane, Tx.Menu.Hangar, menu.OnPlaneSelectClicked);
+        UiKit.Tile(panel, "SettingsButton", new Vector2(MenuLayout.TileGap, MenuLayout.TileY), MenuLayout.TileRadius, Palette.Secondary, Icon.Settings, Tx.Menu.Settings, menu.OnSettingClicked);
 
         SmallTile(panel, "GuideButton", -2f * MenuLayout.SmallGap, Icon.Help, GuideText.Title, openGuide);
-        SmallTile(panel, "LeaderboardButton", -1f * MenuLayout.SmallGap, Icon.Leaderboard, "Scores", menu.OnClickShowLeaderBoard);
+        SmallTile(panel, "LeaderboardButton", -1f * MenuLayout.SmallGap, Icon.Leaderboard, Tx.Menu.Scores, menu.OnClickShowLeaderBoard);
         // The daily flight in the middle of the row, lit, with its streak on a badge and today's score as its caption.
         daily.statusText = SmallTile(panel, "DailyButton", 0f, Icon.Calendar, MenuText.Daily, daily.Fly, Palette.Secondary);
         UiKit.Art(panel, "DailyStreak", new Vector2(MenuLayout.SmallRadius * 0.78f, MenuLayout.SmallY + MenuLayout.SmallRadius * 0.78f), MenuLayout.StreakBadgeSize,
             (p, r) => MenuArt.StreakBadge(p, r, daily.Streak));
-        SmallTile(panel, "AchievementsButton", 1f * MenuLayout.SmallGap, Icon.Medal, "Medals", menu.OnClickShowAchievement);
-        SmallTile(panel, "RateButton", 2f * MenuLayout.SmallGap, Icon.Star, "Rate", menu.RateUs);
+        SmallTile(panel, "AchievementsButton", 1f * MenuLayout.SmallGap, Icon.Medal, Tx.Menu.Medals, menu.OnClickShowAchievement);
+        SmallTile(panel, "RateButton", 2f * MenuLayout.SmallGap, Icon.Star, Tx.Menu.Rate, menu.RateUs);
     }
 
-    private static Label SmallTile(SceneObject panel, string name, float x, Icon icon, string caption, Action onClick, Color? face = null)
+    private static Label SmallTile(SceneObject panel, string name, float x, Icon icon, Phrase caption, Action onClick, Color? face = null)
     {
         var pos = new Vector2(x, MenuLayout.SmallY);
         UiKit.Round(panel, name, pos, MenuLayout.SmallRadius, face ?? Palette.ButtonMuted, icon, onClick);

@@ -20,7 +20,7 @@ public static class MenuSkyAssembly
         {
             var layer = MenuSkyArt.CloudLayers[i];
             var clouds = UiKit.Layer(menuRoot, "Clouds " + (i + 1));
-            clouds.AddComponent(new TiledImage { Material = new Material { MainTexture = layer.Tile, MainTextureScale = layer.Repeats } });
+            clouds.AddComponent(new TiledImage { Material = new Material { MainTexture = layer.Tile, MainTextureScale = layer.Repeats, Drifts = true } });
             clouds.AddComponent<scrollingii>();
         }
         UiKit.LayerArt(menuRoot, "Chase", (p, r) => MenuSkyArt.Chase(p, world.Time.UnscaledTime));

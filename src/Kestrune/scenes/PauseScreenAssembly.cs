@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Art;
 using Kestrune.Core;
+using Kestrune.Languages;
 using Kestrune.Missions;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
@@ -37,11 +38,13 @@ public static class PauseScreenAssembly
             var size = new Vector2(r.Width, L.CardHeight(Math.Min(script.ShownGoalCount, MissionFormat.GoalSlots)));
             var centre = new Vector2(r.Center.X, r.Top - size.Y / 2);
             PanelArt.Card(p, centre, size);
-            PanelArt.Ribbon(p, centre, size, "PAUSED", Palette.Secondary);
+            PanelArt.Ribbon(p, centre, size, world.Say(Tx.Pause.Title), Palette.Secondary);
         });
         var cardObj = card.Object;
         var caption = UiKit.Text(cardObj, "PauseMissionCaption", L.Caption, L.CaptionSize, "", L.CaptionTextSize, MissionsArt.CurrentColor);
+        caption.ShrinkToFit = true;
         var name = UiKit.Text(cardObj, "PauseMissionName", L.Name, L.NameSize, "", L.NameTextSize, Palette.Text);
+        name.ShrinkToFit = true;
         name.OutlineColor = Palette.InkDark;
         name.OutlineWidth = 4f;
         UiKit.Art(cardObj, "PauseDivider", new Vector2(0, L.DividerY), new Vector2(820, 6), (p, r) => PanelArt.Divider(p, r.Center, r.Width));
@@ -52,6 +55,7 @@ public static class PauseScreenAssembly
             if (speedNote.Text.Length > 0) PanelArt.Chip(p, r.Center, r.Size);
         });
         speedNote = UiKit.Text(speedChip.Object, "PauseSpeedNote", Vector2.Zero, L.SpeedNoteSize, "", L.SpeedNoteTextSize, Palette.Text);
+        speedNote.ShrinkToFit = true;
         speedNote.Object.AddComponent<SpeedNote>(n => n.label = speedNote); // filled each time the panel shows
 
         var modal = holder.AddComponent<ModalScreen>(m => m.overlay = panelObj);
@@ -68,15 +72,18 @@ public static class PauseScreenAssembly
         });
         b.Managers.GetComponent<GamePlayController>()!.pauseObject = panel;
 
-        var resume = UiKit.Pill(panelObj, "PauseResumeButton", L.Resume, L.ResumeSize, Palette.Accent, "RESUME", Icon.Play, script.Resume,
+        var resume = UiKit.Pill(panelObj, "PauseResumeButton", L.Resume, L.ResumeSize, Palette.Accent, Tx.Pause.Resume, Icon.Play, script.Resume,
             () => GameOverArt.AgainGlow(world.Time.UnscaledTime), labelSize: L.ResumeTextSize);
-        modal.focus = resume;
+        resume.PreferredFocus = true; // the pause screen presses it on the confirm keys itself (PauseScript)
         var resumeKeys = new[] { "Esc", "P" };
-        Keys(panelObj, "PauseResumeKeys", L.Resume, L.KeysDrop, world, resumeKeys, new[] { "B", "Start" },
-            () => resumeKeys[1] = KeyNames.Of(FirstKey(world.Input.Bindings, InputAction.Pause))); // the player's own pause key
-        UiKit.Pill(panelObj, "PauseRestartButton", L.Restart, L.SmallButtonSize, Palette.Secondary, "Restart", Icon.Restart, script.Restart, labelSize: L.SmallButtonTextSize);
+        Keys(panelObj, "PauseResumeKeys", L.Resume, L.KeysDrop, world, resumeKeys, new[] { "B", "Start" }, () =>
+        {
+            resumeKeys[0] = KeyWords.Name(world.Language(), Key.Escape);
+            resumeKeys[1] = KeyWords.Name(world.Language(), FirstKey(world.Input.Bindings, InputAction.Pause)); // the player's own pause key
+        });
+        UiKit.Pill(panelObj, "PauseRestartButton", L.Restart, L.SmallButtonSize, Palette.Secondary, Tx.Pause.Restart, Icon.Restart, script.Restart, labelSize: L.SmallButtonTextSize);
         Keys(panelObj, "PauseRestartKeys", L.Restart, L.SmallKeysDrop, world, new[] { "R" }, new[] { "Y" });
-        UiKit.Pill(panelObj, "PauseHomeButton", L.Home, L.SmallButtonSize, Palette.ButtonMuted, "Menu", Icon.Home, script.HomeClicked, labelSize: L.SmallButtonTextSize);
+        UiKit.Pill(panelObj, "PauseHomeButton", L.Home, L.SmallButtonSize, Palette.ButtonMuted, Tx.GameOver.Menu, Icon.Home, script.HomeClicked, labelSize: L.SmallButtonTextSize);
         Keys(panelObj, "PauseHomeKeys", L.Home, L.SmallKeysDrop, world, new[] { "M" }, new[] { "X" });
         // How to fly, in the card's top-right corner: the guide opens over the pause screen and gives it back.
         UiKit.Round(panelObj, "PauseGuideButton", L.GuideButton, L.GuideButtonRadius, Palette.ButtonMuted, Icon.Help, () => b.Guide?.Open());
@@ -106,7 +113,7 @@ public static class PauseScreenAssembly
         UiKit.Art(panel, name, button - new Vector2(0, drop), L.KeysSize, (p, r) =>
         {
             refresh?.Invoke();
-            PauseArt.Keys(p, r, world.Input.HasGamepad ? pad : keyboard, L.KeyTextSize);
+            PauseArt.Keys(p, r, world.Input.HasGamepad ? pad : keyboard, L.KeyTextSize, world.Say(Tx.Pause.Or));
         });
 
     private static Key FirstKey(KeyBindings b, InputAction a) => b.Get(a, 0) != Key.None ? b.Get(a, 0) : b.Get(a, 1);

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kestrune.Art;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Platform.Words;
 using Kestrune.Screens;
 using L = Kestrune.Scenes.Data.ReplayLayout;
 using T = Kestrune.Scenes.Data.ReplayText;
@@ -45,11 +47,11 @@ public static class ReplayScreenAssembly
         for (int i = 0; i < speeds.Length; i++)
         {
             int index = i;
-            string label = T.Speeds[i];
+            var label = new SpeedLabel(b.World, ReplayScreen.Speeds[i]);
             var pos = new Vector2(L.FirstSpeedX + i * L.SpeedStep, L.ButtonsY);
-            var s = speeds[i] = UiKit.Pill(bar, "ReplaySpeed" + i, pos, L.SpeedSize, Palette.ButtonMuted, label, Icon.None, () => screen.SetSpeed(index), labelSize: L.SpeedTextSize);
+            var s = speeds[i] = UiKit.Pill(bar, "ReplaySpeed" + i, pos, L.SpeedSize, Palette.ButtonMuted, label.Words, Icon.None, () => screen.SetSpeed(index), labelSize: L.SpeedTextSize);
             s.Icon = (p, r) => ButtonArt.Pill(p, r.Center + new Vector2(0, ButtonArt.Lip / 2), r.Size - new Vector2(0, ButtonArt.Lip),
-                UiKit.Lit(screen.Speed == ReplayScreen.Speeds[index] ? Palette.Secondary : Palette.ButtonMuted, s), label, Icon.None, s.IsPressed, 0f, L.SpeedTextSize);
+                UiKit.Lit(screen.Speed == ReplayScreen.Speeds[index] ? Palette.Secondary : Palette.ButtonMuted, s), label.Words(), Icon.None, s.IsPressed, 0f, L.SpeedTextSize);
         }
         UiKit.Round(bar, "ReplayClose", L.Close, L.CloseRadius, Palette.ButtonMuted, Icon.Close, () => screen.Close());
 
@@ -97,5 +99,23 @@ public static class ReplayScreenAssembly
         });
         b.Replays = screen;
         return screen;
+    }
+
+    /// <summary>A speed button's words ("0.5×", "0,5×" in German), made again only when the language changes.</summary>
+    private sealed class SpeedLabel(World world, float speed)
+    {
+        private Language? _for;
+        private string _said = "";
+
+        public string Words()
+        {
+            var language = world.Language();
+            if (language != _for)
+            {
+                _for = language;
+                _said = language.Format(T.Speed, speed);
+            }
+            return _said;
+        }
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kestrune.Art;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Platform.Words;
 using Kestrune.Scenes.Data;
 using Kestrune.Screens;
 using Kestrune.Services;
@@ -20,14 +22,14 @@ public static class ServiceCardsScreenAssembly
         UiKit.LayerArt(overlay, "Scrim", (p, r) => PanelArt.Scrim(p), blocks: true);
         var svc = ServiceHub.GamesOf(b.World);
 
-        var achievements = UiKit.Card(overlay, "AchievementsCard", ServiceCardsLayout.Card, ServiceCardsLayout.CardSize, "Medals", Palette.Gold);
-        UiKit.Art(achievements.Object, "AchievementRows", Vector2.Zero, ServiceCardsLayout.CardSize, (p, r) => DrawAchievements(p, r, svc));
-        var leaderboard = UiKit.Card(overlay, "LeaderboardCard", ServiceCardsLayout.Card, ServiceCardsLayout.CardSize, "Best scores", Palette.Secondary);
+        var achievements = UiKit.Card(overlay, "AchievementsCard", ServiceCardsLayout.Card, ServiceCardsLayout.CardSize, Tx.Menu.Medals, Palette.Gold);
+        UiKit.Art(achievements.Object, "AchievementRows", Vector2.Zero, ServiceCardsLayout.CardSize, (p, r) => DrawAchievements(p, r, svc, b.World));
+        var leaderboard = UiKit.Card(overlay, "LeaderboardCard", ServiceCardsLayout.Card, ServiceCardsLayout.CardSize, Tx.Cards.BestScores, Palette.Secondary);
         ScoresCard rows = null!;
         var online = ServiceHub.OnlineOf(b.World);
         GamesScreens? shown = null;
         UiKit.Art(leaderboard.Object, "ScoreRows", Vector2.Zero, ServiceCardsLayout.CardSize,
-            (p, r) => DrawScores(p, r, svc, rows, online, shown?.scoresTab ?? ScoresTab.Mine));
+            (p, r) => DrawScores(p, r, svc, rows, b.World, online, shown?.scoresTab ?? ScoresTab.Mine));
         // A play mark at the end of each row whose round is kept as a replay; the replay screen (built later) plays it.
         var marks = new Button[GamesServiceData.ScoresKept];
         for (int i = 0; i < marks.Length; i++)
@@ -56,88 +58,94 @@ public static class ServiceCardsScreenAssembly
         shown = screens;
         screens.onlineSwitch = UiKit.Node(leaderboard.Object, "OnlineSwitch", ServiceCardsLayout.OnlineSwitch - ServiceCardsLayout.Card, ServiceCardsLayout.OnlineSwitchSize)
             .AddComponent<Toggle>(t => t.SetIsOnWithoutNotify(online.Enabled));
-        string[] tabs = [ScoresText.Mine, ScoresText.Everyone, ScoresText.Today];
+        Phrase[] tabs = [ScoresText.Mine, ScoresText.Everyone, ScoresText.Today];
         for (int i = 0; i < tabs.Length; i++)
         {
             var tab = (ScoresTab)i;
             var at = new Vector2((i - 1) * ServiceCardsLayout.TabStep, ServiceCardsLayout.TabsY - ServiceCardsLayout.Card.Y);
-            string label = tabs[i];
+            var label = tabs[i];
             var button = UiKit.Pill(leaderboard.Object, tab + "Tab", at, ServiceCardsLayout.TabSize, Palette.ButtonMuted, label, Icon.None, () => screens.ShowTab(tab), labelSize: 44f);
             // The tab in front is lit in the buttons' colour, the others stay quiet.
             button.Icon = (p, r) => ButtonArt.Pill(p, r.Center + new Vector2(0, ButtonArt.Lip / 2), r.Size - new Vector2(0, ButtonArt.Lip),
-                UiKit.Lit(screens.scoresTab == tab ? Palette.Secondary : Palette.ButtonMuted, button), label, Icon.None, button.IsPressed, 0f, 44f);
+                UiKit.Lit(screens.scoresTab == tab ? Palette.Secondary : Palette.ButtonMuted, button), b.World.Say(label), Icon.None, button.IsPressed, 0f, 44f);
         }
-        UiKit.Pill(overlay, "CloseButton", ServiceCardsLayout.Close, ServiceCardsLayout.CloseSize, Palette.ButtonMuted, "Close", Icon.Close, screens.Close);
+        UiKit.Pill(overlay, "CloseButton", ServiceCardsLayout.Close, ServiceCardsLayout.CloseSize, Palette.ButtonMuted, Tx.Menu.Close, Icon.Close, screens.Close);
         return screens;
     }
 
     // The rows are laid out in canvas units; the cards' art is drawn in the card's rect, which sits at Card.
     private static float CardY(Rect r, float canvasY) => r.Center.Y + canvasY - ServiceCardsLayout.Card.Y;
 
-    private static void Profile(Painter p, Rect r, LocalGamesService svc) =>
-        ServiceCardsArt.Profile(p, new Vector2(r.Center.X, CardY(r, ServiceCardsLayout.ProfileY)), svc.IsAuthenticated ? svc.Player.Name : null);
+    private static void Profile(Painter p, Rect r, LocalGamesService svc, World world) =>
+        ServiceCardsArt.Profile(p, new Vector2(r.Center.X, CardY(r, ServiceCardsLayout.ProfileY)), svc.IsAuthenticated ? svc.Player.Name : null,
+            world.Language(), r.Width - 120f);
 
-    private static void DrawAchievements(Painter p, Rect r, LocalGamesService svc)
+    private static void DrawAchievements(Painter p, Rect r, LocalGamesService svc, World world)
     {
-        Profile(p, r, svc);
+        Profile(p, r, svc, world);
         for (int i = 0; i < AchievementTable.All.Length; i++)
         {
             var e = AchievementTable.All[i];
             var c = new Vector2(r.Center.X, CardY(r, ServiceCardsLayout.AchievementTop) - i * ServiceCardsLayout.AchievementStep);
-            ServiceCardsArt.AchievementRow(p, c, ServiceCardsLayout.AchievementRowSize, e.Title, e.HowToEarn, svc.AchievementOf(e.Id)?.Unlocked);
+            ServiceCardsArt.AchievementRow(p, c, ServiceCardsLayout.AchievementRowSize, world.Translate(e.Title), world.Translate(e.HowToEarn),
+                svc.AchievementOf(e.Id)?.Unlocked, world.Language());
         }
     }
 
-    private static void DrawScores(Painter p, Rect r, LocalGamesService svc, ScoresCard card, OnlineScores online, ScoresTab tab)
+    private static void DrawScores(Painter p, Rect r, LocalGamesService svc, ScoresCard card, World world, OnlineScores online, ScoresTab tab)
     {
         if (tab != ScoresTab.Mine)
         {
-            p.Text(ScoresText.OnlineSwitch, new Vector2(r.Center.X + ServiceCardsLayout.OnlineSwitchLabelX, CardY(r, ServiceCardsLayout.ProfileY)), 44, Palette.Text, TextAlign.Left);
-            DrawOnline(p, r, online, tab == ScoresTab.Today ? online.Today : online.Everyone, tab == ScoresTab.Today);
+            TextArt.Fit(p, world.Say(ScoresText.OnlineSwitch), new Vector2(r.Center.X + ServiceCardsLayout.OnlineSwitchLabelX, CardY(r, ServiceCardsLayout.ProfileY)), 44,
+                ServiceCardsLayout.OnlineSwitch.X - ServiceCardsLayout.OnlineSwitchLabelX - 120f, Palette.Text, TextAlign.Left);
+            DrawOnline(p, r, online, tab == ScoresTab.Today ? online.Today : online.Everyone, tab == ScoresTab.Today, world.Language());
             return;
         }
-        Profile(p, r, svc);
+        Profile(p, r, svc, world);
         var scores = card.Rows;
         float top = CardY(r, ServiceCardsLayout.ScoreTop);
         if (scores.Count == 0)
         {
-            ServiceCardsArt.NoScores(p, r.Center.X, top);
+            ServiceCardsArt.NoScores(p, r.Center.X, top, world.Language(), r.Width - 120f);
             return;
         }
         for (int i = 0; i < scores.Count; i++)
         {
             var s = scores[i];
-            ServiceCardsArt.ScoreRow(p, new Vector2(r.Center.X, top - i * ServiceCardsLayout.ScoreStep), ServiceCardsLayout.ScoreRowSize, i, s.Value, s.Date);
+            ServiceCardsArt.ScoreRow(p, new Vector2(r.Center.X, top - i * ServiceCardsLayout.ScoreStep), ServiceCardsLayout.ScoreRowSize, i, s.Value, s.Date, world.Language());
         }
     }
 
     /// <summary>A shared board: its top rows, the player's own row marked (and shown under them when it is further down), a replay mark on each row whose replay the server keeps, and the link's state.</summary>
-    private static void DrawOnline(Painter p, Rect r, OnlineScores online, OnlineBoard? board, bool today)
+    private static void DrawOnline(Painter p, Rect r, OnlineScores online, OnlineBoard? board, bool today, Language language)
     {
         float top = CardY(r, ServiceCardsLayout.ScoreTop);
+        float room = r.Width - 120f;
         if (!online.Enabled)
         {
-            if (online.Server is null) ServiceCardsArt.BoardMessage(p, r.Center.X, top, ScoresText.NoServer, ScoresText.NoServerHow);
-            else ServiceCardsArt.BoardMessage(p, r.Center.X, top, ScoresText.OnlineOff, ScoresText.OnlineOffHow);
+            if (online.Server is null) ServiceCardsArt.BoardMessage(p, r.Center.X, top, language[ScoresText.NoServer], language[ScoresText.NoServerHow], room);
+            else ServiceCardsArt.BoardMessage(p, r.Center.X, top, language[ScoresText.OnlineOff], language[ScoresText.OnlineOffHow], room);
             return;
         }
-        p.Text(ScoresText.FlyingAs(online.Name), new Vector2(r.Center.X, top - ServiceCardsLayout.OnlineRows * ServiceCardsLayout.ScoreStep + 20), 34, Palette.TextDim);
-        if (board is null) ServiceCardsArt.BoardMessage(p, r.Center.X, top, online.Offline ? ScoresText.Unreachable : ScoresText.Reading, null);
-        else if (board.Top.Count == 0) ServiceCardsArt.BoardMessage(p, r.Center.X, top, today ? ScoresText.EmptyToday : ScoresText.EmptyBoard, today ? ScoresText.EmptyTodayHow : null);
+        TextArt.Fit(p, ScoresText.FlyingAs(language, online.Name), new Vector2(r.Center.X, top - ServiceCardsLayout.OnlineRows * ServiceCardsLayout.ScoreStep + 20), 34, room, Palette.TextDim);
+        if (board is null) ServiceCardsArt.BoardMessage(p, r.Center.X, top, language[online.Offline ? ScoresText.Unreachable : ScoresText.Reading], null, room);
+        else if (board.Top.Count == 0)
+            ServiceCardsArt.BoardMessage(p, r.Center.X, top, language[today ? ScoresText.EmptyToday : ScoresText.EmptyBoard], today ? language[ScoresText.EmptyTodayHow] : null, room);
         else
         {
             long me = online.PlayerId;
+            string you = language[ScoresText.You];
             int shown = Math.Min(board.Top.Count, ServiceCardsLayout.OnlineRows);
             bool meAbove = board.Top.Take(shown).Any(x => x.PlayerId == me);
             var mine = meAbove ? null : board.Around.FirstOrDefault(x => x.PlayerId == me);
             if (mine is not null) shown = Math.Min(shown, ServiceCardsLayout.OnlineRows - 1);
             for (int i = 0; i < shown; i++)
-                ServiceCardsArt.OnlineRow(p, new Vector2(r.Center.X, top - i * ServiceCardsLayout.ScoreStep), ServiceCardsLayout.ScoreRowSize, board.Top[i], board.Top[i].PlayerId == me, ScoresText.You);
+                ServiceCardsArt.OnlineRow(p, new Vector2(r.Center.X, top - i * ServiceCardsLayout.ScoreStep), ServiceCardsLayout.ScoreRowSize, board.Top[i], board.Top[i].PlayerId == me, you, language);
             if (mine is not null)
-                ServiceCardsArt.OnlineRow(p, new Vector2(r.Center.X, top - shown * ServiceCardsLayout.ScoreStep), ServiceCardsLayout.ScoreRowSize, mine, true, ScoresText.You);
+                ServiceCardsArt.OnlineRow(p, new Vector2(r.Center.X, top - shown * ServiceCardsLayout.ScoreStep), ServiceCardsLayout.ScoreRowSize, mine, true, you, language);
         }
-        string? status = online.Waiting == 0 ? online.Offline ? ScoresText.Offline : null
-            : online.Offline ? ScoresText.OfflineWaiting(online.Waiting) : ScoresText.Sending(online.Waiting);
-        if (status is not null) ServiceCardsArt.LinkState(p, new Vector2(r.Center.X, CardY(r, ServiceCardsLayout.StatusY)), status, online.Offline);
+        string? status = online.Waiting == 0 ? online.Offline ? language[ScoresText.Offline] : null
+            : online.Offline ? ScoresText.OfflineWaiting(language, online.Waiting) : ScoresText.Sending(language, online.Waiting);
+        if (status is not null) ServiceCardsArt.LinkState(p, new Vector2(r.Center.X, CardY(r, ServiceCardsLayout.StatusY)), status, online.Offline, room);
     }
 }

@@ -1,3 +1,4 @@
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
 
@@ -14,7 +15,7 @@ public sealed class AdCardText : Component
     {
         var c = card.Current;
         if (c is null) return;
-        title.Text = c.Title;
-        line.Text = c.Line;
+        title.Text = World.Translate(c.Title);
+        line.Text = World.Translate(c.Line);
     }
 }

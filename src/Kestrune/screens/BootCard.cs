@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Art;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Data = Kestrune.Scenes.Data;
 
@@ -18,7 +19,6 @@ public sealed class BootCard : Renderer2D
     /// <summary>The "loading" text object (shown by the scene loader).</summary>
     public SceneObject? loadingText;
 
-    private const string LoadingText = "Loading...";
 
     /// <summary>The loading text's letter height.</summary>
     public const float LoadingTextSize = 44f;
@@ -35,7 +35,7 @@ public sealed class BootCard : Renderer2D
         MenuSkyArt.Draw(p, Time.UnscaledTime);
         float rise = MathF.Min(1f, t / 0.5f);
         float ease = 1f - (1f - rise) * (1f - rise) * (1f - rise);
-        TitleArt.StillLogo(p, Data.MenuLayout.Logo - new Vector2(0, 120 * (1 - ease)), Data.MenuLayout.LogoSize, TitleArt.GlowPulse(Time.UnscaledTime));
+        TitleArt.StillLogo(p, Data.MenuLayout.Logo - new Vector2(0, 120 * (1 - ease)), Data.MenuLayout.LogoSize, TitleArt.GlowPulse(Time.UnscaledTime), World.Say(Tx.Menu.Tagline));
 
         if (loader?.Failure is { } failure)
         {
@@ -52,8 +52,10 @@ public sealed class BootCard : Renderer2D
         {
             int dots = 1 + (int)(t * 3f) % 3;
             // Left-aligned from where the full "Loading..." would start, so the word stays put as the dots grow.
-            float w = p.MeasureText(LoadingText, LoadingTextSize).X;
-            p.Text(LoadingText.AsSpan(0, LoadingText.Length - 3 + dots), bar + new Vector2(-w / 2, -64), LoadingTextSize, Palette.TextDim, TextAlign.Left);
+            string loading = World.Say(Tx.Boot.Loading);
+            float w = p.MeasureText(loading, LoadingTextSize).X;
+            int shown = loading.EndsWith("...", StringComparison.Ordinal) ? loading.Length - 3 + dots : loading.Length;
+            p.Text(loading.AsSpan(0, shown), bar + new Vector2(-w / 2, -64), LoadingTextSize, Palette.TextDim, TextAlign.Left);
         }
         if (cam is not null) p.UseWorld(cam);
     }
@@ -68,7 +70,7 @@ public sealed class BootCard : Renderer2D
         PanelArt.Card(p, card, size);
         p.Circle(card + new Vector2(0, 230), 58, Palette.Warning);
         p.Text("!", card + new Vector2(0, 232), 84, Palette.Text);
-        p.Text("The missions cannot be loaded", card + new Vector2(0, 130), 56, Palette.Text);
+        TextArt.Fit(p, World.Say(Tx.Boot.MissionsCannotLoad), card + new Vector2(0, 130), 56, size.X - 80f, Palette.Text);
         if (!ReferenceEquals(failure, _failureText))
         {
             _failureText = failure;
@@ -76,8 +78,8 @@ public sealed class BootCard : Renderer2D
         }
         float y = card.Y + 50;
         for (int i = 0; i < _failureLines.Count && i < 6; i++, y -= 46) p.Text(_failureLines[i], new Vector2(0, y), 36, Palette.TextDim);
-        p.Text("Reinstalling the game puts its files back.", new Vector2(0, card.Y - 200), 38, Palette.Text);
-        p.Text("Press Esc or Enter to quit", new Vector2(0, card.Y - 260), 38, Palette.Accent);
+        TextArt.Fit(p, World.Say(Tx.Boot.Reinstall), new Vector2(0, card.Y - 200), 38, size.X - 80f, Palette.Text);
+        TextArt.Fit(p, World.Say(Tx.Boot.PressToQuit), new Vector2(0, card.Y - 260), 38, size.X - 80f, Palette.Accent);
     }
 
     /// <summary>Breaks <paramref name="text"/> between words into lines no wider than <paramref name="width"/>.</summary>

@@ -1,6 +1,8 @@
 using Kestrune.Core;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Platform.Words;
 
 namespace Kestrune.Screens;
 
@@ -40,7 +42,7 @@ public sealed class ControlsScreen : Component
     public float rowTop, rowStep;
 
     /// <summary>What the line says while nothing happened yet.</summary>
-    public const string Hint = "Choose a key to change it";
+    public static string Hint => Tx.Controls.Hint.English;
 
     private (InputAction Action, int Slot)? _listening;
     private long _listenFrom = -1;
@@ -62,19 +64,27 @@ public sealed class ControlsScreen : Component
         if (Input.Bindings.Load(store) is { } why) World.Log.Write($"The kept keys are not used ({why}); the default keys apply");
     }
 
-    /// <summary>The name an action has on screen.</summary>
-    public static string NameOf(InputAction a) => a switch
+    /// <summary>The name an action has on screen, in English.</summary>
+    public static string NameOf(InputAction a) => WordsOf(a).English;
+
+    /// <summary>The phrase naming an action on screen.</summary>
+    public static Phrase WordsOf(InputAction a) => a switch
     {
-        InputAction.SteerUp => "Steer up",
-        InputAction.SteerDown => "Steer down",
-        InputAction.SteerLeft => "Steer left",
-        InputAction.SteerRight => "Steer right",
-        InputAction.TurnLeft => "Turn left",
-        InputAction.TurnRight => "Turn right",
-        InputAction.Pause => "Pause",
-        InputAction.Confirm => "Confirm",
-        _ => "Back",
+        InputAction.SteerUp => Tx.Controls.SteerUp,
+        InputAction.SteerDown => Tx.Controls.SteerDown,
+        InputAction.SteerLeft => Tx.Controls.SteerLeft,
+        InputAction.SteerRight => Tx.Controls.SteerRight,
+        InputAction.TurnLeft => Tx.Controls.TurnLeft,
+        InputAction.TurnRight => Tx.Controls.TurnRight,
+        InputAction.Pause => Tx.Controls.Pause,
+        InputAction.Confirm => Tx.Controls.Confirm,
+        _ => Tx.Menu.Back,
     };
+
+    // An action's name and a key's name in the language spoken now.
+    private string Named(InputAction a) => World.Say(WordsOf(a));
+
+    private string Named(Key k) => KeyWords.Name(World.Language(), k);
 
     /// <summary>The actions the page lists for <paramref name="scheme"/>.</summary>
     public static bool Shows(InputAction a, SteeringScheme scheme) => a switch
@@ -96,7 +106,7 @@ public sealed class ControlsScreen : Component
     {
         GamePlayController.instance?.PlayButtonClickSound();
         StopListening();
-        Say(Hint);
+        Say(Tx.Controls.Hint);
         Refresh();
         modal.Open();
     }
@@ -116,7 +126,7 @@ public sealed class ControlsScreen : Component
         _listening = (action, slot);
         _listenFrom = Time.FrameCount + 1; // the press that chose the chip is not the new key
         World.Focus.Suspended = true;
-        Say($"Press a key for {NameOf(action)} (Esc cancels, Delete empties)");
+        Say(Tx.Controls.PressKeyFor, Named(action));
         Refresh();
     }
 
@@ -127,7 +137,7 @@ public sealed class ControlsScreen : Component
         StopListening();
         Input.Bindings.Reset();
         Input.Bindings.Save(World.Settings);
-        Say("The default keys are back");
+        Say(Tx.Controls.DefaultsBack);
         Refresh();
     }
 
@@ -138,7 +148,7 @@ public sealed class ControlsScreen : Component
         if (_listening is not null)
         {
             StopListening();
-            Say(Hint);
+            Say(Tx.Controls.Hint);
             Refresh();
             return;
         }
@@ -155,7 +165,7 @@ public sealed class ControlsScreen : Component
         {
             _swallowBackFrame = Time.FrameCount;
             StopListening();
-            Say(Hint);
+            Say(Tx.Controls.Hint);
             Refresh();
             return;
         }
@@ -172,7 +182,7 @@ public sealed class ControlsScreen : Component
         {
             if (bindings.TryClear(action, slot) == BindRefusal.LastKey)
             {
-                Say($"{NameOf(action)} needs a key: choose another one first");
+                Say(Tx.Controls.NeedsAKey, Named(action));
                 return;
             }
             Done(action);
@@ -181,13 +191,13 @@ public sealed class ControlsScreen : Component
         switch (bindings.TryBind(action, slot, k, out var holder, Input.Scheme))
         {
             case BindRefusal.Reserved:
-                Say($"{KeyNames.Of(k)} keeps its own job: press another key");
+                Say(Tx.Controls.KeepsItsJob, Named(k));
                 return;
             case BindRefusal.Menus:
-                Say($"{KeyNames.Of(k)} moves between buttons in the menus: press another key");
+                Say(Tx.Controls.MovesInMenus, Named(k));
                 return;
             case BindRefusal.Taken:
-                Say($"{KeyNames.Of(k)} is already used for {NameOf(holder!.Value)}: press another key");
+                Say(Tx.Controls.AlreadyUsed, Named(k), Named(holder!.Value));
                 return;
         }
         Done(action);
@@ -197,18 +207,21 @@ public sealed class ControlsScreen : Component
     {
         Input.Bindings.Save(World.Settings);
         StopListening();
-        Say($"{NameOf(action)}: {KeysOf(action)}");
+        Say(Tx.Controls.ActionKeys, Named(action), KeysOf(action));
         Refresh();
     }
 
-    /// <summary>The keys of an action, for a sentence ("P or Pause").</summary>
-    public string KeysOf(InputAction action) => KeysOf(Input.Bindings, action);
+    /// <summary>The keys of an action, for a sentence in the language spoken now ("P or Pause").</summary>
+    public string KeysOf(InputAction action) => KeysOf(World.Language(), Input.Bindings, action);
 
-    /// <summary>The keys <paramref name="b"/> gives an action, for a sentence ("P or Pause").</summary>
-    public static string KeysOf(KeyBindings b, InputAction action)
+    /// <summary>The keys <paramref name="b"/> gives an action, for a sentence in English ("P or Pause").</summary>
+    public static string KeysOf(KeyBindings b, InputAction action) => KeysOf(Language.English, b, action);
+
+    /// <summary>The keys <paramref name="b"/> gives an action, for a sentence in <paramref name="language"/>.</summary>
+    public static string KeysOf(Language language, KeyBindings b, InputAction action)
     {
-        string a = KeyNames.Of(b.Get(action, 0)), c = KeyNames.Of(b.Get(action, 1));
-        return a.Length == 0 ? (c.Length == 0 ? "no key" : c) : c.Length == 0 ? a : a + " or " + c;
+        string a = KeyWords.Name(language, b.Get(action, 0)), c = KeyWords.Name(language, b.Get(action, 1));
+        return a.Length == 0 ? (c.Length == 0 ? language[Tx.Controls.NoKey] : c) : c.Length == 0 ? a : language.Format(Tx.Controls.KeyOrKey, a, c);
     }
 
     private void StopListening()
@@ -217,9 +230,9 @@ public sealed class ControlsScreen : Component
         World.Focus.Suspended = false;
     }
 
-    private void Say(string text)
+    private void Say(Phrase words, params object?[] args)
     {
-        if (message is not null) message.Text = text;
+        if (message is not null) message.Text = World.Say(words, args);
     }
 
     protected internal override void OnDisable() => StopListening();
@@ -239,8 +252,8 @@ public sealed class ControlsScreen : Component
             for (int slot = 0; slot < r.chipTexts.Length; slot++)
             {
                 bool waiting = _listening is { } l && l.Action == r.action && l.Slot == slot;
-                string key = KeyNames.Of(Input.Bindings.Get(r.action, slot));
-                r.chipTexts[slot].Text = waiting ? "..." : key.Length == 0 ? "+ add" : key;
+                string key = Named(Input.Bindings.Get(r.action, slot));
+                r.chipTexts[slot].Text = waiting ? "..." : key.Length == 0 ? World.Say(Tx.Controls.Add) : key;
             }
         }
     }

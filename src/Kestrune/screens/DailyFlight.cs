@@ -1,6 +1,8 @@
 using System.Globalization;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Platform.Words;
 using Kestrune.Replay;
 
 namespace Kestrune.Screens;
@@ -33,14 +35,19 @@ public sealed class DailyFlight : Component
     /// <summary>The status line under the entry (scene data), and its texts.</summary>
     public Label? statusText;
 
-    public string waitingFormat = "{0}", doneFormat = "{0} {1}", streakFormat = "{0}", noStreak = "";
+    public Phrase waitingFormat = Plain, doneFormat = Plain;
+
+    public string streakFormat = "{0}", noStreak = "";
 
     /// <summary>The HUD's note during a daily round (scene data): whether this flight counts or is practice.</summary>
     public Label? hudNote;
 
-    public string countsFormat = "{0}", practiceFormat = "{0}";
+    public Phrase countsFormat = Plain, practiceFormat = Plain;
+
+    private static readonly Phrase Plain = new("{0}");
 
     private int _shownDay = -1, _shownVersion = -1, _version;
+    private Language? _shownLanguage;
 
     /// <summary>True while the rounds flown are the day's (from the entry until the menu's play button).</summary>
     public bool IsOn { get; private set; }
@@ -57,8 +64,11 @@ public sealed class DailyFlight : Component
         return unchecked((int)(z ^ (z >> 31)));
     }
 
-    /// <summary>A day as the player reads it: 3 Jan 2027.</summary>
-    public static string DayName(int day) => Epoch.AddDays(day).ToString("d MMM yyyy", CultureInfo.InvariantCulture);
+    /// <summary>A day as the player reads it: 3 Jan 2027 (in English; <see cref="DayName(int, Language)"/> in another language).</summary>
+    public static string DayName(int day) => DayName(day, Language.English);
+
+    /// <summary>A day as <paramref name="language"/> writes it: "3 Jan 2027", "3. Jan. 2027".</summary>
+    public static string DayName(int day, Language language) => language.Style.Day(Epoch.AddDays(day));
 
     /// <summary>The streak shown now (days in a row with a flight that counted, still alive today).</summary>
     public int Streak => Record(World.Settings, Today).Streak;
@@ -101,7 +111,7 @@ public sealed class DailyFlight : Component
         if (!IsOn) return;
         int day = RoundRecorder.Of(World).DailyDay;
         bool counted = World.Settings.GetInt(LastDayKey, 0) >= day;
-        hudNote.Text = string.Format(CultureInfo.InvariantCulture, counted ? practiceFormat : countsFormat, DayName(day));
+        hudNote.Text = World.Say(counted ? practiceFormat : countsFormat, DayName(day, World.Language()));
     }
 
     private void OnRoundEnded(Kestrune.Replay.Replay replay)
@@ -144,9 +154,11 @@ public sealed class DailyFlight : Component
     {
         if (statusText is null || !statusText.Object.ActiveInHierarchy) return;
         int today = Today;
-        if (today == _shownDay && _version == _shownVersion) return;
+        var language = World.Language();
+        if (today == _shownDay && _version == _shownVersion && language == _shownLanguage) return;
         _shownDay = today;
         _shownVersion = _version;
+        _shownLanguage = language;
         statusText.Text = Status(World.Settings, today);
     }
 
@@ -155,8 +167,9 @@ public sealed class DailyFlight : Component
     {
         var (score, best, streak) = Record(s, today);
         string streakLine = streak > 0 ? string.Format(CultureInfo.InvariantCulture, streakFormat, streak) : noStreak;
+        var numbers = World.Language().Style.Numbers;
         return score is { } counted
-            ? string.Format(CultureInfo.InvariantCulture, doneFormat, counted.ToString("N0", CultureInfo.InvariantCulture), best.ToString("N0", CultureInfo.InvariantCulture), streakLine)
-            : string.Format(CultureInfo.InvariantCulture, waitingFormat, streakLine);
+            ? World.Say(doneFormat, counted.ToString("N0", numbers), best.ToString("N0", numbers), streakLine)
+            : World.Say(waitingFormat, streakLine);
     }
 }

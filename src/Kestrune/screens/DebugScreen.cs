@@ -1,8 +1,9 @@
-using System.Globalization;
 using Kestrune.Core;
+using Kestrune.Languages;
 using Kestrune.Missions;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Platform.Words;
 using Kestrune.Services;
 using T = Kestrune.Scenes.Data.DebugText;
 
@@ -67,12 +68,13 @@ public sealed class DebugScreen : Component
         if (statusText is not null && _shownSignedIn != signedIn)
         {
             _shownSignedIn = signedIn;
-            statusText.Text = signedIn ? T.SignedIn : T.SignedOut;
+            statusText.Words = signedIn ? T.SignedIn : T.SignedOut;
         }
         if (_sharing && ShareScreenScript.instance is { isProcessing: false } share)
         {
             _sharing = false;
-            Say(share.LastPicture is { } path && path != _pictureBefore ? Format(T.Shared, Path.GetFileName(path)) : T.NotShared);
+            if (share.LastPicture is { } path && path != _pictureBefore) Say(T.Shared, Path.GetFileName(path));
+            else Say(T.NotShared);
         }
     }
 
@@ -154,9 +156,9 @@ public sealed class DebugScreen : Component
         var goals = QuestManager.instance?.questObjectiveList?.ToArray();
         var before = goals?.Select(g => (g.currentAmount, g.isCompleted)).ToArray();
         testing?.Buttonclicked(id);
-        string item = Format(T.ItemButton, id, id >= 0 && id < T.Items.Length ? T.Items[id] : "");
+        string item = World.Say(T.ItemButton, id, id >= 0 && id < T.Items.Length ? World.Say(T.Items[id]) : "");
         string counted;
-        if (goals is null || before is null) counted = T.NoMission;
+        if (goals is null || before is null) counted = World.Say(T.NoMission);
         else
         {
             int n = 0;
@@ -164,27 +166,25 @@ public sealed class DebugScreen : Component
                 if ((goals[i].currentAmount, goals[i].isCompleted) != before[i]) n++;
             counted = n switch
             {
-                0 => T.NoGoalCounted,
-                1 => T.GoalCounted,
-                _ => Format(T.GoalsCounted, n),
+                0 => World.Say(T.NoGoalCounted),
+                1 => World.Say(T.GoalCounted),
+                _ => World.Say(T.GoalsCounted, n),
             };
         }
-        Say(Format(T.Reported, item, counted));
+        Say(T.Reported, item, counted);
     }
 
-    private void ShowScreen(string name, Action show)
+    private void ShowScreen(Phrase name, Action show)
     {
         bool signedIn = games?.IsAuthenticated ?? false;
         show();
-        Say(Format(signedIn ? T.ScreenOpens : T.ScreenAfterSignIn, name));
+        Say(signedIn ? T.ScreenOpens : T.ScreenAfterSignIn, World.Say(name));
     }
 
-    private void SayCounter() => Say(Format(T.Counter, MAnagerScript.instance?.counter ?? 0));
+    private void SayCounter() => Say(T.Counter, MAnagerScript.instance?.counter ?? 0);
 
-    private void Say(string text)
+    private void Say(Phrase words, params object?[] args)
     {
-        if (resultText is not null) resultText.Text = text;
+        if (resultText is not null) resultText.Text = World.Say(words, args);
     }
-
-    private static string Format(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 }

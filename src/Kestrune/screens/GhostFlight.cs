@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Kestrune.Core;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Platform.Words;
 using Kestrune.Replay;
 
 namespace Kestrune.Screens;
@@ -31,7 +33,7 @@ public sealed class GhostFlight : Component
     /// <summary>The HUD's line of the score against the ghost's (scene data), and its texts.</summary>
     public Label? diffText;
 
-    public string aheadFormat = "+{0}", behindFormat = "-{0}", levelText = "=";
+    public Phrase aheadFormat = new("+{0}"), behindFormat = new("-{0}"), levelText = new("=");
 
     /// <summary>Seconds the ghost takes to fade out once its round has ended.</summary>
     public const float FadeSeconds = 1f;
@@ -141,9 +143,9 @@ public sealed class GhostFlight : Component
         if (diffText.Object.ActiveSelf != inRound) diffText.Object.SetActive(inRound);
         if (Difference == _shownDiff) return;
         _shownDiff = Difference;
-        diffText.Text = Difference > 0 ? string.Format(CultureInfo.InvariantCulture, aheadFormat, Difference)
-            : Difference < 0 ? string.Format(CultureInfo.InvariantCulture, behindFormat, -Difference)
-            : levelText;
+        diffText.Text = Difference > 0 ? World.Say(aheadFormat, Difference)
+            : Difference < 0 ? World.Say(behindFormat, -Difference)
+            : World.Say(levelText);
         diffText.Color = Difference >= 0 ? Art.Palette.Good : Art.Palette.Warning;
     }
 }

@@ -1,7 +1,8 @@
-using System.Globalization;
 using Kestrune.Core;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Platform.Words;
 
 namespace Kestrune.Screens;
 
@@ -25,12 +26,12 @@ public sealed class GuideScreen : Component
     /// <summary>The back-a-page button (not pressable on the first page).</summary>
     public Button previous = null!;
 
-    /// <summary>The pages' titles and lines (see <see cref="Line"/> for what the first one's slots take).</summary>
-    public string[] titles = Array.Empty<string>();
-    public string[] lines = Array.Empty<string>();
+    /// <summary>The pages' titles and lines (see <see cref="Line(Language, int, InputState)"/> for what the first one's slots take), said in the language spoken.</summary>
+    public Phrase[] titles = [];
+    public Phrase[] lines = [];
 
     /// <summary>The steering keys' sentences for the first page (turning, pointing), and the page count's format.</summary>
-    public string turnKeys = "{0} {1}", compassKeys = "{0} {1} {2} {3}", pageFormat = "{0}/{1}";
+    public Phrase turnKeys = new("{0} {1}"), compassKeys = new("{0} {1} {2} {3}"), pageFormat = new("{0}/{1}");
 
     private int _page;
 
@@ -92,38 +93,44 @@ public sealed class GuideScreen : Component
 
     private void Show()
     {
-        title.Text = titles[_page];
-        line.Text = Line(_page, World.Input);
-        pageText.Text = string.Format(CultureInfo.InvariantCulture, pageFormat, _page + 1, PageCount);
+        var language = World.Language();
+        title.Text = language[titles[_page]];
+        line.Text = Line(language, _page, World.Input);
+        pageText.Text = language.Format(pageFormat, _page + 1, PageCount);
         previous.Interactable = _page > 0;
-        Caps = SteerCaps(World.Input);
+        Caps = SteerCaps(language, World.Input);
     }
 
-    /// <summary>A page's line with the keys the player has now: the first page's {0} is how the keys steer, {1} the pause keys.</summary>
-    public string Line(int page, InputState input)
+    /// <summary>A page's line in English with the keys the player has now.</summary>
+    public string Line(int page, InputState input) => Line(Language.English, page, input);
+
+    /// <summary>A page's line in <paramref name="language"/> with the keys the player has now: the first page's {0} is how the keys steer, {1} the pause keys.</summary>
+    public string Line(Language language, int page, InputState input)
     {
-        if (page != 0) return lines[page];
+        if (page != 0) return language[lines[page]];
         var b = input.Bindings;
+        string Keys(InputAction a) => ControlsScreen.KeysOf(language, b, a);
         string steer = input.Scheme == SteeringScheme.Turn
-            ? string.Format(CultureInfo.InvariantCulture, turnKeys, ControlsScreen.KeysOf(b, InputAction.TurnLeft), ControlsScreen.KeysOf(b, InputAction.TurnRight))
-            : string.Format(CultureInfo.InvariantCulture, compassKeys, ControlsScreen.KeysOf(b, InputAction.SteerUp), ControlsScreen.KeysOf(b, InputAction.SteerLeft),
-                ControlsScreen.KeysOf(b, InputAction.SteerDown), ControlsScreen.KeysOf(b, InputAction.SteerRight));
-        return string.Format(CultureInfo.InvariantCulture, lines[0], steer, ControlsScreen.KeysOf(b, InputAction.Pause));
+            ? language.Format(turnKeys, Keys(InputAction.TurnLeft), Keys(InputAction.TurnRight))
+            : language.Format(compassKeys, Keys(InputAction.SteerUp), Keys(InputAction.SteerLeft), Keys(InputAction.SteerDown), Keys(InputAction.SteerRight));
+        return language.Format(lines[0], steer, Keys(InputAction.Pause));
     }
 
     /// <summary>The keys the first page's picture shows, as of the last time the guide opened or turned a page.</summary>
     public string[] Caps { get; private set; } = Array.Empty<string>();
 
-    /// <summary>The keys the first page's picture shows: the two turning keys, or the four compass keys.</summary>
-    public static string[] SteerCaps(InputState input)
+    /// <summary>The keys the first page's picture shows (named in English): the two turning keys, or the four compass keys.</summary>
+    public static string[] SteerCaps(InputState input) => SteerCaps(Language.English, input);
+
+    /// <summary>The keys the first page's picture shows, named in <paramref name="language"/>.</summary>
+    public static string[] SteerCaps(Language language, InputState input)
     {
         var b = input.Bindings;
+        string First(InputAction a) => KeyWords.Name(language, b.Get(a, 0) != Key.None ? b.Get(a, 0) : b.Get(a, 1));
         return input.Scheme == SteeringScheme.Turn
-            ? new[] { First(b, InputAction.TurnLeft), First(b, InputAction.TurnRight) }
-            : new[] { First(b, InputAction.SteerLeft), First(b, InputAction.SteerUp), First(b, InputAction.SteerDown), First(b, InputAction.SteerRight) };
+            ? new[] { First(InputAction.TurnLeft), First(InputAction.TurnRight) }
+            : new[] { First(InputAction.SteerLeft), First(InputAction.SteerUp), First(InputAction.SteerDown), First(InputAction.SteerRight) };
     }
-
-    private static string First(KeyBindings b, InputAction a) => KeyNames.Of(b.Get(a, 0) != Key.None ? b.Get(a, 0) : b.Get(a, 1));
 
     private static void Click() => GamePlayController.instance?.PlayButtonClickSound();
 }

@@ -1,5 +1,6 @@
 using Kestrune.Art;
 using Kestrune.Core;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
 
@@ -113,7 +114,7 @@ public sealed class HUDManager : Component
         if (startingText is null) return;
         var label = startingText.Object;
         label.SetActive(false);
-        startingText.Text = text;
+        startingText.Text = World.Translate(text);
         label.SetActive(true);
     }
 
@@ -129,15 +130,8 @@ public sealed class HUDManager : Component
         if (startingText is not null && startingText.Object.ActiveInHierarchy) startingText.Object.SetActive(false);
         if (missionRewardText is not null)
         {
-            var reward = new CharText(stackalloc char[48]);
-            if (Missions.QuestManager.instance?.lastReward is > 0 and var paid)
-            {
-                reward.Add("+");
-                reward.Add(paid);
-                reward.Add(" diamonds");
-            }
-            if (reward.Fits && reward.Written.Length > 0) missionRewardText.SetText(reward.Written);
-            else missionRewardText.Text = "Next mission unlocked";
+            if (Missions.QuestManager.instance?.lastReward is > 0 and var paid) missionRewardText.Text = World.Say(Tx.Hud.RewardDiamonds, paid);
+            else missionRewardText.Words = Tx.Hud.NextMissionUnlocked;
         }
         missionCompletedText?.SetActive(true);
     }

@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Art;
 using Kestrune.Core;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Platform.Words;
 
 namespace Kestrune.Screens;
 
@@ -55,17 +57,20 @@ public sealed class HangarDetails : Component
     /// <summary>Room the diamond icon takes left of a price, canvas units: the price moves right by half of it.</summary>
     public const float PriceIconGap = 80f;
 
-    public const string ChosenHint = "You fly this one";
-    public const string SelectHint = "Select it to fly it next round";
+    public static string ChosenHint => Tx.Hangar.ChosenHint.English;
+    public static string SelectHint => Tx.Hangar.SelectHint.English;
 
     private (int Index, bool Locked, bool Chosen, int Diamonds) _shown = (-1, false, false, int.MinValue);
 
-    /// <summary>The hint for a locked aircraft of <paramref name="price"/> with <paramref name="diamonds"/> owned.</summary>
-    public static string LockedHint(int price, int diamonds)
+    /// <summary>The hint for a locked aircraft of <paramref name="price"/> with <paramref name="diamonds"/> owned (in English).</summary>
+    public static string LockedHint(int price, int diamonds) => LockedHint(Language.English, price, diamonds);
+
+    /// <summary>The hint for a locked aircraft in <paramref name="language"/>.</summary>
+    public static string LockedHint(Language language, int price, int diamonds)
     {
         int missing = price - diamonds;
-        if (missing <= 0) return "Unlock it for " + price.ToString(CultureInfo.InvariantCulture) + " diamonds";
-        return missing.ToString(CultureInfo.InvariantCulture) + (missing == 1 ? " more diamond needed" : " more diamonds needed");
+        if (missing <= 0) return language.Format(Tx.Hangar.UnlockFor, price);
+        return language.Format(missing == 1 ? Tx.Hangar.OneMoreDiamond : Tx.Hangar.MoreDiamonds, missing);
     }
 
     /// <summary>The select button's face for what a press would do now.</summary>
@@ -115,9 +120,12 @@ public sealed class HangarDetails : Component
         _shown = now;
 
         speedText?.SetNumber(item.speed, "0.0");
-        if (taglineText is not null) taglineText.Text = i < taglines.Length ? taglines[i] : "";
+        if (taglineText is not null) taglineText.Text = i < taglines.Length ? World.Translate(taglines[i]) : "";
         if (hintText is not null)
-            hintText.Text = item.isLocked ? LockedHint(item.price, gm.totalDiamonds) : now.Chosen ? ChosenHint : SelectHint;
+        {
+            if (item.isLocked) hintText.Text = LockedHint(World.Language(), item.price, gm.totalDiamonds);
+            else hintText.Words = now.Chosen ? Tx.Hangar.ChosenHint : Tx.Hangar.SelectHint;
+        }
         if (caption is not null)
         {
             var face = FaceOf(screen);

@@ -1,9 +1,10 @@
-using System.Globalization;
 using Kestrune.Audio;
 using Kestrune.Audio.Clips;
 using Kestrune.Core;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Platform.Words;
 
 namespace Kestrune.Screens;
 
@@ -34,7 +35,7 @@ public sealed class HangarPurchase : Component
     public Button? confirmButton;
 
     /// <summary>The texts (scene data): the question ("{0}" name, "{1}" price) and the line ("{0}" owned, "{1}" left).</summary>
-    public string questionFormat = "{0} {1}", balanceFormat = "{0} {1}";
+    public Phrase questionFormat = Tx.Debug.Item, balanceFormat = Tx.Debug.Item;
 
     /// <summary>How long the flourish after a purchase lasts, seconds.</summary>
     public const float CelebrationSeconds = 1.6f;
@@ -93,8 +94,8 @@ public sealed class HangarPurchase : Component
     {
         GamePlayController.instance?.PlayButtonClickSound();
         Offered = screen.CurrentIndex;
-        question.Text = string.Format(CultureInfo.InvariantCulture, questionFormat, item.name, item.price);
-        balance.Text = string.Format(CultureInfo.InvariantCulture, balanceFormat, diamonds, diamonds - item.price);
+        question.Text = World.Say(questionFormat, item.name, item.price);
+        balance.Text = World.Say(balanceFormat, diamonds, diamonds - item.price);
         modal.Open();
         // Each question starts on its answer, also after an earlier one was cancelled from the keys.
         if (confirmButton is not null && World.Focus.Visible) World.Focus.Focus(confirmButton);

@@ -1,7 +1,8 @@
-using System.Globalization;
 using Kestrune.Core;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Platform.Words;
 
 namespace Kestrune.Screens;
 
@@ -11,7 +12,7 @@ public sealed class MenuStats : Component
     public Label? diamondsText;
     public Label? bestText;
 
-    private int _diamonds = int.MinValue, _best = int.MinValue;
+    private int _diamonds = int.MinValue, _best = int.MinValue, _spoken = -1;
 
     protected internal override void Update()
     {
@@ -19,13 +20,16 @@ public sealed class MenuStats : Component
         if (d != _diamonds && diamondsText is not null)
         {
             _diamonds = d;
-            diamondsText.Text = d.ToString(CultureInfo.InvariantCulture);
+            diamondsText.Text = Language.Digits(d);
         }
         int b = World.Settings.GetInt("HighScore", 0);
-        if (b != _best && bestText is not null)
+        int spoken = Speech.Of(World).Version;
+        if ((b != _best || spoken != _spoken) && bestText is not null)
         {
             _best = b;
-            bestText.Text = b > 0 ? "Best " + b.ToString(CultureInfo.InvariantCulture) : "No best yet";
+            _spoken = spoken;
+            if (b > 0) bestText.Text = World.Say(Tx.Menu.Best, b);
+            else bestText.Words = Tx.Menu.NoBestYet;
         }
     }
 }

@@ -1,6 +1,8 @@
 using Kestrune.Art;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Platform.Words;
 
 namespace Kestrune.Screens;
 
@@ -16,8 +18,8 @@ public sealed class NewBestBadge : Component
     /// <summary>The badge's pill, shown with the new-best caption.</summary>
     public SceneObject badge = null!;
 
-    public string plainText = "SCORE";
-    public string newBestText = "NEW BEST!";
+    public Phrase plainText = Tx.GameOver.Score;
+    public Phrase newBestText = Tx.GameOver.NewBest;
 
     private int _before;
 
@@ -39,7 +41,7 @@ public sealed class NewBestBadge : Component
     private void Show(bool on)
     {
         badge.SetActive(on);
-        caption.Text = on ? newBestText : plainText;
+        caption.Words = on ? newBestText : plainText;
         caption.Color = on ? Palette.InkDark : Palette.TextDim;
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Audio;
 using Kestrune.Core;
+using Kestrune.Languages;
 using Kestrune.Missions;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
@@ -25,8 +26,9 @@ namespace Kestrune.Screens;
 /// that is always active, so it hears the keys and every pause while the panel is hidden.</para>
 /// <para>Keys during a round, while the HUD is in front and the power bar is above 0.1: the back key, P, the
 /// Pause key or a gamepad's Start pause. On the pause screen (never in the frame it opened): the back key, P,
-/// Pause or Start resume, as do Enter, Space and the gamepad's A (the resume button is the screen's focus);
-/// R or the gamepad's Y restart; M or the gamepad's X go home.</para>
+/// Pause or Start resume, as do Enter, Space and the gamepad's A (unless the keyboard's focus has moved to another
+/// button, which they press); R or the gamepad's Y restart; M or the gamepad's X go home. Every one is read in
+/// <see cref="Update"/>, in the frame's ticks, where a round's recording places what it does.</para>
 /// <para>Resume acts only once time has stopped. Home and restart pressed while the panel still slides in
 /// first let the pause take effect at once (<see cref="GamePlayController.CompletePause"/>), so they never
 /// leave the game frozen without a panel. Home keeps the round's diamonds: they are added to the stored total
@@ -102,8 +104,6 @@ public sealed class PauseScript : Component
 
     private static GameManager Game => GameManager.instance;
 
-    protected internal override void Awake() => modal.onBack = Resume;
-
     protected internal override void OnEnable() => EventManager.instance.OnPauseGame += ShowUI;
 
     protected internal override void OnDisable() => EventManager.instance.OnPauseGame -= ShowUI;
@@ -113,8 +113,10 @@ public sealed class PauseScript : Component
         var input = World.Input;
         if (modal.TakesKeys)
         {
-            // The back key is the modal's (it resumes); these are the screen's own.
-            if (input.PausePressed) Resume();
+            // All of the screen's keys act here, in the frame's ticks, where a round's recording can place the command
+            // (the card's own back and confirm keys act after the ticks, and a round resumed there was not kept). The
+            // confirm key is left to a button the keyboard's focus has moved to.
+            if (input.PausePressed || input.BackPressed || DefaultButtonKey.ConfirmPressed(input)) Resume();
             else if (input.WasPressed(Key.R) || input.WasPressed(PadButton.North)) Restart();
             else if (input.WasPressed(Key.M) || input.WasPressed(PadButton.West)) HomeClicked();
             return;
@@ -214,7 +216,7 @@ public sealed class PauseScript : Component
         modal.Open(gameplayUI);
         if (quests.Length == 0)
         {
-            if (questText is not null) questText.Text = "No missions";
+            if (questText is not null) questText.Words = Tx.Pause.NoMissions;
             if (captionText is not null) captionText.Text = "";
             GoalLine.ShowRows(goalRows, 0);
             ShownGoalCount = 0;
@@ -225,11 +227,12 @@ public sealed class PauseScript : Component
         if (i < 0 || i >= quests.Length) i = 0;
         currentIndex = i;
         var quest = quests[i];
-        if (questText is not null) questText.Text = quest.name;
+        if (questText is not null) questText.Text = GoalLine.Shown(questText, quest.name);
         if (captionText is not null)
-            captionText.Text = allDone
-                ? "EVERY MISSION COMPLETED"
-                : string.Create(CultureInfo.InvariantCulture, $"MISSION {i + 1} OF {quests.Length}");
+        {
+            if (allDone) captionText.Words = Tx.Pause.EveryMissionCompleted;
+            else captionText.Text = World.Say(Tx.Pause.MissionOf, i + 1, quests.Length);
+        }
         if (!_notAsked) GoalLine.RestartOneRunGoals(quest.objectives);
         GoalLine.WriteAll(quest.objectives, goalRows, goalText, curVsExcepted, goalStatus, goalBars, goalHints);
         ShownGoalCount = quest.objectives.Count;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrune.Core;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
 
@@ -94,7 +95,7 @@ public sealed class PlaneSelectScreen : Component
         foreach (var p in players) p.SetActive(false);
         players[currentIndex].SetActive(true);
         playerName.Text = planesItems[currentIndex].name;
-        selectBtnText.Text = SelectedCaption;
+        selectBtnText.Words = Tx.Hangar.Selected;
         diamondImage.SetActive(false);
         lockPanel.SetActive(false);
     }
@@ -135,7 +136,7 @@ public sealed class PlaneSelectScreen : Component
             Store.SetInt(UnlockedKey(currentIndex), 1);
         }
         if (item.isLocked) return;
-        selectBtnText.Text = SelectedCaption;
+        selectBtnText.Words = Tx.Hangar.Selected;
         diamondImage.SetActive(false);
         Game.playerSpriteIndex = currentIndex;
         EventManager.instance.CallPlayerSelection(currentIndex);
@@ -157,10 +158,10 @@ public sealed class PlaneSelectScreen : Component
         lockPanel.SetActive(false);
         if (currentIndex == Game.playerSpriteIndex)
         {
-            selectBtnText.Text = SelectedCaption;
+            selectBtnText.Words = Tx.Hangar.Selected;
             Store.SetInt(GameManager.PlayerIndexKey, currentIndex);
         }
-        else selectBtnText.Text = SelectCaption;
+        else selectBtnText.Words = Tx.Hangar.Select;
         diamondImage.SetActive(false);
     }
 

@@ -1,7 +1,10 @@
 using System.Globalization;
+using Kestrune.Art;
 using Kestrune.Core;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Platform.Words;
 using Kestrune.Replay;
 
 namespace Kestrune.Screens;
@@ -39,9 +42,11 @@ public sealed class ReplayScreen : Component
     public Slider progress = null!;
     public Label infoText = null!, elapsedText = null!, lengthText = null!, verdictText = null!, refusedText = null!;
 
-    /// <summary>The texts (scene data): the verdicts, the info line, the refusal's lines.</summary>
-    public string verifiedFormat = "{0}", divergedFormat = "{0} {1}", seekingText = "", infoFormat = "{0} {1} {2}",
-        dailyInfoFormat = "{0} {1} {2} {3}", refusedFormat = "{0}", otherBuildFormat = "{0} {1}", yourRound = "", pilotRound = "";
+    /// <summary>The texts (scene data): the verdicts, the info line, the refusal's lines, said in the language spoken.</summary>
+    public Phrase verifiedFormat = Plain, divergedFormat = Plain, seekingText = Plain, infoFormat = Plain,
+        dailyInfoFormat = Plain, refusedFormat = Plain, otherBuildFormat = Plain, yourRound = Plain, pilotRound = Plain;
+
+    private static readonly Phrase Plain = new("{0}");
 
     /// <summary>A replay to open as the game comes up (the command line's <c>--replay FILE</c>), or null.</summary>
     public string? openAtStart;
@@ -96,12 +101,12 @@ public sealed class ReplayScreen : Component
         }
         catch (ReplayFormatException e)
         {
-            Refuse(Path.GetFileName(path), e.Message);
+            Refuse(Path.GetFileName(path), e.Message, World.Translate(e.Message));
             return;
         }
         if (!replay.IsFromThisBuild)
         {
-            Refuse(Path.GetFileName(path), string.Format(CultureInfo.InvariantCulture, otherBuildFormat, replay.Build, BuildId.Current));
+            Refuse(Path.GetFileName(path), Language.English.Format(otherBuildFormat, replay.Build, BuildId.Current), World.Say(otherBuildFormat, replay.Build, BuildId.Current));
             return;
         }
         Watch(replay);
@@ -114,11 +119,12 @@ public sealed class ReplayScreen : Component
         Refusal = null;
         try
         {
-            _player = ReplayPlayer.Open(replay);
+            // The playback shows the round in the watcher's language, text size, palette and calm.
+            _player = ReplayPlayer.Open(replay, dress: Comfort.LooksOf(World).Into);
         }
         catch (ReplayFormatException e)
         {
-            Refuse("", e.Message);
+            Refuse("", e.Message, World.Translate(e.Message));
             return;
         }
         _speed = 1;
@@ -132,7 +138,8 @@ public sealed class ReplayScreen : Component
         ShowProgress();
     }
 
-    private void Refuse(string file, string why)
+    // Why, in English for the log and as the player reads it.
+    private void Refuse(string file, string why, string shownWhy)
     {
         DropPlayer();
         Refusal = why;
@@ -140,7 +147,7 @@ public sealed class ReplayScreen : Component
         // Asked for on the command line, the line goes to the standard error too.
         if (_fromCommandLine) World.Log.WriteError(line);
         else World.Log.Write(line);
-        refusedText.Text = string.Format(CultureInfo.InvariantCulture, refusedFormat, file, char.ToUpperInvariant(why[0]) + why[1..]);
+        refusedText.Text = World.Say(refusedFormat, file, shownWhy.Length == 0 ? "" : char.ToUpperInvariant(shownWhy[0]) + shownWhy[1..]);
         Show(playing: false);
     }
 
@@ -263,10 +270,10 @@ public sealed class ReplayScreen : Component
     {
         var result = player.Result();
         Verified = result.Verdict == Verdict.Verified;
+        var numbers = World.Language().Style.Numbers;
         VerdictLine = result.Verdict == Verdict.Verified
-            ? string.Format(CultureInfo.InvariantCulture, verifiedFormat, result.Score.Total.ToString("N0", CultureInfo.InvariantCulture))
-            : string.Format(CultureInfo.InvariantCulture, divergedFormat,
-                (result.DivergedAtSecond ?? result.Seconds).ToString("0.0", CultureInfo.InvariantCulture), result.Reason ?? "");
+            ? World.Say(verifiedFormat, result.Score.Total.ToString("N0", numbers))
+            : World.Say(divergedFormat, (result.DivergedAtSecond ?? result.Seconds).ToString("0.0", numbers), World.Translate(result.Reason ?? ""));
         verdictText.Text = VerdictLine;
         verdictText.Color = result.Verdict == Verdict.Verified ? Art.Palette.Good : Art.Palette.Warning;
         verdictPanel.SetActive(true);
@@ -284,7 +291,7 @@ public sealed class ReplayScreen : Component
         _shownFrame = frame;
         _shownSeeking = Seeking;
         progress.SetValueWithoutNotify((float)(player.FrameCount == 0 ? progress.Max : frame * (double)progress.Max / player.FrameCount));
-        elapsedText.Text = Seeking ? seekingText : Clock(player.Seconds);
+        elapsedText.Text = Seeking ? World.Say(seekingText) : Clock(player.Seconds);
     }
 
     /// <summary>Draws the playback's world (the view's art); nothing while none plays.</summary>
@@ -295,12 +302,13 @@ public sealed class ReplayScreen : Component
 
     private string Info(Kestrune.Replay.Replay r)
     {
-        string who = r.Autopilot ? pilotRound : r.PlayerName.Length > 0 ? r.PlayerName : yourRound;
-        string date = r.Date.ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture);
-        string score = r.Score.Total.ToString("N0", CultureInfo.InvariantCulture);
+        var language = World.Language();
+        string who = r.Autopilot ? World.Say(pilotRound) : r.PlayerName.Length > 0 ? r.PlayerName : World.Say(yourRound);
+        string date = language.Style.Day(r.Date) + " " + r.Date.ToString("HH:mm", CultureInfo.InvariantCulture);
+        string score = r.Score.Total.ToString("N0", language.Style.Numbers);
         return r.DailyDay != 0
-            ? string.Format(CultureInfo.InvariantCulture, dailyInfoFormat, who, date, score, DailyFlight.DayName(r.DailyDay))
-            : string.Format(CultureInfo.InvariantCulture, infoFormat, who, date, score);
+            ? World.Say(dailyInfoFormat, who, date, score, DailyFlight.DayName(r.DailyDay, language))
+            : World.Say(infoFormat, who, date, score);
     }
 
     /// <summary>Seconds as the bar shows them: 1:02.</summary>

@@ -47,7 +47,7 @@ public sealed class RoundHints : Component
     /// <summary>The hint's object (active while a hint shows), its text, and the lines by <see cref="Kind"/>.</summary>
     public SceneObject hint = null!;
     public Label label = null!;
-    public string[] texts = new string[Count];
+    public Platform.Words.Phrase[] texts = new Platform.Words.Phrase[Count];
 
     /// <summary>The steering hint, which goes first.</summary>
     public SteerHint? steer;
@@ -170,7 +170,7 @@ public sealed class RoundHints : Component
             World.Settings.SetInt(RoundsKey(k), World.Settings.GetInt(RoundsKey(k), 0) + 1);
         }
         _showing = k;
-        label.Text = texts[i];
+        label.Words = texts[i];
         hint.SetActive(false);
         hint.SetActive(true); // its fade starts over
     }

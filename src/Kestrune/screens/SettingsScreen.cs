@@ -1,17 +1,19 @@
-using System.Globalization;
 using Kestrune.Art;
 using Kestrune.Audio;
 using Kestrune.Core;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Platform.Words;
 
 namespace Kestrune.Screens;
 
 /// <summary>
 /// The settings sub-screen's own behaviour, beside the music and sound switches (<see cref="MusicButton"/>,
 /// <see cref="SoundButton"/>): the two volume sliders, the game-speed slider, the choice of steering scheme, the
-/// bright-flashes switch, and the button to the controls page (the how-to-fly one opens the guide). Every change is applied
-/// at once and kept; each time the screen shows it reads the settings again.
+/// language (a press names the next one and the game speaks it at once), and the buttons to the controls page and the
+/// accessibility card (the how-to-fly one opens the guide). Every change is applied at once and kept; each time the
+/// screen shows it reads the settings again.
 /// </summary>
 public sealed class SettingsScreen : Component
 {
@@ -26,7 +28,8 @@ public sealed class SettingsScreen : Component
     public Button turnButton = null!;
     public Button compassButton = null!;
 
-    public Toggle flashes = null!;
+    /// <summary>The language's button: it names the language chosen.</summary>
+    public Button languageButton = null!;
 
     /// <summary>The music and sound switches: while one is off its volume slider is dimmed and cannot be moved.</summary>
     public Toggle? music, sound;
@@ -35,7 +38,11 @@ public sealed class SettingsScreen : Component
     public ControlsScreen controls = null!;
     public Button? controlsButton;
 
-    protected internal override bool WantsTicks => false;
+    /// <summary>The accessibility card, and the button that opens it.</summary>
+    public AccessScreen access = null!;
+    public Button? accessButton;
+
+    private int _spoken = -1;
 
     protected internal override void Awake()
     {
@@ -47,9 +54,15 @@ public sealed class SettingsScreen : Component
         speed.OnValueChanged += v => ShowPercent(speedValue, (int)v);
         turnButton.OnClick = () => Choose(SteeringScheme.Turn);
         compassButton.OnClick = () => Choose(SteeringScheme.Compass);
-        flashes.OnValueChanged = on => FlashSetting.Of(World).Set(on);
+        languageButton.OnClick = NextLanguage;
         if (music is not null) music.OnValueChanged += _ => ShowVolumesInUse();
         if (sound is not null) sound.OnValueChanged += _ => ShowVolumesInUse();
+    }
+
+    // A new language writes the percentages again, in its style.
+    protected internal override void Update()
+    {
+        if (Speech.Of(World).Version != _spoken) Refresh();
     }
 
     protected internal override void OnEnable() => Refresh();
@@ -66,8 +79,8 @@ public sealed class SettingsScreen : Component
         ShowPercent(musicValue, music);
         ShowPercent(soundValue, sound);
         ShowPercent(speedValue, pace);
-        flashes.SetIsOnWithoutNotify(FlashSetting.Of(World).Bright);
         ShowVolumesInUse();
+        _spoken = Speech.Of(World).Version;
     }
 
     /// <summary>A volume whose switch is off is shown dimmed and cannot be moved (its value is kept for later).</summary>
@@ -82,6 +95,24 @@ public sealed class SettingsScreen : Component
     {
         slider.Interactable = on;
         value.Color = on ? Palette.TextDim : Palette.TextDim.WithAlpha(UiStyle.DisabledAlpha);
+    }
+
+    /// <summary>The language's button: the game speaks the next of its languages (after the last, the first) and keeps it.</summary>
+    public void NextLanguage()
+    {
+        GamePlayController.instance?.PlayButtonClickSound();
+        var speech = Speech.Of(World);
+        var all = speech.All;
+        int i = 0;
+        for (int k = 0; k < all.Count; k++) if (ReferenceEquals(all[k], speech.Chosen)) i = k;
+        LanguageChoice.Choose(World, all[(i + 1) % all.Count]);
+    }
+
+    /// <summary>The accessibility button.</summary>
+    public void OpenAccess()
+    {
+        if (accessButton is not null) World.Focus.Remember(accessButton);
+        access.Open();
     }
 
     /// <summary>True when <paramref name="scheme"/> is the one the keys steer with (its button is lit).</summary>
@@ -100,6 +131,5 @@ public sealed class SettingsScreen : Component
         controls.Open();
     }
 
-    private static void ShowPercent(Label label, int percent) =>
-        label.Text = percent.ToString(CultureInfo.InvariantCulture) + " %";
+    private void ShowPercent(Label label, int percent) => label.Text = World.Language().Style.PercentOf(percent);
 }

@@ -1,3 +1,4 @@
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
 using Kestrune.Services;
@@ -32,8 +33,9 @@ public sealed class ShareNoticeToast : Component, IShareNotice
     private void Show(string title, string body, bool warning)
     {
         Warning = warning;
-        titleText.Text = title;
-        bodyText.Text = body;
+        // The words come from the share and the file code in English, and are shown in the language spoken.
+        titleText.Text = World.Translate(title);
+        bodyText.Text = World.Translate(body);
         _remaining = showSeconds;
         toast.SetActive(true);
     }

@@ -1,6 +1,8 @@
 using Kestrune.Core;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Platform.Words;
 
 namespace Kestrune.Screens;
 
@@ -20,8 +22,8 @@ public sealed class SteerHint : Component
     /// <summary>Real seconds of steering that count as having steered.</summary>
     public const float SteerSeconds = 0.4f;
 
-    /// <summary>The line as the game says it, with the default keys.</summary>
-    public const string Text = "Steer: drag anywhere or use the arrow keys";
+    /// <summary>The line as the game says it, with the default keys (in English).</summary>
+    public static string Text => Tx.Hud.SteerHint.English;
 
     /// <summary>The hint's object (shown while it is offered) and its text.</summary>
     public SceneObject hint = null!;
@@ -60,7 +62,7 @@ public sealed class SteerHint : Component
         }
         store.SetInt(RoundsKey, shown + 1);
         _counted = true;
-        label.Text = TextFor(World.Input);
+        label.Text = TextFor(World.Language(), World.Input);
         _steered = 0f;
         _offered = true;
         hint.SetActive(true);
@@ -93,18 +95,22 @@ public sealed class SteerHint : Component
         Hide();
     }
 
-    /// <summary>The line for the keys the player has: the game's own words while the arrow keys steer, else the keys named.</summary>
-    public static string TextFor(InputState input)
+    /// <summary>The line for the keys the player has, in English.</summary>
+    public static string TextFor(InputState input) => TextFor(Language.English, input);
+
+    /// <summary>The line for the keys the player has, in <paramref name="language"/>: the game's own words while the arrow keys steer, else the keys named.</summary>
+    public static string TextFor(Language language, InputState input)
     {
         var b = input.Bindings;
+        string Name(InputAction a) => KeyWords.Name(language, First(b, a));
         if (input.Scheme == SteeringScheme.Turn)
         {
-            if (Has(b, InputAction.TurnLeft, Key.Left) && Has(b, InputAction.TurnRight, Key.Right)) return Text;
-            return $"Steer: drag anywhere, or turn with {KeyNames.Of(First(b, InputAction.TurnLeft))} and {KeyNames.Of(First(b, InputAction.TurnRight))}";
+            if (Has(b, InputAction.TurnLeft, Key.Left) && Has(b, InputAction.TurnRight, Key.Right)) return language[Tx.Hud.SteerHint];
+            return language.Format(Tx.Hud.SteerHintTurn, Name(InputAction.TurnLeft), Name(InputAction.TurnRight));
         }
         if (Has(b, InputAction.SteerUp, Key.Up) && Has(b, InputAction.SteerDown, Key.Down) && Has(b, InputAction.SteerLeft, Key.Left) && Has(b, InputAction.SteerRight, Key.Right))
-            return Text;
-        return $"Steer: drag anywhere or use {KeyNames.Of(First(b, InputAction.SteerUp))} {KeyNames.Of(First(b, InputAction.SteerLeft))} {KeyNames.Of(First(b, InputAction.SteerDown))} {KeyNames.Of(First(b, InputAction.SteerRight))}";
+            return language[Tx.Hud.SteerHint];
+        return language.Format(Tx.Hud.SteerHintCompass, Name(InputAction.SteerUp), Name(InputAction.SteerLeft), Name(InputAction.SteerDown), Name(InputAction.SteerRight));
     }
 
     private static bool Has(KeyBindings b, InputAction a, Key k) => b.Get(a, 0) == k || b.Get(a, 1) == k;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kestrune.Art;
+using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Platform.Words;
 
 namespace Kestrune.Screens;
 
@@ -73,7 +75,18 @@ public static class UiKit
         return (holder, overlay);
     }
 
-    /// <summary>A text label with a soft shadow.</summary>
+    /// <summary>A text label with a soft shadow, saying <paramref name="words"/> in the language spoken as it draws.</summary>
+    public static Label Text(SceneObject parent, string name, Vector2 pos, Vector2 size, Phrase words, float fontSize, Color color, TextAlign align = TextAlign.Center)
+    {
+        var label = Text(parent, name, pos, size, "", fontSize, color, align);
+        label.Words = words;
+        return label;
+    }
+
+    /// <summary>
+    /// A text label with a soft shadow. It keeps its letters inside its rect, drawn smaller where a long word or a
+    /// large text size would not fit (set <see cref="Label.Wrap"/> for text that breaks into lines instead).
+    /// </summary>
     public static Label Text(SceneObject parent, string name, Vector2 pos, Vector2 size, string text, float fontSize, Color color, TextAlign align = TextAlign.Center)
     {
         var o = Node(parent, name, pos, size);
@@ -83,13 +96,14 @@ public static class UiKit
             l.FontSize = fontSize;
             l.Color = color;
             l.Align = align;
+            l.ShrinkToFit = true;
             l.ShadowColor = Palette.TextShadow;
             l.ShadowOffset = new Vector2(0, -fontSize * 0.07f);
         });
     }
 
-    /// <summary>A raised pill button with a label and/or icon, bound to <paramref name="onClick"/>.</summary>
-    public static Button Pill(SceneObject parent, string name, Vector2 pos, Vector2 size, Color face, string? label, Icon icon, Action onClick, Func<float>? glow = null, float labelSize = 0f)
+    /// <summary>A raised pill button with a label (said in the language spoken as it draws) and/or icon, bound to <paramref name="onClick"/>.</summary>
+    public static Button Pill(SceneObject parent, string name, Vector2 pos, Vector2 size, Color face, Phrase? label, Icon icon, Action onClick, Func<float>? glow = null, float labelSize = 0f)
     {
         var o = Node(parent, name, pos, size);
         var b = o.AddComponent<Button>(x =>
@@ -98,9 +112,28 @@ public static class UiKit
             x.OnClick = onClick;
             x.FocusCornerRadius = float.PositiveInfinity;
         });
-        b.Icon = (p, r) => ButtonArt.Pill(p, r.Center + new Vector2(0, ButtonArt.Lip / 2), r.Size - new Vector2(0, ButtonArt.Lip), Lit(face, b), label, icon, b.IsPressed, glow?.Invoke() ?? 0f, labelSize);
+        b.Icon = (p, r) => ButtonArt.Pill(p, r.Center + new Vector2(0, ButtonArt.Lip / 2), r.Size - new Vector2(0, ButtonArt.Lip), Lit(face, b),
+            label is null ? null : Said(b, label), icon, b.IsPressed, glow?.Invoke() ?? 0f, labelSize);
         return b;
     }
+
+    /// <summary>A raised pill button with a label of its own making (figures, names) and/or icon.</summary>
+    public static Button Pill(SceneObject parent, string name, Vector2 pos, Vector2 size, Color face, Func<string?> label, Icon icon, Action onClick, float labelSize = 0f)
+    {
+        var o = Node(parent, name, pos, size);
+        var b = o.AddComponent<Button>(x =>
+        {
+            x.Shape = ImageShape.Custom;
+            x.OnClick = onClick;
+            x.FocusCornerRadius = float.PositiveInfinity;
+        });
+        b.Icon = (p, r) => ButtonArt.Pill(p, r.Center + new Vector2(0, ButtonArt.Lip / 2), r.Size - new Vector2(0, ButtonArt.Lip), Lit(face, b),
+            label(), icon, b.IsPressed, 0f, labelSize);
+        return b;
+    }
+
+    /// <summary><paramref name="words"/> in the language the component's world speaks now (in English outside a world).</summary>
+    public static string Said(Component c, Phrase words) => c.WorldOrNull is { } w ? w.Say(words) : words.English;
 
     /// <summary>A raised round icon button bound to <paramref name="onClick"/>.</summary>
     public static Button Round(SceneObject parent, string name, Vector2 pos, float radius, Color face, Icon icon, Action onClick)
@@ -117,21 +150,26 @@ public static class UiKit
     }
 
     /// <summary>A round button with a caption under it (the menu's tiles).</summary>
-    public static Button Tile(SceneObject parent, string name, Vector2 pos, float radius, Color face, Icon icon, string caption, Action onClick)
+    public static Button Tile(SceneObject parent, string name, Vector2 pos, float radius, Color face, Icon icon, Phrase caption, Action onClick)
     {
         var b = Round(parent, name, pos, radius, face, icon, onClick);
-        Text(parent, name + "Caption", pos + new Vector2(0, -radius - 44), new Vector2(radius * 3, 56), caption, 40f, Palette.Text);
+        Text(parent, name + "Caption", pos + new Vector2(0, -radius - 44), new Vector2(radius * 3, 56), caption, 40f, Palette.Text).ShrinkToFit = true;
         return b;
     }
 
-    /// <summary>A dark card with a title ribbon, drawn into its node.</summary>
-    public static Image Card(SceneObject parent, string name, Vector2 pos, Vector2 size, string? title, Color ribbon)
+    /// <summary>
+    /// A dark card with a title ribbon (said in the language spoken as it draws), drawn into its node; a card laid
+    /// over another card of its size names that card's title (<paramref name="covering"/>), whose ribbon it hides.
+    /// </summary>
+    public static Image Card(SceneObject parent, string name, Vector2 pos, Vector2 size, Phrase? title, Color ribbon, Phrase? covering = null)
     {
-        return Art(parent, name, pos, size, (p, r) =>
+        Image? card = null;
+        card = Art(parent, name, pos, size, (p, r) =>
         {
             PanelArt.Card(p, r.Center, r.Size);
-            if (title is not null) PanelArt.Ribbon(p, r.Center, r.Size, title, ribbon);
+            if (title is not null) PanelArt.Ribbon(p, r.Center, r.Size, Said(card!, title), ribbon, covering is null ? null : Said(card!, covering));
         });
+        return card;
     }
 
     /// <summary>A button's face under the mouse: a little brighter, like the plain widgets.</summary>

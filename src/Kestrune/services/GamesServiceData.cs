@@ -20,7 +20,10 @@ public sealed class GamesServiceData
     /// <summary>The local player.</summary>
     public sealed class Profile
     {
-        public string Name { get; set; } = "Pilot";
+        /// <summary>The name a profile starts with (shown in the player's language until it is changed).</summary>
+        public const string DefaultName = "Pilot";
+
+        public string Name { get; set; } = DefaultName;
 
         /// <summary>When the profile was made (local time), null until the first sign-in.</summary>
         public DateTime? Created { get; set; }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Kestrune.Languages;
 using Kestrune.Platform;
 
 namespace Kestrune.Services;
@@ -53,7 +54,7 @@ public sealed class ShareScreenScript : Component
         yield return Wait.EndOfFrame;
         try
         {
-            message = ShareTexts.GameOverShare(ShareTexts.BestScore(World.Settings), storeLink, Environment.NewLine);
+            message = ShareTexts.GameOverShare(World.Language(), ShareTexts.BestScore(World.Settings), storeLink, Environment.NewLine);
             var shot = ScreenshotFile.CaptureAndSave(World);
             if (!shot.Saved)
             {

@@ -1,4 +1,5 @@
 using System.Collections;
+using Kestrune.Languages;
 using Kestrune.Platform;
 
 namespace Kestrune.Services;
@@ -39,7 +40,7 @@ public sealed class ShareScreenShot : Component
         try
         {
             _request ??= new ShareSheetRequest();
-            string text = ShareTexts.SheetShare(ShareTexts.BestScore(World.Settings), storeLink, Environment.NewLine);
+            string text = ShareTexts.SheetShare(World.Language(), ShareTexts.BestScore(World.Settings), storeLink, Environment.NewLine);
             _request.SetTitle(ShareTexts.SheetTitle).SetText(text);
             var shot = ScreenshotFile.CaptureAndSave(World);
             if (!shot.Saved)

@@ -82,6 +82,17 @@ public class LaunchOptionsTests
     public void A_repeated_value_keeps_the_last() => Assert.Equal(3, Ok("--seed", "1", "--seed", "3").Seed);
 
     [Theory]
+    [InlineData(new[] { "--language", "de" }, "de", null)]
+    [InlineData(new[] { "--language=PT-br", "--text-size", "150" }, "pt-BR", 150)]
+    [InlineData(new[] { "--text-size", "125%" }, null, 125)]
+    public void The_language_and_the_text_size_may_be_set_for_a_run(string[] args, string? language, int? textSize)
+    {
+        var o = Ok(args);
+        Assert.Equal(language, o.Language);
+        Assert.Equal(textSize, o.TextSize);
+    }
+
+    [Theory]
     [InlineData("--help", true)]
     [InlineData("-h", true)]
     [InlineData("--version", false)]
@@ -117,6 +128,10 @@ public class LaunchOptionsTests
     [InlineData("--screenshot needs a value", "--screenshot")]
     [InlineData("--mute takes no value", "--mute=yes")]
     [InlineData("--autopilot takes a level, idle, novice, casual or expert, not 'ace'", "--autopilot", "ace")]
+    [InlineData("--language takes one of en, de, fr, es, pt-BR, ru, not 'xx'", "--language", "xx")]
+    [InlineData("--language needs a value", "--language")]
+    [InlineData("--text-size takes 100, 125 or 150, not '120'", "--text-size", "120")]
+    [InlineData("--text-size takes 100, 125 or 150, not 'big'", "--text-size=big")]
     [InlineData("--autopilot takes a level", "--autopilot=")]
     [InlineData("--server wants an http or https address, not 'ftp://x'", "--server", "ftp://x")]
     [InlineData("--server wants an http or https address", "--server", "scores.example")]

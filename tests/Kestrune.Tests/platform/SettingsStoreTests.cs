@@ -23,6 +23,31 @@ public class SettingsStoreTests
         Assert.Empty(log.Recent);
     }
 
+    [Fact]
+    public void The_language_is_kept_as_a_word_beside_the_numbers_and_a_word_elsewhere_is_still_a_bad_value()
+    {
+        using var f = new FileFixture();
+        string path = f.PathOf("settings.json");
+        var store = new SettingsStore(path, new GameLog());
+        store.SetInt("Diamonds", 3);
+        store.SetText("Language", "pt-BR");
+        Assert.Throws<ArgumentException>(() => store.SetText("Diamonds", "many"));
+        Assert.Throws<ArgumentException>(() => store.SetText("Language", new string('x', SettingsStore.MaxTextLength + 1)));
+        Assert.Contains("\"Language\": \"pt-BR\"", File.ReadAllText(path));
+
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"Diamonds\": 3", "\"Diamonds\": \"three\""));
+        var log = new GameLog();
+        var again = new SettingsStore(path, log);
+        Assert.Equal("pt-BR", again.GetText("Language"));
+        Assert.Equal(10, again.GetInt("Diamonds", 10));
+        Assert.Contains("1 value(s)", Assert.Single(log.Recent));
+
+        // A number under the language's key is no word, and the other way round.
+        again.SetInt("Language", 2);
+        Assert.Null(again.GetText("Language"));
+        Assert.Equal(2, new SettingsStore(path, log).GetInt("Language"));
+    }
+
     [Theory]
     [InlineData("{\"Diamonds\": 12, \"Pla")]
     [InlineData("[1, 2]")]

@@ -95,6 +95,77 @@ public class DeterminismTests
     }
 
     [Fact]
+    public void A_round_steered_with_the_compass_keys_replays_from_its_file()
+    {
+        using var rig = new ReplayRig(seed: 41, autopilot: false, settings: new Dictionary<string, int> { [KeyBindings.SchemeKey] = (int)SteeringScheme.Compass });
+        var input = rig.World.Input;
+        rig.Step(2);
+        EventManager.instance.CallGamePlayStart();
+        // Round the compass, two keys at once for the diagonals.
+        for (int i = 0; i < 900 && rig.Replays.Count == 0; i++)
+        {
+            int heading = i / 40 % 8;
+            input.SetKey(Key.Up, heading is 7 or 0 or 1);
+            input.SetKey(Key.Right, heading is 1 or 2 or 3);
+            input.SetKey(Key.Down, heading is 3 or 4 or 5);
+            input.SetKey(Key.Left, heading is 5 or 6 or 7);
+            rig.Step();
+        }
+        if (rig.Replays.Count == 0)
+        {
+            GamePlayController.instance.Pause();
+            rig.Step(30);
+            rig.World.FindObjectOfType<PauseScript>()!.HomeClicked();
+        }
+        AssertAllVerify(rig, 1);
+        Assert.Equal(SteeringScheme.Compass, rig.Replays[0].Scheme);
+    }
+
+    public static TheoryData<string, Action<InputState, bool>> PauseScreenKeys() => new()
+    {
+        { "Escape", (input, down) => { if (down) input.PressKey(Key.Escape); } },
+        { "Enter", (input, down) => { if (down) input.PressKey(Key.Enter); } },
+        { "Space", (input, down) => { if (down) input.PressKey(Key.Space); } },
+        { "P", (input, down) => { if (down) input.PressKey(Key.P); } },
+        { "pad Start", (input, down) => input.SetPadButton(PadButton.Start, down) },
+        { "pad A", (input, down) => input.SetPadButton(PadButton.South, down) },
+        { "pad B", (input, down) => input.SetPadButton(PadButton.East, down) },
+        { "pad Back", (input, down) => input.SetPadButton(PadButton.Back, down) },
+    };
+
+    /// <summary>
+    /// Every key that resumes from the pause screen leaves a round that is kept and replays, at a game speed below 100 %
+    /// (whose pace the frames after a resume keep). The keys the pause screen's card took after the frame ticks once came
+    /// where a recording cannot place a command, and such a round was not kept at all.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PauseScreenKeys))]
+    public void A_round_resumed_with_any_key_of_the_pause_screen_is_kept_and_replays(string key, Action<InputState, bool> press)
+    {
+        _ = key;
+        using var rig = new ReplayRig(seed: 31, autopilot: false, settings: new Dictionary<string, int> { [GameSpeed.Key] = 80 });
+        var input = rig.World.Input;
+        rig.Step(2);
+        EventManager.instance.CallGamePlayStart();
+        input.SetKey(Key.Left, true);
+        rig.Step(100);
+        GamePlayController.instance.Pause();
+        rig.Step(30);
+        Assert.Equal(0f, rig.World.Time.TimeScale);
+        press(input, true);
+        rig.Step();
+        press(input, false);
+        rig.Step(40);
+        Assert.False(GamePlayController.instance.isPause, "the key did not resume the round");
+        rig.Step(100);
+        GamePlayController.instance.Pause();
+        rig.Step(30);
+        rig.World.FindObjectOfType<PauseScript>()!.HomeClicked();
+        AssertAllVerify(rig, 1);
+        Assert.Contains(rig.Replays[0].Tape.CommandList, c => c.Kind == RoundCommand.Resume);
+    }
+
+    [Fact]
     public void A_restart_from_the_pause_screen_starts_a_round_that_replays()
     {
         using var rig = new ReplayRig(seed: 8, autopilot: true, PilotLevel.Casual);

@@ -21,10 +21,10 @@ public class WordingTests
         texts.AddRange(labels.Select(l => l.Text));
         var template = new MissionFormatter().Deserialize(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "Mission.dat")));
         texts.AddRange(template.quests.SelectMany(q => q.objectives.Select(g => g.title).Append(q.name)));
-        texts.AddRange(GuideText.Lines);
-        texts.AddRange(HintText.All());
+        texts.AddRange(GuideText.Lines.Select(l => l.English));
+        texts.AddRange(HintText.All().Select(l => l.English));
         texts.Add(MenuText.Help);
-        texts.AddRange(DebugText.Items);
+        texts.AddRange(DebugText.Items.Select(l => l.English));
 
         Assert.Contains(texts, t => t.Contains("missile collision", StringComparison.OrdinalIgnoreCase));
         Assert.DoesNotContain(texts, t => BareCollision.IsMatch(t));

@@ -16,14 +16,14 @@ public class DebugScreenTests
     {
         using var f = new GameSceneFixture(new GameOptions { DebugScreen = true });
         f.Step(2); // the sign-in at start is answered
-        Assert.Equal(T.SignedIn, Line(f, "DebugStatus"));
+        Assert.Equal(T.SignedIn.English, Line(f, "DebugStatus"));
 
         f.Button("SignOut").Click();
         f.Step();
-        Assert.Equal((T.SignedOut, T.SignedOutNow), (Line(f, "DebugStatus"), Line(f, "DebugResult")));
+        Assert.Equal((T.SignedOut.English, T.SignedOutNow.English), (Line(f, "DebugStatus"), Line(f, "DebugResult")));
 
         f.Button("ShowMedals").Click();
-        Assert.Equal(string.Format(T.ScreenAfterSignIn, T.Medals), Line(f, "DebugResult"));
+        Assert.Equal(string.Format(T.ScreenAfterSignIn.English, T.Medals.English), Line(f, "DebugResult"));
         f.Step(2);
         var cards = f.World.FindObjectOfType<GamesScreens>()!;
         Assert.True(cards.IsOpen && cards.ShowsAchievements); // the screen opened after the sign-in, as the line said
@@ -31,13 +31,13 @@ public class DebugScreenTests
 
         f.Button("SignOut").Click();
         f.Button("SignIn").Click();
-        Assert.Equal(T.SigningIn, Line(f, "DebugResult")); // the service answers in the next frame
+        Assert.Equal(T.SigningIn.English, Line(f, "DebugResult")); // the service answers in the next frame
         f.Step();
-        Assert.Equal((T.SignedIn, T.SignInDone), (Line(f, "DebugStatus"), Line(f, "DebugResult")));
+        Assert.Equal((T.SignedIn.English, T.SignInDone.English), (Line(f, "DebugStatus"), Line(f, "DebugResult")));
 
         f.Button("GetPoint").Click();
         f.Button("GetPoint").Click();
-        Assert.Equal(string.Format(T.Counter, 2), Line(f, "DebugResult"));
+        Assert.Equal(string.Format(T.Counter.English, 2), Line(f, "DebugResult"));
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public class DebugScreenTests
         f.Button("DebugButton").Click();
         f.Step();
         f.Button("Item0").Click();
-        Assert.Equal(string.Format(T.Reported, "0 " + T.Items[0], T.NoMission), Line(f, "DebugResult"));
+        Assert.Equal(string.Format(T.Reported.English, "0 " + T.Items[0].English, T.NoMission.English), Line(f, "DebugResult"));
         f.PressBack();
 
         // A round sets up the first mission (three diamonds); back home, its goal still counts reports.
@@ -61,8 +61,8 @@ public class DebugScreenTests
         f.Button("DebugButton").Click();
         f.Step();
         f.Button("Item0").Click();
-        Assert.Equal(string.Format(T.Reported, "0 " + T.Items[0], T.GoalCounted), Line(f, "DebugResult"));
+        Assert.Equal(string.Format(T.Reported.English, "0 " + T.Items[0].English, T.GoalCounted.English), Line(f, "DebugResult"));
         f.Button("Item3").Click();
-        Assert.Equal(string.Format(T.Reported, "3 " + T.Items[3], T.NoGoalCounted), Line(f, "DebugResult"));
+        Assert.Equal(string.Format(T.Reported.English, "3 " + T.Items[3].English, T.NoGoalCounted.English), Line(f, "DebugResult"));
     }
 }

@@ -43,6 +43,11 @@ public class KeyboardMenuTests
                 f.Run(0.3f);
                 f.Button("ControlsButton").Click();
                 break;
+            case "accessibility":
+                f.Button("SettingsButton").Click();
+                f.Run(0.3f);
+                f.Button("AccessButton").Click();
+                break;
             case "medals":
                 f.Button("AchievementsButton").Click();
                 break;
@@ -67,12 +72,13 @@ public class KeyboardMenuTests
         { "menu", ["PlayButton", "MissionsButton", "PlaneSelectButton", "SettingsButton", "GuideButton", "LeaderboardButton", "DailyButton", "AchievementsButton", "RateButton", "PlayButton"] },
         {
             "settings", ["MusicToggle", "MusicVolumeSlider", "SoundToggle", "SoundVolumeSlider", "SpeedSlider", "TurnChoice", "CompassChoice",
-                "FlashToggle", "AwayToggle", "GhostOff", "GhostBest", "GhostLast", "ControlsButton", "HelpButton", "SettingsBackButton", "MusicToggle"]
+                "LanguageChoice", "AwayToggle", "GhostOff", "GhostBest", "GhostLast", "ControlsButton", "AccessButton", "HelpButton", "SettingsBackButton", "MusicToggle"]
         },
         {
             "controls", ["ControlsDone", "TurnLeftKey1", "TurnLeftKey2", "TurnRightKey1", "TurnRightKey2", "PauseKey1", "PauseKey2",
                 "ConfirmKey1", "ConfirmKey2", "BackKey1", "BackKey2", "ControlsReset", "ControlsDone"]
         },
+        { "accessibility", ["AccessDone", "TextSize100Choice", "TextSize125Choice", "TextSize150Choice", "ColourBlindToggle", "FlashToggle", "MotionToggle", "AccessDone"] },
         { "medals", ["CloseButton", "CloseButton"] },
         { "guide", ["GuideNext", "GuideClose", "GuideNext"] }, // on the first page the dimmed back button is skipped
         { "missions", ["MissionsRight", "MissionsBackButton", "MissionsRight"] }, // on the first mission the dimmed left arrow is skipped
@@ -178,5 +184,12 @@ public class KeyboardMenuTests
         f.World.Input.SetKey(Key.Left, false);
         Tap(f, Key.Down);
         Assert.Equal("PauseResumeButton", Focused(f));
+
+        // Enter presses the button the focus moved to, and only that one: the pause screen's own confirm key stays out.
+        for (int i = 0; i < 4 && Focused(f) != "PauseHomeButton"; i++) Tap(f, i == 0 ? Key.Down : Key.Right);
+        Assert.Equal("PauseHomeButton", Focused(f));
+        Tap(f, Key.Enter);
+        Assert.Same(f.Menu.Object, f.Game.currentScreen);
+        Assert.False(f.Game.isGamePlayStart);
     }
 }

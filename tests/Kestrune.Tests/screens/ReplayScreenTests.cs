@@ -177,6 +177,37 @@ public class ReplayScreenTests
         Assert.Same(f.Find("GamesOverlay"), f.Game.currentScreen);
     }
 
+    [Fact]
+    public void The_playback_shows_the_round_in_the_watchers_language_and_looks_and_still_plays_it_back_bit_for_bit()
+    {
+        var replay = Recorded();
+        using var f = new GameSceneFixture(new GameOptions { Language = "de", TextSize = 150 });
+        Kestrune.Art.Comfort.SetColourBlind(f.World, true);
+        Kestrune.Art.Comfort.SetReduceMotion(f.World, true);
+        var screen = f.World.FindObjectOfType<ReplayScreen>()!;
+        screen.Watch(Keep(f, replay));
+        f.Step();
+        var looks = screen.Player!.Read(w => (Kestrune.Platform.Words.Speech.Of(w).Current.Code, Kestrune.Platform.UI.DisplayComfort.Of(w).TextScale,
+            Kestrune.Platform.UI.DisplayComfort.Of(w).CalmMotion, Kestrune.Art.Palette.ColourBlind));
+        Assert.Equal(("de", 1.5f, true, true), looks);
+        Assert.StartsWith("Runde des eingebauten Piloten · ", f.Find("ReplayInfo").GetComponent<Kestrune.Platform.UI.Label>()!.Text);
+
+        screen.SeekTo(1);
+        for (int i = 0; i < 400 && screen.VerdictLine is null; i++) f.Step();
+        Assert.True(screen.Verified);
+        Assert.Equal("Bestätigt: Diese Runde ergibt wieder " + replay.Score.Total.ToString("N0").Replace(",", "."), screen.VerdictLine);
+        f.PressBack();
+        Assert.True(Kestrune.Art.Palette.ColourBlind); // the watcher's palette, as it was
+
+        // A file that cannot be played says why in German too (the log keeps the English).
+        string bad = Keep(f, replay, "spoilt.kreplay");
+        File.WriteAllBytes(bad, "hello"u8.ToArray());
+        screen.Watch(bad);
+        f.Step();
+        Assert.Equal("spoilt.kreplay\nEs ist keine Wiederholung dieses Spiels.", f.Find("ReplayRefusedLine").GetComponent<Kestrune.Platform.UI.Label>()!.Text);
+        Assert.Equal("it is not a replay of this game", screen.Refusal);
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>, string> BadFiles() => new()
     {
         { "another build", b => OtherBuild(b), "recorded by another build of the game (sim-000000000000)" },

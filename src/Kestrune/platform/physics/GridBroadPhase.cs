@@ -335,7 +335,7 @@ internal sealed class GridBroadPhase
             // a cell does): then two boxes can only overlap from the same or neighbouring cells.
             // The box in cells, (minX, minY, maxX, maxY), floored all at once.
             var cells = Vector128.Create(s.MinX, s.MinY, s.MaxX, s.MaxY) * inverse;
-            var corners = Vector128.ConvertToInt32Native(Vector128.Floor(cells));
+            var corners = Vector128.ConvertToInt32(Vector128.Floor(cells));
             int x = corners.GetElement(0), y = corners.GetElement(1);
             if (!(s.MinX <= s.MaxX) || !(s.MinY <= s.MaxY)) place[i] = Nowhere;
             else if (Vector128.LessThanOrEqualAll(Vector128.Abs(cells), Vector128.Create(Limit))
@@ -531,7 +531,7 @@ internal sealed class GridBroadPhase
     private (int X, int Y) Corner(int i)
     {
         ref WorldShape s = ref _shapes[i];
-        var corners = Vector128.ConvertToInt32Native(Vector128.Floor(Vector128.Create(s.MinX, s.MinY, s.MaxX, s.MaxY) * _inverse));
+        var corners = Vector128.ConvertToInt32(Vector128.Floor(Vector128.Create(s.MinX, s.MinY, s.MaxX, s.MaxY) * _inverse));
         return (corners.GetElement(0), corners.GetElement(1));
     }
 

@@ -30,9 +30,10 @@ public ref struct CharText(Span<char> room)
         else _length += n;
     }
 
-    public void Add(float figure)
+    /// <summary>Adds a figure written with <paramref name="rules"/> (a language's decimal mark; invariant when null).</summary>
+    public void Add(float figure, IFormatProvider? rules = null)
     {
-        if (!Fits || !figure.TryFormat(_room[_length..], out int n, default, CultureInfo.InvariantCulture)) Fits = false;
+        if (!Fits || !figure.TryFormat(_room[_length..], out int n, default, rules ?? CultureInfo.InvariantCulture)) Fits = false;
         else _length += n;
     }
 }

@@ -8,6 +8,9 @@ public static class GameOverLayout
     public static readonly Vector2 Card = new(0, 40), CardSize = new(940, 1360);
     public static readonly Vector2 ScoreCaption = new(0, 530), Total = new(0, 395);
     public static readonly Vector2 BadgeSize = new(420, 84), ScoreCaptionSize = new(600, 60), TotalBox = new(800, 230);
+
+    /// <summary>What the new-best badge adds to its words' width: the stars at its ends and the room around them.</summary>
+    public const float BadgeStarRoom = 170f;
     public const float TotalSize = 210f;
     public static readonly Vector2 BestChip = new(0, 240), BestChipSize = new(460, 96);
 

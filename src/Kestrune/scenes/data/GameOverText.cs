@@ -1,13 +1,16 @@
+using Kestrune.Languages;
+using Kestrune.Platform.Words;
+
 namespace Kestrune.Scenes.Data;
 
-/// <summary>The game over screen's own texts beside its buttons.</summary>
+/// <summary>The game over screen's own texts beside its buttons (their words are in the language tables).</summary>
 public static class GameOverText
 {
-    public const string FreshStart = "Fresh start";
+    public static Phrase FreshStart => Tx.GameOver.FreshStart;
 
     /// <summary>The caption under the round's missile collisions (two lines in its tile).</summary>
-    public const string Collisions = "missile collisions";
+    public static Phrase Collisions => Tx.GameOver.CollisionsCaption;
 
     /// <summary>What the fresh-start button does, under it.</summary>
-    public const string FreshStartCaption = "Starts the game again from the menu; nothing is lost";
+    public static Phrase FreshStartCaption => Tx.GameOver.FreshStartCaption;
 }

@@ -1,13 +1,21 @@
+using Kestrune.Languages;
+using Kestrune.Platform.Words;
+
 namespace Kestrune.Scenes.Data;
 
-/// <summary>The ghost's words: the HUD's line of the score against the ghost's, and the setting's name and choices.</summary>
+/// <summary>
+/// The ghost's words: the HUD's line of the score against the ghost's, and the setting's name and choices (their
+/// words are in the language tables).
+/// </summary>
 public static class GhostText
 {
     /// <summary>{0} how many points.</summary>
-    public const string Ahead = "{0} ahead of the ghost";
-    public const string Behind = "{0} behind the ghost";
-    public const string Level = "Level with the ghost";
+    public static Phrase Ahead => Tx.Ghost.Ahead;
+    public static Phrase Behind => Tx.Ghost.Behind;
+    public static Phrase Level => Tx.Ghost.Level;
 
-    public const string Setting = "Ghost";
-    public const string Off = "Off", Best = "Best", Last = "Last";
+    public static Phrase Setting => Tx.Ghost.Setting;
+    public static Phrase Off => Tx.Ghost.Off;
+    public static Phrase Best => Tx.Ghost.Best;
+    public static Phrase Last => Tx.Ghost.Last;
 }

@@ -29,8 +29,11 @@ public static class HangarLayout
 
     public static readonly Vector2 Name = new(0, -150), NameSize = new(860, 110);
     public const float NameTextSize = 84f;
-    public static readonly Vector2 Tagline = new(0, -230), TaglineSize = new(860, 56);
+    public static readonly Vector2 Tagline = new(0, -238), TaglineSize = new(860, 56);
     public static readonly Vector2 Speed = new(0, -320), SpeedSize = new(700, 70);
+
+    /// <summary>Room for the speed row's caption, left of its bar.</summary>
+    public const float SpeedCaptionWidth = 150f;
 
     public static readonly Vector2 Select = new(0, -460), SelectSize = new(520, 150);
     public static readonly Vector2 Hint = new(0, -600), HintSize = new(860, 56);
@@ -48,7 +51,7 @@ public static class HangarLayout
 
     // The flourish after a purchase: rays and sparks round the aircraft, the word over the door.
     public static readonly Vector2 UnlockedWord = new(0, 505);
-    public const float UnlockedWordSize = 96f;
+    public const float UnlockedWordSize = 96f, UnlockedWordRoom = 900f;
 
     // How fast the room's details turn, degrees a second.
     public const float TurntableSpeed = 14f;

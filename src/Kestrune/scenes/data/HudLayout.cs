@@ -31,6 +31,9 @@ public static class HudLayout
     public static readonly Vector2 DailyNote = new(0f, -830f), DailyNoteSize = new(900f, 48f);
     public const float DailyNoteTextSize = 34f;
 
+    /// <summary>How much the timer's and the missile count's pills grow for each 100 % of text size above the usual.</summary>
+    public static readonly Vector2 TimerPillGrowth = new(160f, 40f), MissilePillGrowth = new(120f, 40f);
+
     public const float FigureTextSize = 62f;
     public const float IconSize = 64f;
 

@@ -29,6 +29,9 @@ public static class MissionsLayout
     public static readonly Vector2 GoalBar = new(-57, -48), GoalBarSize = new(430, 26);
     public static readonly Vector2 GoalFigure = new(290, -48), GoalFigureSize = new(230, 60);
     public const float GoalFigureSize2 = 42f;
+
+    /// <summary>A note in place of the bar ends where the figures' box begins (a shielded streak shows both).</summary>
+    public static readonly float GoalHintWidth = GoalFigure.X - GoalFigureSize.X / 2 - GoalTextLeft;
     public static readonly Vector2 GoalMark = new(360, 38);
     public const float GoalMarkRadius = 34f;
 

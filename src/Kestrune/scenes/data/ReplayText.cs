@@ -1,33 +1,37 @@
+using Kestrune.Languages;
+using Kestrune.Platform.Words;
+
 namespace Kestrune.Scenes.Data;
 
-/// <summary>The replay screen's texts and the scores card's words about replays.</summary>
+/// <summary>The replay screen's texts and the scores card's words about replays (their words are in the language tables).</summary>
 public static class ReplayText
 {
-    public const string Title = "Replay";
+    public static Phrase Title => Tx.Replay.Title;
 
     /// <summary>The verdict at the end: {0} the score it played back to.</summary>
-    public const string Verified = "Verified: this round plays back to {0}";
+    public static Phrase Verified => Tx.Replay.Verified;
 
     /// <summary>{0} the second it went another way at, {1} how.</summary>
-    public const string Diverged = "Diverged at {0} s: {1}";
+    public static Phrase Diverged => Tx.Replay.Diverged;
 
-    public const string Seeking = "Seeking…";
+    public static Phrase Seeking => Tx.Replay.Seeking;
 
     /// <summary>The round's line: {0} whose, {1} when, {2} its score, {3} the day of a daily flight.</summary>
-    public const string Info = "{0} · {1} · {2} points";
-    public const string DailyInfo = "{0} · daily flight of {3} · {2} points";
-    public const string YourRound = "Your round";
-    public const string PilotRound = "The built-in pilot's round";
+    public static Phrase Info => Tx.Replay.Info;
+    public static Phrase DailyInfo => Tx.Replay.DailyInfo;
+    public static Phrase YourRound => Tx.Replay.YourRound;
+    public static Phrase PilotRound => Tx.Replay.PilotRound;
 
-    public static readonly string[] Speeds = ["0.5×", "1×", "2×", "4×", "8×"];
+    /// <summary>A speed button: {0} the speed (0.5, 1, 2, 4, 8), in the language's figures.</summary>
+    public static Phrase Speed => Tx.Replay.Speed;
 
-    public const string RefusedTitle = "This replay cannot be played";
+    public static Phrase RefusedTitle => Tx.Replay.RefusedTitle;
 
     /// <summary>{0} the file's name, {1} why (one line).</summary>
-    public const string Refused = "{0}\n{1}.";
+    public static Phrase Refused => Tx.Replay.Refused;
 
     /// <summary>{0} the build that recorded it, {1} this game's build.</summary>
-    public const string OtherBuild = "it was recorded by another build of the game ({0}), and this one is {1}: only the same build plays it back";
+    public static Phrase OtherBuild => Tx.Replay.OtherBuild;
 
-    public const string Close = "Close";
+    public static Phrase Close => Tx.Menu.Close;
 }
