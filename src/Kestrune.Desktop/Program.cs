@@ -120,6 +120,8 @@ internal static class Program
             Language = options.Language,
             TextSize = options.TextSize,
             KeepReplays = true,
+            Server = options.Server,
+            PlayerName = options.Name,
             WatchAtStart = options.Replay,
         });
         return world;
@@ -133,8 +135,17 @@ internal static class Program
         var host = new HeadlessHost(world, HeadlessFrameTime);
         do host.Step();
         while (!world.QuitRequested && !DesktopWindow.TimeIsUp(world, options.Seconds));
+        FinishSending(world, TimeSpan.FromSeconds(10));
         world.Shutdown();
         return 0;
+    }
+
+    /// <summary>The last frame has run: rounds waiting for the score server get a few seconds to go out (the rest wait in the outbox).</summary>
+    private static void FinishSending(World world, TimeSpan within)
+    {
+        var online = Kestrune.Services.ServiceHub.OnlineOf(world);
+        if (online.Enabled && (online.Waiting > 0 || online.Busy) && !online.FinishSending(within))
+            world.Log.Write($"{online.Waiting} round(s) wait in the outbox for the score server; they are sent at the next start");
     }
 
     /// <summary>
@@ -166,6 +177,7 @@ internal static class Program
             window.AfterFirstFrame(() => ClipLibrary.Prepare());
             window.StartAudio(world.Audio);
             window.Run(world, options.Seconds, options.Screenshots);
+            FinishSending(world, TimeSpan.FromSeconds(3));
             world.Shutdown();
             return 0;
         }

@@ -68,4 +68,39 @@ public static class ServiceCardsArt
         TextArt.Fit(p, value.ToString("N0", language.Style.Numbers), c + new Vector2(-290, 0), 54, 270f, index == 0 ? Palette.Gold : Palette.Text, TextAlign.Left);
         TextArt.Fit(p, language.Style.DayAndTime(date), c + new Vector2(310, 0), 34, 320f, Palette.TextDim, TextAlign.Right);
     }
+
+    /// <summary>What a shared board says instead of rows (off, being read, empty), under the rows' top line <paramref name="top"/>.</summary>
+    public static void BoardMessage(Painter p, float centerX, float top, string title, string? detail, float room)
+    {
+        IconArt.Draw(p, Icon.Leaderboard, new Vector2(centerX, top - 260), 220, Palette.TextDim.WithAlpha(0.4f));
+        TextArt.Fit(p, title, new Vector2(centerX, top - 480), 56, room, Palette.Text);
+        if (detail is not null) TextArt.Fit(p, detail, new Vector2(centerX, top - 560), 40, room, Palette.TextDim);
+    }
+
+    /// <summary>
+    /// One row of a shared board: the rank on its medal, the pilot's name, the score in <paramref name="language"/>'s
+    /// figures, and a replay mark when the server keeps the round's replay; the player's own row lit and marked
+    /// <paramref name="you"/>.
+    /// </summary>
+    public static void OnlineRow(Painter p, Vector2 c, Vector2 size, Services.Online.OnlineRow row, bool mine, string you, Language language)
+    {
+        PanelArt.Row(p, c, size, mine);
+        int index = row.Rank - 1;
+        Color medal = index switch { 0 => Palette.Gold, 1 => Color.Hex(0xC9D3E0), 2 => Color.Hex(0xD08A52), _ => Palette.ButtonMuted };
+        var badge = c + new Vector2(-360, 0);
+        p.Circle(badge, 32, medal);
+        TextArt.Fit(p, row.Rank.ToString(CultureInfo.InvariantCulture), badge, 36, 56f, index < 3 ? Palette.InkDark : Palette.Text);
+        TextArt.Fit(p, mine ? row.Name + "  (" + you + ")" : row.Name, c + new Vector2(-300, 0), 44, 420f, mine ? Palette.Gold : Palette.Text, TextAlign.Left);
+        TextArt.Fit(p, row.Score.ToString("N0", language.Style.Numbers), c + new Vector2(300, 0), 50, 170f, index == 0 ? Palette.Gold : Palette.Text, TextAlign.Right);
+        if (row.HasReplay)
+        {
+            var mark = c + new Vector2(375, 0);
+            p.Circle(mark, 26, Palette.Diamond.WithAlpha(0.2f));
+            IconArt.Draw(p, Icon.Play, mark, 30, Palette.Diamond);
+        }
+    }
+
+    /// <summary>The link's state under a shared board ("Offline: 3 rounds waiting").</summary>
+    public static void LinkState(Painter p, Vector2 at, string text, bool offline, float room) =>
+        TextArt.Fit(p, text, at, 40, room, offline ? Palette.Warning : Palette.TextDim);
 }

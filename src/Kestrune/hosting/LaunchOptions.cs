@@ -78,6 +78,12 @@ public sealed record LaunchOptions
     /// <summary>The codes <c>--language</c> takes, as the usage lists them.</summary>
     public static string LanguageChoices => string.Join(", ", GameLanguages.All.Select(l => l.Code));
 
+    /// <summary><c>--server URL</c>: the score server; turns online scores on.</summary>
+    public string? Server { get; init; }
+
+    /// <summary><c>--name NAME</c>: the player's name on the shared boards.</summary>
+    public string? Name { get; init; }
+
     /// <summary>The text printed for <c>--help</c> and after a bad command line.</summary>
     public const string Usage =
         """
@@ -105,6 +111,10 @@ public sealed record LaunchOptions
           --replay FILE        watch a replay in the window (headless: re-simulate it and say how it ended)
           --language CODE      speak this language this run: en, de, fr, es, pt-BR or ru
           --text-size PERCENT  draw the text at 100, 125 or 150 % this run
+          --server URL         send finished rounds to the score server at URL (turns
+                               "Online scores" on; kept for the next starts)
+          --name NAME          your name on the shared boards (3 to 16 letters, digits,
+                               spaces and dashes)
         """;
 
     /// <summary>Reads a command line. A bad argument does not throw: it comes back as <see cref="ParseResult.Error"/>.</summary>
@@ -158,6 +168,20 @@ public sealed record LaunchOptions
                 {
                     if (!TakeValue(args, inline, ref i, out string? dir)) return Fail($"{name} needs a value");
                     o = o with { DataDir = dir };
+                    break;
+                }
+                case "--server":
+                {
+                    if (!TakeValue(args, inline, ref i, out string? url)) return Fail($"{name} needs a value");
+                    if (Services.Online.OnlineConfig.ParseServer(url) is null) return Fail($"--server wants an http or https address, not '{url}'");
+                    o = o with { Server = url };
+                    break;
+                }
+                case "--name":
+                {
+                    if (!TakeValue(args, inline, ref i, out string? who)) return Fail($"{name} needs a value");
+                    if (Services.Online.PlayerNames.Problem(who) is { } problem) return Fail($"--name: {problem}");
+                    o = o with { Name = who };
                     break;
                 }
                 case "--seed":

@@ -276,6 +276,36 @@ public static class Tx
         public static readonly Phrase CompleteMission = new("Complete mission {0}");
     }
 
+    /// <summary>The scores card's shared boards (online scores): its tabs, its switch and what the boards say.</summary>
+    public static class Online
+    {
+        public static readonly Phrase Mine = new("Mine");
+        public static readonly Phrase Everyone = new("Everyone");
+        public static readonly Phrase Today = new("Today");
+        public static readonly Phrase Switch = new("Online scores");
+        public static readonly Phrase Off = new("Online scores are off");
+        public static readonly Phrase OffHow = new("Turn them on with the switch above");
+        public static readonly Phrase NoServer = new("No server address yet");
+        public static readonly Phrase NoServerHow = new("Start the game once with --server URL");
+        public static readonly Phrase Reading = new("Reading the board…");
+        public static readonly Phrase Unreachable = new("The score server does not answer");
+        public static readonly Phrase EmptyBoard = new("No verified rounds yet");
+        public static readonly Phrase EmptyToday = new("No daily flights yet");
+        public static readonly Phrase EmptyTodayHow = new("Nobody has flown today's daily flight");
+        public static readonly Phrase You = new("You");
+
+        /// <summary>{0} the player's name there.</summary>
+        public static readonly Phrase FlyingAs = new("On the shared boards as {0}");
+        public static readonly Phrase NoName = new("On the shared boards (no name chosen yet)");
+        public static readonly Phrase Offline = new("Offline");
+        public static readonly Phrase OfflineOne = new("Offline: 1 round waiting");
+
+        /// <summary>{0} how many rounds wait in the outbox.</summary>
+        public static readonly Phrase OfflineMany = new("Offline: {0} rounds waiting");
+        public static readonly Phrase SendingOne = new("Sending 1 round…");
+        public static readonly Phrase SendingMany = new("Sending {0} rounds…");
+    }
+
     /// <summary>The advert card's showcases.</summary>
     public static class Adverts
     {

@@ -28,6 +28,12 @@ public sealed record GameOptions
     /// <summary>Keeps every finished round's replay in the user data folder's <c>replays/</c> (the game does; tests need not).</summary>
     public bool KeepReplays { get; init; }
 
+    /// <summary>The score server's address: turns online scores on with it (<c>--server URL</c>).</summary>
+    public string? Server { get; init; }
+
+    /// <summary>The player's name on the shared boards (<c>--name NAME</c>).</summary>
+    public string? PlayerName { get; init; }
+
     /// <summary>A replay file to watch as the game comes up (<c>--replay FILE</c>), or null.</summary>
     public string? WatchAtStart { get; init; }
 
@@ -53,6 +59,13 @@ public static class GameSetup
         recorder.Autopilot = options.Autopilot;
         recorder.PilotLevel = (byte)options.AutopilotLevel;
         if (options.KeepReplays) Replay.ReplayShelf.Attach(world);
+        if (options.Server is not null || options.PlayerName is not null)
+        {
+            var online = Services.ServiceHub.OnlineOf(world);
+            if (options.Server is not null && !online.TurnOn(options.Server)) world.Log.Write($"'{options.Server}' is not a server address; online scores are left as they were");
+            if (options.PlayerName is not null && online.SetName(options.PlayerName) is { } problem) world.Log.Write($"The name is not taken: {problem}");
+            recorder.PlayerName = online.Name ?? "";
+        }
         world.Scenes.Register(BootScene.Name, BootScene.Build);
         world.Scenes.Register(GameScene.Name, w => GameScene.Build(w, options));
     }

@@ -18,6 +18,15 @@ public sealed class GamesScreens : Component, IGamesScreens
 
     public SceneObject leaderboardCard = null!;
 
+    /// <summary>The rows of "Mine" with their play marks (the shared boards' tabs draw their own rows).</summary>
+    public ScoresCard? scoresRows;
+
+    /// <summary>The online scores switch, shown on the shared boards' tabs.</summary>
+    public Platform.UI.Toggle? onlineSwitch;
+
+    /// <summary>The scores card's tab in front.</summary>
+    public ScoresTab scoresTab { get; private set; }
+
     /// <summary>The modal layer's object.</summary>
     public SceneObject overlay => modal.overlay;
 
@@ -29,7 +38,22 @@ public sealed class GamesScreens : Component, IGamesScreens
 
     protected internal override bool WantsTicks => false;
 
-    protected internal override void Awake() => modal.onBack = Close;
+    protected internal override void Awake()
+    {
+        modal.onBack = Close;
+        onlineSwitch?.Object.SetActive(false);
+        if (onlineSwitch is not null) onlineSwitch.OnValueChanged = SwitchOnline;
+    }
+
+    /// <summary>The switch: online scores on (with the address kept from <c>--server</c>) or off.</summary>
+    private void SwitchOnline(bool on)
+    {
+        var online = ServiceHub.OnlineOf(World);
+        online.SetEnabled(on);
+        onlineSwitch!.SetIsOnWithoutNotify(online.Enabled);
+        googlePlayScript.instance?.ChooseClient();
+        if (online.Enabled) online.WantBoards();
+    }
 
     protected internal override void OnEnable() => ServiceHub.GamesOf(World).Screens = this;
 
@@ -41,7 +65,29 @@ public sealed class GamesScreens : Component, IGamesScreens
 
     public void ShowAchievements() => Open(achievementsCard, leaderboardCard);
 
-    public void ShowLeaderboard() => Open(leaderboardCard, achievementsCard);
+    public void ShowLeaderboard()
+    {
+        Open(leaderboardCard, achievementsCard);
+        if (scoresTab != ScoresTab.Mine) ServiceHub.OnlineOf(World).WantBoards();
+    }
+
+    /// <summary>A tab of the scores card: the player's own scores, everyone's of all time, today's daily flight.</summary>
+    public void ShowTab(ScoresTab tab)
+    {
+        if (tab == scoresTab) return;
+        GamePlayController.instance?.PlayButtonClickSound();
+        scoresTab = tab;
+        var online = ServiceHub.OnlineOf(World);
+        onlineSwitch?.SetIsOnWithoutNotify(online.Enabled);
+        onlineSwitch?.Object.SetActive(tab != ScoresTab.Mine);
+        if (scoresRows is not null)
+        {
+            // The play marks open kept replays of this computer's rounds: they stand on "Mine" only.
+            scoresRows.source = tab == ScoresTab.Mine ? null : static () => Array.Empty<ScoreRow>();
+            scoresRows.Refresh();
+        }
+        if (tab != ScoresTab.Mine) online.WantBoards();
+    }
 
     /// <summary>The close button.</summary>
     public void Close()
@@ -57,4 +103,12 @@ public sealed class GamesScreens : Component, IGamesScreens
         show.SetActive(true);
         modal.Open();
     }
+}
+
+/// <summary>The scores card's tabs.</summary>
+public enum ScoresTab
+{
+    Mine,
+    Everyone,
+    Today,
 }

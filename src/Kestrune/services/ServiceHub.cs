@@ -1,4 +1,5 @@
 using Kestrune.Platform;
+using Kestrune.Services.Online;
 
 namespace Kestrune.Services;
 
@@ -13,6 +14,17 @@ public static class ServiceHub
     public static LocalGamesService GamesOf(World world) =>
         world.Keep(static w => new LocalGamesService(
             new GamesServiceStore(w.Folders.UserFile(GamesServiceStore.FileName), w.Log, readOnly: !w.Folders.CanSave), w.LocalNow));
+
+    /// <summary>
+    /// The online scores of <paramref name="world"/> (off until the player turns them on): every round the world's
+    /// recorder finishes goes to it.
+    /// </summary>
+    public static OnlineScores OnlineOf(World world) => world.Keep(static w =>
+    {
+        var online = new OnlineScores(w.Folders, w.Log, w.UtcNow);
+        Replay.RoundRecorder.Of(w).RoundEnded += online.Enqueue;
+        return online;
+    });
 
     /// <summary>The advertising service of <paramref name="world"/>.</summary>
     public static LocalAdvertisingService AdsOf(World world) => world.Keep(static _ => new LocalAdvertisingService());

@@ -1,4 +1,5 @@
 using Kestrune.Platform;
+using Kestrune.Services.Online;
 
 namespace Kestrune.Services;
 
@@ -17,13 +18,22 @@ public sealed class googlePlayScript : Component
     public static IGamesService? Client { get; internal set; }
 
     private LocalGamesService? _local;
+    private OnlineScores? _online;
 
     protected internal override void Awake()
     {
         instance = this;
         _local = ServiceHub.GamesOf(World);
-        Client = _local;
-        if (!Client.IsAuthenticated) SignIn();
+        _online = ServiceHub.OnlineOf(World);
+        ChooseClient();
+        if (!Client!.IsAuthenticated) SignIn();
+    }
+
+    /// <summary>The local service, or with online scores on the same behind the online mode; again when the setting changes.</summary>
+    internal void ChooseClient()
+    {
+        if (_local is null || _online is null) return;
+        Client = _online.Enabled ? new OnlineGamesService(_local, _online) : _local;
     }
 
     protected internal override void OnDestroy()
@@ -32,7 +42,11 @@ public sealed class googlePlayScript : Component
     }
 
     /// <summary>The service's answers arrive between frame ticks, on the main thread.</summary>
-    protected internal override void Update() => _local?.Update();
+    protected internal override void Update()
+    {
+        _local?.Update();
+        _online?.Update();
+    }
 
     private static void SignIn() => Client?.Authenticate(static _ => { });
 

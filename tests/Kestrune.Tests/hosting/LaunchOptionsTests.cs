@@ -30,13 +30,14 @@ public class LaunchOptionsTests
     public void Every_flag_is_read()
     {
         var o = Ok("--data-dir", "my saves", "--seed", "-42", "--headless", "--seconds", "2.5",
-            "--screenshot", "shots/a.png@1", "--autopilot", "--debug", "--mute", "--fullscreen");
+            "--screenshot", "shots/a.png@1", "--autopilot", "--debug", "--mute", "--fullscreen", "--server", "https://scores.example:8443", "--name", "Ria 7");
         Assert.Equal("my saves", o.DataDir);
         Assert.Equal(-42, o.Seed);
         Assert.True(o.Headless && o.Autopilot && o.Debug && o.Mute);
         Assert.Equal(2.5f, o.Seconds);
         Assert.Equal([new LaunchOptions.Screenshot("shots/a.png", 1f)], o.Screenshots);
         Assert.True(o.Fullscreen);
+        Assert.Equal(("https://scores.example:8443", "Ria 7"), (o.Server, o.Name));
     }
 
     [Fact]
@@ -132,6 +133,12 @@ public class LaunchOptionsTests
     [InlineData("--text-size takes 100, 125 or 150, not '120'", "--text-size", "120")]
     [InlineData("--text-size takes 100, 125 or 150, not 'big'", "--text-size=big")]
     [InlineData("--autopilot takes a level", "--autopilot=")]
+    [InlineData("--server wants an http or https address, not 'ftp://x'", "--server", "ftp://x")]
+    [InlineData("--server wants an http or https address", "--server", "scores.example")]
+    [InlineData("--server wants an http or https address", "--server", "http://user:pw@scores.example")]
+    [InlineData("--server needs a value", "--server")]
+    [InlineData("--name: a name has at least 3 characters", "--name", "Al")]
+    [InlineData("--name: a name has only letters, digits, spaces and dashes (not '<')", "--name", "<b>Ria")]
     public void Bad_command_lines_say_what_is_wrong(string error, params string[] args)
     {
         var r = LaunchOptions.Parse(args);

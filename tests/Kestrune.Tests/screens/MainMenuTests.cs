@@ -195,4 +195,36 @@ public class MainMenuTests
         Assert.Equal(clipboard ? StoreLinks.StorePage : null, f.Host.Clipboard);
         Assert.Equal(clipboard, toast.bodyText.Text.Contains("clipboard", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_scores_card_has_its_tabs_and_the_online_switch_needs_an_address_first()
+    {
+        using var f = new GameSceneFixture();
+        var screens = f.World.FindObjectOfType<GamesScreens>()!;
+        var online = Kestrune.Services.ServiceHub.OnlineOf(f.World);
+        f.Button("LeaderboardButton").Click();
+        Assert.Equal(ScoresTab.Mine, screens.scoresTab);
+        Assert.False(screens.onlineSwitch!.Object.ActiveSelf); // the switch belongs to the shared boards' tabs
+
+        f.Button("EveryoneTab").Click();
+        Assert.Equal(ScoresTab.Everyone, screens.scoresTab);
+        Assert.True(screens.onlineSwitch.Object.ActiveInHierarchy);
+        screens.onlineSwitch.IsOn = true; // no address yet: it stays off
+        Assert.False(screens.onlineSwitch.IsOn);
+        Assert.False(online.Enabled);
+        Assert.IsType<Kestrune.Services.LocalGamesService>(Kestrune.Services.googlePlayScript.Client);
+
+        Assert.True(online.TurnOn("http://127.0.0.1:9"));
+        online.SetEnabled(false);
+        f.Button("TodayTab").Click();
+        Assert.False(screens.onlineSwitch.IsOn);
+        screens.onlineSwitch.IsOn = true; // the address kept: on, and the games service goes through the online mode
+        Assert.True(online.Enabled);
+        Assert.IsType<Kestrune.Services.Online.OnlineGamesService>(Kestrune.Services.googlePlayScript.Client);
+        screens.onlineSwitch.IsOn = false;
+        Assert.False(online.Enabled);
+        Assert.Equal("http://127.0.0.1:9/", online.Server);
+        f.Button("MineTab").Click();
+        Assert.False(screens.onlineSwitch.Object.ActiveSelf);
+    }
 }
