@@ -2,6 +2,7 @@ using Kestrune.Core;
 using Kestrune.Languages;
 using Kestrune.Platform;
 using Kestrune.Platform.UI;
+using Kestrune.Scenes;
 using Kestrune.Screens;
 using Kestrune.Services;
 using Kestrune.Services.Online;
@@ -126,15 +127,28 @@ public class OnlineCardTests
             Assert.False(screens.IsOpen);
         }
 
-        // The next start reads them where --server and --name keep them, and the card shows them.
+        // The next start reads them where --server and --name keep them, and the card shows them; the replays carry the name.
         try
         {
-            using var again = new GameSceneFixture(userDir: dir);
-            var kept = ServiceHub.OnlineOf(again.World);
-            Assert.Equal(("http://localhost:9/", "Ace Pilot", true), (kept.Server, kept.Name, kept.Enabled));
-            Card(again).Open();
-            again.Step();
-            Assert.Equal(("http://localhost:9/", "Ace Pilot"), (Card(again).address.Text, Card(again).name.Text));
+            using (var again = new GameSceneFixture(userDir: dir))
+            {
+                var kept = ServiceHub.OnlineOf(again.World);
+                Assert.Equal(("http://localhost:9/", "Ace Pilot", true), (kept.Server, kept.Name, kept.Enabled));
+                Assert.Equal("Ace Pilot", Kestrune.Replay.RoundRecorder.Of(again.World).PlayerName);
+                Card(again).Open();
+                again.Step();
+                Assert.Equal(("http://localhost:9/", "Ace Pilot"), (Card(again).address.Text, Card(again).name.Text));
+            }
+
+            // --server and --name win over what the card kept, and are kept in turn.
+            using (var flagged = new GameSceneFixture(new GameOptions { Server = "http://127.0.0.1:7", PlayerName = "Bea 2" }, userDir: dir))
+            {
+                var online = ServiceHub.OnlineOf(flagged.World);
+                Assert.Equal(("http://127.0.0.1:7/", "Bea 2", true), (online.Server, online.Name, online.Enabled));
+                Card(flagged).Open();
+                flagged.Step();
+                Assert.Equal(("http://127.0.0.1:7/", "Bea 2"), (Card(flagged).address.Text, Card(flagged).name.Text));
+            }
         }
         finally
         {
