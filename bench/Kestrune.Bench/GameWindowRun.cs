@@ -46,7 +46,11 @@ public static class GameWindowRun
             world.Audio.Muted = true;
             world.Scenes.LoadNow(GameScene.Name);
             var watcher = new Watcher(world, menu ? null : new FloodDriver(world, missiles, steer: false), missiles, seconds, warm, a.GetValueOrDefault("snapshot"));
-            window.Run(world, null, Array.Empty<LaunchOptions.Screenshot>(), watcher);
+            // --screenshot FILE@S keeps a picture of the window's frame at S seconds (to compare the look before and after).
+            var shots = a.TryGetValue("screenshot", out var shot) && shot.LastIndexOf('@') is > 0 and var at
+                ? new[] { new LaunchOptions.Screenshot(shot[..at], double.Parse(shot[(at + 1)..], System.Globalization.CultureInfo.InvariantCulture)) }
+                : Array.Empty<LaunchOptions.Screenshot>();
+            window.Run(world, null, shots, watcher);
 
             var o = Console.Out;
             watcher.Stats.Print(o);

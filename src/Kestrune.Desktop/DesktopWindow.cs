@@ -144,8 +144,17 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.SetTargetFPS(fps);
         string? graphics = GlRenderer.Name();
         if (graphics is not null) _log.Write($"Graphics: {graphics}");
-        _smoothing = new SmoothingPolicy(SmoothingPolicy.FromSetting(_settings.GetInt(SmoothingPolicy.SettingKey, -1)), 1.0 / fps,
-            SmoothingPolicy.IsProcessorDrawn(graphics));
+        var smoothing = SmoothingPolicy.FromSetting(_settings.GetInt(SmoothingPolicy.SettingKey, -1));
+        bool processorDrawn = SmoothingPolicy.IsProcessorDrawn(graphics);
+        if (smoothing == SmoothingPolicy.Mode.Auto && processorDrawn)
+        {
+            // Where the processor draws the picture, every pixel is the player's processor time: a supersampled frame
+            // would cost it about three times a plain one (and the title card's frames, which the policy would measure,
+            // say little of the menu's). The setting can still ask for it.
+            smoothing = SmoothingPolicy.Mode.Off;
+            _log.Write($"Edges are drawn plain, not at twice the size: the processor draws the picture, and a supersampled frame would cost it about {SmoothingPolicy.ProcessorDrawnFactor:0} times as much");
+        }
+        _smoothing = new SmoothingPolicy(smoothing, 1.0 / fps, processorDrawn);
 
         WindowSpot.PutBack(_settings);
         if (fullscreen ?? _settings.GetInt(FullscreenKey, 0) == 1) SetFullscreen(true);
@@ -214,6 +223,8 @@ internal sealed class DesktopWindow : IDisposable
 
     private Action? _afterFirstFrame;
     private bool _firstShown;
+    private bool _menuShown;
+    private string? _scene;
 
     private void FirstFrameShown()
     {
@@ -263,9 +274,9 @@ internal sealed class DesktopWindow : IDisposable
             _renderer!.BakeTiles();
             if (_direct)
             {
-                // Not supersampled, the canvas is drawn where it is shown: no texture to fill and copy.
+                // Not supersampled, the canvas is drawn where it is shown: no texture to fill and copy. The world's
+                // own clear makes the bars beside the canvas black too (see RaylibRenderer).
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(RlColor.Black);
                 _drawingDirect = true;
                 _renderer.Begin(_box, direct: true);
                 Step(world, dt, renderer, ref drawOnly);
@@ -289,8 +300,21 @@ internal sealed class DesktopWindow : IDisposable
                 Present();
             }
             NoteFrameCost(clock.Elapsed.TotalSeconds);
+            if (!ReferenceEquals(world.Scenes.ActiveScene, _scene))
+            {
+                // A new scene's first frame is drawn: the memory its loading and the last scene left free goes back
+                // (the start's first scene has left little yet, and its first frame is waited for).
+                if (_scene is not null) NativeHeap.GiveBack();
+                _scene = world.Scenes.ActiveScene;
+            }
             startup.AfterFrame(world);
             FirstFrameShown();
+            if (!_menuShown && world.Scenes.ActiveScene == Scenes.GameScene.Name)
+            {
+                // The menu is on screen: what it does not need (the round's music) is made now.
+                _menuShown = true;
+                Kestrune.Audio.ClipLibrary.MakeTheRest();
+            }
             watcher?.AfterFrame(world);
 
             if (world.QuitRequested || TimeIsUp(world, seconds)) break;
@@ -349,7 +373,7 @@ internal sealed class DesktopWindow : IDisposable
     {
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), maxSupersample: 2);
         if (box.Supersample < 2) return null;
-        var target = Raylib.LoadRenderTexture(box.TextureWidth, box.TextureHeight);
+        var target = GlRenderer.LoadColourTarget(box.TextureWidth, box.TextureHeight);
         if (target.Id == 0) return null;
         try
         {
@@ -481,7 +505,7 @@ internal sealed class DesktopWindow : IDisposable
         if (!_targetLoaded || box.TextureWidth != _box.TextureWidth || box.TextureHeight != _box.TextureHeight || box.Supersample != _box.Supersample)
         {
             if (_targetLoaded) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(box.TextureWidth, box.TextureHeight);
+            _target = GlRenderer.LoadColourTarget(box.TextureWidth, box.TextureHeight);
             Raylib.SetTextureFilter(_target.Texture, box.Supersample > 1 ? TextureFilter.Bilinear : TextureFilter.Point);
             _targetLoaded = true;
             _hasFrame = false;
@@ -493,7 +517,7 @@ internal sealed class DesktopWindow : IDisposable
     private void Present()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RlColor.Black);
+        GlRenderer.ClearColour(RlColor.Black);
         // Copied as it is: the texture's own alpha must not let the bars show through.
         Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.Custom);
@@ -513,6 +537,7 @@ internal sealed class DesktopWindow : IDisposable
         _fonts?.Dispose();
         _renderer?.UnloadTiles();
         _renderer?.UnloadSoftDisc();
+        _renderer?.UnloadShader();
         if (_targetLoaded) Raylib.UnloadRenderTexture(_target);
         _targetLoaded = false;
         if (!IsFullscreen) WindowSpot.Keep(_settings);

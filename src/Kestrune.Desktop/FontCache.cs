@@ -32,7 +32,14 @@ internal sealed class FontCache : IDisposable
     {
         public Font Font;
         public long LastUse;
+        public long LastFrame;
     }
+
+    // A size whose atlas takes at least this many bytes is let go once it has not been drawn for UnusedFrames frames (the
+    // title card's logo, drawn once into its picture, holds 4 MB); smaller ones stay until sixteen sizes are held.
+    private const long BigAtlas = 1 << 20;
+    private const int UnusedFrames = 60;
+    private long _frame;
 
     /// <summary>The characters rasterised: ASCII, Latin-1, the typographic marks a text may use and the letters of the game's languages.</summary>
     private static readonly int[] Codepoints = MakeCodepoints();
@@ -168,6 +175,7 @@ internal sealed class FontCache : IDisposable
         if (_fonts.TryGetValue(size, out var e) || (!Exact && _fonts.TryGetValue(_sizes.Choose(size), out e)))
         {
             e.LastUse = _clock;
+            e.LastFrame = _frame;
             return (e.Font, 0f);
         }
         if (!TryLoad(size, out var font))
@@ -183,7 +191,24 @@ internal sealed class FontCache : IDisposable
     }
 
     /// <summary>Call once a frame, before its text is drawn.</summary>
-    public void NextFrame() => _sizes.NextFrame();
+    public void NextFrame()
+    {
+        _sizes.NextFrame();
+        _frame++;
+        int gone = -1;
+        foreach (var (size, e) in _fonts)
+        {
+            if (_frame - e.LastFrame < UnusedFrames || 2L * e.Font.Texture.Width * e.Font.Texture.Height < BigAtlas) continue;
+            gone = size;
+            break;
+        }
+        if (gone < 0) return;
+        // One a frame at most: the dictionary is not changed while it is walked.
+        Raylib.UnloadFont(_fonts[gone].Font);
+        _fonts.Remove(gone);
+        _sizes.Removed(gone);
+        NativeHeap.GiveBack();
+    }
 
     /// <summary>While set, every size is drawn from an atlas of its own, however briefly it is shown (a screenshot).</summary>
     public bool Exact { get; set; }
@@ -197,11 +222,15 @@ internal sealed class FontCache : IDisposable
         return Math.Min(MaxAtlasSize, (int)MathF.Round(32f * MathF.Pow(1.06f, step)));
     }
 
-    private bool TryLoad(int size, out Font font)
+    private unsafe bool TryLoad(int size, out Font font)
     {
         bool ready = _ready.Remove(size, out var letters);
         font = ready ? letters!.Upload() : Raylib.LoadFontFromMemory(_fileType, _data!, size, Codepoints, Codepoints.Length);
-        if (HasGlyphs(font)) return true;
+        if (HasGlyphs(font))
+        {
+            if (!ready) Letters.ForgetLetterPictures(font.Glyphs, font.GlyphCount);
+            return true;
+        }
         // raylib hands back its built-in font (no atlas of its own) when it cannot read the file: that one stays.
         if (ready || font.Texture.Id != 0) Raylib.UnloadFont(font);
         return false;
@@ -239,7 +268,7 @@ internal sealed class FontCache : IDisposable
             _fonts.Remove(oldest);
             _sizes.Removed(oldest);
         }
-        _fonts[size] = new Entry { Font = font, LastUse = ++_clock };
+        _fonts[size] = new Entry { Font = font, LastUse = ++_clock, LastFrame = _frame };
         _sizes.Added(size);
     }
 
@@ -323,12 +352,7 @@ internal sealed class FontCache : IDisposable
             if (glyphs == null) return null;
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, Padding, 0);
-            // Each letter's own picture is cut from the atlas, in the atlas's format.
-            for (int i = 0; i < Codepoints.Length; i++)
-            {
-                Raylib.UnloadImage(glyphs[i].Image);
-                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
-            }
+            ForgetLetterPictures(glyphs, Codepoints.Length);
             var font = new Font { BaseSize = size, GlyphCount = Codepoints.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
             return new Letters(font, atlas);
         }
@@ -342,6 +366,20 @@ internal sealed class FontCache : IDisposable
             _atlas = default;
             _font = default;
             return font;
+        }
+
+        /// <summary>
+        /// Lets go of each letter's own picture: text is drawn from the atlas on the graphics card, and only drawing
+        /// into pictures in memory (which the game never does) reads them; kept, they would hold the atlas again.
+        /// </summary>
+        public static void ForgetLetterPictures(GlyphInfo* glyphs, int count)
+        {
+            if (glyphs == null) return;
+            for (int i = 0; i < count; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
         }
 
         /// <summary>Lets go of every set of letters in <paramref name="letters"/> and empties it.</summary>

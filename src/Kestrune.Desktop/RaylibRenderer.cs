@@ -15,6 +15,13 @@ namespace Kestrune.Desktop;
 /// size needs; soft puffs are one square each of a picture of <see cref="Platform.SoftDisc"/> made once, drawn one after
 /// another into the same batch; text uses <see cref="FontCache"/> at the drawn pixel size.
 /// </summary>
+/// <remarks>
+/// A clear waits for the frame's first shape (<see cref="Clear"/>): where the first thing drawn is a picture that
+/// covers the whole canvas opaquely (a backdrop), the clear is left out, since the processor that draws the picture
+/// on software GL pays for every pixel written, a clear's as much as a shape's. A clear is always of the whole target:
+/// drawing straight into a window with bars beside the canvas, the window is cleared and the bars drawn black again,
+/// which costs far less than clearing the canvas's area alone (a clear inside a scissor is drawn as a rectangle).
+/// </remarks>
 internal sealed class RaylibRenderer : IRenderer
 {
     private readonly FontCache _fonts;
@@ -26,6 +33,9 @@ internal sealed class RaylibRenderer : IRenderer
     private (int X, int Y, int W, int H) _area = (0, 0, 1, 1);
     private bool _direct;
     private float _alpha = 1f; // what every colour's alpha is multiplied by (a faded tile drawn shape by shape)
+    private bool _clearPending;
+    private RlColor _clearColor;
+    private int _windowWidth, _windowHeight; // drawing straight into the window: its size in pixels
 
     public RaylibRenderer(FontCache fonts) => _fonts = fonts;
 
@@ -42,8 +52,11 @@ internal sealed class RaylibRenderer : IRenderer
         if (newFrame)
         {
             Cleared = false;
+            _clearPending = false;
             _fonts.NextFrame();
         }
+        _windowWidth = Raylib.GetRenderWidth();
+        _windowHeight = Raylib.GetRenderHeight();
         _scale = box.PixelsPerCanvasUnit;
         _lengthScale = LengthScale(_scale);
         _direct = direct;
@@ -92,9 +105,11 @@ internal sealed class RaylibRenderer : IRenderer
     /// <summary>Frees the tiles' textures.</summary>
     public void UnloadTiles() => _tiles.Unload();
 
-    /// <summary>Leaves no clip behind at the end of a frame.</summary>
+    /// <summary>Leaves no clip (nor a clear still waiting, nor its own shader) behind at the end of a frame.</summary>
     public void End()
     {
+        FlushClear();
+        Flat(false);
         _clips.Clear();
         Raylib.EndScissorMode();
     }
@@ -113,12 +128,200 @@ internal sealed class RaylibRenderer : IRenderer
     public void Clear(Color color)
     {
         ResetClip();
-        Raylib.ClearBackground(C(color));
+        _clearColor = C(color);
+        _clearPending = true;
         Cleared = true;
+    }
+
+    /// <summary>Clears now if a clear is waiting: called before anything is drawn.</summary>
+    internal void FlushClear()
+    {
+        if (!_clearPending) return;
+        _clearPending = false;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
+        GlRenderer.ClearColour(_clearColor);
+        BlackBars();
+        RestoreClip();
+    }
+
+    /// <summary>Before shapes of one colour a vertex: the clear still waiting, and the shader for untextured shapes.</summary>
+    private void Shapes()
+    {
+        FlushClear();
+        Flat(true);
+    }
+
+    /// <summary>Before textured quads (text, pictures, soft puffs): the clear still waiting, and raylib's own shader.</summary>
+    internal void Textures()
+    {
+        FlushClear();
+        Flat(false);
+    }
+
+    private Shader _flat;
+    private bool _flatTried, _flatOn;
+
+    // Untextured shapes are drawn with a shader of their own that only passes the vertex colour on: raylib's shader
+    // multiplies every pixel by a texel of a white texture, the very colour the flat shader gives, but where the
+    // processor draws the picture, sampling that texture is a good part of every pixel's cost. Switching shaders ends
+    // the batch, as switching textures does.
+    private void Flat(bool on)
+    {
+        if (on == _flatOn) return;
+        if (on && !_flatTried)
+        {
+            _flatTried = true;
+            var shader = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
+            if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault()) _flat = shader;
+        }
+        if (on && _flat.Id == 0) return;
+        _flatOn = on;
+        if (on) Raylib.BeginShaderMode(_flat);
+        else Raylib.EndShaderMode();
+    }
+
+    private const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        uniform mat4 mvp;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    private Shader _over;
+    private bool _overTried;
+    private int _overUnder;
+
+    /// <summary>
+    /// Where a clear is still waiting and a premultiplied picture about to be drawn over the quad from
+    /// <paramref name="topLeft"/> to <paramref name="bottomRight"/> (target pixels) covers the whole area with no clip:
+    /// readies a pass that lays the picture over the clear's colour and writes every pixel, in place of the clear and a
+    /// blended pass, and returns true; the caller draws the picture and then calls <see cref="EndOverClear"/>.
+    /// </summary>
+    internal bool BeginOverClear(Vector2 topLeft, Vector2 bottomRight)
+    {
+        if (!_clearPending || _clearColor.A != 255 || _clips.Count > 0) return false;
+        if (topLeft.X > _area.X || topLeft.Y > _area.Y || bottomRight.X < _area.X + _area.W || bottomRight.Y < _area.Y + _area.H) return false;
+        if (!_overTried)
+        {
+            _overTried = true;
+            var shader = Raylib.LoadShaderFromMemory(null, OverFragment);
+            if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault())
+            {
+                _over = shader;
+                _overUnder = Raylib.GetShaderLocation(shader, "under");
+            }
+        }
+        if (_over.Id == 0 || _overUnder < 0) return false;
+        Flat(false);
+        BeforeOpaque(topLeft, bottomRight);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_over);
+        var under = new Vector4(_clearColor.R / 255f, _clearColor.G / 255f, _clearColor.B / 255f, 1f);
+        Raylib.SetShaderValue(_over, _overUnder, under, ShaderUniformDataType.Vec4);
+        Rlgl.DisableColorBlend();
+        return true;
+    }
+
+    /// <summary>Ends the pass <see cref="BeginOverClear"/> began.</summary>
+    internal void EndOverClear()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndShaderMode();
+    }
+
+    // raylib's own vertex shader feeds it; the texture holds premultiplied colour, the vertex colour is the tint.
+    private const string OverFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform vec4 under;
+        void main()
+        {
+            vec4 picture = texture(texture0, fragTexCoord) * fragColor;
+            finalColor = vec4(picture.rgb + under.rgb * (1.0 - picture.a), 1.0);
+        }
+        """;
+
+    /// <summary>Frees the renderer's own shaders (the window is closing).</summary>
+    public void UnloadShader()
+    {
+        if (_flat.Id != 0) Raylib.UnloadShader(_flat);
+        if (_over.Id != 0) Raylib.UnloadShader(_over);
+        _flat = _over = default;
+        _flatTried = _flatOn = _overTried = false;
+    }
+
+    /// <summary>
+    /// A picture is about to be drawn opaquely over the quad from <paramref name="topLeft"/> to
+    /// <paramref name="bottomRight"/> (target pixels): a clear still waiting is left out when it covers the whole area
+    /// with no clip, and made now otherwise.
+    /// </summary>
+    internal void BeforeOpaque(Vector2 topLeft, Vector2 bottomRight)
+    {
+        Flat(false);
+        if (!_clearPending) return;
+        bool covers = _clips.Count == 0 && topLeft.X <= _area.X && topLeft.Y <= _area.Y
+                      && bottomRight.X >= _area.X + _area.W && bottomRight.Y >= _area.Y + _area.H;
+        if (!covers)
+        {
+            FlushClear();
+            return;
+        }
+        _clearPending = false;
+        if (!_direct || (_area.X <= 0 && _area.Y <= 0 && _area.W >= _windowWidth && _area.H >= _windowHeight)) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
+        BlackBars();
+        RestoreClip();
+    }
+
+    // Drawing straight into a window wider or taller than the canvas: the strips beside the canvas, black.
+    private void BlackBars()
+    {
+        if (!_direct) return;
+        int x0 = _area.X, y0 = _area.Y, x1 = _area.X + _area.W, y1 = _area.Y + _area.H;
+        if (x0 > 0) Raylib.DrawRectangle(0, 0, x0, _windowHeight, RlColor.Black);
+        if (x1 < _windowWidth) Raylib.DrawRectangle(x1, 0, _windowWidth - x1, _windowHeight, RlColor.Black);
+        if (y0 > 0) Raylib.DrawRectangle(x0, 0, x1 - x0, y0, RlColor.Black);
+        if (y1 < _windowHeight) Raylib.DrawRectangle(x0, y1, x1 - x0, _windowHeight - y1, RlColor.Black);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    // Back to the clip in force (the innermost pushed one, or the canvas's area).
+    private void RestoreClip()
+    {
+        if (_clips.Count > 0)
+        {
+            var (x, y, w, h) = _clips.Peek();
+            Raylib.BeginScissorMode(x, y, w, h);
+        }
+        else RestoreArea();
     }
 
     public void FillCircle(Vector2 center, float radius, Color color)
     {
+        Shapes();
         float r = L(radius);
         if (r <= 0f || !float.IsFinite(r)) return;
         // Zero segments: raylib picks enough for a half-pixel error at this radius.
@@ -127,6 +330,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void FillSoftCircle(Vector2 center, float radius, Color color)
     {
+        Textures();
         float r = L(radius);
         if (r <= 0f || !float.IsFinite(r)) return;
         uint texture = SoftDiscTexture();
@@ -194,6 +398,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color)
     {
+        Shapes();
         float outer = L(outerRadius);
         if (outer <= 0f || !float.IsFinite(outer) || startDeg == endDeg) return;
         float inner = Math.Clamp(L(innerRadius), 0f, outer);
@@ -202,10 +407,15 @@ internal sealed class RaylibRenderer : IRenderer
         else Raylib.DrawRing(P(center), inner, outer, startDeg, endDeg, 0, C(color));
     }
 
-    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Triangle(P(a), P(b), P(c), C(color));
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        Shapes();
+        Triangle(P(a), P(b), P(c), C(color));
+    }
 
     public void FillQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
     {
+        Shapes();
         var col = C(color);
         Vector2 pa = P(a), pb = P(b), pc = P(c), pd = P(d);
         Triangle(pa, pb, pc, col);
@@ -223,6 +433,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void FillRoundedRect(Vector2 topLeft, Vector2 size, float radius, Color color)
     {
+        Shapes();
         Vector2 p = P(topLeft), s = size * _scale;
         if (s.X <= 0f || s.Y <= 0f) return;
         var rec = new Rectangle(p.X, p.Y, s.X, s.Y);
@@ -234,6 +445,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void FillGradientRect(Vector2 topLeft, Vector2 size, Color top, Color bottom)
     {
+        Shapes();
         Vector2 p = P(topLeft), s = size * _scale;
         if (s.X <= 0f || s.Y <= 0f) return;
         RlColor t = C(top), b = C(bottom);
@@ -243,16 +455,19 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void Line(Vector2 a, Vector2 b, float thickness, Color color)
     {
+        Shapes();
         float t = MathF.Max(1f, L(thickness));
         Raylib.DrawLineEx(P(a), P(b), t, C(color));
     }
 
+    // The tile cache makes a clear still waiting before it draws (or leaves it out under an opaque backdrop).
     public void FillTiled(Platform.TileTexture tile, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
         Vector2 uvTopLeft, Vector2 uvBottomRight, Color tint) =>
         _tiles.Draw(this, tile, P(topLeft), P(topRight), P(bottomRight), P(bottomLeft), uvTopLeft, uvBottomRight, _alpha >= 1f ? tint : tint.WithAlpha(tint.A * _alpha));
 
     public unsafe void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
     {
+        Textures();
         if (text.IsEmpty) return;
         float px = L(size);
         if (px < 1f || !float.IsFinite(px)) return;
@@ -299,6 +514,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void PushClip(Vector2 topLeft, Vector2 size)
     {
+        FlushClear();
         Vector2 a = P(topLeft), b = P(topLeft + size);
         int x0 = (int)MathF.Floor(MathF.Min(a.X, b.X)), y0 = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
         int x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X)), y1 = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y));
@@ -316,12 +532,7 @@ internal sealed class RaylibRenderer : IRenderer
     {
         if (_clips.Count == 0) return;
         _clips.Pop();
-        if (_clips.Count > 0)
-        {
-            var (x, y, w, h) = _clips.Peek();
-            Raylib.BeginScissorMode(x, y, w, h);
-        }
-        else RestoreArea();
+        RestoreClip();
     }
 
     private void ResetClip()

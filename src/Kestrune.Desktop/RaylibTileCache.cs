@@ -15,15 +15,18 @@ namespace Kestrune.Desktop;
 /// A tile first seen during a frame is rasterised before the next one (<see cref="Bake"/>, outside the canvas's
 /// render texture) and shows from then on. Tiles are drawn with premultiplied alpha, so faint translucent
 /// shapes keep their strength where they overlap nothing, and a texel with nothing in it leaves the picture as
-/// it was: a mostly empty tile (a few clouds) is filled only in the cells of a grid over it that hold something
-/// (or touch a cell that does, for the filtering), which under software GL saves most of the cost of the layer.
+/// it was: a mostly empty tile (a few clouds, a logo) is filled only over the rectangles around the groups of texels
+/// that hold something (its islands, with a texel or two to spare for the filtering), which under software GL saves
+/// most of the cost of the layer: a few quads over the clouds instead of the whole surface, or of a grid of small
+/// cells, each of which the rasteriser pays for.
 /// </remarks>
 internal sealed class RaylibTileCache
 {
     private const int MinSide = 16, MaxSide = 2048, Step = 32;
 
-    // The grid over a tile, cells a side; a tile with more than this share of its cells in use is drawn whole.
-    private const int Cells = 32;
+    // Islands are found on blocks of this many texels a side, widened by Margin texels for the filtering; a tile whose
+    // islands cover more than MostlyFull of it, or that has more than MaxIslands of them, is drawn whole.
+    private const int Block = 4, Margin = 2, MaxIslands = 48;
     private const float MostlyFull = 0.6f;
 
     // GL blend factors and equation for drawing into a tile: colour as usual, alpha accumulated as coverage.
@@ -36,12 +39,15 @@ internal sealed class RaylibTileCache
         public bool Loaded;
         public int Width, Height;
         public int WantWidth, WantHeight;
-        public bool[]? Used; // per cell (row by row, v upwards): holds something; null: draw the tile whole
+        public Island[]? Used; // the rectangles that hold something, in texture coordinates (v up); null: draw the tile whole
         public bool Opaque;  // every texel fully covered: drawn without blending
         public bool Once;    // shown once over its surface (a backdrop): made pixel for pixel, copied unfiltered
         public bool Lacking; // made while a tile it shows had no texture yet: made again once that one has
         public bool Refused; // the driver would not give it a texture: a tile showing it does not wait for one
     }
+
+    /// <summary>A rectangle of a tile's texture that holds something, from (U0, V0) to (U1, V1), in 0..1 (v up).</summary>
+    private readonly record struct Island(float U0, float V0, float U1, float V1);
 
     private readonly Dictionary<TileTexture, Entry> _tiles = new(ReferenceEqualityComparer.Instance);
     private readonly List<Entry> _order = new(); // the entries in the order their tiles were first seen
@@ -80,15 +86,18 @@ internal sealed class RaylibTileCache
         if (_baking is not null)
         {
             // Into another tile: premultiplied over premultiplied, and the tile's own blending back afterwards.
+            renderer.Textures();
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            if (e.Used is { } inner) DrawUsedCells(inner, tl, tr, bl, uv0, uv1, col, e.Target.Texture.Id, turn);
+            if (e.Used is { } inner) DrawIslands(inner, tl, tr, bl, uv0, uv1, col, e.Target.Texture.Id, turn);
             else Quad(e.Target.Texture.Id, col, tl, tr, br, bl, uv0, uv1, turn);
             BeginTileBlending();
             return;
         }
         if (e.Opaque && col.A == 255)
         {
-            // Nothing of what lies under it shows through: the pixels are written, not blended.
+            // Nothing of what lies under it shows through: the pixels are written, not blended (and a clear before
+            // it is needless where it covers everything).
+            renderer.BeforeOpaque(Vector2.Min(Vector2.Min(tl, tr), Vector2.Min(br, bl)), Vector2.Max(Vector2.Max(tl, tr), Vector2.Max(br, bl)));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
             Quad(e.Target.Texture.Id, col, tl, tr, br, bl, uv0, uv1, turn);
@@ -96,41 +105,50 @@ internal sealed class RaylibTileCache
             Rlgl.EnableColorBlend();
             return;
         }
+        if (e.Used is null && renderer.BeginOverClear(Vector2.Min(Vector2.Min(tl, tr), Vector2.Min(br, bl)), Vector2.Max(Vector2.Max(tl, tr), Vector2.Max(br, bl))))
+        {
+            // The first thing drawn, over the whole canvas: laid over the clear's colour as it is drawn, in one pass
+            // that writes every pixel, instead of a clear and then a blended pass.
+            Quad(e.Target.Texture.Id, col, tl, tr, br, bl, uv0, uv1, turn);
+            renderer.EndOverClear();
+            return;
+        }
+        renderer.Textures();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        if (e.Used is { } used) DrawUsedCells(used, tl, tr, bl, uv0, uv1, col, e.Target.Texture.Id, turn);
+        if (e.Used is { } used) DrawIslands(used, tl, tr, bl, uv0, uv1, col, e.Target.Texture.Id, turn);
         else Quad(e.Target.Texture.Id, col, tl, tr, br, bl, uv0, uv1, turn);
         Raylib.EndBlendMode();
     }
 
-    // The surface cut along the tile's grid (its repeats included), only the cells that hold something drawn; the
-    // cells share their corners exactly, so they meet without seams.
-    private static void DrawUsedCells(bool[] used, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 uv0, Vector2 uv1, RlColor col, uint texture, bool turn)
+    // The surface cut to the tile's islands in each copy of the tile it shows (repeats included); islands never overlap,
+    // and where one carries on across the tile's edge into the next copy the two pieces meet exactly at the edge.
+    private static void DrawIslands(Island[] islands, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 uv0, Vector2 uv1, RlColor col, uint texture, bool turn)
     {
         float du = uv1.X - uv0.X, dv = uv1.Y - uv0.Y;
         if (MathF.Abs(du) < 1e-6f || MathF.Abs(dv) < 1e-6f) return;
         float uMin = MathF.Min(uv0.X, uv1.X), uMax = MathF.Max(uv0.X, uv1.X);
         float vMin = MathF.Min(uv0.Y, uv1.Y), vMax = MathF.Max(uv0.Y, uv1.Y);
-        int i0 = (int)MathF.Floor(uMin * Cells), i1 = (int)MathF.Ceiling(uMax * Cells);
-        int j0 = (int)MathF.Floor(vMin * Cells), j1 = (int)MathF.Ceiling(vMax * Cells);
+        int i0 = (int)MathF.Floor(uMin), i1 = (int)MathF.Ceiling(uMax);
+        int j0 = (int)MathF.Floor(vMin), j1 = (int)MathF.Ceiling(vMax);
         Vector2 across = tr - tl, down = bl - tl;
         for (int j = j0; j < j1; j++)
         {
-            float va = MathF.Max(vMin, (float)j / Cells), vb = MathF.Min(vMax, (float)(j + 1) / Cells);
-            if (vb <= va) continue;
-            int row = (j % Cells + Cells) % Cells * Cells;
             for (int i = i0; i < i1; i++)
             {
-                if (!used[row + (i % Cells + Cells) % Cells]) continue;
-                float ua = MathF.Max(uMin, (float)i / Cells), ub = MathF.Min(uMax, (float)(i + 1) / Cells);
-                if (ub <= ua) continue;
-                // The cell's corners, as shares of the surface along its top edge (s) and down its side (t).
-                float sa = (ua - uv0.X) / du, sb = (ub - uv0.X) / du, ta = (va - uv0.Y) / dv, tb = (vb - uv0.Y) / dv;
-                float sL = MathF.Min(sa, sb), sR = MathF.Max(sa, sb), tT = MathF.Min(ta, tb), tB = MathF.Max(ta, tb);
-                Vector2 cTl = tl + across * sL + down * tT, cTr = tl + across * sR + down * tT;
-                Vector2 cBr = tl + across * sR + down * tB, cBl = tl + across * sL + down * tB;
-                var cUv0 = new Vector2(uv0.X + du * sL, uv0.Y + dv * tT);
-                var cUv1 = new Vector2(uv0.X + du * sR, uv0.Y + dv * tB);
-                Quad(texture, col, cTl, cTr, cBr, cBl, cUv0, cUv1, turn);
+                foreach (var isl in islands)
+                {
+                    float ua = MathF.Max(uMin, i + isl.U0), ub = MathF.Min(uMax, i + isl.U1);
+                    float va = MathF.Max(vMin, j + isl.V0), vb = MathF.Min(vMax, j + isl.V1);
+                    if (ub <= ua || vb <= va) continue;
+                    // The piece's corners, as shares of the surface along its top edge (s) and down its side (t).
+                    float sa = (ua - uv0.X) / du, sb = (ub - uv0.X) / du, ta = (va - uv0.Y) / dv, tb = (vb - uv0.Y) / dv;
+                    float sL = MathF.Min(sa, sb), sR = MathF.Max(sa, sb), tT = MathF.Min(ta, tb), tB = MathF.Max(ta, tb);
+                    Vector2 cTl = tl + across * sL + down * tT, cTr = tl + across * sR + down * tT;
+                    Vector2 cBr = tl + across * sR + down * tB, cBl = tl + across * sL + down * tB;
+                    var cUv0 = new Vector2(uv0.X + du * sL, uv0.Y + dv * tT);
+                    var cUv1 = new Vector2(uv0.X + du * sR, uv0.Y + dv * tB);
+                    Quad(texture, col, cTl, cTr, cBr, cBl, cUv0, cUv1, turn);
+                }
             }
         }
     }
@@ -191,7 +209,7 @@ internal sealed class RaylibTileCache
                 if (e.Loaded) Raylib.UnloadRenderTexture(e.Target);
                 e.Width = wantWidth;
                 e.Height = wantHeight;
-                e.Target = Raylib.LoadRenderTexture(e.Width, e.Height);
+                e.Target = GlRenderer.LoadColourTarget(e.Width, e.Height);
                 e.Loaded = e.Target.Id != 0;
                 e.Refused = !e.Loaded;
                 if (!e.Loaded) continue;
@@ -208,7 +226,7 @@ internal sealed class RaylibTileCache
         e.Lacking = false;
         _baking = e;
         Raylib.BeginTextureMode(e.Target);
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        GlRenderer.ClearColour(new RlColor(0, 0, 0, 0));
         BeginTileBlending();
         renderer.BeginTile(new Vector2(e.Width / tile.Size.X, e.Height / tile.Size.Y), e.Width, e.Height);
         _painter.Target = renderer;
@@ -219,7 +237,7 @@ internal sealed class RaylibTileCache
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         _baking = null;
-        e.Used = UsedCells(e.Target.Texture, out e.Opaque);
+        e.Used = Islands(e.Target.Texture, out e.Opaque);
     }
 
     // Drawing into a tile: colour blended as usual, alpha accumulated as coverage, so the texture is premultiplied.
@@ -229,9 +247,10 @@ internal sealed class RaylibTileCache
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
-    // Which cells of the tile's grid hold a texel that is not empty, widened by a cell all round (the filtering
-    // reaches across a cell's edge, the texture wraps); null when most of them do, or the texture cannot be read.
-    private static unsafe bool[]? UsedCells(Texture2D texture, out bool opaque)
+    // The islands of the tile: the rectangles around each group of blocks that hold a texel that is not empty, widened
+    // by a margin for the filtering (but not past the tile's edges: the next copy carries on there) and merged where
+    // they would overlap; null when they cover most of the tile, or are too many, or the texture cannot be read.
+    private static unsafe Island[]? Islands(Texture2D texture, out bool opaque)
     {
         opaque = false;
         var img = Raylib.LoadImageFromTexture(texture);
@@ -240,36 +259,76 @@ internal sealed class RaylibTileCache
             if (img.Data == null || img.Width <= 0 || img.Height <= 0) return null;
             if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
             if (img.Format != PixelFormat.UncompressedR8G8B8A8) return null;
-            var found = new bool[Cells * Cells];
+            int w = img.Width, h = img.Height;
+            int gw = (w + Block - 1) / Block, gh = (h + Block - 1) / Block;
+            var occupied = new bool[gw * gh];
             byte* px = (byte*)img.Data;
             bool full = true;
-            for (int y = 0; y < img.Height; y++)
+            for (int y = 0; y < h; y++)
             {
-                int row = y * Cells / img.Height * Cells;
-                byte* line = px + (long)y * img.Width * 4;
-                for (int x = 0; x < img.Width; x++)
+                // Rows come bottom first, as v runs up.
+                byte* line = px + (long)y * w * 4;
+                int row = y / Block * gw;
+                for (int x = 0; x < w; x++)
                 {
                     byte a = line[x * 4 + 3];
-                    if (a != 0) found[row + x * Cells / img.Width] = true;
+                    if (a != 0) occupied[row + x / Block] = true;
                     if (a != 255) full = false;
                 }
             }
             opaque = full;
-            var used = new bool[Cells * Cells];
-            int count = 0;
-            for (int j = 0; j < Cells; j++)
+            if (full) return null;
+            var rects = new List<(int X0, int Y0, int X1, int Y1)>();
+            var seen = new bool[occupied.Length];
+            var todo = new Stack<int>();
+            for (int start = 0; start < occupied.Length; start++)
             {
-                for (int i = 0; i < Cells; i++)
+                if (!occupied[start] || seen[start]) continue;
+                int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+                seen[start] = true;
+                todo.Push(start);
+                while (todo.Count > 0)
                 {
-                    bool any = false;
-                    for (int dj = -1; dj <= 1 && !any; dj++)
-                        for (int di = -1; di <= 1 && !any; di++)
-                            any = found[(j + dj + Cells) % Cells * Cells + (i + di + Cells) % Cells];
-                    used[j * Cells + i] = any;
-                    if (any) count++;
+                    int k = todo.Pop(), gx = k % gw, gy = k / gw;
+                    x0 = Math.Min(x0, gx);
+                    y0 = Math.Min(y0, gy);
+                    x1 = Math.Max(x1, gx);
+                    y1 = Math.Max(y1, gy);
+                    for (int ny = Math.Max(0, gy - 1); ny <= Math.Min(gh - 1, gy + 1); ny++)
+                    {
+                        for (int nx = Math.Max(0, gx - 1); nx <= Math.Min(gw - 1, gx + 1); nx++)
+                        {
+                            int n = ny * gw + nx;
+                            if (!occupied[n] || seen[n]) continue;
+                            seen[n] = true;
+                            todo.Push(n);
+                        }
+                    }
+                }
+                rects.Add((Math.Max(0, x0 * Block - Margin), Math.Max(0, y0 * Block - Margin),
+                    Math.Min(w, (x1 + 1) * Block + Margin), Math.Min(h, (y1 + 1) * Block + Margin)));
+                if (rects.Count > 4 * MaxIslands) return null;
+            }
+            // Overlapping rectangles would be drawn twice: each pair that overlaps becomes the one around both.
+            for (bool merged = true; merged;)
+            {
+                merged = false;
+                for (int a = 0; a < rects.Count && !merged; a++)
+                {
+                    for (int b = a + 1; b < rects.Count && !merged; b++)
+                    {
+                        var (p, q) = (rects[a], rects[b]);
+                        if (p.X0 >= q.X1 || q.X0 >= p.X1 || p.Y0 >= q.Y1 || q.Y0 >= p.Y1) continue;
+                        rects[a] = (Math.Min(p.X0, q.X0), Math.Min(p.Y0, q.Y0), Math.Max(p.X1, q.X1), Math.Max(p.Y1, q.Y1));
+                        rects.RemoveAt(b);
+                        merged = true;
+                    }
                 }
             }
-            return count > MostlyFull * Cells * Cells ? null : used;
+            long area = 0;
+            foreach (var r in rects) area += (long)(r.X1 - r.X0) * (r.Y1 - r.Y0);
+            if (rects.Count > MaxIslands || area > MostlyFull * w * h) return null;
+            return rects.Select(r => new Island((float)r.X0 / w, (float)r.Y0 / h, (float)r.X1 / w, (float)r.Y1 / h)).ToArray();
         }
         finally
         {

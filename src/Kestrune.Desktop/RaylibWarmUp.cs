@@ -20,7 +20,7 @@ internal static class RaylibWarmUp
     [
         "InitWindow", "IsWindowReady", "SetWindowMinSize", "SetExitKey", "GetCurrentMonitor", "GetMonitorRefreshRate",
         "SetTargetFPS", "IsWindowState", "LoadTextureFromImage", "UnloadImage", "GetFontDefault", "GetGlyphIndex",
-        "SetTextureFilter", "GetScreenWidth", "GetScreenHeight", "GetRenderWidth", "GetRenderHeight", "LoadRenderTexture",
+        "SetTextureFilter", "GetScreenWidth", "GetScreenHeight", "GetRenderWidth", "GetRenderHeight",
         "EndScissorMode", "BeginScissorMode", "WindowShouldClose", "GetKeyPressed", "IsKeyPressed", "IsKeyDown",
         "IsWindowFocused", "IsWindowMinimized", "GetMousePosition", "GetMouseWheelMove", "IsMouseButtonDown",
         "GetTouchPointCount", "IsGamepadAvailable", "BeginTextureMode", "EndTextureMode", "BeginDrawing", "EndDrawing",
@@ -31,7 +31,8 @@ internal static class RaylibWarmUp
 
     private static readonly string[] RlglCalls =
     [
-        "SetBlendFactors", "DrawRenderBatchActive", "CheckRenderBatchLimit", "SetTexture", "Begin", "End", "Color4ub",
+        "SetBlendFactors", "DrawRenderBatchActive", "ClearColor", "LoadFramebuffer", "EnableFramebuffer", "LoadTexture",
+        "FramebufferAttach", "FramebufferComplete", "DisableFramebuffer", "CheckRenderBatchLimit", "SetTexture", "Begin", "End", "Color4ub",
         "TexCoord2f", "Vertex2f",
     ];
 

@@ -19,7 +19,7 @@ internal static class WindowIcon
 
     public static unsafe void Set(RaylibRenderer renderer, GameLog log)
     {
-        var target = Raylib.LoadRenderTexture(Side, Side);
+        var target = GlRenderer.LoadColourTarget(Side, Side);
         if (target.Id == 0)
         {
             log.Write("The window's icon could not be drawn; the system's default icon shows");

@@ -38,6 +38,7 @@ internal sealed class Conditions
                     $"{f.Opened} opened ({f.Retried} after a failed start was tried again), {f.ClearNo} said no, {f.Crashes} crashed, {f.Hangs} hung",
                     f.Crashes == 0 && f.Hangs == 0);
             }
+            yield return CrashingDriver(x);
             yield return NoAudio(x);
             yield return NoFont(x);
             yield return ReadOnly();
@@ -104,6 +105,42 @@ internal sealed class Conditions
             else Interlocked.Increment(ref no);
         });
         return new LaunchFigures(n, opened, no, crashes, hangs, retried);
+    }
+
+    /// <summary>
+    /// A GL driver that dies while the window is made: a vendor library for the GL dispatcher whose entry point raises
+    /// a segmentation fault as it loads, built here with the C compiler (the dispatcher loads the one the environment
+    /// names). The game must try the start again and then say in one line that no window can be opened, exit code 1.
+    /// </summary>
+    private Row CrashingDriver(Xvfb? x)
+    {
+        const string condition = "a GL driver that crashes while the window is made";
+        if (x is null) return new Row(condition, "not tried: Xvfb is not installed", null);
+        if (!OperatingSystem.IsLinux()) return new Row(condition, "not tried: not Linux", null);
+        string dir = Fresh("crashing-driver");
+        string source = Path.Combine(dir, "crash.c"), library = Path.Combine(dir, "libGLX_kestrunecrash.so.0");
+        File.WriteAllText(source, "#include <signal.h>\nint __glx_Main(unsigned v, const void *e, void *d, void *i) { raise(SIGSEGV); return 0; }\n");
+        if (!Built(library, source)) return new Row(condition, "not tried: no C compiler (cc) to build the stand-in driver", null);
+        var r = _game.Run(Window(Fresh("crashing-driver-data")), new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = x.Display,
+            ["LD_LIBRARY_PATH"] = dir,
+            ["__GLX_VENDOR_LIBRARY_NAME"] = "kestrunecrash",
+        }, timeoutSeconds: 90);
+        if (r.ExitCode == 0) return new Row(condition, "not tried: the GL library here does not load a vendor library by name", null);
+        return new Row(condition, Said(r, "No window"), r.ExitCode == 1 && r.FirstLineWith("No window can be opened").Length > 0);
+    }
+
+    private static bool Built(string library, string source)
+    {
+        try
+        {
+            return Child.Run(Child.Info("cc", ["-shared", "-fPIC", "-o", library, source]), TimeSpan.FromSeconds(60)).ExitCode == 0 && File.Exists(library);
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
     }
 
     private Row NoAudio(Xvfb? x)

@@ -34,21 +34,8 @@ public static class MenuSkyArt
     /// </summary>
     private static readonly Material Backdrop = new() { MainTexture = new TileTexture("dusk sky", World.CanvasSize + new Vector2(40, 40), Dusk) };
 
+    /// <summary>The cloud layers where the title screen starts them: the title card shows them still.</summary>
     private static readonly Material[] RestingClouds = Array.ConvertAll(CloudLayers, l => new Material { MainTexture = l.Tile, MainTextureScale = l.Repeats });
-
-    /// <summary>
-    /// The dusk sky with the clouds at rest over it, as one picture: while the clouds lie still each frame copies it
-    /// once instead of filling the screen three times over. The stars twinkle over it; they are as white as the
-    /// clouds, so which lies on top makes no difference to the picture.
-    /// </summary>
-    private static readonly Material StillSky = new()
-    {
-        MainTexture = new TileTexture("dusk sky with clouds at rest", World.CanvasSize + new Vector2(40, 40), static (p, size) =>
-        {
-            Dusk(p, size);
-            foreach (var m in RestingClouds) p.Tiled(Vector2.Zero, World.CanvasSize, m, Color.White);
-        }),
-    };
 
     private static void Dusk(Painter p, Vector2 size)
     {
@@ -58,10 +45,16 @@ public static class MenuSkyArt
             p.Circle(new Vector2(0, -1250 + i * 40), 900 - i * 120, Palette.Flare.WithAlpha(0.035f));
     }
 
-    /// <summary>Draws the sky at time <paramref name="t"/> (seconds) with the clouds at rest; <paramref name="chase"/> adds the jet and missiles.</summary>
+    /// <summary>
+    /// Draws the sky at time <paramref name="t"/> (seconds) with the clouds at rest; <paramref name="chase"/> adds the
+    /// jet and missiles. The backdrop is the title screen's own picture, and the clouds its layers' pictures, each
+    /// drawn only around the clouds it holds: no picture of the sky of its own, which would be made at start-up and
+    /// kept for a card that shows for two seconds.
+    /// </summary>
     public static void Draw(Painter p, float t, bool chase = true)
     {
-        p.Tiled(Vector2.Zero, StillSky.MainTexture!.Size, StillSky, Color.White);
+        p.Tiled(Vector2.Zero, Backdrop.MainTexture!.Size, Backdrop, Color.White);
+        foreach (var m in RestingClouds) p.Tiled(Vector2.Zero, World.CanvasSize, m, Color.White);
         Twinkle(p, t);
         if (chase) Chase(p, t);
     }

@@ -13,9 +13,10 @@ namespace Kestrune.Audio;
 /// after the other in the order they are first needed: the menu's music, the effects, then the round's music.
 /// <see cref="Prepare"/> starts that at start-up without waiting, and <see cref="Install"/> registers them in a
 /// world's mixer, waiting for those it needs: every clip, or, with <see cref="WaitForEveryClip"/> false (the
-/// window), only the menu's music and the effects. Then the round's music is made only once a world has installed
-/// those (the menu is being built), and handed over when it is done (<see cref="MadeCount"/>, <see cref="Made"/>).
-/// The clips never change once made, so every world of the process shares them. Nothing is cached on disk.</para>
+/// window), only the menu's music and the effects. Then the round's music is made only once the host says the menu
+/// is on screen (<see cref="MakeTheRest"/>: its making, a third of the work and over 30 MB of tracks while it lasts, is
+/// not the menu's), and handed over when it is done (<see cref="MadeCount"/>, <see cref="Made"/>). The clips never
+/// change once made, so every world of the process shares them. Nothing is cached on disk.</para>
 /// </remarks>
 public static class ClipLibrary
 {
@@ -86,9 +87,14 @@ public static class ClipLibrary
         }
         int made = MadeCount;
         for (int i = 0; i < made; i++) Register(world, Clips[i]!);
-        LaterMayStart.Set();
         return true;
     }
+
+    /// <summary>
+    /// With <see cref="WaitForEveryClip"/> false: the menu is shown, the clips made after it (the round's music) may
+    /// be made now. Once is enough; later calls change nothing.
+    /// </summary>
+    public static void MakeTheRest() => LaterMayStart.Set();
 
     /// <summary>Registers <paramref name="clip"/> in the world's mixer unless it is there already.</summary>
     public static void Register(World world, AudioClip clip)
@@ -117,9 +123,13 @@ public static class ClipLibrary
             {
                 Clips[i] = Build(Order[i]);
                 Volatile.Write(ref _madeCount, i + 1);
+                // A piece of music leaves its tracks behind, tens of megabytes the collector would keep committed for
+                // later: they are given back now, while the clips are made (a blocking collection of a small heap).
+                if (i + 1 == FirstNeeded || i + 1 == Order.Length) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 if (i + 1 != FirstNeeded) continue;
                 FirstMade.TrySetResult();
-                // The round's music is made once the menu is being built, not while the first card shows.
+                // The round's music is made once the menu is shown, not while the first card or the menu's first
+                // frame are made.
                 if (!WaitForEveryClip) LaterMayStart.Wait();
             }
         }

@@ -159,14 +159,14 @@ public sealed class StereoTrack
         }
     }
 
-    /// <summary>Interleaves the track into a stereo clip.</summary>
+    /// <summary>Interleaves the track into a stereo clip of 16-bit samples (half the memory of floats, 96 dB under full scale apart).</summary>
     public AudioClip ToClip(string name)
     {
-        var data = new float[Frames * 2];
+        var data = new short[Frames * 2];
         for (int i = 0; i < Frames; i++)
         {
-            data[2 * i] = L[i];
-            data[2 * i + 1] = R[i];
+            data[2 * i] = AudioClip.ToPcm16(L[i]);
+            data[2 * i + 1] = AudioClip.ToPcm16(R[i]);
         }
         return new AudioClip(name, data, 2);
     }

@@ -418,7 +418,9 @@ public sealed class AudioMixer
     private void Render(MixerVoice v, Span<float> output, int frames)
     {
         var clip = v.Clip!;
-        float[] s = clip.Data;
+        // A clip holds floats or 16-bit samples; the same for the whole clip, so the choice costs next to nothing.
+        float[]? floats = clip.Data;
+        short[]? pcm16 = clip.Pcm16;
         long length = clip.Frames;
         bool stereo = clip.Channels == 2;
         long pos = v.Position;
@@ -453,12 +455,12 @@ public sealed class AudioMixer
             float a = gain * fade;
             if (stereo)
             {
-                output[2 * i] += s[2 * pos] * a;
-                output[2 * i + 1] += s[2 * pos + 1] * a;
+                output[2 * i] += Sample(2 * pos) * a;
+                output[2 * i + 1] += Sample(2 * pos + 1) * a;
             }
             else
             {
-                float m = s[pos] * a;
+                float m = Sample(pos) * a;
                 output[2 * i] += m;
                 output[2 * i + 1] += m;
             }
@@ -468,5 +470,7 @@ public sealed class AudioMixer
         v.Gain = gain;
         v.Fade = fade;
         v.FadeStep = step;
+
+        float Sample(long at) => floats is not null ? floats[at] : pcm16![at] * (1f / AudioClip.Pcm16Scale);
     }
 }

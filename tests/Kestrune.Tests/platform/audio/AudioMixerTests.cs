@@ -29,6 +29,33 @@ public class AudioMixerTests
         Assert.True(source.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(1, false)]
+    public void A_clip_kept_as_16_bit_plays_as_its_float_twin(int channels, bool loop)
+    {
+        // The same sound twice: as floats, and as the 16-bit samples the game's own clips are kept as.
+        var floats = channels == 2 ? LoopingSine("twin", frames: 900, cycles: 4, level: 0.6f) : Constant("twin", 0.02, 0.3f);
+        var pcm = floats.Samples.ToArray().Select(AudioClip.ToPcm16).ToArray();
+        var shorts = new AudioClip("twin", pcm, channels);
+
+        float[] Play(AudioClip clip)
+        {
+            var world = NewWorld();
+            var source = AddSource(world, clip: clip, loop: loop);
+            source.Volume = 0.7f;
+            source.Play();
+            return Pull(world.Audio, 2500, chunk: 311);
+        }
+
+        var expected = Play(floats);
+        var actual = Play(shorts);
+        Assert.Contains(expected, v => MathF.Abs(v) > 0.1f);
+        // Within one step of 16 bits, everywhere.
+        const float Step = 1f / AudioClip.Pcm16Scale;
+        for (int i = 0; i < expected.Length; i++) Assert.InRange(actual[i] - expected[i], -Step, Step);
+    }
+
     [Fact]
     public void A_one_shot_ends_with_its_clip_when_a_device_pulls_the_mix()
     {
