@@ -26,6 +26,8 @@ internal sealed class RaylibHostServices : IHostServices
         return true;
     }
 
+    public string? GetClipboard() => Raylib.IsWindowReady() ? Raylib.GetClipboardText_() : null;
+
     public bool OpenLink(string httpsUrl) => LinkOpener.Open(httpsUrl, _log);
 
     public void SetCursor(CursorLook look)

@@ -6,7 +6,8 @@ namespace Kestrune.Desktop;
 
 /// <summary>
 /// Copies raylib's keyboard, pointer and gamepad state into the world's <see cref="InputState"/> before
-/// each frame, with the keys tapped since the last frame from raylib's key queue (<see cref="PollTaps"/>). The pointer is the first touch, else the mouse, in canvas units; a press that starts in a
+/// each frame, with the keys tapped since the last frame from raylib's key queue (<see cref="PollTaps"/>) and the
+/// characters typed from its character queue. The pointer is the first touch, else the mouse, in canvas units; a press that starts in a
 /// letterbox bar is not a press on the canvas. Gamepad 0's left stick gets a small radial dead zone.
 /// </summary>
 internal sealed class RaylibInput
@@ -97,6 +98,13 @@ internal sealed class RaylibInput
             else if (GameKeyOf.TryGetValue(rl, out var game)) input.PressKey(game);
         }
         foreach (var (rl, game) in KeyMap) input.SetKey(game, Raylib.IsKeyDown(rl));
+        // The characters typed since the last frame, after the keyboard's layout (a text field reads them).
+        for (int guard = 0; guard < InputState.MaxTypedPerFrame; guard++)
+        {
+            int c = Raylib.GetCharPressed();
+            if (c == 0) break;
+            input.TypeChar(c);
+        }
         bool enter = Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter);
         input.SetKey(Key.Enter, enter && (input.IsDown(Key.Enter) || !alt));
 

@@ -18,7 +18,8 @@ namespace Kestrune.Server.Tests;
 /// <summary>
 /// A real server (the real pipeline, routes, database and verifier) on ASP.NET Core's test host, with its own data
 /// folder: on SQLite, or on a fresh database of the PostgreSQL that KESTRUNE_TEST_POSTGRES names. Every answer's
-/// route and status are noted (<see cref="Seen"/>), for the check against the protocol file.
+/// route and status are noted (<see cref="Seen"/>), for the check against the protocol file. <see cref="ListenAsync"/>
+/// starts it on a port of this machine instead, for the game to reach by its address as a player gives it.
 /// </summary>
 public sealed class Harness : IAsyncDisposable
 {
@@ -26,15 +27,19 @@ public sealed class Harness : IAsyncDisposable
 
     private readonly string? _database;
 
-    private Harness(WebApplication app, string dir, string? database)
+    private Harness(WebApplication app, string dir, string? database, Uri? address)
     {
         App = app;
         Dir = dir;
         _database = database;
-        Client = app.GetTestClient();
+        Address = address;
+        Client = address is null ? app.GetTestClient() : new HttpClient { BaseAddress = address };
     }
 
     public WebApplication App { get; }
+
+    /// <summary>Where a server started by <see cref="ListenAsync"/> answers (http://127.0.0.1:PORT/); null on the test host.</summary>
+    public Uri? Address { get; }
     public HttpClient Client { get; }
     public string Dir { get; }
     public ScoreStore Store => App.Services.GetRequiredService<ScoreStore>();
@@ -57,7 +62,12 @@ public sealed class Harness : IAsyncDisposable
     /// <summary>The database's name on PostgreSQL (made by the harness unless told otherwise).</summary>
     public string? Database => _database;
 
-    public static async Task<Harness> StartAsync(Engine engine, bool makeDatabase, params string[] args)
+    public static Task<Harness> StartAsync(Engine engine, bool makeDatabase, params string[] args) => StartAsync(engine, makeDatabase, listen: false, args);
+
+    /// <summary>The server on a free port of 127.0.0.1, through Kestrel and the machine's network stack.</summary>
+    public static Task<Harness> ListenAsync(Engine engine, params string[] args) => StartAsync(engine, makeDatabase: true, listen: true, args);
+
+    private static async Task<Harness> StartAsync(Engine engine, bool makeDatabase, bool listen, string[] args)
     {
         string dir = Directory.CreateTempSubdirectory("kestrune-server-test-").FullName;
         string? database = null;
@@ -69,18 +79,22 @@ public sealed class Harness : IAsyncDisposable
             if (makeDatabase) await AdminAsync($"CREATE DATABASE {database}");
             all.Add("--Kestrune:Postgres=" + new NpgsqlConnectionStringBuilder(Postgres) { Database = database });
         }
+        if (listen) all.AddRange(["--urls", "http://127.0.0.1:0"]);
         all.AddRange(args);
         var app = ServerApp.Build(ServerApp.ReadCommandLine(all.ToArray()).Args, b =>
         {
-            b.WebHost.UseTestServer();
+            if (!listen) b.WebHost.UseTestServer();
             b.Services.AddSingleton<IStartupFilter, NoteStatuses>();
         });
         await app.StartAsync();
-        return new Harness(app, dir, database);
+        // Port 0: Kestrel took a free one; the address it listens on says which.
+        var address = listen ? new Uri(app.Urls.First()) : null;
+        return new Harness(app, dir, database, address);
     }
 
     public async ValueTask DisposeAsync()
     {
+        if (Address is not null) Client.Dispose();
         await App.StopAsync();
         await App.DisposeAsync();
         if (_database is not null)

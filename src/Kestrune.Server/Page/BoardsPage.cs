@@ -58,7 +58,7 @@ internal static class BoardsPage
         Section(html, "This week", await cache.TopAsync(Board.Week, week));
         Section(html, "Today's daily flight (" + BoardCalendar.DateOfDay(day).ToString("d MMMM yyyy", CultureInfo.InvariantCulture) + ")",
             await cache.TopAsync(Board.Daily, day));
-        html.Append("</main>\n<footer>A replay opens in the game: <code>Kestrune --verify FILE</code> plays it again. Days and weeks are UTC.</footer>\n</body>\n</html>\n");
+        html.Append("</main>\n<footer>A replay opens in the game: <code>Kestrune --replay FILE</code> shows it, <code>Kestrune --verify FILE</code> checks it. Days and weeks are UTC.</footer>\n</body>\n</html>\n");
         return Results.Content(html.ToString(), "text/html; charset=utf-8");
     }
 

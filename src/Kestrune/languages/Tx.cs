@@ -286,7 +286,7 @@ public static class Tx
         public static readonly Phrase Off = new("Online scores are off");
         public static readonly Phrase OffHow = new("Turn them on with the switch above");
         public static readonly Phrase NoServer = new("No server address yet");
-        public static readonly Phrase NoServerHow = new("Start the game once with --server URL");
+        public static readonly Phrase NoServerHow = new("Turn the switch on and give the server's address");
         public static readonly Phrase Reading = new("Reading the board…");
         public static readonly Phrase Unreachable = new("The score server does not answer");
         public static readonly Phrase EmptyBoard = new("No verified rounds yet");
@@ -304,6 +304,38 @@ public static class Tx
         public static readonly Phrase OfflineMany = new("Offline: {0} rounds waiting");
         public static readonly Phrase SendingOne = new("Sending 1 round…");
         public static readonly Phrase SendingMany = new("Sending {0} rounds…");
+
+        // The card of the server's address and the player's name.
+        public static readonly Phrase ServerLabel = new("Server address");
+        public static readonly Phrase ServerHint = new("Beginning with http:// or https://");
+        public static readonly Phrase ServerPlaceholder = new("http://localhost:5080");
+        public static readonly Phrase NameLabel = new("Your name on the shared boards");
+        public static readonly Phrase NameHint = new("3 to 16 letters, digits, spaces and dashes");
+        public static readonly Phrase NamePlaceholder = new("Your name");
+        public static readonly Phrase Save = new("Save");
+        public static readonly Phrase AskServer = new("Give the server's address to turn online scores on");
+        public static readonly Phrase AddressEmpty = new("Give the score server's address");
+        public static readonly Phrase AddressNotWeb = new("The address must begin with http:// or https://");
+        public static readonly Phrase AddressBad = new("Not a server address: write it like http://localhost:5080");
+        public static readonly Phrase NameTooShort = new("A name has at least 3 characters");
+        public static readonly Phrase NameTooLong = new("A name has at most 16 characters");
+        public static readonly Phrase NameEnds = new("A name begins and ends with a letter or a digit");
+        public static readonly Phrase NameTwoSpaces = new("A name has no two spaces in a row");
+        public static readonly Phrase NameLetters = new("A name has only letters, digits, spaces and dashes");
+        public static readonly Phrase SavedOn = new("Saved: online scores are on");
+        public static readonly Phrase SavedOff = new("Saved: online scores stay off until you switch them on");
+        public static readonly Phrase NameSending = new("Sending the name to the server…");
+        public static readonly Phrase NameWaitsOff = new("The name goes to the server when online scores are on");
+        public static readonly Phrase NameWaitsOffline = new("The server does not answer: the name goes when it does");
+
+        /// <summary>{0} the name.</summary>
+        public static readonly Phrase NameAccepted = new("The server accepted the name “{0}”");
+
+        /// <summary>{0} the name.</summary>
+        public static readonly Phrase NameInUse = new("The server refused “{0}”: another player has that name");
+
+        /// <summary>{0} the name, {1} the server's reason, in its own words.</summary>
+        public static readonly Phrase NameRefused = new("The server refused “{0}”: {1}");
     }
 
     /// <summary>The advert card's showcases.</summary>

@@ -1,6 +1,6 @@
 namespace Kestrune.Platform;
 
-/// <summary>What the host offers beyond drawing: screen capture, the clipboard and opening links.</summary>
+/// <summary>What the host offers beyond drawing: screen capture, the clipboard (both ways) and opening links.</summary>
 public interface IHostServices
 {
     /// <summary>True when the host has a screen to capture.</summary>
@@ -11,6 +11,9 @@ public interface IHostServices
 
     /// <summary>Puts text on the system clipboard; false when there is no clipboard.</summary>
     bool SetClipboard(string text);
+
+    /// <summary>The text on the system clipboard (a text field pastes it); null when there is none, or no clipboard.</summary>
+    string? GetClipboard() => null;
 
     /// <summary>Opens a fixed https address in the system's browser; false when it could not.</summary>
     bool OpenLink(string httpsUrl);

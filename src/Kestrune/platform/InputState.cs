@@ -46,6 +46,12 @@ public enum NavDirection
 /// <para>The player's keys are looked up through <see cref="Bindings"/>: the steering keys of either scheme,
 /// pause, confirm and back. Escape always goes back as well, and the gamepad's buttons are fixed: A confirms,
 /// B and Back go back, Start pauses, the d-pad steers like the steering keys.</para>
+/// <para>Typing: the host hands in the characters typed since the last frame (<see cref="TypeChar"/>, Unicode code
+/// points, after the keyboard's layout), read as <see cref="Typed"/>. A text field that has the keyboard takes the
+/// keys that type or edit (<see cref="GiveKeysToText"/>): for the rest of the frame they read as up to everyone else,
+/// so a letter typed into a name is not also the pause key, a compass key of the menus or the confirm key. Tab, the
+/// up and down arrows, the function keys and the modifiers stay everyone's (Tab and the arrows move the focus out of
+/// the field); the field reads the keys it took through <see cref="RawWasPressed"/> and <see cref="RawIsDown"/>.</para>
 /// </remarks>
 public sealed class InputState
 {
@@ -53,8 +59,11 @@ public sealed class InputState
     private readonly bool[] _keyPressed = new bool[(int)Key.Count];
     private readonly bool[] _padDown = new bool[(int)PadButton.Count];
     private readonly bool[] _padPressed = new bool[(int)PadButton.Count];
+    private readonly bool[] _keyTaken = new bool[(int)Key.Count];
+    private readonly List<int> _typed = new();
     private bool _backForced;
     private bool _confirmTaken;
+    private bool _keysToText;
 
     /// <summary>The player's keys for each action (the world's own; the settings fill it).</summary>
     public KeyBindings Bindings { get; } = new();
@@ -90,8 +99,39 @@ public sealed class InputState
     /// <summary>The pause key this frame: a key bound to pause, or the gamepad's Start.</summary>
     public bool PausePressed => AnyPressed(InputAction.Pause) || WasPressed(PadButton.Start);
 
-    public bool IsDown(Key k) => k is > Key.None and < Key.Count && _keyDown[(int)k];
-    public bool WasPressed(Key k) => k is > Key.None and < Key.Count && _keyPressed[(int)k];
+    public bool IsDown(Key k) => k is > Key.None and < Key.Count && _keyDown[(int)k] && !Taken(k);
+    public bool WasPressed(Key k) => k is > Key.None and < Key.Count && _keyPressed[(int)k] && !Taken(k);
+
+    /// <summary>True while <paramref name="k"/> is held, even when a text field took it (the field's own reading).</summary>
+    public bool RawIsDown(Key k) => k is > Key.None and < Key.Count && _keyDown[(int)k];
+
+    /// <summary>True when <paramref name="k"/> went down this frame, even when a text field took it (the field's own reading).</summary>
+    public bool RawWasPressed(Key k) => k is > Key.None and < Key.Count && _keyPressed[(int)k];
+
+    /// <summary>The characters typed since the last frame, as Unicode code points, in the order they were typed.</summary>
+    public IReadOnlyList<int> Typed => _typed;
+
+    /// <summary>True once a text field has taken this frame's typing and editing keys (<see cref="GiveKeysToText"/>).</summary>
+    public bool KeysGoToText => _keysToText;
+
+    /// <summary>
+    /// A text field has the keyboard: the keys that type or edit (letters, digits, space, punctuation, the keypad,
+    /// Enter, Backspace, Delete, Insert, Home, End, left and right) read as up to everyone else for the rest of the frame.
+    /// </summary>
+    public void GiveKeysToText() => _keysToText = true;
+
+    /// <summary>Takes one key for the rest of the frame: nobody else sees it pressed or held (a field that used Escape to undo).</summary>
+    public void TakeKey(Key k)
+    {
+        if (k is > Key.None and < Key.Count) _keyTaken[(int)k] = true;
+    }
+
+    /// <summary>True for the keys a text field takes while it has the keyboard.</summary>
+    public static bool TypesOrEdits(Key k) => k is not (Key.None or Key.Count or Key.Up or Key.Down or Key.Tab or Key.Escape or Key.Pause
+        or Key.PageUp or Key.PageDown or Key.F11 or Key.LeftShift or Key.RightShift or Key.LeftControl or Key.RightControl
+        or Key.LeftAlt or Key.RightAlt) and not (>= Key.F1 and <= Key.F10);
+
+    private bool Taken(Key k) => _keyTaken[(int)k] || (_keysToText && TypesOrEdits(k));
     public bool IsDown(PadButton b) => _padDown[(int)b];
     public bool WasPressed(PadButton b) => _padPressed[(int)b];
 
@@ -160,6 +200,22 @@ public sealed class InputState
 
     public void AddScroll(float amount) => Scroll += amount;
 
+    /// <summary>A character was typed (a Unicode code point, as the keyboard's layout made it); control characters are not characters here.</summary>
+    public void TypeChar(int codePoint)
+    {
+        if (codePoint is < 0x20 or (>= 0x7F and < 0xA0) or > 0x10FFFF || (codePoint is >= 0xD800 and <= 0xDFFF)) return;
+        if (_typed.Count < MaxTypedPerFrame) _typed.Add(codePoint);
+    }
+
+    /// <summary>Types every character of <paramref name="text"/> this frame (tests, the autopilot; a host hands them in one by one).</summary>
+    public void TypeText(string text)
+    {
+        foreach (var r in text.EnumerateRunes()) TypeChar(r.Value);
+    }
+
+    /// <summary>The most characters kept from one frame (a stuck key or a flood cannot grow the list).</summary>
+    public const int MaxTypedPerFrame = 256;
+
     /// <summary>Presses the back key for one frame (tests, the autopilot).</summary>
     public void PressBack() => _backForced = true;
 
@@ -167,7 +223,10 @@ public sealed class InputState
     public void EndFrame()
     {
         Array.Clear(_keyPressed);
+        Array.Clear(_keyTaken);
         Array.Clear(_padPressed);
+        _typed.Clear();
+        _keysToText = false;
         PointerPressed = PointerReleased = false;
         _backForced = false;
         _confirmTaken = false;

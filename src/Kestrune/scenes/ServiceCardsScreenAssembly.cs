@@ -58,6 +58,8 @@ public static class ServiceCardsScreenAssembly
         shown = screens;
         screens.onlineSwitch = UiKit.Node(leaderboard.Object, "OnlineSwitch", ServiceCardsLayout.OnlineSwitch - ServiceCardsLayout.Card, ServiceCardsLayout.OnlineSwitchSize)
             .AddComponent<Toggle>(t => t.SetIsOnWithoutNotify(online.Enabled));
+        screens.onlineButton = UiKit.Round(leaderboard.Object, "OnlineSettings", OnlineCardLayout.OpenButton - ServiceCardsLayout.Card, OnlineCardLayout.OpenButtonRadius,
+            Palette.ButtonMuted, Icon.Settings, () => { });
         Phrase[] tabs = [ScoresText.Mine, ScoresText.Everyone, ScoresText.Today];
         for (int i = 0; i < tabs.Length; i++)
         {
@@ -70,6 +72,10 @@ public static class ServiceCardsScreenAssembly
                 UiKit.Lit(screens.scoresTab == tab ? Palette.Secondary : Palette.ButtonMuted, button), b.World.Say(label), Icon.None, button.IsPressed, 0f, 44f);
         }
         UiKit.Pill(overlay, "CloseButton", ServiceCardsLayout.Close, ServiceCardsLayout.CloseSize, Palette.ButtonMuted, Tx.Menu.Close, Icon.Close, screens.Close);
+        // Over the scores card: the card of the server's address and the player's name, which its gear and its switch open.
+        var card = OnlineCardScreenAssembly.Build(b, holder);
+        card.onlineSwitch = screens.onlineSwitch;
+        screens.onlineCard = card;
         return screens;
     }
 
@@ -97,7 +103,7 @@ public static class ServiceCardsScreenAssembly
         if (tab != ScoresTab.Mine)
         {
             TextArt.Fit(p, world.Say(ScoresText.OnlineSwitch), new Vector2(r.Center.X + ServiceCardsLayout.OnlineSwitchLabelX, CardY(r, ServiceCardsLayout.ProfileY)), 44,
-                ServiceCardsLayout.OnlineSwitch.X - ServiceCardsLayout.OnlineSwitchLabelX - 120f, Palette.Text, TextAlign.Left);
+                OnlineCardLayout.OpenButton.X - OnlineCardLayout.OpenButtonRadius - 30f - ServiceCardsLayout.OnlineSwitchLabelX, Palette.Text, TextAlign.Left);
             DrawOnline(p, r, online, tab == ScoresTab.Today ? online.Today : online.Everyone, tab == ScoresTab.Today, world.Language());
             return;
         }
@@ -127,7 +133,7 @@ public static class ServiceCardsScreenAssembly
             else ServiceCardsArt.BoardMessage(p, r.Center.X, top, language[ScoresText.OnlineOff], language[ScoresText.OnlineOffHow], room);
             return;
         }
-        TextArt.Fit(p, ScoresText.FlyingAs(language, online.Name), new Vector2(r.Center.X, top - ServiceCardsLayout.OnlineRows * ServiceCardsLayout.ScoreStep + 20), 34, room, Palette.TextDim);
+        TextArt.Fit(p, ScoresText.FlyingAs(language, online.ShownName), new Vector2(r.Center.X, top - ServiceCardsLayout.OnlineRows * ServiceCardsLayout.ScoreStep + 20), 34, room, Palette.TextDim);
         if (board is null) ServiceCardsArt.BoardMessage(p, r.Center.X, top, language[online.Offline ? ScoresText.Unreachable : ScoresText.Reading], null, room);
         else if (board.Top.Count == 0)
             ServiceCardsArt.BoardMessage(p, r.Center.X, top, language[today ? ScoresText.EmptyToday : ScoresText.EmptyBoard], today ? language[ScoresText.EmptyTodayHow] : null, room);

@@ -24,6 +24,12 @@ public sealed class GamesScreens : Component, IGamesScreens
     /// <summary>The online scores switch, shown on the shared boards' tabs.</summary>
     public Platform.UI.Toggle? onlineSwitch;
 
+    /// <summary>The gear beside the switch, which opens the online scores card (the server's address and the player's name).</summary>
+    public Platform.UI.Button? onlineButton;
+
+    /// <summary>The online scores card; the switch turned on without an address opens it too.</summary>
+    public OnlineCard? onlineCard;
+
     /// <summary>The scores card's tab in front.</summary>
     public ScoresTab scoresTab { get; private set; }
 
@@ -42,10 +48,15 @@ public sealed class GamesScreens : Component, IGamesScreens
     {
         modal.onBack = Close;
         onlineSwitch?.Object.SetActive(false);
+        onlineButton?.Object.SetActive(false);
         if (onlineSwitch is not null) onlineSwitch.OnValueChanged = SwitchOnline;
+        if (onlineButton is not null) onlineButton.OnClick = () => onlineCard?.Open();
     }
 
-    /// <summary>The switch: online scores on (with the address kept from <c>--server</c>) or off.</summary>
+    /// <summary>
+    /// The switch: online scores on (with the address kept, from the online scores card or <c>--server</c>) or off;
+    /// turned on while no address is kept, it stays off and the online scores card asks for one.
+    /// </summary>
     private void SwitchOnline(bool on)
     {
         var online = ServiceHub.OnlineOf(World);
@@ -53,6 +64,7 @@ public sealed class GamesScreens : Component, IGamesScreens
         onlineSwitch!.SetIsOnWithoutNotify(online.Enabled);
         googlePlayScript.instance?.ChooseClient();
         if (online.Enabled) online.WantBoards();
+        else if (on && online.Server is null) onlineCard?.Open(askedBySwitch: true);
     }
 
     protected internal override void OnEnable() => ServiceHub.GamesOf(World).Screens = this;
@@ -80,6 +92,7 @@ public sealed class GamesScreens : Component, IGamesScreens
         var online = ServiceHub.OnlineOf(World);
         onlineSwitch?.SetIsOnWithoutNotify(online.Enabled);
         onlineSwitch?.Object.SetActive(tab != ScoresTab.Mine);
+        onlineButton?.Object.SetActive(tab != ScoresTab.Mine);
         if (scoresRows is not null)
         {
             // The play marks open kept replays of this computer's rounds: they stand on "Mine" only.

@@ -17,12 +17,14 @@ public static class ServiceHub
 
     /// <summary>
     /// The online scores of <paramref name="world"/> (off until the player turns them on): every round the world's
-    /// recorder finishes goes to it.
+    /// recorder finishes goes to it, and the recorder writes the name the player keeps for the boards into each replay.
     /// </summary>
     public static OnlineScores OnlineOf(World world) => world.Keep(static w =>
     {
         var online = new OnlineScores(w.Folders, w.Log, w.UtcNow);
-        Replay.RoundRecorder.Of(w).RoundEnded += online.Enqueue;
+        var recorder = Replay.RoundRecorder.Of(w);
+        recorder.RoundEnded += online.Enqueue;
+        recorder.PlayerName = online.Name ?? "";
         return online;
     });
 

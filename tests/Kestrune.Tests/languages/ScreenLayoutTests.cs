@@ -174,6 +174,34 @@ internal static class ScreenWalk
         scores.Button("LeaderboardButton").Click();
         scores.Run(0.3f);
         yield return ("best scores, none yet", scores);
+        var everyone = Make();
+        everyone.Button("LeaderboardButton").Click();
+        everyone.Run(0.3f);
+        everyone.Button("EveryoneTab").Click();
+        everyone.Run(0.3f);
+        yield return ("best scores, everyone, no server yet", everyone);
+
+        // The online scores card: as the switch opens it, and after a save refused and one kept (nothing answers at that address).
+        GameSceneFixture OnlineCard(string? address = null, string name = "")
+        {
+            var f = Make();
+            f.Button("LeaderboardButton").Click();
+            f.Run(0.3f);
+            f.Button("EveryoneTab").Click();
+            var card = f.World.FindObjectOfType<GamesScreens>()!.onlineCard!;
+            card.Open(askedBySwitch: address is null);
+            f.Run(0.3f);
+            if (address is null) return f;
+            card.address.Text = address;
+            card.name.Text = name;
+            card.Save();
+            f.Run(0.3f);
+            return f;
+        }
+        yield return ("the online card, asking for an address", OnlineCard());
+        yield return ("the online card, an address refused", OnlineCard("scores.example"));
+        yield return ("the online card, a name refused", OnlineCard("http://127.0.0.1:9", "A  B"));
+        yield return ("the online card, saved", OnlineCard("http://127.0.0.1:9", "Ace Pilot"));
 
         // A round: the HUD with its hints, the mission panel, each message, the banner, the pause card.
         var round = Make(settings: new Dictionary<string, int> { ["GameSpeed"] = 80 });

@@ -64,6 +64,8 @@ public sealed class FakeHostServices : IHostServices
         return true;
     }
 
+    public string? GetClipboard() => ClipboardWorks ? Clipboard : null;
+
     public bool OpenLink(string httpsUrl)
     {
         OpenedLinks.Add(httpsUrl);

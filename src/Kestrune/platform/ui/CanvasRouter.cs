@@ -56,6 +56,7 @@ internal sealed class CanvasRouter
         bool idle = _held is null && !input.PointerDown && !input.PointerPressed;
         SetHovered(idle ? top as Selectable : null);
 
+        Selectable? pressedNow = null;
         if (input.PointerPressed)
         {
             if (_held is not null)
@@ -65,7 +66,7 @@ internal sealed class CanvasRouter
             }
             if (top is Selectable s)
             {
-                _held = s;
+                _held = pressedNow = s;
                 Rect r = Resolve(s, out var frame);
                 s.PointerDown(ToLocal(pointer, frame), r);
             }
@@ -84,7 +85,7 @@ internal sealed class CanvasRouter
         }
 
         OfferFocus();
-        Focus.Step(input, unscaledDelta);
+        Focus.Step(input, unscaledDelta, pressedNow);
         _targets.Clear();
     }
 

@@ -42,6 +42,15 @@ public abstract class Selectable : Widget
     /// <summary>A menu direction on the focused widget; true when the widget used it (a slider's left and right).</summary>
     protected internal virtual bool Navigate(NavDirection direction) => false;
 
+    /// <summary>
+    /// True for a widget that takes typed text while it has the focus (a text field): the pointer's press gives it the
+    /// focus and shows it, and each frame it has the focus it gets the keys first (<see cref="TypeKeys"/>).
+    /// </summary>
+    public virtual bool TakesText => false;
+
+    /// <summary>The frame's keys, while the widget takes text and has the focus: before the focus moves or presses anything.</summary>
+    protected internal virtual void TypeKeys(InputState input) { }
+
     public override bool BlocksPointer
     {
         get => true;

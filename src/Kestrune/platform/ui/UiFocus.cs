@@ -27,6 +27,10 @@ namespace Kestrune.Platform.UI;
 /// first widget. A widget that is only off the canvas for the moment, its screen sliding, is waited for.</item>
 /// <item>Pressing: while it shows, the confirm key presses the focused widget and is used up
 /// (<see cref="InputState.TakeConfirm"/>), so a screen's default button does not also act on it.</item>
+/// <item>Typing: a widget that takes text (<see cref="Selectable.TakesText"/>, a text field) gets the focus, shown, when
+/// the pointer presses it, and while the focus shows on it, it gets the frame's keys before anything else here: it
+/// takes the keys that type and edit (<see cref="InputState.GiveKeysToText"/>), so letters neither move the focus
+/// nor press a button; Tab and the up and down arrows still move the focus on.</item>
 /// </list>
 /// Nothing here allocates once its lists have grown.
 /// </remarks>
@@ -123,11 +127,20 @@ public sealed class UiFocus
     /// <summary>A widget that could be focused but is off the canvas now (its screen is sliding).</summary>
     internal void OfferOffCanvas(Selectable s) => _offCanvas.Add(s);
 
-    /// <summary>Runs one frame of focus: losing, showing, moving and pressing.</summary>
-    internal void Step(InputState input, float unscaledDelta)
+    /// <summary>Runs one frame of focus: losing, showing, typing, moving and pressing; <paramref name="pressed"/> is what the pointer pressed in this frame.</summary>
+    internal void Step(InputState input, float unscaledDelta, Selectable? pressed = null)
     {
         Clock += unscaledDelta;
-        if (input.PointerPressed) Visible = false;
+        if (input.PointerPressed)
+        {
+            Visible = false;
+            if (pressed is { TakesText: true, Interactable: true } field && IndexOf(field) >= 0)
+            {
+                SetCurrent(field);
+                Visible = true;
+                _recovering = false;
+            }
+        }
         if (Suspended)
         {
             Mark();
@@ -150,6 +163,8 @@ public sealed class UiFocus
             Mark();
             return;
         }
+
+        if (Visible && _current is { TakesText: true } typing) typing.TypeKeys(input);
 
         bool tab = input.WasPressed(Key.Tab);
         NavDirection? dir = DirectionThisFrame(input, unscaledDelta);

@@ -9,13 +9,14 @@ namespace Kestrune.Scenes.Data;
 public static class ServiceCardsLayout
 {
     public static readonly Vector2 Card = new(0, -90), CardSize = new(960, 1640);
-    public const float ProfileY = 600f;
+    /// <summary>The line under the ribbon (the player's name, or the online switch with its name and gear), clear of the tabs at the largest text size.</summary>
+    public const float ProfileY = 620f;
     public const float AchievementTop = 430f, AchievementStep = 190f;
     public static readonly Vector2 AchievementRowSize = new(860, 170);
     public const float ScoreTop = 390f, ScoreStep = 100f;
     /// <summary>The scores card's tabs (Mine, Everyone, Today): their row, width and spacing.</summary>
     public const float TabsY = 500f, TabStep = 300f;
-    public static readonly Vector2 TabSize = new(280, 110);
+    public static readonly Vector2 TabSize = new(280, 100);
     /// <summary>Rows of a shared board that fit, and where the line under them goes.</summary>
     public const int OnlineRows = 10;
     /// <summary>The online scores switch on the shared boards' tabs, at the profile line's right (its name at the left).</summary>

@@ -36,13 +36,25 @@ public sealed class OnlineConfig
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
+    /// <summary>The longest server address kept.</summary>
+    public const int MaxServerLength = 300;
+
     /// <summary>A server address the game talks to: http or https, a host, nothing after the path.</summary>
-    public static Uri? ParseServer(string? text)
+    public static Uri? ParseServer(string? text) => CheckServer(text, out var uri) == AddressProblem.None ? uri : null;
+
+    /// <summary>Whether <paramref name="text"/> is a server address the game talks to, and why not; the address as kept when it is.</summary>
+    public static AddressProblem CheckServer(string? text, out Uri? uri)
     {
-        if (string.IsNullOrWhiteSpace(text) || text.Length > 300) return null;
-        if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out var u) || u.Scheme is not ("http" or "https") || u.Host.Length == 0
-            || u.Query.Length > 0 || u.Fragment.Length > 0 || u.UserInfo.Length > 0) return null;
-        return new Uri(u.GetLeftPart(UriPartial.Path).TrimEnd('/') + "/");
+        uri = null;
+        if (string.IsNullOrWhiteSpace(text)) return AddressProblem.Empty;
+        text = text.Trim();
+        if (text.Length > MaxServerLength) return AddressProblem.Malformed;
+        bool web = text.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || text.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var u) || u.Scheme is not ("http" or "https"))
+            return web ? AddressProblem.Malformed : AddressProblem.NotWeb;
+        if (u.Host.Length == 0 || u.Query.Length > 0 || u.Fragment.Length > 0 || u.UserInfo.Length > 0) return AddressProblem.Malformed;
+        uri = new Uri(u.GetLeftPart(UriPartial.Path).TrimEnd('/') + "/");
+        return AddressProblem.None;
     }
 
     public static OnlineConfig Load(DataFolders folders, GameLog log)
@@ -106,4 +118,19 @@ public sealed class OnlineConfig
             log.Write($"The online scores file cannot be saved to {path} ({e.Message.TrimEnd('.')}); it is tried again at the next change");
         }
     }
+}
+
+/// <summary>Why a text is not a server address the game talks to.</summary>
+public enum AddressProblem
+{
+    None,
+
+    /// <summary>Nothing was given.</summary>
+    Empty,
+
+    /// <summary>It does not begin with http:// or https://.</summary>
+    NotWeb,
+
+    /// <summary>It begins so, but is no address of a server: no host, a user's name, a query or a fragment, or too long.</summary>
+    Malformed,
 }

@@ -68,8 +68,21 @@ public sealed class OnlineScores : IDisposable
     /// <summary>The name the player chose for the boards (null: the server shows the key's short id).</summary>
     public string? Name => _config.Name;
 
-    /// <summary>Why the server did not take the name (taken by another player), or null.</summary>
-    public string? NameProblem { get; private set; }
+    /// <summary>Why the server did not take the name, or null: its status (409: another player holds it) and its reason.</summary>
+    public NameRefusal? NameProblem { get; private set; }
+
+    /// <summary>The name the server last took for this player (null before it took one).</summary>
+    public string? NameOnServer => _config.NameOnServer;
+
+    /// <summary>The name the boards show the player by: the one chosen, unless the server refused it (then the one it holds).</summary>
+    public string? ShownName => NameProblem is null ? _config.Name : _config.NameOnServer;
+
+    /// <summary>Where the chosen name stands with the server.</summary>
+    public NameState NameStatus =>
+        _config.Name is null ? NameState.None
+        : NameProblem is not null ? NameState.Refused
+        : _config.Name == _config.NameOnServer ? NameState.Taken
+        : NameState.Sending;
 
     /// <summary>The player's id on the server, 0 until it is known.</summary>
     public long PlayerId => _config.PlayerId;
@@ -94,20 +107,43 @@ public sealed class OnlineScores : IDisposable
     // ---------------------------------------------------------------- the player's choices
 
     /// <summary>Turns online scores on with the server at <paramref name="server"/>; false (and nothing changed) for an address that is not one.</summary>
-    public bool TurnOn(string server)
+    public bool TurnOn(string server) => UseServer(server, turnOn: true);
+
+    /// <summary>
+    /// Keeps <paramref name="server"/> as the server's address, turning online scores on with it or leaving them as they
+    /// are; false (and nothing changed) for an address that is not one. Another server than before knows the player
+    /// afresh: the name goes to it again, its boards are read anew, what was on its way to the old one goes to it, and
+    /// the rounds the old one took are no longer asked after (their ids are the old server's: another round may hold
+    /// them on the new one).
+    /// </summary>
+    public bool UseServer(string server, bool turnOn)
     {
         if (OnlineConfig.ParseServer(server) is not { } uri) return false;
         if (_config.Server != uri.ToString())
         {
             _config.PlayerId = 0;
             _config.NameOnServer = null;
+            _config.Sent.Clear();
+            NameProblem = null;
+            Everyone = Today = null;
+            _boardsRead = DateTime.MinValue;
+            Offline = false;
+            // An answer still to come is the old server's: it is not waited for, and not heeded (its link is closed at the next request).
+            _inFlight = null;
+            _onAnswer = null;
         }
         _config.Server = uri.ToString();
-        _config.Enabled = true;
-        _pause = TimeSpan.Zero;
-        _nextTry = DateTime.MinValue;
+        if (turnOn) _config.Enabled = true;
+        TryNow();
         _config.Save(_folders, _log);
         return true;
+    }
+
+    // The player changed something: the next request goes at once, whatever pause the last failure asked for.
+    private void TryNow()
+    {
+        _pause = TimeSpan.Zero;
+        _nextTry = DateTime.MinValue;
     }
 
     /// <summary>Turns online scores on again with the address kept, or off (rounds then stay in the outbox).</summary>
@@ -123,6 +159,7 @@ public sealed class OnlineScores : IDisposable
         if (PlayerNames.Problem(name) is { } problem) return problem;
         _config.Name = name;
         NameProblem = null;
+        TryNow();
         _config.Save(_folders, _log);
         return null;
     }
@@ -347,7 +384,7 @@ public sealed class OnlineScores : IDisposable
             _config.Save(_folders, _log);
             return;
         }
-        NameProblem = a.Status == 409 ? "taken" : Reason(a);
+        NameProblem = new NameRefusal(a.Status, Reason(a));
         _log.Write($"The score server did not take the name '{name}': {Reason(a)}");
     }
 
@@ -443,4 +480,27 @@ public sealed class OnlineScores : IDisposable
         _link?.Dispose();
         _key?.Dispose();
     }
+}
+
+/// <summary>Where the player's chosen name stands with the score server.</summary>
+public enum NameState
+{
+    /// <summary>No name chosen: the boards show the key's short id.</summary>
+    None,
+
+    /// <summary>Chosen and not yet taken: it goes with the next request (while online scores are on).</summary>
+    Sending,
+
+    /// <summary>The server took it: the boards show it.</summary>
+    Taken,
+
+    /// <summary>The server refused it (<see cref="OnlineScores.NameProblem"/> says why).</summary>
+    Refused,
+}
+
+/// <summary>The server's refusal of a name: its status (409 when another player holds the name) and its reason, in its words.</summary>
+public sealed record NameRefusal(int Status, string Reason)
+{
+    /// <summary>Another player holds the name (or one that differs from it only in case, spaces or dashes).</summary>
+    public bool Taken => Status == 409;
 }
