@@ -10,7 +10,9 @@ namespace Kestrune.Bench;
 /// Audio: the cost of mixing a full voice pool (time per device buffer, and bytes, which must be 0), the bytes
 /// of a frame that plays a one-shot, making the game's clips in a fresh process (nothing cached), and the sound
 /// feed on its own thread in real time: against a device that keeps no time (it must get real time, no more)
-/// and against one that does while the game's frames stall for 150 ms (nothing may be dropped or repeated).
+/// and against one that does while the game's frames stall for 150 ms (nothing may be dropped or repeated); and the
+/// feed's busiest buffers, a replay's playback heard beside the game (two full voice pools, and a third while one
+/// playback fades into another), beside one pool mixed alone in the same run.
 /// </summary>
 public sealed class AudioBenchmark : IBenchmark
 {
@@ -20,14 +22,16 @@ public sealed class AudioBenchmark : IBenchmark
 
     public void Run(BenchContext context)
     {
-        MeasureMix(context);
+        double oneMixer = MeasureMix(context);
+        MeasureBeside(context, oneMixer);
         MeasureGameCalls(context);
         MeasureClips(context);
         MeasureTimelessDevice(context);
         MeasureStall(context);
     }
 
-    private void MeasureMix(BenchContext context)
+    /// <summary>A world whose mixer sounds its whole pool of voices.</summary>
+    private static World FullPool()
     {
         var world = new World(new WorldOptions { Seed = 1 });
         for (int i = 0; i < AudioMixer.MaxVoices; i++)
@@ -36,7 +40,13 @@ public sealed class AudioBenchmark : IBenchmark
             source.Clip = Tone($"tone{i}", 2.0, 110 + 13 * i, stereo: i % 2 == 0);
             source.Play();
         }
+        return world;
+    }
 
+    // Microseconds per buffer of one full pool.
+    private double MeasureMix(BenchContext context)
+    {
+        var world = FullPool();
         const int frames = 1024;
         var buffer = new float[frames * 2];
         int warm = context.Quick ? 20 : 200, runs = context.Quick ? 50 : 4000;
@@ -54,6 +64,43 @@ public sealed class AudioBenchmark : IBenchmark
         context.Report(Name, "mixing 32 voices, share of real time", micros / bufferMicros * 100, "%", Goal.AtMost(5),
             $"a {frames}-frame buffer lasts {bufferMicros:0} µs", $"{micros:0} µs per buffer, one core");
         context.Report(Name, "mixing, allocated per buffer", (double)allocated / runs, "bytes", Goal.Exactly(0));
+        return micros;
+    }
+
+    private void MeasureBeside(BenchContext context, double oneMixerMicros)
+    {
+        var game = FullPool();
+        var playbacks = new[] { FullPool(), FullPool() };
+        var sink = new TimelessSink();
+        double now = 0;
+        var feed = new AudioFeed(game.Audio, sink, () => now);
+        game.Audio.Beside = playbacks[0].Audio;
+        feed.Pump(); // the lead
+        double bufferSeconds = (double)sink.BufferFrames / AudioClip.SampleRate;
+        int warm = context.Quick ? 20 : 200, runs = context.Quick ? 50 : 4000;
+        // Every tenth buffer the playback is built again (a seek back): that buffer fades one into the other.
+        void Buffers(int n, int from)
+        {
+            for (int i = from; i < from + n; i++)
+            {
+                if (i % 10 == 0) game.Audio.Beside = playbacks[i / 10 % 2].Audio;
+                now += bufferSeconds;
+                feed.Pump();
+            }
+        }
+        Buffers(warm, 1);
+
+        var watch = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        watch.Start();
+        Buffers(runs, warm + 1);
+        watch.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        double micros = watch.Elapsed.TotalMilliseconds * 1000 / runs;
+        double bufferMicros = sink.BufferFrames * 1e6 / AudioClip.SampleRate;
+        context.Report(Name, "feed with a playback beside, share of real time", micros / bufferMicros * 100, "%", Goal.AtMost(5),
+            $"one pool alone {oneMixerMicros:0} µs per buffer", $"{micros:0} µs per buffer: 2 × 32 voices, a tenth of them 3 × 32 (a fade)");
+        context.Report(Name, "feed with a playback beside, allocated per buffer", (double)allocated / runs, "bytes", Goal.Exactly(0));
     }
 
     private void MeasureGameCalls(BenchContext context)

@@ -13,6 +13,18 @@ using ReplayFile = Kestrune.Replay.Replay;
 // verification rounds per second for casual and expert rounds, and two server processes on one PostgreSQL. Each figure
 // stands beside its goal and beside a yardstick measured in the same run.
 var opts = args.ToList();
+if (opts.Remove("--help") || opts.Remove("-h"))
+{
+    Console.WriteLine("""
+        Kestrune.ServerBench [--quick] [--postgres CONNECTION] [--seconds S] [--connections N]
+          --quick              fewer rounds and shorter reads (CI's short run)
+          --postgres CONN      also PostgreSQL, and two server processes on it (a connection string to a database
+                               that may create databases: tools/postgres.sh start prints one)
+          --seconds S          seconds of each run of reads (6; 2 with --quick)
+          --connections N      requests in flight at once (32)
+        """);
+    return 0;
+}
 bool quick = opts.Remove("--quick");
 string? Value(string name) => Options.Take(opts, name);
 string? postgres = Value("--postgres");
@@ -29,12 +41,11 @@ var settings = Options.Unlimited();
 settings["QueuePollMilliseconds"] = "20";
 
 Console.WriteLine("recording rounds: casual and expert ...");
-var casual = RoundStock.Record(quick ? 8 : 20, PilotLevel.Casual, seed: 3);
-var expert = RoundStock.Record(quick ? 2 : 6, PilotLevel.Expert, seed: 4);
-// Rounds that only warm a fresh server up (its first verification compiles the game's code), never measured.
-var warmers = new Queue<ReplayFile>(RoundStock.Record(150, PilotLevel.Novice, seed: 5));
+var casual = RoundStock.Record(quick ? 8 : 40, PilotLevel.Casual, seed: 3);
+var expert = RoundStock.Record(quick ? 2 : 12, PilotLevel.Expert, seed: 4);
 var moreCasual = RoundStock.Record(quick ? 8 : 30, PilotLevel.Casual, seed: 6);
 Console.WriteLine($"  {casual.Count} casual rounds ({casual.Average(r => r.Seconds):0} s each), {expert.Count} expert rounds ({expert.Average(r => r.Seconds):0} s each)");
+Console.WriteLine($"runtime: the servers {RuntimeOf(ServerProcess.ServerDll())}; this process (the yardstick) {RuntimeHere()}");
 
 string Scratch() => Directory.CreateTempSubdirectory("kestrune-bench-").FullName;
 string FreshPostgres(string tag)
@@ -113,12 +124,13 @@ foreach (string engine in postgres is null ? new[] { "sqlite" } : ["sqlite", "po
         string vdir = Scratch();
         string? vconn = engine == "postgresql" ? FreshPostgres("verify_" + level) : null;
         var verifier = ServerProcess.Start(vdir, port, settings, 60, EngineArgs(vconn));
-        await WarmAsync([verifier], warmers);
-        var (rate, perCpu, seconds) = await VerifyAll([verifier], set);
-        var inProcess = InProcess(set);
+        int warm = await WarmAsync([verifier], set);
+        var (rate, perCpu, seconds, playing, _) = await VerifyAll([verifier], set);
+        var inProcess = InProcess(set, warm);
         double playSeconds = set.Sum(r => r.Seconds);
-        Row($"verification, {level} rounds ({engine}, one process)", $"{rate:0.00} rounds/s ({rate * set.Average(r => r.Seconds):0}× real time; {perCpu:0.00} per processor second)",
-            "the queue drains", seconds < 600, $"{inProcess:0.00} rounds/s (ReplayVerifier in this process)", $"{rate / inProcess:0.00}×");
+        Row($"verification, {level} rounds ({engine}, one process)",
+            $"{rate:0.00} rounds/s ({rate * set.Average(r => r.Seconds):0}× real time; {perCpu:0.00} per processor second; playing {playing:0%} of the time)",
+            $"the queue drains ({seconds:0.0} s, after {warm} warmers)", seconds < 600, $"{inProcess:0.00} rounds/s (ReplayVerifier in this process, warmed alike)", $"{rate / inProcess:0.00}×");
         var allocations = File.ReadLines(Path.Combine(vdir, "server.log")).Where(l => l.Contains("\"kind\":\"verification\""))
             .Select(l => Signed.Number(l, "allocatedBytes")).ToList();
         Row($"  memory ({engine}, {level})", $"{allocations.Max() / 1048576.0:0.0} MiB allocated by the largest verification; server peak {Machine.PeakMiB(verifier.Id):0} MiB", $"< the {512} MB cap", allocations.Max() < 512L << 20);
@@ -148,20 +160,24 @@ if (postgres is not null)
     // Verification: the same rounds (more of them, so the last round's tail weighs less) by one process, then by two.
     var both2 = casual.Concat(moreCasual).ToList();
     var rateOf = new double[2];
+    var warmOf = new int[2];
+    var playOf = new string[2];
     for (int n = 1; n <= 2; n++)
     {
         string vconn = FreshPostgres("scale" + n);
         var procs = Enumerable.Range(0, n).Select(k => ServerProcess.Start(Scratch(), port + k, settings, 60, EngineArgs(vconn))).ToArray();
-        await WarmAsync(procs, warmers);
-        rateOf[n - 1] = (await VerifyAll(procs, both2)).Rate;
+        warmOf[n - 1] = await WarmAsync(procs, both2);
+        var r = await VerifyAll(procs, both2);
+        rateOf[n - 1] = r.Rate;
+        playOf[n - 1] = $"playing {r.Playing:0%} of the time, {r.PlayMs:0.0} ms a round";
         foreach (var pr in procs)
         {
             pr.Terminate();
             pr.Dispose();
         }
     }
-    Row($"verification, {both2.Count} casual rounds, two processes on one PostgreSQL", $"{rateOf[1]:0.00} rounds/s", "close to twice one (≥ 1.6×)", rateOf[1] / rateOf[0] >= 1.6,
-        $"{rateOf[0]:0.00} rounds/s (one process, the same rounds, in this block)", $"{rateOf[1] / rateOf[0]:0.00}×");
+    Row($"verification, {both2.Count} casual rounds, two processes on one PostgreSQL", $"{rateOf[1]:0.00} rounds/s (after {warmOf[1]} warmers each; {playOf[1]})", "close to twice one (≥ 1.6×)", rateOf[1] / rateOf[0] >= 1.6,
+        $"{rateOf[0]:0.00} rounds/s (one process, the same rounds, in this block, after {warmOf[0]}; {playOf[0]})", $"{rateOf[1] / rateOf[0]:0.00}×");
 }
 
 Console.WriteLine();
@@ -171,11 +187,15 @@ foreach (var r in rows.Prepend(["what", "figure", "goal", "", "yardstick (same r
 Console.WriteLine($"\nload before {loadBefore}, after {Machine.LoadAverage()}");
 return rows.Any(r => r[3] == "MISSED") ? 1 : 0;
 
-// Sends the rounds to the first server and waits until the queue has drained: rounds per second, per processor second of the servers.
-static async Task<(double Rate, double PerCpu, double Seconds)> VerifyAll(ServerProcess[] servers, List<ReplayFile> set)
+// Sends the rounds to the first server and waits until the queue has drained. The rate is the servers' own account:
+// the rounds over the time from the start of the first one's verification to the posting of the last (from their log
+// lines), so neither the sending nor the asking after the queue's length (every 100 ms) is counted. Also the rounds per
+// processor second of the servers, and the seconds until the bench saw the queue empty.
+static async Task<(double Rate, double PerCpu, double Seconds, double Playing, double PlayMs)> VerifyAll(ServerProcess[] servers, List<ReplayFile> set)
 {
     using var http = new HttpClient { BaseAddress = servers[0].Address };
     using var p = new Signed(http);
+    var logged = servers.Select(s => VerificationLines(s).Count).ToArray();
     double cpu0 = servers.Sum(s => Machine.CpuSeconds(s.Id));
     var watch = Stopwatch.StartNew();
     foreach (var r in set)
@@ -193,37 +213,95 @@ static async Task<(double Rate, double PerCpu, double Seconds)> VerifyAll(Server
     }
     double seconds = watch.Elapsed.TotalSeconds;
     double cpu = servers.Sum(s => Machine.CpuSeconds(s.Id)) - cpu0;
-    return (set.Count / seconds, set.Count / Math.Max(0.01, cpu), seconds);
+    // The measured rounds' lines (the warmers' are refused); the last is written just after its round is posted.
+    List<string> lines = [];
+    for (int tries = 0; tries < 50 && lines.Count < set.Count; tries++, await Task.Delay(20))
+        lines = servers.SelectMany((s, k) => VerificationLines(s).Skip(logged[k])).Where(l => Signed.Text(l, "verdict") == "verified").ToList();
+    if (lines.Count != set.Count) throw new InvalidOperationException($"{lines.Count} of {set.Count} rounds were verified");
+    var ends = lines.Select(l => DateTime.Parse(Signed.Text(l, "time")!, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind)).ToList();
+    var starts = lines.Select((l, i) => ends[i] - TimeSpan.FromMilliseconds(Milliseconds(l, "ms")));
+    double span = (ends.Max() - starts.Min()).TotalSeconds;
+    double played = lines.Sum(l => Milliseconds(l, "playMs"));
+    return (set.Count / span, set.Count / Math.Max(0.01, cpu), seconds, played / 1000 / servers.Length / span, played / set.Count);
 }
 
-// Each server verifies ten rounds of its own before the measured ones (the queue's rounds go to whichever takes them
-// first): its first playbacks run on code the runtime has not compiled fully yet, while the in-process yardstick runs on
-// code warmed by recording the rounds.
-static async Task WarmAsync(ServerProcess[] servers, Queue<ReplayFile> warmers)
+static double Milliseconds(string line, string name)
+{
+    using var doc = JsonDocument.Parse(line);
+    return doc.RootElement.GetProperty(name).GetDouble();
+}
+
+static List<string> VerificationLines(ServerProcess s) =>
+    File.ReadLines(Path.Combine(s.DataDir, "server.log")).Where(l => l.Contains("\"kind\":\"verification\"", StringComparison.Ordinal)).ToList();
+
+// Copies of the measured rounds with their final state edited: each is played to its end and then refused, and the
+// rounds themselves stay new to the queue.
+static IEnumerable<byte[]> Warmers(List<ReplayFile> set, int count) =>
+    Enumerable.Range(0, count).Select(i => ReplayEdits.Copy(set[i % set.Count], finalHash: 0xA5A5_0000_0000_0000UL + (ulong)i).ToBytes());
+
+// Each server plays warmers before the measured rounds (the queue's rounds go to whichever takes them first), and the
+// yardstick as many: a fresh process plays its first rounds on code that the runtime is still compiling in the
+// background (see the server's VerifierRuntime.props), which takes a processor of its own for seconds. So they go in
+// batches until each server has played WarmRounds and the servers spent at most a quarter more processor time on the
+// last batch than its verifications took (the compiling is done), or MaxWarmRounds each. Returns the rounds each played.
+static async Task<int> WarmAsync(ServerProcess[] servers, List<ReplayFile> set)
 {
     using var http = new HttpClient { BaseAddress = servers[0].Address };
     using var p = new Signed(http);
-    for (int tries = 0; tries < 60 && warmers.Count >= servers.Length; tries++)
+    var warmers = new Queue<byte[]>(Warmers(set, MaxWarmRounds * servers.Length));
+    int batch = 16 * servers.Length;
+    while (warmers.Count >= batch)
     {
-        bool all = true;
+        var logged = servers.Select(s => VerificationLines(s).Count).ToArray();
+        double cpu0 = servers.Sum(s => Machine.CpuSeconds(s.Id));
+        for (int i = 0; i < batch; i++) (await p.SubmitAsync(warmers.Dequeue())).Dispose();
+        while (Signed.Number(await http.GetStringAsync("/v1/health"), "queue") > 0) await Task.Delay(10);
+        await Task.Delay(20);
+        double cpu = servers.Sum(s => Machine.CpuSeconds(s.Id)) - cpu0;
+        double verifying = servers.SelectMany((s, k) => VerificationLines(s).Skip(logged[k])).Sum(l => Milliseconds(l, "ms")) / 1000;
+        var played = new List<long>();
         foreach (var s in servers)
         {
             using var h = new HttpClient { BaseAddress = s.Address };
-            if (Signed.Number(await h.GetStringAsync("/v1/health"), "verified") < 10) all = false;
+            string health = await h.GetStringAsync("/v1/health");
+            played.Add(Signed.Number(health, "verified") + Signed.Number(health, "refused"));
         }
-        if (all) return;
-        var batch = servers.Select(_ => warmers.Dequeue()).ToList();
-        foreach (var r in batch) (await p.SubmitAsync(r.ToBytes())).Dispose();
-        while (Signed.Number(await http.GetStringAsync("/v1/health"), "queue") > 0) await Task.Delay(10);
+        if (played.All(n => n >= WarmRounds) && cpu <= 1.25 * verifying) return (int)played.Min();
     }
+    return MaxWarmRounds;
 }
 
-// The yardstick: the same replays verified one after another in this process, with no server around them.
-static double InProcess(List<ReplayFile> set)
+// The yardstick: the same replays verified one after another in this process, with no server around them, after the
+// same number of warmers as a server.
+static double InProcess(List<ReplayFile> set, int warm)
 {
+    foreach (var w in Warmers(set, warm)) ReplayVerifier.Verify(w);
     var bytes = set.Select(r => r.ToBytes()).ToList();
     var watch = Stopwatch.StartNew();
     foreach (var b in bytes)
         if (ReplayVerifier.Verify(b).Verdict != Verdict.Verified) throw new InvalidOperationException("a recorded round did not verify");
     return set.Count / watch.Elapsed.TotalSeconds;
+}
+
+// The runtime settings that bear on the verifier's speed: this process's, and a server's (its runtime configuration,
+// with the workstation collector that ServerProcess starts it with).
+static string RuntimeHere() => Runtime(System.Runtime.GCSettings.IsServerGC, AppContext.GetData(TierUpDelay)?.ToString());
+
+static string RuntimeOf(string dll)
+{
+    using var doc = JsonDocument.Parse(File.ReadAllText(Path.ChangeExtension(dll, ".runtimeconfig.json")));
+    var props = doc.RootElement.GetProperty("runtimeOptions").GetProperty("configProperties");
+    string changed = Environment.GetEnvironmentVariable("KESTRUNE_SERVER_ENV") is { Length: > 0 } e ? $", changed by KESTRUNE_SERVER_ENV={e}" : "";
+    return Runtime(false, props.TryGetProperty(TierUpDelay, out var d) ? d.ToString() : null) + changed;
+}
+
+static string Runtime(bool serverCollector, string? delay) =>
+    $"{(serverCollector ? "server" : "workstation")} collector, tier-up delay {delay ?? "100 (the default)"} ms";
+
+partial class Program
+{
+    /// <summary>Fewest and most rounds each server plays before it is measured.</summary>
+    private const int WarmRounds = 100, MaxWarmRounds = 600;
+
+    private const string TierUpDelay = "System.Runtime.TieredCompilation.CallCountingDelayMs";
 }

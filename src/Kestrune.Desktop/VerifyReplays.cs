@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrune.Audio;
 using Kestrune.Replay;
 
 namespace Kestrune.Desktop;
@@ -12,6 +13,8 @@ internal static class VerifyReplays
 {
     public static int Run(IReadOnlyList<string> files)
     {
+        // This process only checks rounds: the game's clips are never made.
+        ClipLibrary.Unheard = true;
         int bad = 0;
         foreach (var file in files)
         {

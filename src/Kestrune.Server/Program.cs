@@ -1,4 +1,8 @@
+using Kestrune.Audio;
 using Kestrune.Server;
+
+// The server only plays rounds back to check them: its worlds make no sound, so the game's clips are never made.
+ClipLibrary.Unheard = true;
 
 var (args2, error, help) = ServerApp.ReadCommandLine(args);
 if (help)

@@ -17,7 +17,8 @@ namespace Kestrune.Server.Rounds;
 /// (<see cref="ServerSettings.VerifySeconds"/>) and a memory cap (<see cref="ServerSettings.VerifyMemoryMegabytes"/>),
 /// both through the playback's cancel token. The memory cap is watched in the process: a timer samples the managed heap
 /// while the playback runs and stops it when the heap has grown by more than the cap. (A playback allocates a few
-/// megabytes at most, the world and its pools; the line of each verification says how much its thread allocated.) A
+/// megabytes at most, the world and its pools; the line of each verification says how much its thread allocated.) The
+/// line's <c>ms</c> is the whole of a round's turn, its posting included; <c>playMs</c> the playback alone. A
 /// child process per replay would cap native memory too, but costs a runtime's start per round, more than a quiet
 /// round's whole verification.</para>
 /// <para>Stopping: a verification under way is given <see cref="ShutdownGrace"/> to finish; past it, it is stopped and
@@ -51,7 +52,7 @@ public sealed class VerifyWorker(ScoreStore store, ServerSettings settings, Serv
 
     private sealed record VerifyJob(byte[] Replay, VerifyOptions Options)
     {
-        public TaskCompletionSource<(PlaybackResult, long)> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public TaskCompletionSource<(PlaybackResult Result, long Allocated, double PlayMs)> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
     private void RunJobs()
@@ -61,8 +62,9 @@ public sealed class VerifyWorker(ScoreStore store, ServerSettings settings, Serv
             try
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
                 var r = ReplayVerifier.Verify(job.Replay, job.Options);
-                job.Done.SetResult((r, GC.GetAllocatedBytesForCurrentThread() - before));
+                job.Done.SetResult((r, GC.GetAllocatedBytesForCurrentThread() - before, Stopwatch.GetElapsedTime(start).TotalMilliseconds));
             }
             catch (Exception e)
             {
@@ -162,7 +164,7 @@ public sealed class VerifyWorker(ScoreStore store, ServerSettings settings, Serv
         if (round.Attempts > MaxAttempts)
         {
             await PostAsync(round, null, $"its verification was begun {MaxAttempts} times and never ended", stopping);
-            Line(round, "refused", null, null, watch.Elapsed.TotalMilliseconds, 0, "begun too often");
+            Line(round, "refused", null, null, watch.Elapsed.TotalMilliseconds, 0, 0, "begun too often");
             return;
         }
         using var timeCap = new CancellationTokenSource(TimeSpan.FromSeconds(settings.VerifySeconds));
@@ -178,6 +180,7 @@ public sealed class VerifyWorker(ScoreStore store, ServerSettings settings, Serv
         }, null, 50, 50);
 
         long allocated = 0;
+        double playMs = 0;
         int frames = 0;
         PlaybackResult result;
         try
@@ -189,7 +192,7 @@ public sealed class VerifyWorker(ScoreStore store, ServerSettings settings, Serv
                 Cancel = linked.Token,
             });
             _jobs.Add(job);
-            (result, allocated) = await job.Done.Task;
+            (result, allocated, playMs) = await job.Done.Task;
             frames = result.Frames;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -241,11 +244,11 @@ public sealed class VerifyWorker(ScoreStore store, ServerSettings settings, Serv
             {
                 // The round stays taken; its lease (or the next start, on SQLite) gives it back.
             }
-            Line(round, verdict, null, frames, watch.Elapsed.TotalMilliseconds, allocated, "the server is stopping");
+            Line(round, verdict, null, frames, watch.Elapsed.TotalMilliseconds, playMs, allocated, "the server is stopping");
             return;
         }
         bool posted = await PostAsync(round, score, reason, stopping);
-        Line(round, posted ? verdict : "lost to another verifier", score, frames, watch.Elapsed.TotalMilliseconds, allocated, reason);
+        Line(round, posted ? verdict : "lost to another verifier", score, frames, watch.Elapsed.TotalMilliseconds, playMs, allocated, reason);
     }
 
     /// <summary>Posts the result, asking again while the database does not answer (the work is worth keeping).</summary>
@@ -275,9 +278,9 @@ public sealed class VerifyWorker(ScoreStore store, ServerSettings settings, Serv
         }
     }
 
-    private void Line(ClaimedRound round, string verdict, int? score, int? frames, double ms, long allocated, string? reason) =>
+    private void Line(ClaimedRound round, string verdict, int? score, int? frames, double ms, double playMs, long allocated, string? reason) =>
         log.Write("verification", ("round", round.Id), ("player", round.PlayerId), ("verdict", verdict), ("score", score), ("frames", frames),
-            ("ms", ms), ("allocatedBytes", allocated), ("attempt", round.Attempts), ("reason", reason));
+            ("ms", ms), ("playMs", playMs), ("allocatedBytes", allocated), ("attempt", round.Attempts), ("reason", reason));
 
     internal static string OneLine(string s) => s.Replace('\n', ' ').Replace('\r', ' ');
 }

@@ -108,6 +108,18 @@ public sealed class AudioManager : Component
         return share * share;
     }
 
+    /// <summary>
+    /// Writes the two switches and the two volumes kept in <paramref name="from"/> into <paramref name="into"/>: a
+    /// replay's playback is heard as the watcher set their sound. None of them changes what happens in a round.
+    /// </summary>
+    public static void CopySettings(SettingsStore from, SettingsStore into)
+    {
+        into.SetInt(SoundKey, from.GetInt(SoundKey, 0));
+        into.SetInt(MusicKey, from.GetInt(MusicKey, 0));
+        into.SetInt(MusicVolumeKey, ReadVolume(from, MusicVolumeKey));
+        into.SetInt(SoundVolumeKey, ReadVolume(from, SoundVolumeKey));
+    }
+
     private static int ReadVolume(SettingsStore settings, string key)
     {
         int v = settings.GetInt(key, FullVolume);

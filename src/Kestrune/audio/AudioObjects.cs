@@ -28,9 +28,14 @@ public static class AudioObjects
     /// <see cref="ClipLibrary.Install"/>); those made later are handed over by a <see cref="LateClips"/>. Returns the
     /// sound manager.
     /// </summary>
+    /// <remarks>
+    /// In a process that makes no sound (<see cref="ClipLibrary.Unheard"/>) the world gets no clips: its sound manager
+    /// finds none and plays nothing.
+    /// </remarks>
     public static SoundManager AttachTo(SceneObject host, World world)
     {
-        ClipLibrary.Install(world);
+        bool heard = !ClipLibrary.Unheard;
+        if (heard) ClipLibrary.Install(world);
         var music = host.AddChild(new SceneObject("Music"));
         var effects = host.AddChild(new SceneObject("Effects"));
         var musicSource = music.AddComponent(new AudioSource { Loop = true });
@@ -46,7 +51,7 @@ public static class AudioObjects
             foreach (var name in ClipLibrary.MusicNames)
                 if (world.Audio.Find(name) is { } clip) s.bgAudioClips.Add(clip);
         });
-        host.AddComponent(new LateClips { sound = sound });
+        if (heard) host.AddComponent(new LateClips { sound = sound });
         return sound;
     }
 }

@@ -40,6 +40,15 @@ public static class ClipLibrary
     private static readonly ManualResetEventSlim LaterMayStart = new();
 
     /// <summary>
+    /// True in a process that never makes a sound, whose worlds are only played back to be checked (the score
+    /// server, a <c>--verify</c> run): no clip is made there, and the sound managers of its worlds find none and play
+    /// nothing (see <see cref="AudioObjects.AttachTo"/>). What a round does never depends on its sounds, so it plays
+    /// back the same; the clips would cost such a process a third of a second and some 100 MiB that it keeps. Set
+    /// once, before the first world is built.
+    /// </summary>
+    public static bool Unheard { get; set; }
+
+    /// <summary>
     /// True (the default): <see cref="Install"/> waits for every clip. False: it waits only for those the menu needs,
     /// and the round's music arrives while the menu shows.
     /// </summary>

@@ -130,6 +130,7 @@ public sealed class ReplayPlayer : IDisposable
             Settings = settings,
             LocalNow = () => Replay.Date,
         });
+        // Silent unless someone listens: the replay screen unmutes it and hands it to the window's device.
         world.Audio.Muted = true;
         GameSetup.Install(world, _options with { Autopilot = false });
         world.Scenes.LoadNow(GameScene.Name);
@@ -171,6 +172,13 @@ public sealed class ReplayPlayer : IDisposable
     {
         using var _ = ClassWideState.Enter(_state);
         return read(World);
+    }
+
+    /// <summary>Runs <paramref name="act"/> on the playback's class-wide state (to reach its world's single instances).</summary>
+    public void Run(Action<World> act)
+    {
+        using var _ = ClassWideState.Enter(_state);
+        act(World);
     }
 
     // One frame, on the playback's class-wide state (the caller has swapped it in).

@@ -1,8 +1,10 @@
 using System.Globalization;
 using Kestrune.Art;
+using Kestrune.Audio;
 using Kestrune.Core;
 using Kestrune.Languages;
 using Kestrune.Platform;
+using Kestrune.Platform.Audio;
 using Kestrune.Platform.UI;
 using Kestrune.Platform.Words;
 using Kestrune.Replay;
@@ -20,9 +22,15 @@ namespace Kestrune.Screens;
 /// <remarks>
 /// <para>The game's world goes on beneath, in the menu or on the scores card, and gets its screen back when the
 /// playback is left (Escape, the gamepad's B or Back, the close button). The playback's world never sees the
-/// window's input, its sound is off, and it runs on a class-wide state of its own, so the game behind it is
-/// exactly as it was left; a round's recording cannot be running meanwhile (the screen opens only from the menu's
-/// screens).</para>
+/// window's input, and it runs on a class-wide state of its own, so the game behind it is exactly as it was left; a
+/// round's recording cannot be running meanwhile (the screen opens only from the menu's screens).</para>
+/// <para>Sound: while the playback plays at 1× or 0.5× its mixer is heard beside the game's
+/// (<see cref="AudioMixer.Beside"/>), at the watcher's switches and volumes, master volume and mute; at 0.5× every
+/// blast and pickup still sounds as it shows, and the music goes on at its own pace. Paused, seeking and at 2× and
+/// faster it is not heard (the feed fades it out over a buffer), and the effects it started meanwhile are stopped
+/// before it is heard again, so no heap of blasts comes out at once. At the round's end its music stops and the last
+/// effects ring out. The game's music is muted while a playback is open (it goes on in time) and given back as it
+/// was when the playback is left; the game's clicks on the bar are heard.</para>
 /// <para>Pace: the host's real frame time times the speed is owed to the playback, which runs as many recorded
 /// frames as that pays for (at most <see cref="MaxFramesPerFrame"/>, so a slow machine plays slower rather than
 /// stalls) and is drawn once. Seeking runs at most <see cref="SeekFramesPerFrame"/> frames a frame.</para>
@@ -120,7 +128,13 @@ public sealed class ReplayScreen : Component
         try
         {
             // The playback shows the round in the watcher's language, text size, palette and calm.
-            _player = ReplayPlayer.Open(replay, dress: Comfort.LooksOf(World).Into);
+            var looks = Comfort.LooksOf(World);
+            var watcher = World.Settings;
+            _player = ReplayPlayer.Open(replay, dress: s =>
+            {
+                looks.Into(s);
+                AudioManager.CopySettings(watcher, s);
+            });
         }
         catch (ReplayFormatException e)
         {
@@ -132,6 +146,7 @@ public sealed class ReplayScreen : Component
         _owed = 0;
         _seekTo = -1;
         VerdictLine = null;
+        HushGameMusic(true);
         infoText.Text = Info(replay);
         lengthText.Text = Clock(replay.Seconds);
         Show(playing: true);
@@ -235,6 +250,7 @@ public sealed class ReplayScreen : Component
             }
         }
         if (_player is not { } player || !modal.IsOpen) return;
+        Listen(player);
         if (_seekTo >= 0) SeekSlice(player);
         else if (!_paused && !player.Ended) PlayOn(player, Time.UnscaledDeltaTime);
         if (player.Ended && !Seeking && VerdictLine is null) ShowVerdict(player);
@@ -278,6 +294,44 @@ public sealed class ReplayScreen : Component
         verdictText.Color = result.Verdict == Verdict.Verified ? Art.Palette.Good : Art.Palette.Warning;
         verdictPanel.SetActive(true);
         World.Log.Write($"Replay watched to its end: {result.Describe()}");
+        // The round's music stops with it; its last effects ring out.
+        player.Run(static _ => SoundManager.instance?.StopBgMusic());
+    }
+
+    /// <summary>True while the playback is heard: playing, not seeking, at 1× or slower.</summary>
+    public bool Heard => _player is not null && modal.IsOpen && !_paused && !Seeking && Speed <= 1f;
+
+    // Hands the playback's mixer to the device beside the game's, or takes it away, as the bar says.
+    private void Listen(ReplayPlayer player)
+    {
+        var playback = player.World.Audio;
+        playback.MasterVolume = World.Audio.MasterVolume;
+        playback.Muted = World.Audio.Muted;
+        var heard = Heard ? playback : null;
+        if (ReferenceEquals(World.Audio.Beside, heard)) return;
+        // Effects started while it was not heard (at 8×, in a seek) are stale: they go before it is heard again.
+        if (heard is not null) player.Run(static _ => SoundManager.instance?.sfxMusicSource?.Stop());
+        World.Audio.Beside = heard;
+    }
+
+    private AudioSource? _gameMusic;
+    private bool _gameMusicMuted;
+
+    // Mutes the game's music while a playback is open, and gives it back as it was.
+    private void HushGameMusic(bool hush)
+    {
+        if (hush)
+        {
+            if (_gameMusic is not null || SoundManager.instance?.bgMusicSource is not { } music) return;
+            _gameMusic = music;
+            _gameMusicMuted = music.Mute;
+            music.Mute = true;
+        }
+        else if (_gameMusic is { } music)
+        {
+            music.Mute = _gameMusicMuted;
+            _gameMusic = null;
+        }
     }
 
     private int _shownFrame = -1;
@@ -320,6 +374,8 @@ public sealed class ReplayScreen : Component
 
     private void DropPlayer()
     {
+        if (_player is not null) World.Audio.Beside = null;
+        HushGameMusic(false);
         _player?.Dispose();
         _player = null;
         _seekTo = -1;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrune.Audio;
 using Kestrune.Core;
 using Kestrune.Pilot;
 using Kestrune.Platform;
@@ -199,5 +200,27 @@ public class DeterminismTests
         Assert.Equal(Verdict.Diverged, result.Verdict);
         Assert.NotNull(result.DivergedAtSecond);
         Assert.InRange(result.DivergedAtSecond!.Value, 0, Kestrune.Replay.Replay.CheckpointSeconds * 2 + 0.1);
+    }
+
+    [Fact]
+    public void A_round_flown_with_its_sounds_replays_the_same_in_a_process_that_makes_none()
+    {
+        using var rig = new ReplayRig(seed: 11, autopilot: true, PilotLevel.Casual);
+        rig.RunRounds(1, 300);
+        Assert.Contains(rig.World.Audio.PlayLog, e => ClipLibrary.EffectNames.Contains(e.Clip));
+        ClipLibrary.Unheard = true;
+        try
+        {
+            using var player = ReplayPlayer.Open(rig.Replays[0], unseen: true);
+            foreach (var name in ClipLibrary.EffectNames.Concat(ClipLibrary.MusicNames)) Assert.Null(player.World.Audio.Find(name));
+            var result = player.RunToEnd();
+            Assert.True(result.Verdict == Verdict.Verified, result.Describe());
+            Assert.Equal(rig.Replays[0].Score, result.Score);
+            Assert.Empty(player.World.Audio.PlayLog);
+        }
+        finally
+        {
+            ClipLibrary.Unheard = false;
+        }
     }
 }

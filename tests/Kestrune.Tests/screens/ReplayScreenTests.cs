@@ -1,10 +1,13 @@
+using Kestrune.Audio;
 using Kestrune.Core;
 using Kestrune.Pilot;
 using Kestrune.Platform;
+using Kestrune.Platform.Audio;
 using Kestrune.Replay;
 using Kestrune.Scenes;
 using Kestrune.Screens;
 using Kestrune.Services;
+using Kestrune.Tests.Platform.Audio;
 using Kestrune.Tests.Replay;
 
 namespace Kestrune.Tests.Screens;
@@ -293,5 +296,117 @@ public class ReplayScreenTests
             Score = replay.Score, FinalHash = replay.FinalHash, Checkpoints = replay.Checkpoints, Tape = replay.Tape,
         };
         return copy.ToBytes();
+    }
+
+    /// <summary>The game's mixer as the window's device pulls it, one game frame (0.02 s) at a time.</summary>
+    private sealed class Listener
+    {
+        private readonly GameSceneFixture _f;
+        private readonly AudioFeed _feed;
+        private readonly AudioFeedTests.GreedyDevice _device = new() { Keep = true };
+        private double _now;
+
+        public Listener(GameSceneFixture f)
+        {
+            _f = f;
+            _feed = new AudioFeed(f.World.Audio, _device, () => _now);
+            _feed.Pump();
+        }
+
+        /// <summary>Runs <paramref name="frames"/> frames; the RMS of what the device got meanwhile.</summary>
+        public double Frames(int frames)
+        {
+            _device.Samples.Clear();
+            for (int i = 0; i < frames; i++)
+            {
+                _f.Step();
+                _now += 0.02;
+                _feed.Pump();
+            }
+            double sum = 0;
+            foreach (float v in _device.Samples) sum += v * v;
+            return _device.Samples.Count == 0 ? 0 : Math.Sqrt(sum / _device.Samples.Count);
+        }
+    }
+
+    [Fact]
+    public void The_playback_is_heard_at_1x_and_half_speed_not_paused_seeking_or_faster_and_leaving_gives_the_menu_music_back()
+    {
+        var replay = Recorded();
+        using var f = new GameSceneFixture();
+        var screen = f.World.FindObjectOfType<ReplayScreen>()!;
+        var music = SoundManager.instance!.bgMusicSource!;
+        var ear = new Listener(f);
+        const double Heard = 0.01, Silent = 1e-4;
+        double menu = ear.Frames(25);
+        Assert.True(menu > Heard, $"the menu's music: {menu}");
+
+        screen.Watch(Keep(f, replay));
+        double playing = ear.Frames(50);
+        Assert.True(playing > Heard, $"1×: {playing}");
+        var playback = screen.Player!.World.Audio;
+        Assert.Same(playback, f.World.Audio.Beside);
+        Assert.True(music.Mute);
+
+        screen.TogglePause();
+        ear.Frames(10); // the bar's click and the fade
+        Assert.True(ear.Frames(25) < Silent, "paused");
+
+        screen.TogglePause();
+        screen.SetSpeed(0);
+        ear.Frames(10);
+        Assert.True(ear.Frames(25) > Heard, "0.5×");
+
+        foreach (int fast in new[] { 2, 3, 4 })
+        {
+            screen.SetSpeed(fast);
+            ear.Frames(10);
+            Assert.True(ear.Frames(25) < Silent, $"{ReplayScreen.Speeds[fast]}×");
+        }
+        // Back at 1×: what was started at 8× is gone, not heard all at once.
+        screen.SetSpeed(1);
+        ear.Frames(1);
+        Assert.InRange(playback.VoiceCount, 0, 2);
+
+        // Back to the start and forwards, a slice a frame: silent while it seeks, heard when it plays on.
+        screen.SeekTo(0);
+        ear.Frames(1);
+        screen.SeekTo(0.6);
+        ear.Frames(3); // the fade, and the tail of the last click
+        int slices = 0;
+        for (; screen.Seeking && slices < 100; slices++) Assert.True(ear.Frames(1) < Silent, $"seeking, slice {slices}");
+        Assert.True(slices > 0);
+        Assert.True(ear.Frames(50) > Heard, "1× after the seek");
+        Assert.Same(screen.Player!.World.Audio, f.World.Audio.Beside);
+
+        f.PressBack();
+        Assert.Null(f.World.Audio.Beside);
+        Assert.False(music.Mute);
+        Assert.Equal("menu", music.Clip!.Name);
+        Assert.True(music.IsClipPlaying);
+        double back = ear.Frames(25);
+        Assert.True(back > menu / 2, $"the menu's music again: {back} (before {menu})");
+    }
+
+    [Fact]
+    public void The_playback_sounds_as_the_watcher_set_the_sound_and_still_plays_back_to_its_score()
+    {
+        var replay = Recorded();
+        using var f = new GameSceneFixture(settings: new Dictionary<string, int>
+        {
+            [AudioManager.MusicKey] = 1,
+            [AudioManager.SoundVolumeKey] = 40,
+        });
+        var screen = f.World.FindObjectOfType<ReplayScreen>()!;
+        screen.Watch(Keep(f, replay));
+        f.Step();
+        var heard = screen.Player!.Read(static _ => AudioManager.instance!);
+        Assert.Equal((false, true, 40), (heard.isMusicEnabled, heard.isSoundEnabled, heard.soundVolume));
+
+        screen.SeekTo(1);
+        for (int i = 0; i < 400 && screen.VerdictLine is null; i++) f.Step();
+        Assert.True(screen.Verified, screen.VerdictLine);
+        f.PressBack();
+        Assert.False(SoundManager.instance!.bgMusicSource!.Mute);
     }
 }

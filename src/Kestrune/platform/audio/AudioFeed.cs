@@ -13,6 +13,9 @@ namespace Kestrune.Platform.Audio;
 /// played one and never meets the limit (the lead covers its clock running a little fast against the host's
 /// for hours); a device that keeps no time and takes whatever it is given gets real time and no more, instead
 /// of as much as the processor can mix.</para>
+/// <para>A second mixer (<see cref="AudioMixer.Beside"/> of the first, a replay's playback) is mixed after the first,
+/// each under its own lock in turn, and added to it; the sum is kept inside -1..1. When the mixer beside changes
+/// (set, another one, cleared), the one heard until then fades out and the new one fades in over one buffer.</para>
 /// <para>Nothing here allocates after construction.</para>
 /// </remarks>
 public sealed class AudioFeed
@@ -24,6 +27,8 @@ public sealed class AudioFeed
     private readonly IAudioSink _sink;
     private readonly Func<double> _clock;
     private readonly float[] _buffer;
+    private readonly float[] _besideBuffer;
+    private AudioMixer? _heard;
     private readonly int _bufferFrames;
     private readonly long _leadFrames;
     private double _start = double.NaN;
@@ -40,6 +45,7 @@ public sealed class AudioFeed
         _clock = clock;
         _bufferFrames = Math.Max(1, sink.BufferFrames);
         _buffer = new float[_bufferFrames * 2];
+        _besideBuffer = new float[_bufferFrames * 2];
         _leadFrames = (long)(LeadSeconds * mixer.SampleRate);
     }
 
@@ -63,11 +69,43 @@ public sealed class AudioFeed
         while (_written + _bufferFrames <= allowed && _sink.WantsBuffer)
         {
             _mixer.Mix(_buffer);
+            var beside = _mixer.Beside;
+            if (beside is not null || _heard is not null) AddBeside(beside);
             if (_silent) Array.Clear(_buffer);
             _sink.Write(_buffer);
             Interlocked.Add(ref _written, _bufferFrames);
             buffers++;
         }
         return buffers;
+    }
+
+    // Adds the mixer beside to the buffer; on a change, the one heard before fades out and the new one fades in.
+    private void AddBeside(AudioMixer? beside)
+    {
+        var was = _heard;
+        if (ReferenceEquals(beside, was))
+            Add(beside!, 1f, 1f);
+        else
+        {
+            if (was is not null) Add(was, 1f, 0f);
+            if (beside is not null) Add(beside, 0f, 1f);
+            _heard = beside;
+        }
+        // Each mix is inside -1..1 on its own; only their sum can pass it.
+        var output = _buffer.AsSpan();
+        for (int i = 0; i < output.Length; i++) output[i] = Math.Clamp(output[i], -1f, 1f);
+    }
+
+    private void Add(AudioMixer mixer, float from, float to)
+    {
+        var mix = _besideBuffer.AsSpan();
+        mixer.Mix(mix);
+        float step = (to - from) / _bufferFrames;
+        for (int f = 0; f < _bufferFrames; f++)
+        {
+            float g = from + step * (f + 1);
+            _buffer[2 * f] += mix[2 * f] * g;
+            _buffer[2 * f + 1] += mix[2 * f + 1] * g;
+        }
     }
 }

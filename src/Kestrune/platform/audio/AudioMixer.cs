@@ -84,6 +84,20 @@ public sealed class AudioMixer
     /// <summary>Silences the output (the --mute flag); voices keep playing in time.</summary>
     public bool Muted { get; set; }
 
+    private volatile AudioMixer? _beside;
+
+    /// <summary>
+    /// A second mixer that the device pulling this one plays together with it (a replay's playback while it is
+    /// heard), or null. The game sets it on its own thread; the feed (<see cref="AudioFeed"/>) mixes the two into one
+    /// output and fades from the one it heard before to a new one over a buffer, so setting, changing or clearing it
+    /// never clicks. A mixer is never beside itself.
+    /// </summary>
+    public AudioMixer? Beside
+    {
+        get => _beside;
+        set => _beside = ReferenceEquals(value, this) ? null : value;
+    }
+
     /// <summary>The mixer's clock: real seconds, as handed over by the sources.</summary>
     public double Clock
     {

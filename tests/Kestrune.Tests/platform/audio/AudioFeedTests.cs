@@ -87,8 +87,49 @@ public class AudioFeedTests
         Assert.Equal((double)feed.FramesWritten / Rate, source.ClipTime!.Value, 6);
     }
 
+    [Fact]
+    public void A_mixer_beside_is_heard_with_the_first_and_every_change_of_it_fades_over_a_buffer()
+    {
+        var game = NewWorld();
+        AddSource(game, clip: Constant("menu", 10, 0.1f), loop: true).Play();
+        var first = NewWorld();
+        AddSource(first, clip: Constant("round", 10, 0.25f), loop: true).Play();
+        var second = NewWorld();
+        AddSource(second, clip: Constant("again", 10, 0.05f), loop: true).Play();
+        var device = new GreedyDevice { Keep = true };
+        double now = 0;
+        var feed = new AudioFeed(game.Audio, device, () => now);
+        feed.Pump();
+        float[] Next(AudioMixer? beside)
+        {
+            game.Audio.Beside = beside;
+            device.Samples.Clear();
+            now += (double)Buffer / Rate;
+            Assert.Equal(1, feed.Pump());
+            return device.Samples.Where((_, i) => i % 2 == 0).ToArray(); // the left channel
+        }
+        void Glides(float[] left, float from, float to)
+        {
+            Assert.Equal(from, left[0], 0.01f);
+            Assert.Equal(to, left[^1], 0.001f);
+            for (int i = 1; i < left.Length; i++) Assert.True(MathF.Abs(left[i] - left[i - 1]) < 0.001f, $"a step at {i}");
+        }
+
+        Glides(Next(first.Audio), 0.1f, 0.35f);         // heard: fades in, on top of the game's own
+        Assert.All(Next(first.Audio), v => Assert.Equal(0.35f, v, 0.001f));
+        Glides(Next(second.Audio), 0.35f, 0.15f);       // another one (a playback built again): one fades into the other
+        Glides(Next(null), 0.15f, 0.1f);                // cleared: fades out
+        Assert.All(Next(null), v => Assert.Equal(0.1f, v, 0.001f));
+
+        // Two loud mixes add up to no more than full scale.
+        AddSource(game, clip: LoudSquare("loud", 1, 100)).Play();
+        AddSource(first, clip: LoudSquare("loud", 1, 100)).Play();
+        Next(first.Audio);
+        Assert.All(Next(first.Audio), v => Assert.InRange(v, -1f, 1f));
+    }
+
     /// <summary>Takes whatever it is given at once, as a device that keeps no time does.</summary>
-    private sealed class GreedyDevice : IAudioSink
+    internal sealed class GreedyDevice : IAudioSink
     {
         public long Frames;
         public bool Keep;
