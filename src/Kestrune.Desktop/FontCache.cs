@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Kestrune.Platform;
 using Raylib_cs;
 
@@ -20,15 +22,17 @@ internal sealed class FontCache : IDisposable
     /// <summary>The size a font file is first rasterised at, to see that it yields letters.</summary>
     private const int ProbeSize = 24;
 
-    private readonly Dictionary<int, Entry> _fonts = new();
+    // Room for every size held, kept in place: a size made during a round (a figure that grows and shrinks to fit)
+    // takes a slot without garbage.
+    private readonly Dictionary<int, Entry> _fonts = new(MaxSizes);
     private readonly Dictionary<int, Letters> _ready = new();   // rasterised ahead, put on the graphics card when first drawn
-    private readonly AtlasSizes _sizes = new();
+    private readonly AtlasSizes _sizes = new(MaxSizes, SnappedSizes.Count);
     private readonly GameLog _log;
     private byte[]? _data;
     private string _fileType = ".ttf";
     private long _clock;
 
-    private sealed class Entry
+    private struct Entry
     {
         public Font Font;
         public long LastUse;
@@ -172,7 +176,9 @@ internal sealed class FontCache : IDisposable
 
         int size = Snap(pixels);
         _clock++;
-        if (_fonts.TryGetValue(size, out var e) || (!Exact && _fonts.TryGetValue(_sizes.Choose(size), out e)))
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(_fonts, size);
+        if (Unsafe.IsNullRef(ref e) && !Exact) e = ref CollectionsMarshal.GetValueRefOrNullRef(_fonts, _sizes.Choose(size));
+        if (!Unsafe.IsNullRef(ref e))
         {
             e.LastUse = _clock;
             e.LastFrame = _frame;
@@ -212,6 +218,10 @@ internal sealed class FontCache : IDisposable
 
     /// <summary>While set, every size is drawn from an atlas of its own, however briefly it is shown (a screenshot).</summary>
     public bool Exact { get; set; }
+
+    /// <summary>Every size <see cref="Snap"/> gives (its steps are at least a pixel apart, so quarter pixels find them all).</summary>
+    internal static readonly IReadOnlySet<int> SnappedSizes =
+        Enumerable.Range(0, (MaxAtlasSize - 6) * 4 + 1).Select(q => Snap(6f + q / 4f)).ToHashSet();
 
     /// <summary>The size an atlas is made at for text <paramref name="pixels"/> high.</summary>
     internal static int Snap(float pixels)

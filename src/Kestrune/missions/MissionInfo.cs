@@ -94,28 +94,13 @@ public sealed class MissionInfo : Component
         var qm = QuestManager.instance;
         if (qm?.currenQuest is not { } quest) return;
         if (questText is not null) questText.Text = GoalLine.Shown(questText, quest.name);
-        if (captionText is not null) captionText.Text = Caption(qm.currentQuestIndex + 1, qm.quests.Length);
+        if (captionText is not null) captionText.Say(Tx.Pause.MissionOf, qm.currentQuestIndex + 1, qm.quests.Length);
         var goals = qm.questObjectiveList ?? quest.objectives;
         ShownGoals = goals;
         GoalLine.WriteAll(goals, goalRows, goalText, curVsExcepted, goalStatus, goalBars, Array.Empty<Label?>());
         missionObject?.SetActive(true);
         Anim?.SetBool(ShowParameter, true);
     }
-
-    // "MISSION 4 OF 20" in the language spoken; made again only when a figure or the language changed.
-    private string Caption(int number, int count)
-    {
-        int spoken = Platform.Words.Speech.Of(World).Version;
-        if (_caption is null || _captionFor != (number, count, spoken))
-        {
-            _captionFor = (number, count, spoken);
-            _caption = World.Say(Tx.Pause.MissionOf, number, count);
-        }
-        return _caption;
-    }
-
-    private string? _caption;
-    private (int, int, int) _captionFor;
 
     /// <summary>Hides the panel; bound to the end of its show animation.</summary>
     public void HideMission()

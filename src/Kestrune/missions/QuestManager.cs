@@ -78,6 +78,8 @@ public sealed class QuestManager : Component
             // The file holds the mission completed: the mark of a payment left by a stop before that is done with.
             if (quests[i].CheckObjectiveProgress() && World.Settings.HasKey(_markers[i])) World.Settings.DeleteKey(_markers[i]);
         }
+        // A payment mark per mission and the diamonds may be added during rounds (a session that saves nothing keeps its marks).
+        World.Settings.MakeRoom(quests.Length + 1);
     }
 
     private string[] _markers = Array.Empty<string>();

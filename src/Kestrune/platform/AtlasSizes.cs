@@ -15,9 +15,18 @@ public sealed class AtlasSizes
     /// <summary>Frames in a row a size is asked for before it gets an atlas of its own.</summary>
     public const int SteadyFrames = 3;
 
-    private readonly List<int> _made = new();
-    private readonly Dictionary<int, (long Frame, int Run)> _asked = new();
+    private readonly List<int> _made;
+    private readonly Dictionary<int, (long Frame, int Run)> _asked;
     private long _frame;
+
+    /// <param name="held">How many atlases are held at most.</param>
+    /// <param name="askable">How many sizes text can be asked at.</param>
+    /// <remarks>Room for both is made now, so text that takes a new size during a round (a banner that pops up) makes no garbage.</remarks>
+    public AtlasSizes(int held = 0, int askable = 0)
+    {
+        _made = new List<int>(held);
+        _asked = new Dictionary<int, (long Frame, int Run)>(askable);
+    }
 
     /// <summary>The sizes that have an atlas now.</summary>
     public IReadOnlyList<int> Made => _made;

@@ -96,7 +96,7 @@ public sealed class SettingsStore
     }
 
     /// <summary>Sets several values in one write: the file holds all of them or none (a crash between them cannot split them).</summary>
-    public void SetInts(params (string Key, int Value)[] values)
+    public void SetInts(params ReadOnlySpan<(string Key, int Value)> values)
     {
         foreach (var (key, value) in values)
         {
@@ -106,6 +106,12 @@ public sealed class SettingsStore
         }
         Flush();
     }
+
+    /// <summary>
+    /// Makes room for <paramref name="keys"/> more number keys than the store holds now, so that adding them later (a
+    /// mark set during a round) makes no garbage.
+    /// </summary>
+    public void MakeRoom(int keys) => _values.EnsureCapacity(_values.Count + Math.Max(0, keys));
 
     public void DeleteKey(string key)
     {

@@ -131,6 +131,7 @@ public static class HudAssembly
         var bannerSub = Ui("Subtitle", banner);
         bannerSub.GetComponent<RectTransform>()!.Place(UiAnchor.Bottom, new Vector2(0, 40), new Vector2(860, 70));
         var bannerReward = bannerSub.AddComponent(new Label { Words = Tx.Hud.NextMissionUnlocked, FontSize = 48f, Color = Palette.Text, ShrinkToFit = true });
+        bannerReward.Reserve(32); // a mission's reward is written in during the round
         var bannerAnim = banner.AddComponent<KeyframeAnimation>();
         bannerAnim.Scale.Add(0f, 0.5f).Add(0.18f, 1.08f).Add(0.3f, 1f);
         bannerAnim.Alpha.Add(0f, 0f).Add(0.15f, 1f).Add(HudLayout.BannerSeconds - 0.4f, 1f).Add(HudLayout.BannerSeconds, 0f);

@@ -130,7 +130,7 @@ public sealed class HUDManager : Component
         if (startingText is not null && startingText.Object.ActiveInHierarchy) startingText.Object.SetActive(false);
         if (missionRewardText is not null)
         {
-            if (Missions.QuestManager.instance?.lastReward is > 0 and var paid) missionRewardText.Text = World.Say(Tx.Hud.RewardDiamonds, paid);
+            if (Missions.QuestManager.instance?.lastReward is > 0 and var paid) missionRewardText.Say(Tx.Hud.RewardDiamonds, paid);
             else missionRewardText.Words = Tx.Hud.NextMissionUnlocked;
         }
         missionCompletedText?.SetActive(true);

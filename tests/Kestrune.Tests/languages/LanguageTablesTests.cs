@@ -55,6 +55,33 @@ public class LanguageTablesTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Fact]
+    public void Every_phrase_with_figures_is_written_into_characters_as_Format_writes_it_in_every_language()
+    {
+        var problems = new List<string>();
+        Span<char> room = stackalloc char[512];
+        foreach (var language in GameLanguages.All)
+        {
+            foreach (var (name, phrase) in Catalogue())
+            {
+                int holes = Regex.Matches(phrase.English, @"\{(\d+)").Select(m => int.Parse(m.Groups[1].Value) + 1).DefaultIfEmpty(0).Max();
+                // A hole with a width or a format of its own is left to Format.
+                bool plain = !Regex.IsMatch(language.Table.GetValueOrDefault(phrase, phrase.English), @"\{\d+[,:]");
+                foreach (int count in new[] { 0, 1, 2, 3, 5, 11, 21, 22, 25, 101, 111, 12345, -3 })
+                {
+                    var figures = Enumerable.Range(0, holes).Select(i => count + 7 * i).ToArray();
+                    string expected = language.Format(phrase, figures.Cast<object?>().ToArray());
+                    if (!language.TryFormat(room, out int n, phrase, figures))
+                    {
+                        if (plain) problems.Add($"{language.Code} {name}: not written");
+                    }
+                    else if (room[..n].ToString() != expected) problems.Add($"{language.Code} {name} with {count}: \"{room[..n]}\", not \"{expected}\"");
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Take(20)));
+    }
+
     [Theory]
     [MemberData(nameof(Others))]
     public void The_games_data_is_found_in_each_language(string code)

@@ -102,6 +102,25 @@ public sealed class Label : Widget
     }
 
     /// <summary>
+    /// Shows <paramref name="phrase"/> in the language spoken now with whole-number <paramref name="figures"/> put
+    /// in, as <see cref="Language.Format"/> writes it, without garbage (a banner or a caption filled in during a
+    /// round). Like <see cref="Text"/>, the words stay in the language they were said in.
+    /// </summary>
+    public void Say(Phrase phrase, params ReadOnlySpan<int> figures)
+    {
+        var language = Tongues?.Current ?? Language.English;
+        Span<char> room = stackalloc char[128];
+        if (language.TryFormat(room, out int n, phrase, figures))
+        {
+            SetText(room[..n]);
+            return;
+        }
+        var args = new object?[figures.Length];
+        for (int i = 0; i < figures.Length; i++) args[i] = figures[i];
+        Text = language.Format(phrase, args);
+    }
+
+    /// <summary>
     /// Makes room ahead for texts of up to <paramref name="characters"/> characters laid out in up to
     /// <paramref name="lines"/> lines, so that showing them later (a panel filled in during a round) makes no garbage.
     /// </summary>

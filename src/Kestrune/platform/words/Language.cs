@@ -98,6 +98,58 @@ public sealed class Language
     }
 
     /// <summary>
+    /// Writes the phrase with whole-number figures put in, as <see cref="Format"/> writes it, into
+    /// <paramref name="destination"/> without garbage (a panel filled in during a round). False, with nothing to
+    /// go by in <paramref name="destination"/>, where the text does not fit or where a hole is more than a plain
+    /// <c>{0}</c> (a width or a format of its own): <see cref="Format"/> says those.
+    /// </summary>
+    public bool TryFormat(Span<char> destination, out int written, Phrase phrase, params ReadOnlySpan<int> figures)
+    {
+        written = 0;
+        string text = _words.TryGetValue(phrase, out var s) ? s : phrase.English;
+        ReadOnlySpan<char> form = text;
+        if (text.Contains('|')) form = NthForm(text, figures.Length > 0 ? Math.Max(0, _plural(Math.Abs((long)figures[0]))) : 0);
+        int at = 0;
+        for (int i = 0; i < form.Length; i++)
+        {
+            char c = form[i];
+            if (c == '{' || c == '}')
+            {
+                if (i + 1 < form.Length && form[i + 1] == c) i++; // "{{" and "}}" are the brace itself
+                else if (c == '}') return false;
+                else
+                {
+                    int close = form[(i + 1)..].IndexOf('}');
+                    if (close <= 0 || !int.TryParse(form.Slice(i + 1, close), NumberStyles.None, CultureInfo.InvariantCulture, out int hole)
+                        || hole >= figures.Length
+                        || !figures[hole].TryFormat(destination[at..], out int n, default, Style.Numbers)) return false;
+                    at += n;
+                    i += close + 1;
+                    continue;
+                }
+            }
+            if (at >= destination.Length) return false;
+            destination[at++] = c;
+        }
+        written = at;
+        return true;
+    }
+
+    // The form at index (the last where there are fewer), as Form picks it, without splitting the text.
+    private static ReadOnlySpan<char> NthForm(string text, int index)
+    {
+        ReadOnlySpan<char> rest = text;
+        for (int i = 0; i < index; i++)
+        {
+            int bar = rest.IndexOf('|');
+            if (bar < 0) break;
+            rest = rest[(bar + 1)..];
+        }
+        int end = rest.IndexOf('|');
+        return end < 0 ? rest : rest[..end];
+    }
+
+    /// <summary>
     /// A text of the game's data or of a lower layer (a mission's name, a goal's title, a notice) in this language:
     /// the translation of the phrase with these English words; else of the phrase with figures or names in it that
     /// these words fit best ("Collect 3 diamonds" fits "Collect {0} diamonds"), its figures and names put in (the

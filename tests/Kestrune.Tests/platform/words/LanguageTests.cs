@@ -72,6 +72,33 @@ public class LanguageTests
     }
 
     [Fact]
+    public void A_label_says_a_phrase_with_figures_in_the_form_of_its_count_without_garbage()
+    {
+        var stage = new UiStage();
+        var label = stage.Child("Reward", Vector2.Zero, new Vector2(600, 100)).AddComponent<Label>();
+        var languages = Speech.Of(stage.World);
+        languages.Add(Russian);
+        languages.Use(Russian);
+        label.Say(Reward, 5);
+        Assert.Equal("+5 алмазов", label.Text);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        label.Say(Reward, 22);
+        label.Say(Reward, 21);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("+21 алмаз", label.Text);
+        Assert.Equal(0, made);
+
+        // Beyond plain holes and room, the label says it as Format does.
+        var points = new Phrase("{0:N0} points, {{bonus}}");
+        label.Say(points, 12345);
+        Assert.Equal("12.345 points, {bonus}", label.Text);
+        Assert.False(Russian.TryFormat(stackalloc char[13], out _, Reward, 12345));
+        Assert.True(Russian.TryFormat(stackalloc char[14], out int n, Reward, 12345));
+        Assert.Equal(14, n);
+    }
+
+    [Fact]
     public void Figures_and_days_are_written_in_the_languages_style()
     {
         Assert.Equal("7.50", 7.5f.ToString("F", Language.English.Style.Numbers));
