@@ -103,22 +103,14 @@ public static class UiKit
     }
 
     /// <summary>A raised pill button with a label (said in the language spoken as it draws) and/or icon, bound to <paramref name="onClick"/>.</summary>
-    public static Button Pill(SceneObject parent, string name, Vector2 pos, Vector2 size, Color face, Phrase? label, Icon icon, Action onClick, Func<float>? glow = null, float labelSize = 0f)
-    {
-        var o = Node(parent, name, pos, size);
-        var b = o.AddComponent<Button>(x =>
-        {
-            x.Shape = ImageShape.Custom;
-            x.OnClick = onClick;
-            x.FocusCornerRadius = float.PositiveInfinity;
-        });
-        b.Icon = (p, r) => ButtonArt.Pill(p, r.Center + new Vector2(0, ButtonArt.Lip / 2), r.Size - new Vector2(0, ButtonArt.Lip), Lit(face, b),
-            label is null ? null : Said(b, label), icon, b.IsPressed, glow?.Invoke() ?? 0f, labelSize);
-        return b;
-    }
+    public static Button Pill(SceneObject parent, string name, Vector2 pos, Vector2 size, Color face, Phrase? label, Icon icon, Action onClick, Func<float>? glow = null, float labelSize = 0f) =>
+        PillOf(parent, name, pos, size, face, label is null ? _ => null : b => Said(b, label), icon, onClick, glow, labelSize);
 
     /// <summary>A raised pill button with a label of its own making (figures, names) and/or icon.</summary>
-    public static Button Pill(SceneObject parent, string name, Vector2 pos, Vector2 size, Color face, Func<string?> label, Icon icon, Action onClick, float labelSize = 0f)
+    public static Button Pill(SceneObject parent, string name, Vector2 pos, Vector2 size, Color face, Func<string?> label, Icon icon, Action onClick, float labelSize = 0f) =>
+        PillOf(parent, name, pos, size, face, _ => label(), icon, onClick, null, labelSize);
+
+    private static Button PillOf(SceneObject parent, string name, Vector2 pos, Vector2 size, Color face, Func<Button, string?> label, Icon icon, Action onClick, Func<float>? glow, float labelSize)
     {
         var o = Node(parent, name, pos, size);
         var b = o.AddComponent<Button>(x =>
@@ -128,7 +120,7 @@ public static class UiKit
             x.FocusCornerRadius = float.PositiveInfinity;
         });
         b.Icon = (p, r) => ButtonArt.Pill(p, r.Center + new Vector2(0, ButtonArt.Lip / 2), r.Size - new Vector2(0, ButtonArt.Lip), Lit(face, b),
-            label(), icon, b.IsPressed, 0f, labelSize);
+            label(b), icon, b.IsPressed, glow?.Invoke() ?? 0f, labelSize);
         return b;
     }
 
